@@ -1,0 +1,10 @@
+using Featherblade.Content.Scenes;
+
+namespace Featherblade.Content;
+
+/// <summary>The game's scenes in build order.</summary>
+public static class GameScenes
+{
+    public static BuildList CreateBuildList() => new BuildList()
+        .Add(TitleScene.Name, TitleScene.Build);
+}

@@ -1,0 +1,56 @@
+using Featherblade.Content.Art;
+
+namespace Featherblade.Content.Scenes;
+
+/// <summary>The title: the game's name over a meadow sky, a shimmering feather, and the frame rate.</summary>
+public static class TitleScene
+{
+    public const string Name = "Title";
+
+    private static readonly Color SkyTop = Color.FromBytes(0x2b, 0x3a, 0x7a);
+    private static readonly Color SkyBottom = Color.FromBytes(0xf0, 0xb8, 0x8c);
+
+    public static void Build(Scene scene)
+    {
+        var assets = Engine.Current.Assets;
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        cameraObject.AddComponent(new Camera { OrthographicSize = 7f, BackgroundColor = SkyTop });
+
+        var sky = assets.GetOrCreate("title/sky", () => Backdrops.SkyGradient("title-sky", SkyTop, SkyBottom));
+        AddSprite("Sky", sky, new Vector3(0f, 0f, 0f), new Vector3(30f, 14f / 64f, 1f), order: -100);
+
+        var far = assets.GetOrCreate("title/hills-far", () => Backdrops.Hills("hills-far", 480, 112, Color.FromBytes(0x6d, 0x6f, 0xa8), Color.FromBytes(0x8c, 0x8e, 0xc4), seed: 3, roughness: 0.6f));
+        var mid = assets.GetOrCreate("title/hills-mid", () => Backdrops.Hills("hills-mid", 480, 88, Color.FromBytes(0x3f, 0x7a, 0x5a), Color.FromBytes(0x5e, 0xa0, 0x6c), seed: 11));
+        var near = assets.GetOrCreate("title/hills-near", () => Backdrops.Hills("hills-near", 480, 56, Color.FromBytes(0x24, 0x4a, 0x3a), Color.FromBytes(0x3a, 0x6e, 0x48), seed: 29, roughness: 1.4f));
+        AddSprite("Hills Far", far, new Vector3(0f, -7f, 0f), Vector3.One, order: -30);
+        AddSprite("Hills Mid", mid, new Vector3(0f, -7f, 0f), Vector3.One, order: -20);
+        AddSprite("Hills Near", near, new Vector3(0f, -7f, 0f), Vector3.One, order: -10);
+
+        var featherFrames = assets.GetOrCreate("title/feather", () => PixelArt.Load(ContentFiles.PathOf("sprites", "feather.txt")).ToSprites(new Vector2(0.5f, 0.5f)));
+        var feather = AddSprite("Feather", featherFrames[0], new Vector3(0f, -0.6f, 0f), new Vector3(4f, 4f, 1f), order: 10);
+        feather.AddComponent(new SpriteFlipbook { Frames = featherFrames, FramesPerSecond = 6f });
+
+        AddLabel("Title", "FEATHERBLADE", new Vector2(640f, 120f), 104f, Color.FromBytes(0xff, 0xf4, 0xd6), TextAlignment.Center);
+        AddLabel("Subtitle", "a sword platformer in six worlds", new Vector2(640f, 236f), 30f, Color.FromBytes(0xe8, 0xec, 0xff), TextAlignment.Center);
+        var fps = AddLabel("Frame Rate", "", new Vector2(1264f, 12f), 20f, Color.FromBytes(0xe8, 0xec, 0xff), TextAlignment.Right);
+        fps.AddComponent(new FrameRateCounter());
+    }
+
+    private static GameObject AddSprite(string name, Sprite sprite, Vector3 position, Vector3 scale, int order)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.Transform.LocalScale = scale;
+        go.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
+        return go;
+    }
+
+    private static GameObject AddLabel(string name, string text, Vector2 position, float size, Color color, TextAlignment alignment)
+    {
+        var go = new GameObject(name);
+        go.AddComponent(new ScreenLabel { Text = text, Position = position, FontSize = size, Color = color, Alignment = alignment, Shadow = true });
+        return go;
+    }
+}

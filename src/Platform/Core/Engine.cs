@@ -1,0 +1,195 @@
+namespace Featherblade.Platform;
+
+/// <summary>Everything an engine is made with: the devices, the clock, the scenes and where to keep the player's data.</summary>
+public sealed class EngineOptions
+{
+    public required BuildList Scenes { get; init; }
+    public IRenderBackend Render { get; init; } = new NullRenderBackend();
+    public IInputBackend Input { get; init; } = new NullInputBackend();
+    public IAudioBackend Audio { get; init; } = new NullAudioBackend();
+    public IClock Clock { get; init; } = new SystemClock();
+
+    /// <summary>Seeds the random numbers, so a run can be repeated.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The persistent data folder; null keeps preferences in a scratch folder removed at shutdown.</summary>
+    public string? DataFolder { get; init; }
+
+    public ILogSink Log { get; init; } = new ConsoleLogSink();
+}
+
+/// <summary>
+/// One running game: its objects, clocks, input, scenes and devices. Static helpers (<see cref="Time"/>,
+/// <see cref="Input"/>, <see cref="SceneManager"/>, <see cref="GameObject.Find"/>…) reach the engine running on
+/// the current thread.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] private static Engine? t_current;
+
+    private readonly EngineOptions _options;
+    private PreferencesStore? _prefs;
+    private string? _scratchFolder;
+    private bool _started;
+
+    public Engine(EngineOptions options)
+    {
+        _options = options ?? throw new ArgumentNullException(nameof(options));
+        t_current = this;
+        LogSink = options.Log;
+        RenderBackend = options.Render;
+        InputBackend = options.Input;
+        AudioBackend = options.Audio;
+        Timing = new TimeState(options.Clock);
+        Objects = new ObjectRegistry(this);
+        Scenes = new SceneLoader(this, options.Scenes);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Input = new InputState(() => Timing.InFixedStep);
+        Rendering = new RenderSystem(options.Render);
+        Random = options.Seed is { } seed ? new RandomGenerator(seed) : new RandomGenerator();
+        DataFolder = options.DataFolder;
+    }
+
+    /// <summary>The engine running on this thread.</summary>
+    public static Engine Current => t_current ?? throw new InvalidOperationException("no engine is running on this thread: create an Engine (or a HeadlessHost) first");
+
+    internal static Engine? TryGetCurrent() => t_current;
+
+    public event Action<Scene>? SceneLoaded;
+
+    public ILogSink LogSink { get; }
+    public IRenderBackend RenderBackend { get; }
+    public IInputBackend InputBackend { get; }
+    public IAudioBackend AudioBackend { get; }
+    public RandomGenerator Random { get; }
+    public string? DataFolder { get; }
+
+    internal TimeState Timing { get; }
+    internal ObjectRegistry Objects { get; }
+    internal SceneLoader Scenes { get; }
+    internal RoutineScheduler Routines { get; }
+    internal DelayedCalls DelayedCalls { get; }
+    internal InputState Input { get; }
+    internal RenderSystem Rendering { get; }
+
+    /// <summary>Assets made once per engine (textures, sprites, clips), shared by every scene.</summary>
+    public AssetCache Assets { get; } = new();
+
+    public bool QuitRequested { get; internal set; }
+    public long FrameCount => Timing.FrameCount;
+
+    /// <summary>The player's preferences, in the data folder; opened on first use.</summary>
+    public PreferencesStore Prefs => _prefs ??= OpenPrefs();
+
+    /// <summary>Loads the first scene (build index 0 unless named); throws <see cref="UnknownSceneException"/> for one not in the build list.</summary>
+    public void Start(string? sceneNameOrIndex = null)
+    {
+        t_current = this;
+        if (_started) throw new InvalidOperationException("the engine has already started");
+        var build = Scenes.Build;
+        var def = sceneNameOrIndex is null ? build.Find(0) : build.FindByNameOrIndex(sceneNameOrIndex);
+        if (def is null) throw new UnknownSceneException(sceneNameOrIndex ?? "0", build);
+        _started = true;
+        Scenes.Load(def);
+    }
+
+    /// <summary>
+    /// One frame, in this order: input → pointer events → fixed steps (FixedUpdate, then the physics step and its
+    /// contacts), as many as the scaled clock owes → Update → timed routines and delayed calls → animators →
+    /// LateUpdate → removal of destroyed objects → drawing → end-of-frame routines → a requested scene load.
+    /// Start runs for new components before each of the phases that would first call them.
+    /// </summary>
+    public void RunFrame()
+    {
+        t_current = this;
+        if (!_started) throw new InvalidOperationException("call Start before running frames");
+
+        Timing.BeginFrame();
+        Input.BeginFrame(InputBackend, Timing.UnscaledDeltaTime);
+        Objects.RunPendingStarts();
+
+        foreach (var s in _systems) s.PointerEvents();
+        Objects.RunPendingStarts();
+
+        var steps = Timing.TakeFixedSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Timing.InFixedStep = true;
+            try
+            {
+                Objects.RunFixedUpdate();
+                foreach (var s in _systems) s.FixedStep(TimeState.FixedStep);
+            }
+            finally
+            {
+                Timing.InFixedStep = false;
+            }
+            Input.EndFixedStep();
+            Objects.RunPendingStarts();
+        }
+
+        Objects.RunUpdate();
+        Routines.RunFrame();
+        DelayedCalls.Run();
+        foreach (var s in _systems) s.Animate(Timing.DeltaTime, Timing.UnscaledDeltaTime);
+        Objects.RunPendingStarts();
+
+        Objects.RunLateUpdate();
+        foreach (var s in _systems) s.LateUpdate();
+        Objects.ProcessDestroys();
+        Objects.CompactLists();
+
+        Rendering.DrawFrame(Objects.Report);
+        Routines.RunEndOfFrame();
+        Objects.ProcessDestroys();
+        AudioBackend.Update();
+
+        Timing.EndFrame();
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Saves the preferences and removes scratch files; call once when the program ends.</summary>
+    public void Shutdown()
+    {
+        t_current = this;
+        try { _prefs?.Save(); }
+        catch (Exception e) { LogSink.Write(LogLevel.Error, $"preferences could not be saved: {e.Message}"); }
+        if (_scratchFolder is not null)
+        {
+            try { Directory.Delete(_scratchFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    // ---- engine services that join the frame (physics, animation, UI) ----
+
+    private readonly List<EngineSystem> _systems = [];
+
+    internal void AddSystem(EngineSystem system) => _systems.Add(system);
+
+    internal void SceneWasLoaded(Scene scene)
+    {
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private PreferencesStore OpenPrefs()
+    {
+        var folder = DataFolder;
+        if (folder is null)
+        {
+            _scratchFolder = Path.Combine(Path.GetTempPath(), "featherblade-" + Guid.NewGuid().ToString("N"));
+            folder = _scratchFolder;
+        }
+        Directory.CreateDirectory(folder);
+        return new PreferencesStore(Path.Combine(folder, "prefs.json"), message => LogSink.Write(LogLevel.Warning, message));
+    }
+}
+
+/// <summary>A service that takes part in every frame at fixed points (physics, animators, UI).</summary>
+internal abstract class EngineSystem
+{
+    public virtual void PointerEvents() { }
+    public virtual void FixedStep(float dt) { }
+    public virtual void Animate(float deltaTime, float unscaledDeltaTime) { }
+    public virtual void LateUpdate() { }
+}

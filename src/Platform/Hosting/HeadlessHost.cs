@@ -1,0 +1,70 @@
+namespace Featherblade.Platform;
+
+/// <summary>
+/// Runs the engine without a window: every frame advances a hand-moved clock by a chosen delta, input comes from
+/// <see cref="Keys"/> (or any backend given), and nothing is drawn. Tests and benchmarks step it frame by frame.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(BuildList scenes, float frameDelta = 1f / 60f, int seed = 1, string? dataFolder = null,
+        ILogSink? log = null, IInputBackend? input = null, IRenderBackend? render = null)
+    {
+        if (frameDelta <= 0f) throw new ArgumentOutOfRangeException(nameof(frameDelta), "a frame takes some time");
+        FrameDelta = frameDelta;
+        Clock = new ManualClock();
+        Keys = new ManualInputBackend();
+        Log = log ?? new MemoryLogSink();
+        Engine = new Engine(new EngineOptions
+        {
+            Scenes = scenes,
+            Clock = Clock,
+            Input = input ?? Keys,
+            Render = render ?? new NullRenderBackend(),
+            Seed = seed,
+            DataFolder = dataFolder,
+            Log = Log,
+        });
+    }
+
+    /// <summary>A host for one scene built in code.</summary>
+    public static HeadlessHost For(Action<Scene> build, float frameDelta = 1f / 60f, ILogSink? log = null)
+    {
+        var host = new HeadlessHost(new BuildList().Add("Test", build), frameDelta, log: log);
+        host.Start();
+        return host;
+    }
+
+    public Engine Engine { get; }
+    public ManualClock Clock { get; }
+    public ManualInputBackend Keys { get; }
+    public ILogSink Log { get; }
+    public float FrameDelta { get; set; }
+
+    /// <summary>Errors logged so far (when the log is the default memory log).</summary>
+    public IEnumerable<string> Errors => Log is MemoryLogSink m ? m.Errors : [];
+
+    public void Start(string? scene = null) => Engine.Start(scene);
+
+    /// <summary>Runs frames, each advancing the clock by <see cref="FrameDelta"/>.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameDelta);
+            Engine.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until at least this much real time has passed.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameDelta - 1e-4f)));
+
+    /// <summary>Runs one frame with this key held for it (pressed and released around it).</summary>
+    public void Press(Key key)
+    {
+        Keys.Hold(key);
+        Step();
+        Keys.Release(key);
+    }
+
+    public void Dispose() => Engine.Shutdown();
+}
