@@ -41,25 +41,34 @@ public abstract class Component : EngineObject
     internal virtual void OnLiveChanged(bool isLive) { }
 
     /// <summary>Once, when the object is first active: at scene load, inside Instantiate, or inside SetActive(true).</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
 
     /// <summary>Every time the component becomes enabled on an active object.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
     /// <summary>Once, before the component's first FixedUpdate or Update.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
 
     /// <summary>Every fixed step of 0.02 game seconds; none while the time scale is 0.</summary>
-    protected internal virtual void FixedUpdate() { }
+    protected virtual void FixedUpdate() { }
 
     /// <summary>Every frame, also while the time scale is 0.</summary>
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
     /// <summary>Every frame, after every Update, routine and animator.</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
 
     /// <summary>Every time an enabled component stops being active: disabled, deactivated, destroyed or unloaded.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
+
+    // The engine calls the lifecycle through these, so game code overrides plain protected methods.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
 
     // ---- Timed routines and delayed calls, hosted by this component ----
 

@@ -15,9 +15,9 @@ internal sealed class ComponentCallbacks
 
     private ComponentCallbacks(Type type)
     {
-        if (Overrides(type, nameof(Component.Update))) Lists |= UpdateList;
-        if (Overrides(type, nameof(Component.FixedUpdate))) Lists |= FixedList;
-        if (Overrides(type, nameof(Component.LateUpdate))) Lists |= LateList;
+        if (Overrides(type, "Update")) Lists |= UpdateList;
+        if (Overrides(type, "FixedUpdate")) Lists |= FixedList;
+        if (Overrides(type, "LateUpdate")) Lists |= LateList;
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
     }
 

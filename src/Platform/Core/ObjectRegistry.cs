@@ -174,7 +174,7 @@ internal sealed class ObjectRegistry
         if (!c.awoken)
         {
             c.awoken = true;
-            try { c.Awake(); }
+            try { c.CallAwake(); }
             catch (Exception e) { Report(c, "Awake", e); }
         }
         if (c.EnabledSelf && !c.live && go.activeInHierarchy && !c.IsDestroyed) GoLive(c);
@@ -194,7 +194,7 @@ internal sealed class ObjectRegistry
             _pendingStart.Add(c);
         }
         c.OnLiveChanged(true);
-        try { c.OnEnable(); }
+        try { c.CallOnEnable(); }
         catch (Exception e) { Report(c, "OnEnable", e); }
     }
 
@@ -202,7 +202,7 @@ internal sealed class ObjectRegistry
     {
         c.live = false;
         _listsNeedCompaction = true;
-        try { c.OnDisable(); }
+        try { c.CallOnDisable(); }
         catch (Exception e) { Report(c, "OnDisable", e); }
         c.OnLiveChanged(false);
     }
@@ -383,7 +383,7 @@ internal sealed class ObjectRegistry
             c.queuedForStart = false;
             if (c.started || !c.live || c.IsDestroyed) continue;
             c.started = true;
-            try { c.Start(); }
+            try { c.CallStart(); }
             catch (Exception e) { Report(c, "Start", e); }
         }
         _pendingStart.Clear();
@@ -397,7 +397,7 @@ internal sealed class ObjectRegistry
         {
             var c = list[i];
             if (!c.live || !c.started || c.destroyed || c.gameObject.destroyed) continue;
-            try { c.FixedUpdate(); }
+            try { c.CallFixedUpdate(); }
             catch (Exception e) { Report(c, "FixedUpdate", e); }
         }
     }
@@ -410,7 +410,7 @@ internal sealed class ObjectRegistry
         {
             var c = list[i];
             if (!c.live || !c.started || c.destroyed || c.gameObject.destroyed) continue;
-            try { c.Update(); }
+            try { c.CallUpdate(); }
             catch (Exception e) { Report(c, "Update", e); }
         }
     }
@@ -423,7 +423,7 @@ internal sealed class ObjectRegistry
         {
             var c = list[i];
             if (!c.live || !c.started || c.destroyed || c.gameObject.destroyed) continue;
-            try { c.LateUpdate(); }
+            try { c.CallLateUpdate(); }
             catch (Exception e) { Report(c, "LateUpdate", e); }
         }
     }

@@ -14,9 +14,9 @@ public sealed class FrameRateCounter : Behaviour
 
     public int Shown { get; private set; } = -1;
 
-    protected internal override void Awake() => _label = GetComponent<ScreenLabel>();
+    protected override void Awake() => _label = GetComponent<ScreenLabel>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _frames++;
         _sinceRefresh += Time.UnscaledDeltaTime;

@@ -15,9 +15,9 @@ public sealed class SpriteFlipbook : Behaviour
 
     public int CurrentFrame { get; private set; }
 
-    protected internal override void Awake() => _renderer = GetComponent<SpriteRenderer>();
+    protected override void Awake() => _renderer = GetComponent<SpriteRenderer>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_renderer is null || Frames.Length == 0 || FramesPerSecond <= 0f) return;
         _elapsed += UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime;

@@ -33,7 +33,7 @@ internal sealed class RoutineScheduler(Engine engine)
     /// <summary>The per-frame pass, after Update.</summary>
     public void RunFrame()
     {
-        var frame = engine.Timing.FrameCount;
+        var frame = engine.Timing.FrameSerial;
         var gameTime = engine.Timing.GameTime;
         var realTime = engine.Timing.RealtimeSinceStartup;
         var list = _running;
@@ -101,7 +101,7 @@ internal sealed class RoutineScheduler(Engine engine)
             }
             if (!moved) { Finish(r, resumeParent: true); return; }
 
-            r.yieldedOnFrame = engine.Timing.FrameCount;
+            r.yieldedOnFrame = engine.Timing.FrameSerial;
             switch (r.body.Current)
             {
                 case null:
@@ -159,6 +159,6 @@ internal sealed class RoutineScheduler(Engine engine)
         if (parent is null || parent.IsDone) return;
         if (!resumeParent && parent.IsCancelled) { Finish(parent, resumeParent: false); return; }
         // A nested child that ended in a later frame wakes its parent at once, in the same pass.
-        if (parent.wait == Coroutine.Wait.Child && parent.other == r && parent.yieldedOnFrame != engine.Timing.FrameCount) Step(parent);
+        if (parent.wait == Coroutine.Wait.Child && parent.other == r && parent.yieldedOnFrame != engine.Timing.FrameSerial) Step(parent);
     }
 }

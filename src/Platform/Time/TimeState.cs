@@ -31,6 +31,10 @@ internal sealed class TimeState
     public double GameTime { get; private set; }
     public double UnscaledTime { get; private set; }
     public long FrameCount { get; private set; }
+
+    /// <summary>Counts frames as they begin (0 before the first). A routine that waits one frame resumes in the
+    /// first frame that begins after the one it yielded in — also when it yielded between frames, during a scene load.</summary>
+    public long FrameSerial { get; private set; }
     public bool InFixedStep { get; set; }
 
     public float TimeScale
@@ -48,6 +52,7 @@ internal sealed class TimeState
 
     public void BeginFrame()
     {
+        FrameSerial++;
         var now = _clock.RealSeconds;
         var real = Math.Clamp(now - _lastReal, 0.0, MaxFrameDelta);
         _lastReal = now;
