@@ -49,7 +49,11 @@ public sealed class Engine
         Rendering = new RenderSystem(options.Render);
         Random = options.Seed is { } seed ? new RandomGenerator(seed) : new RandomGenerator();
         DataFolder = options.DataFolder;
+        _reportDrawFault = Objects.Report;
     }
+
+    // Bound once: a method group passed each frame would allocate a delegate each frame.
+    private readonly Action<Component, string, Exception> _reportDrawFault;
 
     /// <summary>The engine running on this thread.</summary>
     public static Engine Current => t_current ?? throw new InvalidOperationException("no engine is running on this thread: create an Engine (or a HeadlessHost) first");
@@ -140,7 +144,7 @@ public sealed class Engine
         Objects.ProcessDestroys();
         Objects.CompactLists();
 
-        Rendering.DrawFrame(Objects.Report);
+        Rendering.DrawFrame(_reportDrawFault);
         Routines.RunEndOfFrame();
         Objects.ProcessDestroys();
         AudioBackend.Update();
