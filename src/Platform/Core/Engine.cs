@@ -50,7 +50,25 @@ public sealed class Engine
         Random = options.Seed is { } seed ? new RandomGenerator(seed) : new RandomGenerator();
         DataFolder = options.DataFolder;
         _reportDrawFault = Objects.Report;
+
+        // The services that join the frame, in the order their hooks run within each phase.
+        Ui = new UiSystem(this);
+        Physics = new PhysicsSystem(this);
+        Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this);
+        Effects = new EffectsSystem(this);
+        AddSystem(Ui);
+        AddSystem(Physics);
+        AddSystem(Animation);
+        AddSystem(Audio);
+        AddSystem(Effects);
     }
+
+    internal UiSystem Ui { get; }
+    internal PhysicsSystem Physics { get; }
+    internal AnimationSystem Animation { get; }
+    internal AudioSystem Audio { get; }
+    internal EffectsSystem Effects { get; }
 
     // Bound once: a method group passed each frame would allocate a delegate each frame.
     private readonly Action<Component, string, Exception> _reportDrawFault;
@@ -145,6 +163,7 @@ public sealed class Engine
         Objects.CompactLists();
 
         Rendering.DrawFrame(_reportDrawFault);
+        foreach (var s in _systems) s.AfterRender();
         Routines.RunEndOfFrame();
         Objects.ProcessDestroys();
         AudioBackend.Update();
@@ -157,6 +176,7 @@ public sealed class Engine
     public void Shutdown()
     {
         t_current = this;
+        foreach (var s in _systems) s.Shutdown();
         try { _prefs?.Save(); }
         catch (Exception e) { LogSink.Write(LogLevel.Error, $"preferences could not be saved: {e.Message}"); }
         if (_scratchFolder is not null)
@@ -173,6 +193,7 @@ public sealed class Engine
 
     internal void SceneWasLoaded(Scene scene)
     {
+        foreach (var s in _systems) s.SceneLoaded(scene);
         SceneLoaded?.Invoke(scene);
     }
 
@@ -189,11 +210,31 @@ public sealed class Engine
     }
 }
 
-/// <summary>A service that takes part in every frame at fixed points (physics, animators, UI).</summary>
+/// <summary>
+/// A service that takes part in every frame at fixed points (see <see cref="Engine.RunFrame"/>): UI pointer events
+/// before the fixed steps; the physics step after each step's FixedUpdates; animators after the routines;
+/// camera rigs after LateUpdate; visibility after drawing.
+/// </summary>
 internal abstract class EngineSystem
 {
+    /// <summary>Before the fixed steps: pointer events to UI controls.</summary>
     public virtual void PointerEvents() { }
+
+    /// <summary>After each fixed step's FixedUpdate calls.</summary>
     public virtual void FixedStep(float dt) { }
+
+    /// <summary>After Update and the routines.</summary>
     public virtual void Animate(float deltaTime, float unscaledDeltaTime) { }
+
+    /// <summary>After every LateUpdate.</summary>
     public virtual void LateUpdate() { }
+
+    /// <summary>After the frame was drawn.</summary>
+    public virtual void AfterRender() { }
+
+    /// <summary>A new scene's objects exist, before they are created.</summary>
+    public virtual void SceneLoaded(Scene scene) { }
+
+    /// <summary>The program ends.</summary>
+    public virtual void Shutdown() { }
 }
