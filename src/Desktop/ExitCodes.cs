@@ -1,0 +1,12 @@
+namespace Featherblade.Desktop;
+
+internal static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>Something went wrong while the game ran.</summary>
+    public const int Crashed = 1;
+
+    /// <summary>The run was refused before it started: bad arguments, a bad input script, no display.</summary>
+    public const int Refused = 2;
+}

@@ -1,0 +1,54 @@
+namespace Featherblade.Desktop;
+
+/// <summary>
+/// Runs frames until something says stop: the window closes, the game quits, the input script
+/// quits, or the frame limit is reached. Frames are counted from 0, as input scripts count them.
+/// </summary>
+internal sealed class FrameLoop(Engine engine, IRenderBackend render)
+{
+    public RaylibWindow? Window { get; init; }
+
+    /// <summary>When set, moved by <see cref="Delta"/> before every frame; otherwise the engine reads real time.</summary>
+    public ManualClock? Clock { get; init; }
+
+    public double Delta { get; init; }
+    public InputScript? Script { get; init; }
+    public ScriptedInputBackend? ScriptedInput { get; init; }
+    public int? MaxFrames { get; init; }
+
+    public string StopReason { get; private set; } = "not run";
+
+    /// <summary>Runs the frames and returns how many ran.</summary>
+    public long Run()
+    {
+        for (long frame = 0; ; frame++)
+        {
+            if (Window is not null)
+            {
+                if (Window.ShouldClose) return Stop(frame, "window closed");
+                Window.HandleShortcuts();
+                Window.Refresh();
+            }
+
+            Clock?.Advance(Delta);
+            ScriptedInput?.SetFrame(frame);
+            engine.RunFrame();
+
+            if (Script is not null)
+            {
+                foreach (var shot in Script.ShotsAt(frame)) render.SaveScreenshot(shot);
+            }
+
+            var ran = frame + 1;
+            if (engine.QuitRequested) return Stop(ran, "the game quit");
+            if (Script?.QuitsAt(frame) == true) return Stop(ran, "the input script quit");
+            if (ran >= MaxFrames) return Stop(ran, "frame limit");
+        }
+    }
+
+    private long Stop(long frames, string reason)
+    {
+        StopReason = reason;
+        return frames;
+    }
+}

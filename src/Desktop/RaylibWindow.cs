@@ -1,0 +1,78 @@
+using Raylib_cs;
+
+namespace Featherblade.Desktop;
+
+/// <summary>
+/// The native window: opening it, the fullscreen shortcuts, and where the letterboxed game view
+/// sits in it this frame. Open it only after <see cref="DisplayCheck"/> said yes.
+/// </summary>
+internal sealed class RaylibWindow : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Featherblade";
+
+    private bool _open;
+
+    private RaylibWindow() { }
+
+    /// <summary>The game view inside the window, in render pixels, as of the last <see cref="Refresh"/>.</summary>
+    public Letterbox View { get; private set; } = Letterbox.Fit(DefaultWidth, DefaultHeight);
+
+    /// <summary>Render pixels per screen unit: 1 except on high-DPI displays.</summary>
+    public Vector2 RenderScale { get; private set; } = Vector2.One;
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    public static RaylibWindow Open(bool verbose)
+    {
+        // Raylib prints every GL detail at Info; keep the terminal for our own messages.
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+
+        // Flags only count when set before the window exists.
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+
+        var window = new RaylibWindow { _open = true };
+        Raylib.SetWindowMinSize(320, 180);
+
+        // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        window.Refresh();
+        return window;
+    }
+
+    /// <summary>Re-reads the window size once per frame, so the whole frame sees one view size.</summary>
+    public void Refresh()
+    {
+        var renderWidth = Raylib.GetRenderWidth();
+        var renderHeight = Raylib.GetRenderHeight();
+        View = Letterbox.Fit(renderWidth, renderHeight);
+
+        var screenWidth = Raylib.GetScreenWidth();
+        var screenHeight = Raylib.GetScreenHeight();
+        RenderScale = screenWidth > 0 && screenHeight > 0
+            ? new Vector2(renderWidth / (float)screenWidth, renderHeight / (float)screenHeight)
+            : Vector2.One;
+    }
+
+    /// <summary>F11 and Alt+Enter switch fullscreen. The window owns these, the game never sees them as commands.</summary>
+    public void HandleShortcuts()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            // Borderless covers the monitor at its own resolution without a video mode switch;
+            // the letterbox keeps the view 16:9 whatever the monitor's shape.
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

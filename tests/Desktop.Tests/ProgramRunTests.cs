@@ -1,0 +1,120 @@
+using Featherblade.Desktop;
+using Xunit.Abstractions;
+
+namespace Featherblade.Desktop.Tests;
+
+/// <summary>The program end to end: exit codes, messages, and what a window run puts on screen.</summary>
+public sealed class ProgramRunTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly string _temp;
+
+    public ProgramRunTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _temp = Directory.CreateTempSubdirectory("featherblade-desktop-test-").FullName;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_temp, recursive: true); } catch (IOException) { }
+    }
+
+    private string DataDir => Path.Combine(_temp, "data");
+
+    private RunResult Run(params string[] args)
+    {
+        var result = ProgramRunner.Run([.. args, "--data-dir", DataDir]);
+        _output.WriteLine(result.ToString());
+        return result;
+    }
+
+    [Theory]
+    [InlineData(null, new[] { "--frames", "10", "--bogus" }, new[] { "unknown option '--bogus'", "usage: featherblade" })]
+    [InlineData(null, new[] { "--headless", "--scene", "NoSuchScene" }, new[] { "NoSuchScene" })]
+    [InlineData(null, new[] { "--headless", "--input", "missing.txt" }, new[] { "missing.txt" })]
+    [InlineData("0 down right\n7 jump\n", new[] { "--headless", "--input", "{script}" }, new[] { "line 2", "jump" })]
+    [InlineData("0 down right\n\n# the end\n12 shot end.png\n", new[] { "--headless", "--input", "{script}" }, new[] { "line 4", "need a window" })]
+    public void Refuses_a_bad_run_with_exit_code_2(string? script, string[] args, string[] stderrHas)
+    {
+        var scriptPath = Path.Combine(_temp, "script.txt");
+        if (script is not null) File.WriteAllText(scriptPath, script);
+
+        var result = Run([.. args.Select(a => a == "{script}" ? scriptPath : a)]);
+
+        Assert.Equal(ExitCodes.Refused, result.ExitCode);
+        foreach (var text in stderrHas) Assert.Contains(text, result.Stderr);
+    }
+
+    [Fact]
+    public void Runs_headless_to_the_frame_limit()
+    {
+        var result = Run("--headless", "--frames", "600", "--verbose");
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.Contains("(index 0)", result.Stderr);
+        Assert.StartsWith("scene: ", result.Stderr.Split('\n').First(l => l.Contains("(index 0)")));
+        Assert.Contains("stopped after 600 frames", result.Stderr);
+    }
+
+    [Fact]
+    public void Stops_at_the_frame_an_input_script_quits()
+    {
+        var script = Path.Combine(_temp, "quit.txt");
+        File.WriteAllText(script, "0 down right\n30 up right\n45 quit\n");
+
+        var result = Run("--headless", "--verbose", "--input", script);
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.Contains("stopped after 46 frames (the input script quit)", result.Stderr);
+    }
+
+    [Theory]
+    [InlineData(null, DisplayCheck.NoDisplayMessage)]
+    [InlineData(":54321", "cannot open the display \":54321\": run it on a desktop, under xvfb-run, or with --headless")]
+    public void Without_a_reachable_display_says_how_to_run_and_exits_2(string? display, string message)
+    {
+        var result = ProgramRunner.Run(["--frames", "10", "--data-dir", DataDir], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+            if (display is not null) env["DISPLAY"] = display;
+        });
+        _output.WriteLine(result.ToString());
+
+        Assert.Equal(ExitCodes.Refused, result.ExitCode);
+        Assert.Equal(message, result.Stderr.Trim());
+    }
+
+    [Fact]
+    public void A_window_run_saves_a_full_size_screenshot_of_the_title()
+    {
+        var shot = Path.Combine(_temp, "shots", "shot.png");
+        string[] args = ["--frames", "120", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", DataDir];
+
+        RunResult result;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            result = ProgramRunner.Run(args);
+        }
+        else if (ProgramRunner.FindOnPath("xvfb-run") is { } xvfbRun)
+        {
+            result = ProgramRunner.RunUnderXvfb(xvfbRun, args);
+        }
+        else
+        {
+            _output.WriteLine("SKIPPED: no DISPLAY and no xvfb-run on PATH; install Xvfb (apt-get install xvfb xauth) to run the window test");
+            return;
+        }
+        _output.WriteLine(result.ToString());
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        var image = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        // The title scene draws text and an animated sprite over a background: many colours, none taking everything.
+        var counts = image.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
+        Assert.True(counts.Length >= 16, $"only {counts.Length} distinct colours");
+        Assert.True(counts[0] < image.Pixels.Length * 0.98, "one colour covers almost the whole frame");
+    }
+}
