@@ -1,0 +1,152 @@
+namespace Featherblade.Game.Tests.Core;
+
+public sealed class GameControllerTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-save-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string SavePath => Path.Combine(_folder, GameController.SaveFileName);
+
+    /// <summary>One run of the program: a scene holding a game controller, on the test's data folder.</summary>
+    private HeadlessHost Run(Action<GameController>? configure = null)
+    {
+        GameController.instance = null;
+        var host = new HeadlessHost(new BuildList()
+            .Add("Boot", _ => new GameObject("GameController").AddComponent(new GameController()))
+            .Add("Menu", _ => new GameObject("GameController").AddComponent(new GameController())), dataFolder: _folder);
+        host.Start();
+        configure?.Invoke(GameController.instance!);
+        return host;
+    }
+
+    [Fact]
+    public void A_first_run_starts_a_new_game_and_writes_it()
+    {
+        using var host = Run();
+        var gc = GameController.instance!;
+        Assert.Equal(5000, gc.coins);
+        Assert.True(gc.isMusicOn);
+        Assert.False(gc.isGameStartedFirstTime);
+        Assert.Equal([true, false, false, false, false, false, false, false, false, false, false], gc.players);
+        Assert.Equal(35, gc.levels.Length);
+        Assert.True(gc.levels[0] && gc.worldlevels[0] && gc.indexGems[0] && gc.skillHealths[0] && gc.skillShields[0] && gc.skillOne[0] && gc.skillTwo[0] && gc.weapons[0]);
+        Assert.DoesNotContain(true, gc.achievements);
+        Assert.DoesNotContain(true, gc.collectedItems);
+        Assert.Equal((0, 0, 0, 0), (gc.currentSkillHealths, gc.currentSkillShields, gc.currentSkillOne, gc.currentSkillTwo));
+
+        Assert.True(SaveFileFormat.TryRead(File.ReadAllBytes(SavePath), out var onDisk, out _));
+        Assert.False(onDisk!.getIsGameStartedFirstTime());
+    }
+
+    [Fact]
+    public void Saved_progress_comes_back_on_the_next_run_and_run_only_values_start_fresh()
+    {
+        using (Run(gc =>
+        {
+            gc.coins = 777;
+            gc.highScore = 42;
+            gc.selectedPlayer = 4;
+            gc.isMusicOn = false;
+            gc.levels[5] = true;
+            gc.skillOne[1] = gc.skillOne[3] = true; // two open levels above the base
+            gc.currentLevel = 9;
+            gc.doubleCoins = true;
+            gc.Save();
+        })) { }
+
+        using var host = Run();
+        var again = GameController.instance!;
+        Assert.Equal((777, 42, 4, false), (again.coins, again.highScore, again.selectedPlayer, again.isMusicOn));
+        Assert.True(again.levels[5]);
+        Assert.Same(again.levels, again.data!.getLevels()); // after a load the fields and the record share their arrays
+        Assert.Equal(2, again.currentSkillOne);
+        Assert.Equal(-1, again.currentLevel);
+        Assert.False(again.doubleCoins);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("empty")]
+    [InlineData("truncated")]
+    public void An_unreadable_save_is_kept_aside_and_a_new_game_starts(string damage)
+    {
+        using (Run(gc => { gc.coins = 31337; gc.Save(); })) { }
+        var good = File.ReadAllBytes(SavePath);
+        var broken = damage switch
+        {
+            "garbage" => "not a save at all"u8.ToArray(),
+            "empty" => [],
+            _ => good[..40],
+        };
+        File.WriteAllBytes(SavePath, broken);
+
+        using var host = Run();
+        Assert.Equal(5000, GameController.instance!.coins);
+        Assert.Equal(broken, File.ReadAllBytes(SavePath + ".bad"));
+        Assert.True(SaveFileFormat.TryRead(File.ReadAllBytes(SavePath), out _, out _));
+        Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(".bad"));
+    }
+
+    [Fact]
+    public void A_save_marked_as_never_started_is_replaced_by_the_new_game()
+    {
+        using (Run(gc => { gc.coins = 10; gc.isGameStartedFirstTime = true; gc.Save(); })) { }
+        using var host = Run();
+        Assert.Equal(5000, GameController.instance!.coins);
+        Assert.False(File.Exists(SavePath + ".bad"));
+    }
+
+    [Fact]
+    public void An_older_save_keeps_its_array_lengths_and_a_missing_array_gets_the_new_game_one()
+    {
+        using (Run(gc =>
+        {
+            gc.levels = [true, true, false];
+            gc.data!.setLevels(gc.levels);
+            gc.Save();
+            var record = gc.data;
+            record.setIndexGems(null);
+            File.WriteAllBytes(GameController.SavePath, SaveFileFormat.Write(record));
+        })) { }
+
+        using var host = Run();
+        var gc = GameController.instance!;
+        Assert.Equal([true, true, false], gc.levels);
+        Assert.Equal(41, gc.indexGems.Length);
+    }
+
+    [Fact]
+    public void A_second_controller_in_a_later_scene_removes_itself_and_the_first_keeps_its_state()
+    {
+        using var host = Run(gc => gc.currentLevel = 7);
+        var first = GameController.instance!;
+        SceneManager.LoadScene("Menu");
+        host.Step(2);
+        Assert.Same(first, GameController.instance);
+        Assert.Equal(7, first.currentLevel);
+        Assert.Single(EngineObject.FindObjectsByType<GameController>());
+    }
+
+    [Fact]
+    public void A_failed_save_leaves_the_progress_in_memory_and_play_goes_on()
+    {
+        using var host = Run();
+        var gc = GameController.instance!;
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath); // nothing can be written there now
+        gc.coins = 99;
+        gc.Save();
+        Assert.Equal(99, gc.coins);
+        Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be saved"));
+        Directory.Delete(SavePath);
+    }
+
+    [Theory]
+    [InlineData(new[] { true }, 0)]
+    [InlineData(new[] { true, false, true, true }, 2)]
+    [InlineData(new[] { false, true, false, true, false }, 2)]
+    [InlineData(new bool[0], 0)]
+    public void Current_skill_levels_count_the_open_levels_above_the_first(bool[] track, int expected) =>
+        Assert.Equal(expected, GameController.OpenLevelsAboveBase(track));
+}
