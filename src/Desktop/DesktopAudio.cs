@@ -3,14 +3,14 @@ namespace Featherblade.Desktop;
 /// <summary>Picks the sound device for a run.</summary>
 internal static class DesktopAudio
 {
-    public static IAudioBackend Open(bool windowed, bool mute)
+    /// <summary>
+    /// The sound card for a window run (the silent null device when there is none, with one warning), the null
+    /// device for a headless one. The engine closes it at shutdown.
+    /// </summary>
+    public static IAudioBackend Open(bool windowed, bool mute, bool verbose = false)
     {
-        var audio = windowed ? OpenDevice() : new NullAudioBackend();
+        var audio = windowed ? RaylibAudioBackend.Open(verbose) : new NullAudioBackend();
         if (mute) audio.MasterVolume = 0f;
         return audio;
     }
-
-    // The raylib sound device goes here. It must fall back to the null backend when
-    // IsAudioDeviceReady() is false: raylib carries on silently without a sound card.
-    private static IAudioBackend OpenDevice() => new NullAudioBackend();
 }

@@ -40,7 +40,7 @@ internal static class GameSession
             Scenes = scenes,
             Render = render,
             Input = (IInputBackend?)scripted ?? devices,
-            Audio = DesktopAudio.Open(windowed: window is not null, options.Mute),
+            Audio = DesktopAudio.Open(windowed: window is not null, options.Mute, options.Verbose),
             Clock = (IClock?)manualClock ?? new SystemClock(),
             Seed = options.Seed,
             DataFolder = dataFolder,

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Color = Featherblade.Platform.Color;
 using RColor = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace Featherblade.Desktop;

@@ -1,0 +1,271 @@
+namespace Featherblade.Content.Audio;
+
+/// <summary>
+/// Turns sound and music definitions into 16-bit mono samples at 44100 Hz. Everything is computed from the
+/// definition alone (the noise too, from its seed), so the same definition always gives the same samples.
+/// </summary>
+public static class Synthesizer
+{
+    public const int SampleRate = 44100;
+
+    // Never a click at a voice's edges, whatever the definition says.
+    private const float MinAttack = 0.001f;
+    private const float MinRelease = 0.005f;
+
+    public static short[] Render(SoundEffect sound)
+    {
+        var length = (int)Math.Round(sound.Duration * (double)SampleRate);
+        var mix = new float[length];
+        for (var i = 0; i < sound.Voices.Count; i++)
+        {
+            var v = sound.Voices[i];
+            var voiceLength = v.Length ?? sound.Duration - v.Start;
+            var release = Math.Min(Math.Max(v.Tone.Release, MinRelease), voiceLength);
+            var pitch = v.Pitch ?? (v.Tone.Wave == Waveform.Noise ? 0f : SoundVoice.DefaultPitch);
+            var slide = v.SlideTo is { } to && pitch > 0f ? 12f * MathF.Log2(to / pitch) : 0f;
+            var note = new NoteShape
+            {
+                Tone = v.Tone,
+                Frequency = pitch,
+                BendSemitones = slide,
+                BendSeconds = voiceLength,
+                Held = voiceLength - release,
+                Release = release,
+                Gain = v.Tone.Volume,
+                Seed = Mix(sound.Seed, i),
+            };
+            AddNote(mix, (int)Math.Round(v.Start * (double)SampleRate), wrap: false, note);
+        }
+        return ToPcm(mix, sound.Volume);
+    }
+
+    public static short[] Render(Song song)
+    {
+        var secondsPerTick = song.SecondsPerTick;
+        var songTicks = song.Bars * song.TicksPerBar;
+        var loopLength = (int)Math.Round(songTicks * secondsPerTick * SampleRate);
+
+        // Without looping the clip runs on until the longest tail has died away.
+        var length = loopLength;
+        if (!song.Loop)
+        {
+            var tail = 0.0;
+            foreach (var t in song.Tracks) tail = Math.Max(tail, Math.Max(t.Instrument.Tone.Release, MinRelease));
+            length += (int)Math.Ceiling(tail * SampleRate) + 1;
+        }
+        var mix = new float[length];
+
+        var noteIndex = 0;
+        for (var ti = 0; ti < song.Tracks.Count; ti++)
+        {
+            var track = song.Tracks[ti];
+            var inst = track.Instrument;
+            var release = Math.Max(inst.Tone.Release, MinRelease);
+            var trackTicks = track.Ticks;
+            for (var start = 0; start < songTicks; start += trackTicks)
+            {
+                var patternStart = start;
+                foreach (var pattern in track.Sequence)
+                {
+                    foreach (var n in pattern.Notes)
+                    {
+                        noteIndex++;
+                        if (n.Pitch == PatternNote.Rest) continue;
+                        var frequency = inst.FixedPitch ?? Notes.Frequency(n.Pitch);
+                        var note = new NoteShape
+                        {
+                            Tone = inst.Tone,
+                            Frequency = frequency,
+                            BendSemitones = inst.BendSemitones,
+                            BendSeconds = inst.BendSeconds,
+                            Held = (float)(n.Ticks * secondsPerTick * inst.Gate),
+                            Release = release,
+                            Gain = inst.Tone.Volume * track.Volume,
+                            Seed = Mix(song.Seed, noteIndex),
+                        };
+                        var at = (int)Math.Round((patternStart + n.StartTick) * secondsPerTick * SampleRate);
+                        AddNote(mix, at, wrap: song.Loop, note);
+                    }
+                    patternStart += pattern.Ticks;
+                }
+            }
+        }
+        return ToPcm(mix, song.Volume);
+    }
+
+    private struct NoteShape
+    {
+        public Tone Tone;
+        public float Frequency;      // Hz at the start; for noise, how often a new value is drawn (0: every sample)
+        public float BendSemitones;  // the pitch moves this far...
+        public float BendSeconds;    // ...over this long, then stays
+        public float Held;           // seconds before the release begins
+        public float Release;
+        public float Gain;
+        public int Seed;
+    }
+
+    /// <summary>Adds one note into the mix from sample <paramref name="at"/>; with wrapping, what runs past the end comes in at the start.</summary>
+    private static void AddNote(float[] mix, int at, bool wrap, in NoteShape n)
+    {
+        var tone = n.Tone;
+        const float rate = SampleRate;
+        var held = Math.Max(0f, n.Held);
+        var total = held + n.Release;
+        var count = (int)Math.Ceiling(total * rate);
+        if (count <= 0 || mix.Length == 0) return;
+
+        var attack = Math.Max(tone.Attack, MinAttack);
+        var decay = tone.Decay;
+        var sustain = tone.Sustain;
+        var releaseFrom = Level(held, attack, decay, sustain);
+
+        var phase = 0.0;
+        var noise = 0f;
+        var rng = (uint)n.Seed | 1u;
+        var bending = n.BendSemitones != 0f && n.BendSeconds > 0f;
+        var vibrato = tone.VibratoRate > 0f && tone.VibratoDepth > 0f;
+        var lp = new Filter(tone.LowPass, tone.LowPassEnd, count);
+        var hp = new Filter(tone.HighPass, tone.HighPassEnd, count);
+
+        for (var i = 0; i < count; i++)
+        {
+            var t = i / rate;
+
+            var semis = 0f;
+            if (bending) semis += n.BendSemitones * Math.Min(1f, t / n.BendSeconds);
+            if (vibrato) semis += tone.VibratoDepth * MathF.Sin(2f * MathF.PI * tone.VibratoRate * t);
+            var f = semis == 0f ? n.Frequency : n.Frequency * MathF.Pow(2f, semis / 12f);
+            var dt = f / rate;
+
+            float s;
+            switch (tone.Wave)
+            {
+                case Waveform.Square:
+                {
+                    var p = (float)phase;
+                    s = (p < tone.Duty ? 1f : -1f) + Blep(p, dt) - Blep(Frac(p - tone.Duty + 1f), dt);
+                    break;
+                }
+                case Waveform.Saw:
+                {
+                    var p = (float)phase;
+                    s = 2f * p - 1f - Blep(p, dt);
+                    break;
+                }
+                case Waveform.Triangle:
+                    s = 1f - 4f * MathF.Abs((float)phase - 0.5f);
+                    break;
+                case Waveform.Sine:
+                    s = MathF.Sin(2f * MathF.PI * (float)phase);
+                    break;
+                default: // noise: a new value each time the phase comes round
+                    if (i == 0 || f <= 0f || phase + dt >= 1.0)
+                    {
+                        rng ^= rng << 13;
+                        rng ^= rng >> 17;
+                        rng ^= rng << 5;
+                        noise = rng / (float)uint.MaxValue * 2f - 1f;
+                    }
+                    s = noise;
+                    break;
+            }
+            phase += dt;
+            if (phase >= 1.0) phase -= Math.Floor(phase);
+
+            if (lp.On) s = lp.Next(s, i);
+            if (hp.On) s -= hp.Next(s, i);
+
+            var env = t < held ? Level(t, attack, decay, sustain) : releaseFrom * Math.Max(0f, 1f - (t - held) / n.Release);
+            var index = at + i;
+            if (index >= mix.Length)
+            {
+                if (!wrap) break;
+                index %= mix.Length;
+            }
+            mix[index] += s * env * n.Gain;
+        }
+    }
+
+    /// <summary>The attack-decay-sustain level at a time while the note is held.</summary>
+    private static float Level(float t, float attack, float decay, float sustain)
+    {
+        if (t < attack) return t / attack;
+        t -= attack;
+        if (decay > 0f && t < decay) return 1f - (1f - sustain) * (t / decay);
+        return sustain;
+    }
+
+    /// <summary>Rounds off a wave's jump over the sample it falls in, so bright waves do not alias into hiss.</summary>
+    private static float Blep(float t, float dt)
+    {
+        if (dt <= 0f) return 0f;
+        if (t < dt)
+        {
+            t /= dt;
+            return t + t - t * t - 1f;
+        }
+        if (t > 1f - dt)
+        {
+            t = (t - 1f) / dt;
+            return t * t + t + t + 1f;
+        }
+        return 0f;
+    }
+
+    private static float Frac(float x) => x - MathF.Floor(x);
+
+    /// <summary>
+    /// A low-pass of two gentle poles (12 dB an octave) whose cutoff glides evenly in pitch from start to end;
+    /// the high-pass is what it takes away.
+    /// </summary>
+    private struct Filter
+    {
+        private readonly float _start, _ratio, _a;
+        private readonly int _count;
+        private float _y1, _y2;
+
+        public Filter(float start, float end, int count)
+        {
+            On = start > 0f;
+            _start = start;
+            _ratio = On && end > 0f ? end / start : 1f;
+            _count = count;
+            _y1 = _y2 = 0f;
+            _a = On ? Coefficient(start) : 0f;
+        }
+
+        public bool On { get; }
+
+        public float Next(float x, int i)
+        {
+            var a = _ratio == 1f ? _a : Coefficient(_start * MathF.Pow(_ratio, i / (float)_count));
+            _y1 += a * (x - _y1);
+            _y2 += a * (_y1 - _y2);
+            return _y2;
+        }
+
+        private static float Coefficient(float cutoff) =>
+            1f - MathF.Exp(-2f * MathF.PI * Math.Min(cutoff, SampleRate * 0.45f) / SampleRate);
+    }
+
+    private static int Mix(int seed, int index)
+    {
+        var h = (uint)seed * 0x9E3779B1u ^ (uint)index * 0x85EBCA77u;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        return (int)h;
+    }
+
+    private static short[] ToPcm(float[] mix, float volume)
+    {
+        var pcm = new short[mix.Length];
+        for (var i = 0; i < mix.Length; i++)
+        {
+            var s = Math.Clamp(mix[i] * volume, -1f, 1f);
+            pcm[i] = (short)MathF.Round(s * short.MaxValue);
+        }
+        return pcm;
+    }
+}
