@@ -56,7 +56,11 @@ internal sealed class ObjectRegistry
     {
         go.scene.roots.Add(go);
         go.activeInHierarchy = go.activeSelf;
+        _constructed?.Add(go);
     }
+
+    // Every object made while a scene is built, so one the builder already kept alive is still created with the scene.
+    private List<GameObject>? _constructed;
 
     /// <summary>Runs <paramref name="build"/> with Awake held back: the objects it makes all exist before any of them is created.</summary>
     public void Construct(Action build)
@@ -64,6 +68,27 @@ internal sealed class ObjectRegistry
         _constructionDepth++;
         try { build(); }
         finally { _constructionDepth--; }
+    }
+
+    /// <summary>Builds a whole scene with Awake held back, then returns its root objects in hierarchy order: the scene's roots, then any the builder kept alive.</summary>
+    public List<GameObject> ConstructScene(Scene scene, Action build)
+    {
+        var outer = _constructed;
+        _constructed = [];
+        try
+        {
+            Construct(build);
+            var roots = new List<GameObject>(scene.roots);
+            foreach (var go in _constructed)
+            {
+                if (go.scene != scene && go.Transform.Parent is null && !go.destroyed) roots.Add(go);
+            }
+            return roots;
+        }
+        finally
+        {
+            _constructed = outer;
+        }
     }
 
     public void OnComponentAdded(Component c)

@@ -42,16 +42,18 @@ internal sealed class SceneLoader(Engine engine, BuildList build)
         objects.UnloadScene(objects.ActiveScene);
         var scene = new Scene(def.Name, def.BuildIndex);
         objects.ActiveScene = scene;
+        List<GameObject> roots;
         try
         {
-            objects.Construct(() => def.Build(scene));
+            roots = objects.ConstructScene(scene, () => def.Build(scene));
         }
         catch (Exception e)
         {
             Log.Error($"scene \"{def.Name}\" could not be built: {e.Message}{Environment.NewLine}{e.StackTrace}");
+            roots = [.. scene.roots];
         }
         engine.Timing.MarkSceneLoaded();
         engine.SceneWasLoaded(scene);
-        objects.AwakeRoots(null, scene.roots.ToList());
+        objects.AwakeRoots(null, roots);
     }
 }

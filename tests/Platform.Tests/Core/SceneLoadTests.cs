@@ -90,4 +90,20 @@ public class SceneLoadTests
         Assert.Equal("Second", SceneManager.GetActiveScene().Name);
         Assert.Contains(host.Errors, e => e.Contains("Nowhere"));
     }
+
+    [Fact]
+    public void An_object_kept_alive_by_the_scene_builder_is_still_created_with_the_scene()
+    {
+        var journal = new Journal();
+        using var host = HeadlessHost.For(_ =>
+        {
+            var boot = new GameObject("Boot");
+            boot.AddComponent(new Probe { Journal = journal });
+            EngineObject.DontDestroyOnLoad(boot);
+            Hosts.Add("Local", new Probe { Journal = journal });
+        });
+        Assert.Equal(["Local.Awake", "Local.OnEnable", "Boot.Awake", "Boot.OnEnable"], journal.Lines);
+        host.Step();
+        Assert.Contains("Boot.Start", journal.Lines);
+    }
 }
