@@ -1,0 +1,369 @@
+namespace Featherblade.Platform;
+
+/// <summary>Where text sits in its box: vertical position first, then horizontal.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+public enum HorizontalWrapMode
+{
+    /// <summary>Lines break between words (inside a word too long for the box) to stay inside the box.</summary>
+    Wrap,
+
+    /// <summary>Lines break only where the text says.</summary>
+    Overflow,
+}
+
+public enum VerticalWrapMode
+{
+    /// <summary>Lines that do not fit wholly in the box are not drawn.</summary>
+    Truncate,
+
+    /// <summary>Lines run past the box.</summary>
+    Overflow,
+}
+
+/// <summary>
+/// A label: text with colour and size mark-up (see <see cref="RichText"/>), laid out in its box and drawn one
+/// styled run at a time. Sizes are in canvas units (reference pixels on a screen canvas). The layout is made when
+/// the text, its size or its box changes, not every frame.
+/// </summary>
+public class Text : Graphic
+{
+    private string _content = "";
+    private readonly TextLayout _layout = new();
+    private TextLayout? _unwrapped;
+
+    /// <summary>What it says, mark-up included.</summary>
+    public string Content
+    {
+        get => _content;
+        set => _content = value ?? "";
+    }
+
+    /// <summary>Line height in canvas units for text without a size tag (fractions serve world canvases at scale 1).</summary>
+    public float FontSize { get; set; } = 14f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    /// <summary>Overflow by default, so a label in a box a little too short still shows.</summary>
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Overflow;
+
+    /// <summary>Line advance as a multiple of each line's height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Whether colour and size tags are read; off, they show as written.</summary>
+    public bool SupportRichText { get; set; } = true;
+
+    /// <summary>Picks the largest whole size between the minimum and maximum at which the text fits its box (size tags scale along).</summary>
+    public bool ResizeTextForBestFit { get; set; }
+
+    public int ResizeTextMinSize { get; set; } = 10;
+    public int ResizeTextMaxSize { get; set; } = 40;
+
+    /// <summary>How many lines the text makes in its box.</summary>
+    public int LineCount => Layout().Lines.Count;
+
+    /// <summary>The size used for untagged text: <see cref="FontSize"/>, or the best fit.</summary>
+    public float AppliedFontSize => Layout().BaseSize;
+
+    /// <summary>The width of the longest line with no wrapping, in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            _unwrapped ??= new TextLayout();
+            Refresh(_unwrapped, float.PositiveInfinity, wrap: false, bestFit: false, LastPixelScale());
+            return _unwrapped.Width;
+        }
+    }
+
+    /// <summary>The height of the lines as wrapped in the present box, in canvas units.</summary>
+    public float PreferredHeight => Layout().Height;
+
+    private float _pixelScale;
+
+    private float LastPixelScale()
+    {
+        if (_pixelScale > 0f) return _pixelScale;
+        return RectTransform.TryGetScreenMatrix(out var m) && UiGeometry.VerticalScale(m) > 0f ? UiGeometry.VerticalScale(m) : 1f;
+    }
+
+    internal TextLayout Layout() => Layout(LastPixelScale());
+
+    private TextLayout Layout(float pixelScale)
+    {
+        var rect = RectTransform.Rect;
+        var wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
+        Refresh(_layout, wrap ? rect.Width : float.PositiveInfinity, wrap, ResizeTextForBestFit, pixelScale, rect.Width, rect.Height);
+        return _layout;
+    }
+
+    private void Refresh(TextLayout layout, float width, bool wrap, bool bestFit, float pixelScale, float boxWidth = 0f, float boxHeight = 0f)
+    {
+        // The box only matters beyond the wrapping width when the size is fitted to it.
+        var key = new TextLayout.Key(_content, FontSize, width, bestFit ? boxWidth : 0f, bestFit ? boxHeight : 0f, wrap, LineSpacing,
+            SupportRichText, bestFit, ResizeTextMinSize, ResizeTextMaxSize);
+        if (layout.IsCurrent(key, pixelScale)) return;
+        layout.Build(key, pixelScale, gameObject.Engine.RenderBackend);
+    }
+
+    internal override void DrawGraphic(IRenderBackend backend, in Matrix3x2 localToScreen, float groupAlpha, double now)
+    {
+        if (_content.Length == 0) return;
+        var color = DrawColor(groupAlpha, now);
+        if (color.A <= 0f) return;
+        var pixelScale = UiGeometry.VerticalScale(localToScreen);
+        if (pixelScale <= 0f) return;
+        _pixelScale = pixelScale;
+        var layout = Layout(pixelScale);
+        var rect = RectTransform.Rect;
+        var lines = layout.Lines;
+        var runs = layout.Runs;
+
+        var visible = lines.Count;
+        if (VerticalOverflow == VerticalWrapMode.Truncate)
+        {
+            while (visible > 0 && lines[visible - 1].Top + lines[visible - 1].Height > rect.Height + 1e-3f) visible--;
+        }
+        var blockHeight = visible > 0 ? lines[visible - 1].Top + lines[visible - 1].Height : 0f;
+        var anchor = (int)Alignment;
+        var vertical = anchor / 3;
+        var horizontal = anchor % 3;
+        var offsetY = vertical switch { 0 => 0f, 1 => (rect.Height - blockHeight) * 0.5f, _ => rect.Height - blockHeight };
+
+        for (var li = 0; li < visible; li++)
+        {
+            var line = lines[li];
+            var offsetX = horizontal switch { 0 => 0f, 1 => (rect.Width - line.Width) * 0.5f, _ => rect.Width - line.Width };
+            for (var ri = line.FirstRun; ri < line.FirstRun + line.RunCount; ri++)
+            {
+                var run = runs[ri];
+                var left = rect.X + offsetX + run.X;
+                var top = rect.Bottom - (offsetY + line.Top + (line.Height - run.Size));
+                var a = Vector2.Transform(new Vector2(left, top), localToScreen);
+                var b = Vector2.Transform(new Vector2(left + run.Width, top), localToScreen);
+                // Text is never drawn mirrored: in a flipped box it starts from whichever end is leftmost.
+                var at = new Vector2(MathF.Min(a.X, b.X), a.Y);
+                var runColor = color;
+                if (run.HasColor)
+                {
+                    runColor = run.Color;
+                    runColor.A *= color.A;
+                }
+                backend.DrawText(run.Text, at, run.Size * pixelScale, runColor);
+            }
+        }
+    }
+}
+
+/// <summary>Lines and styled runs of one text, in canvas units, remade only when what it depends on changes.</summary>
+internal sealed class TextLayout
+{
+    internal readonly record struct Key(string Content, float FontSize, float Width, float BoxWidth, float BoxHeight, bool Wrap,
+        float LineSpacing, bool RichText, bool BestFit, int MinSize, int MaxSize);
+
+    internal struct Run
+    {
+        public string Text;
+        public float X, Width, Size;
+        public bool HasColor;
+        public Color Color;
+    }
+
+    internal struct Line
+    {
+        public float Top, Height, Width;
+        public int FirstRun, RunCount;
+    }
+
+    private struct Piece
+    {
+        public int Span, Start, Length;
+        public float Width;
+        public bool IsSpace;
+    }
+
+    // A change in view scale within this fraction keeps the layout: text widths grow almost exactly with size.
+    private const float ScaleTolerance = 0.05f;
+
+    private readonly List<TextSpan> _spans = new();
+    private readonly List<Piece> _pieces = new();
+    private string? _parsedContent;
+    private bool _parsedRich;
+    private bool _built;
+    private Key _key;
+    private float _pixelScale;
+    private IRenderBackend _backend = null!;
+    private float _px;
+    private float _scale; // size tags scale with a best-fit size
+
+    public List<Run> Runs { get; } = new();
+    public List<Line> Lines { get; } = new();
+    public float Width { get; private set; }
+    public float Height { get; private set; }
+    public float BaseSize { get; private set; }
+
+    public bool IsCurrent(in Key key, float pixelScale) =>
+        _built && key == _key && MathF.Abs(pixelScale - _pixelScale) <= _pixelScale * ScaleTolerance;
+
+    public void Build(in Key key, float pixelScale, IRenderBackend backend)
+    {
+        _built = true;
+        _key = key;
+        _pixelScale = pixelScale;
+        _backend = backend;
+        _px = pixelScale > 0f ? pixelScale : 1f;
+        if (!ReferenceEquals(_parsedContent, key.Content) || _parsedRich != key.RichText)
+        {
+            _spans.Clear();
+            RichText.Parse(key.Content, _spans, key.RichText);
+            _parsedContent = key.Content;
+            _parsedRich = key.RichText;
+        }
+
+        if (!key.BestFit || key.FontSize <= 0)
+        {
+            LayOut(key.FontSize, 1f);
+            return;
+        }
+        int lo = Math.Max(1, Math.Min(key.MinSize, key.MaxSize)), hi = Math.Max(key.MinSize, key.MaxSize), best = lo;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            LayOut(mid, mid / key.FontSize);
+            var fits = Height <= key.BoxHeight + 1e-3f && Width <= key.BoxWidth + 1e-3f;
+            if (fits) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        LayOut(best, best / key.FontSize);
+    }
+
+    private float Measure(string text, int start, int length, float size)
+    {
+        if (length <= 0) return 0f;
+        var s = start == 0 && length == text.Length ? text : text.Substring(start, length);
+        return _backend.MeasureText(s, size * _px).X / _px;
+    }
+
+    private float SizeOf(in TextSpan span, float baseSize) => span.Size > 0f ? span.Size * _scale : baseSize;
+
+    private void LayOut(float baseSize, float tagScale)
+    {
+        BaseSize = baseSize;
+        _scale = tagScale;
+        Runs.Clear();
+        Lines.Clear();
+        _pieces.Clear();
+        Width = Height = 0f;
+        var maxWidth = _key.Wrap ? _key.Width : float.PositiveInfinity;
+        var x = 0f;
+        var wrapped = false;
+
+        for (var si = 0; si < _spans.Count; si++)
+        {
+            var span = _spans[si];
+            if (span.IsLineBreak)
+            {
+                EndLine(baseSize);
+                x = 0f;
+                wrapped = false;
+                continue;
+            }
+            var size = SizeOf(span, baseSize);
+            var text = span.Text;
+            var i = 0;
+            while (i < text.Length)
+            {
+                var isSpace = text[i] == ' ';
+                var j = i;
+                while (j < text.Length && (text[j] == ' ') == isSpace) j++;
+                if (isSpace)
+                {
+                    // A wrapped line does not start with the spaces it broke at.
+                    if (!(wrapped && _pieces.Count == 0))
+                    {
+                        var w = Measure(text, i, j - i, size);
+                        _pieces.Add(new Piece { Span = si, Start = i, Length = j - i, Width = w, IsSpace = true });
+                        x += w;
+                    }
+                    i = j;
+                    continue;
+                }
+                var start = i;
+                while (start < j)
+                {
+                    var w = Measure(text, start, j - start, size);
+                    if (x + w <= maxWidth + 1e-3f)
+                    {
+                        _pieces.Add(new Piece { Span = si, Start = start, Length = j - start, Width = w });
+                        x += w;
+                        break;
+                    }
+                    if (x > 0f)
+                    {
+                        EndLine(baseSize);
+                        x = 0f;
+                        wrapped = true;
+                        continue;
+                    }
+                    // A word wider than the box: as many letters as fit (at least one), the rest on the next line.
+                    var n = 1;
+                    while (start + n < j && Measure(text, start, n + 1, size) <= maxWidth + 1e-3f) n++;
+                    _pieces.Add(new Piece { Span = si, Start = start, Length = n, Width = Measure(text, start, n, size) });
+                    start += n;
+                    EndLine(baseSize);
+                    x = 0f;
+                    wrapped = true;
+                }
+                i = j;
+            }
+        }
+        EndLine(baseSize);
+    }
+
+    private void EndLine(float baseSize)
+    {
+        // Trailing spaces take no room at the end of a line.
+        var count = _pieces.Count;
+        while (count > 0 && _pieces[count - 1].IsSpace) count--;
+
+        var line = new Line { FirstRun = Runs.Count, Top = 0f };
+        var height = 0f;
+        var x = 0f;
+        var k = 0;
+        while (k < count)
+        {
+            var first = _pieces[k];
+            var end = k + 1;
+            while (end < count && _pieces[end].Span == first.Span) end++;
+            var last = _pieces[end - 1];
+            var span = _spans[first.Span];
+            var size = SizeOf(span, baseSize);
+            var length = last.Start + last.Length - first.Start;
+            var text = first.Start == 0 && length == span.Text.Length ? span.Text : span.Text.Substring(first.Start, length);
+            var width = Measure(text, 0, text.Length, size);
+            Runs.Add(new Run { Text = text, X = x, Width = width, Size = size, HasColor = span.HasColor, Color = span.Color });
+            x += width;
+            if (size > height) height = size;
+            k = end;
+        }
+        _pieces.Clear();
+        line.RunCount = Runs.Count - line.FirstRun;
+        line.Width = x;
+        line.Height = height > 0f ? height : baseSize;
+        if (Lines.Count > 0)
+        {
+            var prev = Lines[^1];
+            line.Top = prev.Top + prev.Height * _key.LineSpacing;
+        }
+        Lines.Add(line);
+        if (x > Width) Width = x;
+        Height = line.Top + line.Height;
+    }
+}
