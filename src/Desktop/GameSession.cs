@@ -47,6 +47,8 @@ internal static class GameSession
             Log = log,
         });
 
+        Advertising.Configure(engine, AdSettingsFile.Load(AdSettingsFile.DefaultPath, Environment.GetEnvironmentVariable, log));
+
         if (options.Verbose)
         {
             engine.SceneLoaded += scene =>
