@@ -11,7 +11,7 @@ namespace Featherblade.Desktop;
 /// target in the middle of the window on black bars. Screenshots read the same target, so they show
 /// exactly the game view whatever the window's shape.
 /// </summary>
-internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRenderBackend, IDisposable
 {
     // GL blend constants (rlgl takes raw GL enums).
     private const int GlOne = 1;
@@ -27,6 +27,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _hasTarget;
     private bool _inFrame;
     private bool _hasFrame;
+    private readonly Stack<RectF> _clips = new();
 
     public RaylibRenderBackend(RaylibWindow window, RaylibFontCache fonts)
     {
@@ -123,10 +124,40 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return Raylib.MeasureTextEx(_fonts.Get(size), text, size, 0f);
     }
 
+    public void PushClip(RectF rect)
+    {
+        _clips.Push(rect);
+        ApplyClip(rect);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    // Inside the off-screen target raylib measures the scissor from its top-left, as our rectangles are.
+    private static void ApplyClip(RectF r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+        Raylib.BeginScissorMode(x, y, w, h); // flushes what was batched under the previous clip first
+    }
+
     public void EndFrame()
     {
         if (!_inFrame) throw new InvalidOperationException("EndFrame called without BeginFrame");
         _inFrame = false;
+        if (_clips.Count > 0)
+        {
+            // A clip left open by a fault must not cut the next frame.
+            _clips.Clear();
+            Raylib.EndScissorMode();
+        }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
