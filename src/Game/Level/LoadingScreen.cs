@@ -1,0 +1,92 @@
+using System.Collections;
+
+namespace Featherblade;
+
+/// <summary>
+/// The one long-lived overlay around level loads: a logo screen, the fade after a restart, and the level-entry
+/// effect that releases the new level's countdown. Its routines run on across the scene loads they straddle.
+/// </summary>
+[ExecutionOrder(-900)]
+public sealed class LoadingScreen : Behaviour
+{
+    public static LoadingScreen? instance;
+
+    public GameObject? bgImage;
+    public GameObject? logoImage;
+    public GameObject? text;
+    public GameObject? fadePanel;
+    public Animator? fadeAnim;
+    public Animator? fadeAnimEffect;
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+        bgImage?.SetActive(false);
+        logoImage?.SetActive(false);
+        text?.SetActive(false);
+    }
+
+    /// <summary>Shows the logo screen for 3 real seconds, then releases the level.</summary>
+    public void PlayLoadingScreen() => StartCoroutine(LogoScreen());
+
+    /// <summary>The level-entry effect, started around a scene load; it releases whichever level is current 0.05 real seconds later.</summary>
+    public void PlayLoadingScreenEffect() => StartCoroutine(LevelEntry());
+
+    /// <summary>Fades in after a restart, releasing the level 0.4 real seconds in.</summary>
+    public void PlayFadeInAnimation() => StartCoroutine(FadeInAfterReload());
+
+    /// <summary>Covers the screen before a restart.</summary>
+    public void FadeOut()
+    {
+        fadePanel?.SetActive(true);
+        fadeAnim?.Play("FadeOut");
+    }
+
+    /// <summary>Kept for the restart's call; it has nothing to do.</summary>
+    public void FadeOutRekayasa()
+    {
+    }
+
+    /// <summary>Plays the circle effect again (when the player taps to play).</summary>
+    public void PlayEffectCircel() => fadeAnimEffect?.SetTrigger("reset");
+
+    private IEnumerator LevelEntry()
+    {
+        yield return MyCoroutine.WaitForRealSeconds(0.05f);
+        ReleaseLevel();
+    }
+
+    private IEnumerator LogoScreen()
+    {
+        bgImage?.SetActive(true);
+        logoImage?.SetActive(true);
+        text?.SetActive(true);
+        yield return MyCoroutine.WaitForRealSeconds(3f);
+        bgImage?.SetActive(false);
+        logoImage?.SetActive(false);
+        text?.SetActive(false);
+        ReleaseLevel();
+    }
+
+    private IEnumerator FadeInAfterReload()
+    {
+        fadeAnim?.Play("FadeIn");
+        yield return MyCoroutine.WaitForRealSeconds(0.4f);
+        ReleaseLevel();
+        yield return MyCoroutine.WaitForRealSeconds(1.6f);
+        fadePanel?.SetActive(false);
+    }
+
+    // A menu scene has no level controller: then there is nothing to release.
+    private static void ReleaseLevel()
+    {
+        var level = GameplayController.instance;
+        if (level.IsAlive()) level.setHasLevelBegan(true);
+    }
+}
