@@ -1,0 +1,23 @@
+namespace Featherblade;
+
+/// <summary>Two presses of the back key (Escape) within 0.2 seconds open the exit confirmation.</summary>
+public sealed class QuitApp : Behaviour
+{
+    public const float DOUBLE_CLICK_TIME = 0.2f;
+
+    public float lastClickTime;
+    public GameObject? PanelExit;
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        // Real time, so the exit panel also opens while the game is paused.
+        var now = Time.RealtimeSinceStartup;
+        if (now - lastClickTime <= DOUBLE_CLICK_TIME) PanelExit?.SetActive(true);
+        lastClickTime = now;
+    }
+
+    public void BtnKeluarApp() => Application.Quit();
+
+    public void BtnKembaliApp() => PanelExit?.SetActive(false);
+}
