@@ -172,10 +172,16 @@ public sealed class Engine
         Scenes.ApplyPendingLoad();
     }
 
-    /// <summary>Saves the preferences and removes scratch files; call once when the program ends.</summary>
+    /// <summary>Tears every object down, saves the preferences and removes scratch files; call once when the program ends.</summary>
     public void Shutdown()
     {
         t_current = this;
+        // Every object goes, with its disable calls, so nothing of this run looks alive afterwards.
+        if (_started)
+        {
+            Objects.UnloadScene(Objects.ActiveScene);
+            Objects.UnloadScene(Objects.KeepAliveScene);
+        }
         foreach (var s in _systems) s.Shutdown();
         try { _prefs?.Save(); }
         catch (Exception e) { LogSink.Write(LogLevel.Error, $"preferences could not be saved: {e.Message}"); }
