@@ -1,17 +1,541 @@
+using System.Collections;
+using System.Globalization;
+
 namespace Featherblade;
 
 /// <summary>
-/// Runs one level scene from its load until the player leaves it: holds the level still until the loading screen
-/// releases it, then counts down and plays. Every level scene holds one; others reach it through <see cref="instance"/>.
+/// Runs one level scene from its load until the player leaves it: activates the player of the selected sword,
+/// turns the opened skill levels into damage and skill values, keeps the heads-up texts, holds the level still
+/// until the loading screen releases it, counts down, runs the loading bar and waits for a tap, runs the level
+/// timer, pauses, completes the level and moves on. Every level scene holds one; others reach it through
+/// <see cref="instance"/>.
 /// </summary>
 public sealed class GameplayController : Behaviour
 {
+    public const string MainMenuScene = "menu_utama";
+
+    /// <summary>How much the start countdown loses each frame (four frames from its default 0.1).</summary>
+    public const float CountdownStepPerFrame = 0.0285f;
+
+    private static readonly int[] SwordDamage = [5, 10, 15, 25, 30, 35, 40, 45, 60, 70, 80];
+    private static readonly int[] HealthGiven = [20, 25, 30, 40, 50];
+    private static readonly float[] ShieldSeconds = [3.5f, 4f, 4.5f, 5f, 5.5f, 6f];
+    private static readonly int[] SkillOneDamage = [10, 20, 30, 40, 50, 60, 70, 80];
+    private static readonly int[] SkillTwoDamage = [20, 30, 40, 50, 60, 70, 80, 90, 100];
+
     public static GameplayController? instance;
 
-    /// <summary>The loading screen has released the level; the countdown runs while true.</summary>
+    public Text? GemsSaya;
+    public GameObject? panelBG;
+    public GameObject? levelFinishedPanel;
+    public GameObject? levelFinishedBG;
+    public GameObject? playerDiedPanel;
+    public GameObject? pausePanel;
+    public Vector3 coordinates;
+    public GameObject?[] players = [];
+    public float levelTime;
+    public Text? liveText;
+    public Text? scoreText;
+    public Text? levelTimerText;
+    public Text? showScoreAtTheEndOfLevelText;
+    public Text? countDownAndBeginLevelText;
+    public Text? watchVideoText;
+    public float countDownBeforeLevelBegins = 0.1f;
+    public int playerLives;
+    public int playerScore;
+    public int coins;
+    public bool isGamePaused;
     public bool hasLevelBegan;
+    public bool countdownLevel;
+    public bool levelInProgress;
+    public GameObject?[] endOfLevelRewards = [];
+    public Button? pauseBtn;
+    public Text? CoinInGame;
+    public Text? TimePlayed;
+    public Text? JumlahMatiTxt;
+    public string Time_running = "00:00";
+    public Text? CoinTotal;
+    public int CoinTotalTemp;
+    public int CoinInGameTemp;
+    public int Temp;
+    public Animator? Myanimator;
+    public float respawnSwipeTime = 5f;
+    public float swipeTimer;
+    public float loadingTime = 3f;
+    public Image? loadingbar;
+    public Text? loadingText;
+    public GameObject? LoadingPanel;
+    public bool sekali = true;
+    public GameObject? TapToPlay;
+    public Transform? moveText;
+    public GameObject? Tips;
+    public Text? JumlahMatiPermainan;
+    public bool MenuUtama;
+    public Image? AttackArrow;
+    public Image? jumpArrow;
+    public GameObject? _SkillButtonShields;
+    public GameObject? _SkillButtonSkillOne;
+    public GameObject? _SkillButtonSkillTwo;
+    public int DamageSword;
+    public int GiveHealth;
+    public float WaktuImmortal;
+    public int DamageSkillOne;
+    public int DamageSkillTwo;
+    public bool SudahDpt;
 
-    protected override void Awake() => instance = this;
+    // What the per-frame texts last showed, so an unchanged value is not formatted again.
+    private int _shownScore = int.MinValue, _shownTimer = int.MinValue, _shownPercent = int.MinValue;
+    private long _shownPlaySeconds = -1;
+
+    private static LoadingScreen? Loading => LoadingScreen.instance.IsAlive() ? LoadingScreen.instance : null;
+    private static AdManager? Ads => AdManager.instance.IsAlive() ? AdManager.instance : null;
+
+    private static GameController Game => GameController.instance ?? throw new InvalidOperationException("a level needs the game state: no GameController was created");
+
+    protected override void Awake()
+    {
+        if (!instance.IsAlive()) instance = this;
+        var game = Game;
+        if (game.selectedPlayer >= 0 && game.selectedPlayer < players.Length) players[game.selectedPlayer]?.SetActive(true);
+        CoinTotalTemp = game.coins;
+        CoinInGameTemp = GameManager.Instance.Points;
+    }
+
+    protected override void Start()
+    {
+        var game = Game;
+        if (game.isGameStartedFromLevelMenu)
+        {
+            playerLives = 2;
+            playerScore = 0;
+            game.currentScore = 0;
+            game.currentLives = 2;
+            game.isGameStartedFromLevelMenu = false;
+        }
+        else
+        {
+            playerScore = game.currentScore;
+            playerLives = game.currentLives;
+        }
+
+        ShowTimer();
+        ShowScore();
+        Show(liveText, "x" + playerLives.ToString(CultureInfo.InvariantCulture));
+        Time.TimeScale = 0f;
+        Show(countDownAndBeginLevelText, countDownBeforeLevelBegins.ToString("F0", CultureInfo.InvariantCulture));
+
+        swipeTimer = 0f;
+        if (loadingbar is not null) loadingbar.FillAmount = 0f;
+
+        ApplySwordDamage();
+        ApplyHealthSkill();
+        ApplyShieldSkill();
+        ApplySkillOne();
+        ApplySkillTwo();
+
+        InitializeGems();
+        InitialHUD();
+        GameManager.Instance.ResetPoints(0);
+    }
+
+    protected override void Update()
+    {
+        ShowPlayTime();
+        ShowScore();
+
+        if (hasLevelBegan) Countdown();
+        else LoadingBar();
+
+        if (countdownLevel && Time.TimeScale == 1f)
+        {
+            levelTime -= Time.DeltaTime;
+            ShowTimer();
+        }
+    }
+
+    private void Countdown()
+    {
+        countDownBeforeLevelBegins -= CountdownStepPerFrame;
+        Show(countDownAndBeginLevelText, countDownBeforeLevelBegins.ToString("F0", CultureInfo.InvariantCulture));
+        if (countDownBeforeLevelBegins > 0f) return;
+        Time.TimeScale = 1f;
+        levelInProgress = true;
+        hasLevelBegan = false;
+        countdownLevel = true;
+        countDownAndBeginLevelText?.GameObject.SetActive(false);
+    }
+
+    private void LoadingBar()
+    {
+        swipeTimer += Time.DeltaTime;
+        if (loadingbar is null) return;
+        if (loadingbar.FillAmount <= 1f && sekali)
+        {
+            var r = Rng.Range(0.25f, 0.5f);
+            loadingbar.FillAmount = Mathf.Clamp01(loadingbar.FillAmount + r / loadingTime * Time.DeltaTime);
+            if (moveText is not null) moveText.LocalPosition = new Vector3(loadingbar.FillAmount * 625f, 0f, 0f);
+            var percent = (int)MathF.Round(loadingbar.FillAmount * 100f, MidpointRounding.AwayFromZero);
+            if (percent != _shownPercent)
+            {
+                _shownPercent = percent;
+                Show(loadingText, (loadingbar.FillAmount * 100f).ToString("F0", CultureInfo.InvariantCulture) + "%");
+            }
+        }
+        if (loadingbar.FillAmount == 1f && sekali)
+        {
+            Tips?.SetActive(false);
+            TapToPlay?.SetActive(true);
+            if (Input.GetMouseButtonDown(0))
+            {
+                AudioManager.StartLevelAudio();
+                LoadingPanel?.SetActive(false);
+                Loading?.PlayEffectCircel();
+                MenuUtama = true;
+                sekali = false;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- heads-up display
+
+    /// <summary>Refreshes the coin, total and death-count texts; the total is what completing the level pays.</summary>
+    public void InitialHUD()
+    {
+        var points = GameManager.Instance.Points;
+        Show(CoinInGame, points.ToString("N0", CultureInfo.InvariantCulture));
+        CoinInGameTemp = points;
+        Temp = points + CoinTotalTemp + AchievementPoints();
+        Show(CoinTotal, Temp.ToString("N0", CultureInfo.InvariantCulture));
+        // A scene without a player (the ball-shooting mode) has no death count to show.
+        if (Player.Instance is { } player)
+        {
+            var deaths = player.JumlahMati.ToString(CultureInfo.InvariantCulture);
+            Show(JumlahMatiTxt, deaths);
+            Show(JumlahMatiPermainan, deaths);
+        }
+    }
+
+    /// <summary>Shows the feather count.</summary>
+    public void InitializeGems() => Show(GemsSaya, Game.itemSkills.ToString(CultureInfo.InvariantCulture));
+
+    private static int AchievementPoints() => AchievmentManager.Instance?.PointsAchievment ?? 0;
+
+    private void ShowScore()
+    {
+        if (playerScore == _shownScore) return;
+        _shownScore = playerScore;
+        Show(scoreText, "Score x" + playerScore.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void ShowTimer()
+    {
+        // "F0" rounds: only a change of the shown whole number is worth a new text.
+        var shown = (int)MathF.Round(levelTime, MidpointRounding.ToEven);
+        if (shown == _shownTimer && levelTimerText is not null && levelTimerText.Content.Length > 0) return;
+        _shownTimer = shown;
+        Show(levelTimerText, levelTime.ToString("F0", CultureInfo.InvariantCulture));
+    }
+
+    private void ShowPlayTime()
+    {
+        var level = LevelManager.Instance;
+        if (level is null) return;
+        var played = level.StatistikTime;
+        var seconds = (long)played.TotalSeconds;
+        if (seconds == _shownPlaySeconds) return;
+        _shownPlaySeconds = seconds;
+        Time_running = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", played.Hours * 60 + played.Minutes, played.Seconds);
+    }
+
+    private static void Show(Text? text, string content)
+    {
+        if (text is not null) text.Content = content;
+    }
+
+    // ---------------------------------------------------------------- skills
+
+    private void ApplySwordDamage()
+    {
+        var sword = Game.selectedPlayer;
+        if (sword >= 0 && sword < SwordDamage.Length) DamageSword = SwordDamage[sword];
+    }
+
+    private void ApplyHealthSkill()
+    {
+        var level = Game.currentSkillHealths;
+        if (level < 0 || level >= HealthGiven.Length) return;
+        GiveHealth = HealthGiven[level];
+        // Without a player (the ball-shooting mode) there is no health to raise.
+        var player = Player.Instance;
+        if (player is null) return;
+        switch (level)
+        {
+            case 1: player.SetHealthLvOne(); break;
+            case 2: player.SetHealthLvTwo(); break;
+            case 3: player.SetHealthLvThree(); break;
+            case 4: player.SetHealthLvFour(); break;
+        }
+    }
+
+    private void ApplyShieldSkill()
+    {
+        var level = Game.currentSkillShields;
+        if (level >= 0 && level < ShieldSeconds.Length) WaktuImmortal = ShieldSeconds[level];
+        _SkillButtonShields?.SetActive(level != 0);
+    }
+
+    private void ApplySkillOne()
+    {
+        var level = Game.currentSkillOne;
+        if (level >= 0 && level < SkillOneDamage.Length) DamageSkillOne = SkillOneDamage[level];
+        _SkillButtonSkillOne?.SetActive(level != 0);
+    }
+
+    private void ApplySkillTwo()
+    {
+        var level = Game.currentSkillTwo;
+        if (level >= 0 && level < SkillTwoDamage.Length) DamageSkillTwo = SkillTwoDamage[level];
+        _SkillButtonSkillTwo?.SetActive(level != 0);
+    }
+
+    public void SkillHealthsCompleted()
+    {
+        var game = Game;
+        if (Open(game.skillHealths, ref game.currentSkillHealths)) ApplyHealthSkill();
+    }
+
+    public void SkillShieldsCompleted()
+    {
+        var game = Game;
+        if (Open(game.skillShields, ref game.currentSkillShields)) ApplyShieldSkill();
+    }
+
+    public void SkillOneCompleted()
+    {
+        var game = Game;
+        if (Open(game.skillOne, ref game.currentSkillOne)) ApplySkillOne();
+    }
+
+    public void SkillTwoCompleted()
+    {
+        var game = Game;
+        if (Open(game.skillTwo, ref game.currentSkillTwo)) ApplySkillTwo();
+    }
+
+    /// <summary>Opens the level after the current one when the track has it. No save here: the caller saves.</summary>
+    private static bool Open(bool[] track, ref int current)
+    {
+        var next = current + 1;
+        if (next < 0 || next >= track.Length) return false;
+        track[next] = true;
+        current = next;
+        return true;
+    }
+
+    /// <summary>Opens the world after the chosen one; the next save of any kind writes it.</summary>
+    public void WorldLevelCompleted()
+    {
+        var game = Game;
+        var next = game.currentWorldLevel + 1;
+        if (next >= 0 && next < game.worldlevels.Length) game.worldlevels[next] = true;
+    }
+
+    public void NextWorldButton()
+    {
+        var game = Game;
+        if (game.currentWorldLevel + 1 >= 0 && game.currentWorldLevel + 1 < game.worldlevels.Length) game.currentWorldLevel++;
+    }
 
     public void setHasLevelBegan(bool value) => hasLevelBegan = value;
+
+    // ---------------------------------------------------------------- pause
+
+    public void PauseGame()
+    {
+        if (hasLevelBegan || !levelInProgress || isGamePaused) return;
+        countdownLevel = false;
+        levelInProgress = false;
+        isGamePaused = true;
+        panelBG?.SetActive(true);
+        pausePanel?.SetActive(true);
+        AudioManager.PauseAllMusikAudio();
+        Time.TimeScale = 0f;
+    }
+
+    public void ResumeGame()
+    {
+        countdownLevel = true;
+        levelInProgress = true;
+        isGamePaused = false;
+        panelBG?.SetActive(false);
+        pausePanel?.SetActive(false);
+        AudioManager.UnPauseAllMusikAudio();
+        Time.TimeScale = 1f;
+    }
+
+    // ---------------------------------------------------------------- completion and leaving
+
+    /// <summary>The debugging shortcut: completes the level at once.</summary>
+    public void CompleteDebug() => StartCoroutine(LevelCompleted());
+
+    public IEnumerator LevelCompleted()
+    {
+        countdownLevel = false;
+        if (pauseBtn is not null) pauseBtn.Interactable = false;
+        var game = Game;
+        var next = game.currentLevel + 1;
+        if (next >= 0 && next < game.levels.Length) game.levels[next] = true;
+        game.coins = Temp;
+        game.Save();
+
+        yield return MyCoroutine.WaitForRealSeconds(2f);
+
+        levelFinishedBG?.SetActive(true);
+        levelFinishedPanel?.SetActive(true);
+        Show(showScoreAtTheEndOfLevelText, playerScore.ToString(CultureInfo.InvariantCulture));
+        Show(TimePlayed, Time_running);
+        if (Myanimator is not null)
+        {
+            Myanimator.SetLayerWeight(1, 1f);
+            Myanimator.SetBool("Open", true);
+        }
+        levelInProgress = false;
+    }
+
+    public void NextLevel()
+    {
+        var game = Game;
+        if (game.currentLevel + 1 >= 0 && game.currentLevel + 1 < game.levels.Length)
+        {
+            game.currentLevel++;
+            SceneManager.LoadScene("Level" + game.currentLevel.ToString(CultureInfo.InvariantCulture));
+            Loading?.PlayLoadingScreenEffect();
+        }
+        else
+        {
+            AudioManager.StopAllMusikAudio();
+            SceneManager.LoadScene(MainMenuScene);
+        }
+        game.Save();
+    }
+
+    public void GoToMapButton()
+    {
+        if (Time.TimeScale == 0f) Time.TimeScale = 1f;
+        Ads?.ShowInterstialAd();
+        SceneManager.LoadScene(MainMenuScene);
+        Loading?.PlayLoadingScreenEffect();
+        Game.currentScore = playerScore;
+        AudioManager.StopAllMusikAudio();
+    }
+
+    public void RestartCurrentLevelButton()
+    {
+        var game = Game;
+        game.currentLives = playerLives;
+        game.currentScore = playerScore;
+        AudioManager.StopAllMusikAudio();
+        StartCoroutine(FadeAndReload());
+    }
+
+    private IEnumerator FadeAndReload()
+    {
+        Loading?.FadeOutRekayasa();
+        yield return MyCoroutine.WaitForRealSeconds(0.5f);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        Loading?.PlayFadeInAnimation();
+    }
+
+    // ---------------------------------------------------------------- double coins
+
+    public void DoubleCoinButton()
+    {
+        if (!SudahDpt) Ads?.ShowRewardedAdsDouble();
+    }
+
+    /// <summary>The rewarded video was watched to the end: the level's coins count twice, once per level scene.</summary>
+    public void DoubleCoinAdss()
+    {
+        if (SudahDpt) return;
+        var c = CoinInGameTemp;
+        CoinInGameTemp = 2 * c;
+        Temp = CoinTotalTemp + 2 * c + AchievementPoints();
+        Show(CoinTotal, Temp.ToString("N0", CultureInfo.InvariantCulture));
+        Show(CoinInGame, CoinInGameTemp.ToString("N0", CultureInfo.InvariantCulture));
+        var game = Game;
+        game.coins = Temp;
+        game.Save();
+        SudahDpt = true;
+    }
+
+    // ---------------------------------------------------------------- the ball-shooting mode's lives
+
+    public void PlayerDied()
+    {
+        countdownLevel = false;
+        if (pauseBtn is not null) pauseBtn.Interactable = false;
+        levelInProgress = false;
+        playerLives--;
+        var game = Game;
+        game.currentLives = playerLives;
+        game.currentScore = playerScore;
+        StartCoroutine(playerLives < 0 ? VideoPrompt() : RestartAfterDeath());
+    }
+
+    /// <summary>Does nothing; the ball-shooting mode calls it.</summary>
+    public void CountSmallBalls()
+    {
+    }
+
+    private IEnumerator RestartAfterDeath()
+    {
+        levelInProgress = false;
+        Time.TimeScale = 0f;
+        Loading?.FadeOut();
+        yield return MyCoroutine.WaitForRealSeconds(1.25f);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        Loading?.PlayFadeInAnimation();
+    }
+
+    private IEnumerator VideoPrompt()
+    {
+        levelInProgress = false;
+        countdownLevel = false;
+        if (pauseBtn is not null) pauseBtn.Interactable = false;
+        Time.TimeScale = 0f;
+        yield return MyCoroutine.WaitForRealSeconds(0.7f);
+        playerDiedPanel?.SetActive(true);
+    }
+
+    public void DontWatchVideoInsteadQuit()
+    {
+        var game = Game;
+        game.currentScore = playerScore;
+        if (game.currentScore > game.highScore)
+        {
+            game.highScore = game.currentScore;
+            // The raised best score is kept at once: quitting the game from the menu must not lose it.
+            game.Save();
+        }
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(MainMenuScene);
+        Loading?.PlayLoadingScreenEffect();
+    }
+
+    /// <summary>Rewards a watched video with two fresh lives and restarts the scene. Nothing in the game starts it yet.</summary>
+    private IEnumerator Thank()
+    {
+        Show(watchVideoText, "Thank ");
+        yield return MyCoroutine.WaitForRealSeconds(2f);
+        coins = 0;
+        playerLives = 2;
+        var game = Game;
+        game.currentLives = 2;
+        game.currentScore = playerScore;
+        Time.TimeScale = 0f;
+        Loading?.FadeOut();
+        yield return MyCoroutine.WaitForRealSeconds(1.25f);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+        Loading?.PlayFadeInAnimation();
+    }
 }
