@@ -40,13 +40,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void Awake()
     {
-        if (current.IsAlive() && current != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        current = this;
-        DontDestroyOnLoad(GameObject);
+        if (!LongLived.Claim(ref current, this)) return;
         musicSource = Channel(musicGroup);
         stingSource = Channel(stingGroup);
         playerSource = Channel(playerGroup);

@@ -54,13 +54,7 @@ public sealed class GameController : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(GameObject);
+        if (!LongLived.Claim(ref instance, this)) return;
         InitializeGameVariables();
     }
 

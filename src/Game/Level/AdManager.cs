@@ -27,13 +27,7 @@ public sealed class AdManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(GameObject);
+        if (!LongLived.Claim(ref instance, this)) return;
     }
 
     protected override void Start()

@@ -20,13 +20,7 @@ public sealed class LoadingScreen : Behaviour
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(GameObject);
+        if (!LongLived.Claim(ref instance, this)) return;
         bgImage?.SetActive(false);
         logoImage?.SetActive(false);
         text?.SetActive(false);
