@@ -1,8 +1,1676 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AFixtureProxy = nkast.Aether.Physics2D.Dynamics.FixtureProxy;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+
 namespace Featherblade.Platform;
 
-/// <summary>2D physics on Aether: bodies, colliders, contacts, queries and joints.</summary>
-internal sealed class PhysicsSystem(Engine engine) : EngineSystem
+/// <summary>
+/// 2D physics on Aether: bodies, colliders, contacts, queries and joints. Each fixed step, in order: scripts'
+/// transform changes go to the bodies (a teleport keeps the velocity), queued world edits are applied, the
+/// gravity scales push, the world steps, bodies write their poses back to their transforms, solid contacts are
+/// read from the library and trigger overlaps are found by our own pass, enter and exit messages go out, and the
+/// edits those messages made are applied. The library's world is locked inside a step, and our messages must
+/// not see it change under them, so every structural edit waits in a queue for one of those points.
+/// Triggers are ours alone (the library never pairs a trigger fixture): it would allocate on every overlap
+/// test, it pairs nothing without a dynamic body and no two segments, and it reports a step late.
+/// </summary>
+internal sealed class PhysicsSystem : EngineSystem
 {
-    private readonly Engine _engine = engine;
+    private const float MaxRayLength = 100_000f;
+
+    // The library keeps scratch shapes in static fields (chain contacts, chain ray casts), so two worlds must
+    // not run it at once: engines on other threads (tests) take turns. A monitor, as its waits allocate nothing.
+    private static readonly object LibraryGate = new();
+
+    private readonly Engine _engine;
+    private readonly IBroadPhase<AFixtureProxy> _broadPhase;
+
+    private readonly List<Rigidbody2D> _bodies = new(64);
+    private readonly List<Collider2D> _colliders = new(256);
+    private readonly List<Joint2D> _joints = new(8);
+    private readonly List<Rigidbody2D> _bodyQueue = new(16);
+    private readonly List<Collider2D> _colliderQueue = new(32);
+    private readonly List<Joint2D> _jointQueue = new(8);
+    private readonly List<Rigidbody2D> _massQueue = new(16);
+    private readonly List<Collider2D> _refilterQueue = new(8);
+
+    private readonly Dictionary<long, PairState> _pairs = new(256);
+    private readonly HashSet<long> _ignoredPairs = [];
+    private readonly uint[] _layerCollides = new uint[32];
+    private readonly List<ContactEvent> _events = new(64);
+    private readonly Collision2D _collision = new();
+    private readonly FixtureSink _sink = new();
+    private ABody? _ground;
+    private int _stamp;
+    private bool _dispatching;
+    private bool _purgePairs;
+
+    private readonly DynamicTree<TriggerPiece> _triggerTree = new();
+    private readonly StaticTriggerIndex _staticTriggers = new();
+
+    // Callbacks bound once: a method group passed per call would allocate a delegate per call.
+    private readonly BroadPhaseQueryCallback _ownPassCallback;
+    private readonly BroadPhaseQueryCallback _triggerTreeCallback;
+    private readonly BroadPhaseQueryCallback _overlapCallback;
+    private readonly BroadPhaseQueryCallback _pointCallback;
+    private readonly BroadPhaseRayCastCallback _rayCallback;
+
+    // State of the pass or query running now (none runs inside another).
+    private Collider2D? _passCollider;
+    private AFixture? _passFixture;
+    private Hull _passHull;
+    private Hull _queryHull;
+    private int _queryStamp;
+    private int _queryMask;
+    private int _queryCount;
+    private List<Collider2D>? _queryList;
+    private Collider2D[]? _queryArray;
+    private AVec _queryPoint;
+    private Collider2D? _queryFound;
+    private float _rayBest;
+    private AVec _rayNormal;
+
+    public PhysicsSystem(Engine engine)
+    {
+        _engine = engine;
+        World = new AWorld(new AVec(0f, -9.81f));
+        _broadPhase = (IBroadPhase<AFixtureProxy>)World.ContactManager.BroadPhase;
+        World.ContactManager.ContactFilter = FilterPair;
+        Array.Fill(_layerCollides, uint.MaxValue);
+        _ownPassCallback = OwnPassCandidate;
+        _triggerTreeCallback = TriggerTreeCandidate;
+        _overlapCallback = OverlapCandidate;
+        _pointCallback = PointCandidate;
+        _rayCallback = RayCandidate;
+    }
+
     internal Engine Engine => _engine;
+    internal AWorld World { get; }
+
+    public bool QueriesHitTriggers { get; set; } = true;
+    public bool QueriesStartInColliders { get; set; } = true;
+
+    public Vector2 Gravity
+    {
+        get => PhysicsMath.ToNumerics(World.Gravity);
+        set => World.Gravity = PhysicsMath.ToAether(value);
+    }
+
+    private bool CanEdit => !_dispatching && !World.IsLocked;
+
+    // ================================================================ the frame
+
+    public override void FixedStep(float dt)
+    {
+        lock (LibraryGate)
+        {
+            SyncTransformsToBodies();
+            ApplyPending();
+            ApplyGravityScales();
+            World.Step(dt);
+            WriteBodiesToTransforms();
+            _stamp++;
+            GatherLibraryContacts();
+            OwnTriggerPass();
+            EndUnseenPairs();
+        }
+        Dispatch();
+        lock (LibraryGate) ApplyPending();
+    }
+
+    public override void SceneLoaded(Scene scene)
+    {
+        lock (LibraryGate) ApplyPending();
+        // Unloading a scene tells no one its colliders went away.
+        var write = 0;
+        for (var read = 0; read < _events.Count; read++)
+        {
+            var e = _events[read];
+            if (e.A.IsDestroyed || e.B.IsDestroyed) continue;
+            _events[write++] = e;
+        }
+        _events.RemoveRange(write, _events.Count - write);
+    }
+
+    /// <summary>Applies pending transform moves and edits now, outside a step (tests, tools).</summary>
+    internal void SyncNow()
+    {
+        if (!CanEdit) return;
+        lock (LibraryGate)
+        {
+            SyncTransformsToBodies();
+            ApplyPending();
+        }
+    }
+
+    // ================================================================ registration
+
+    internal void OnBodyLive(Rigidbody2D rb, bool live)
+    {
+        if (live)
+        {
+            if (rb.listIndex < 0) { rb.listIndex = _bodies.Count; _bodies.Add(rb); }
+            if (rb.body is not null) rb.resetPending = true;
+        }
+        rb.wantInSim = live;
+        Enqueue(rb);
+    }
+
+    internal void OnColliderLive(Collider2D c, bool live)
+    {
+        if (live)
+        {
+            if (c.listIndex < 0) { c.listIndex = _colliders.Count; _colliders.Add(c); }
+            if (c.inSim) c.resetPending = true;
+        }
+        c.wantInSim = live;
+        Enqueue(c);
+    }
+
+    internal void OnJointLive(Joint2D j, bool live)
+    {
+        if (live && j.listIndex < 0) { j.listIndex = _joints.Count; _joints.Add(j); }
+        if (live && j.aetherJoint is not null) j.recreate = true;
+        j.wantInSim = live;
+        Enqueue(j);
+    }
+
+    internal void MarkBodyDirty(Rigidbody2D rb, bool properties)
+    {
+        if (properties)
+        {
+            rb.propsDirty = true;
+            Enqueue(rb);
+        }
+        else
+        {
+            EnqueueMass(rb);
+        }
+    }
+
+    internal void MarkShapeDirty(Collider2D c)
+    {
+        c.shapeDirty = true;
+        Enqueue(c);
+    }
+
+    internal void MarkJointDirty(Joint2D j)
+    {
+        j.recreate = true;
+        Enqueue(j);
+    }
+
+    private void Enqueue(Rigidbody2D rb)
+    {
+        if (rb.queued) return;
+        rb.queued = true;
+        _bodyQueue.Add(rb);
+    }
+
+    private void Enqueue(Collider2D c)
+    {
+        if (c.queued) return;
+        c.queued = true;
+        _colliderQueue.Add(c);
+    }
+
+    private void Enqueue(Joint2D j)
+    {
+        if (j.queued) return;
+        j.queued = true;
+        _jointQueue.Add(j);
+    }
+
+    private void EnqueueMass(Rigidbody2D rb)
+    {
+        if (rb.massDirty) return;
+        rb.massDirty = true;
+        _massQueue.Add(rb);
+    }
+
+    // ================================================================ transforms → bodies
+
+    private void SyncTransformsToBodies()
+    {
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (b is null || !rb.wantInSim || rb.resetPending) continue;
+            if (rb.IsDestroyed) { Enqueue(rb); continue; }
+            var t = rb.Transform;
+            if (t.Parent != rb.lastParent)
+            {
+                rb.lastParent = t.Parent;
+                rb.hasBodyAncestor = HasBodyAbove(t);
+            }
+            var m = t.LocalToWorldMatrix;
+            if (m.Equals(rb.lastWorld)) continue;
+            rb.lastWorld = m;
+            var position = new Vector2(m.M41, m.M42);
+            var turn = PhysicsMath.AngleDelta(PhysicsMath.AngleOf(t.Rotation), rb.syncAngle);
+            if (MathF.Abs(turn) < 1e-6f) turn = 0f;
+            if (position == rb.syncPosition && turn == 0f) continue;
+            rb.syncPosition = position;
+            rb.syncAngle += turn;
+            Teleport(b, position, rb.syncAngle);
+            if (b.BodyType == ABodyType.Static)
+            {
+                foreach (var c in rb.attachedColliders)
+                {
+                    c.movedStatic = true;
+                    c.movedSinceScan = true;
+                }
+            }
+        }
+
+        var colliders = _colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.inSim || !c.wantInSim || c.queued) continue;
+            if (c.IsDestroyed) { Enqueue(c); continue; }
+            var t = c.Transform;
+            if (t.Parent != c.lastParent)
+            {
+                c.lastParent = t.Parent;
+                // Its own body's colliders stay with it; others may now belong elsewhere.
+                if (c.attached is null || c.attached.gameObject != c.gameObject) { MarkShapeDirty(c); continue; }
+            }
+            var layer = c.gameObject.Layer;
+            if (layer != c.builtLayer)
+            {
+                c.builtLayer = layer;
+                Refilter(c);
+            }
+            var m = t.LocalToWorldMatrix;
+            if (m.Equals(c.lastWorld)) continue;
+            c.lastWorld = m;
+            Affine2 placement;
+            if (c.attached is { } rb)
+            {
+                placement = Affine2.Relative(m, rb.syncPosition, rb.syncAngle);
+            }
+            else if (c.ownStaticBody is { } sb)
+            {
+                var position = new Vector2(m.M41, m.M42);
+                var current = sb.Rotation;
+                var turn = PhysicsMath.AngleDelta(PhysicsMath.AngleOf(t.Rotation), current);
+                if (MathF.Abs(turn) < 1e-6f) turn = 0f;
+                if (position != PhysicsMath.ToNumerics(sb.Position) || turn != 0f)
+                {
+                    Teleport(sb, position, current + turn);
+                    c.movedStatic = true;
+                    c.movedSinceScan = true;
+                }
+                placement = Affine2.Relative(m, position, current + turn);
+            }
+            else
+            {
+                continue;
+            }
+            if (!placement.NearlyEquals(c.builtPlacement, MathF.Max(MathF.Abs(m.M41), MathF.Abs(m.M42)))) MarkShapeDirty(c);
+        }
+    }
+
+    private static bool HasBodyAbove(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GameObject.GetComponent<Rigidbody2D>() is not null) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Moves a body keeping its velocity, and wakes it and what it touches.</summary>
+    private static void Teleport(ABody b, Vector2 position, float angle)
+    {
+        b.SetTransform(PhysicsMath.ToAether(position), angle);
+        if (b.BodyType != ABodyType.Static) b.Awake = true;
+        for (var e = b.ContactList; e is not null; e = e.Next)
+        {
+            if (e.Other.BodyType != ABodyType.Static) e.Other.Awake = true;
+        }
+    }
+
+    // ================================================================ queued edits
+
+    private void ApplyPending()
+    {
+        if (!CanEdit) return;
+        if (_bodyQueue.Count == 0 && _colliderQueue.Count == 0 && _jointQueue.Count == 0 &&
+            _massQueue.Count == 0 && _refilterQueue.Count == 0 && !_purgePairs) return;
+
+        // Bodies first: colliders look for the nearest body, joints need both of theirs.
+        for (var i = 0; i < _bodyQueue.Count; i++) ApplyBody(_bodyQueue[i]);
+        _bodyQueue.Clear();
+        for (var i = 0; i < _colliderQueue.Count; i++) ApplyCollider(_colliderQueue[i]);
+        _colliderQueue.Clear();
+        for (var i = 0; i < _jointQueue.Count; i++) ApplyJoint(_jointQueue[i]);
+        _jointQueue.Clear();
+        for (var i = 0; i < _massQueue.Count; i++) ApplyMass(_massQueue[i]);
+        _massQueue.Clear();
+        for (var i = 0; i < _refilterQueue.Count; i++) RefilterNow(_refilterQueue[i]);
+        _refilterQueue.Clear();
+        if (_purgePairs) PurgePairs();
+    }
+
+    private void ApplyBody(Rigidbody2D rb)
+    {
+        rb.queued = false;
+        var keep = rb.wantInSim && !rb.IsDestroyed;
+        if (rb.body is not null && (!keep || rb.resetPending)) RemoveBody(rb);
+        rb.resetPending = false;
+        if (!keep)
+        {
+            Unlist(rb);
+            rb.propsDirty = false;
+            return;
+        }
+        if (rb.body is null) CreateBody(rb);
+        else if (rb.propsDirty) ApplyBodyProperties(rb);
+        rb.propsDirty = false;
+    }
+
+    private void CreateBody(Rigidbody2D rb)
+    {
+        var t = rb.Transform;
+        var m = t.LocalToWorldMatrix;
+        var position = new Vector2(m.M41, m.M42);
+        var angle = PhysicsMath.AngleOf(t.Rotation);
+        var b = World.CreateBody(PhysicsMath.ToAether(position), angle, ToAether(rb.BodyType));
+        b.Tag = rb;
+        b.IgnoreCCD = SweepsNothing(b.BodyType);
+        b.FixedRotation = rb.FreezeRotation;
+        b.IsBullet = rb.CollisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        b.SleepingAllowed = rb.SleepMode != RigidbodySleepMode2D.NeverSleep;
+        b.LinearDamping = rb.LinearDamping;
+        b.AngularDamping = rb.AngularDamping;
+        b.IgnoreGravity = rb.GravityScale != 1f;
+        rb.body = b;
+        rb.lastWorld = m;
+        rb.syncPosition = position;
+        rb.syncAngle = angle;
+        rb.lastParent = t.Parent;
+        rb.hasBodyAncestor = HasBodyAbove(t);
+
+        if (b.BodyType != ABodyType.Static)
+        {
+            b.LinearVelocity = PhysicsMath.ToAether(rb.pendingVelocity);
+            b.AngularVelocity = rb.pendingAngularVelocity;
+        }
+        if (b.BodyType == ABodyType.Dynamic)
+        {
+            if (rb.pendingForce != Vector2.Zero) b.ApplyForce(PhysicsMath.ToAether(rb.pendingForce));
+            if (rb.pendingImpulse != Vector2.Zero) b.ApplyLinearImpulse(PhysicsMath.ToAether(rb.pendingImpulse));
+            if (rb.pendingTorque != 0f) b.ApplyTorque(rb.pendingTorque);
+            if (rb.pendingAngularImpulse != 0f) b.ApplyAngularImpulse(rb.pendingAngularImpulse);
+        }
+        ClearPendingMotion(rb);
+        EnqueueMass(rb);
+
+        // Colliders below may now belong to this body, and joints may now have both ends.
+        ClaimColliders(rb.gameObject, rb);
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.ConnectedBody == rb || j.gameObject == rb.gameObject) Enqueue(j);
+        }
+    }
+
+    private void ClaimColliders(GameObject go, Rigidbody2D rb)
+    {
+        if (!go.activeInHierarchy) return;
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp is Collider2D c && c.listIndex >= 0) MarkShapeDirty(c);
+            else if (comp is Rigidbody2D other && other != rb && !other.destroyed) return; // its subtree is its own
+        }
+        var children = go.Transform.children;
+        for (var i = 0; i < children.Count; i++) ClaimColliders(children[i].GameObject, rb);
+    }
+
+    private void RemoveBody(Rigidbody2D rb)
+    {
+        var b = rb.body!;
+        // The library removes a body's joints with it.
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.aetherJoint is { } aj && (aj.BodyA == b || aj.BodyB == b))
+            {
+                j.aetherJoint = null;
+                Enqueue(j);
+            }
+        }
+        foreach (var c in rb.attachedColliders)
+        {
+            RemoveTriggerProxies(c);
+            c.fixtures.Clear();
+            c.aetherBody = null;
+            c.attached = null;
+            MarkShapeDirty(c);
+        }
+        rb.attachedColliders.Clear();
+        World.Remove(b);
+        rb.body = null;
+        ClearPendingMotion(rb);
+        rb.pendingVelocity = Vector2.Zero;
+        rb.pendingAngularVelocity = 0f;
+    }
+
+    private static void ClearPendingMotion(Rigidbody2D rb)
+    {
+        rb.pendingForce = rb.pendingImpulse = Vector2.Zero;
+        rb.pendingTorque = rb.pendingAngularImpulse = 0f;
+    }
+
+    private void ApplyBodyProperties(Rigidbody2D rb)
+    {
+        var b = rb.body!;
+        var type = ToAether(rb.BodyType);
+        if (b.BodyType != type)
+        {
+            var v = b.LinearVelocity;
+            var w = b.AngularVelocity;
+            b.BodyType = type;
+            b.IgnoreCCD = SweepsNothing(type);
+            if (type != ABodyType.Static)
+            {
+                b.LinearVelocity = v;
+                b.AngularVelocity = w;
+            }
+            // The switch drops the body's contacts; look for them again now, not a step late.
+            b.SetTransform(b.Position, b.Rotation);
+            b.Awake = type != ABodyType.Static;
+            EnqueueMass(rb);
+        }
+        if (b.FixedRotation != rb.FreezeRotation)
+        {
+            b.FixedRotation = rb.FreezeRotation;
+            EnqueueMass(rb);
+        }
+    }
+
+    private static void ApplyMass(Rigidbody2D rb)
+    {
+        rb.massDirty = false;
+        if (rb.body is not { BodyType: ABodyType.Dynamic } b) return;
+        b.ResetMassData();
+        if (rb.UseAutoMass) return;
+        var auto = b.Mass;
+        var mass = rb.ExplicitMass;
+        var center = b.LocalCenter;
+        var c2 = center.X * center.X + center.Y * center.Y;
+        var centralInertia = b.Inertia - auto * c2;
+        b.Mass = mass;
+        // Keep the shape's spread of mass: the inertia scales with the mass.
+        if (!b.FixedRotation && auto > 0f && centralInertia > 0f) b.Inertia = centralInertia * (mass / auto) + mass * c2;
+    }
+
+    private void Unlist(Rigidbody2D rb)
+    {
+        var i = rb.listIndex;
+        if (i < 0) return;
+        var last = _bodies[^1];
+        _bodies[i] = last;
+        last.listIndex = i;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        rb.listIndex = -1;
+    }
+
+    private void Unlist(Collider2D c)
+    {
+        var i = c.listIndex;
+        if (i < 0) return;
+        var last = _colliders[^1];
+        _colliders[i] = last;
+        last.listIndex = i;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.listIndex = -1;
+    }
+
+    private void Unlist(Joint2D j)
+    {
+        var i = j.listIndex;
+        if (i < 0) return;
+        var last = _joints[^1];
+        _joints[i] = last;
+        last.listIndex = i;
+        _joints.RemoveAt(_joints.Count - 1);
+        j.listIndex = -1;
+    }
+
+    // ---- colliders
+
+    private void ApplyCollider(Collider2D c)
+    {
+        c.queued = false;
+        var keep = c.wantInSim && !c.IsDestroyed;
+        if (c.inSim && (!keep || c.resetPending))
+        {
+            DetachFixtures(c);
+            c.inSim = false;
+            _purgePairs = true;
+        }
+        c.resetPending = false;
+        if (!keep)
+        {
+            DetachFixtures(c);
+            Unlist(c);
+            c.shapeDirty = false;
+            return;
+        }
+        try
+        {
+            Build(c, FindBody(c));
+        }
+        catch (Exception e)
+        {
+            // A shape the library refuses leaves this collider out, not the frame broken.
+            Log.Error($"{c.GetType().Name} could not be made: {e.Message}", c.gameObject);
+            DetachFixtures(c);
+            if (c.inSim) _purgePairs = true;
+            c.inSim = false;
+            c.shapeDirty = false;
+        }
+    }
+
+    /// <summary>The nearest body in the world on the collider's object or above it.</summary>
+    private static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody2D rb && !rb.destroyed && rb.wantInSim && rb.body is not null) return rb;
+            }
+        }
+        return null;
+    }
+
+    private void Build(Collider2D c, Rigidbody2D? target)
+    {
+        var sameHome = c.aetherBody is not null &&
+                       (target is not null ? c.attached == target && c.aetherBody == target.body : c.attached is null && c.aetherBody == c.ownStaticBody);
+        if (!sameHome) DetachFixtures(c);
+
+        var t = c.Transform;
+        var m = t.LocalToWorldMatrix;
+        ABody home;
+        Affine2 placement;
+        if (target is not null)
+        {
+            home = target.body!;
+            if (c.attached != target)
+            {
+                c.attached = target;
+                target.attachedColliders.Add(c);
+            }
+            c.deliveryBody = target;
+            placement = Affine2.Relative(m, target.syncPosition, target.syncAngle);
+            EnqueueMass(target);
+        }
+        else
+        {
+            var position = new Vector2(m.M41, m.M42);
+            var angle = PhysicsMath.AngleOf(t.Rotation);
+            if (c.ownStaticBody is null)
+            {
+                c.ownStaticBody = World.CreateBody(PhysicsMath.ToAether(position), angle, ABodyType.Static);
+                c.ownStaticBody.Tag = c;
+                c.ownStaticBody.IgnoreCCD = true;
+                c.movedStatic = false;
+            }
+            else if (position != PhysicsMath.ToNumerics(c.ownStaticBody.Position) || angle != c.ownStaticBody.Rotation)
+            {
+                Teleport(c.ownStaticBody, position, angle);
+                c.movedStatic = true;
+            }
+            home = c.ownStaticBody;
+            c.deliveryBody = null;
+            placement = Affine2.Relative(m, position, angle);
+        }
+
+        var layer = c.gameObject.Layer;
+        _sink.Clear();
+        c.BuildShapes(placement, _sink);
+        _sink.Commit(c, home, (ACategory)(1 << layer), (ACategory)(int)_layerCollides[layer]);
+        c.aetherBody = home;
+        SyncTriggerProxies(c);
+
+        c.lastWorld = m;
+        c.builtPlacement = placement;
+        c.lastParent = t.Parent;
+        c.builtLayer = layer;
+        c.shapeDirty = false;
+        c.movedSinceScan = true;
+        if (!c.inSim)
+        {
+            c.inSim = true;
+            c.simGeneration++;
+        }
+    }
+
+    /// <summary>Takes the collider's fixtures out of the world (its own static body with them).</summary>
+    private void DetachFixtures(Collider2D c)
+    {
+        RemoveTriggerProxies(c);
+        var home = c.aetherBody;
+        if (home is not null)
+        {
+            if (home == c.ownStaticBody)
+            {
+                World.Remove(home);
+            }
+            else
+            {
+                foreach (var f in c.fixtures) home.Remove(f);
+            }
+        }
+        else if (c.ownStaticBody is not null)
+        {
+            World.Remove(c.ownStaticBody);
+        }
+        c.ownStaticBody = null;
+        c.fixtures.Clear();
+        c.aetherBody = null;
+        if (c.attached is { } rb)
+        {
+            rb.attachedColliders.Remove(c);
+            EnqueueMass(rb);
+            c.attached = null;
+        }
+    }
+
+    // ---- joints
+
+    private void ApplyJoint(Joint2D j)
+    {
+        j.queued = false;
+        var keep = j.wantInSim && !j.IsDestroyed;
+        if (j.aetherJoint is { } old && (!keep || j.recreate))
+        {
+            if (old.World is not null) World.Remove(old);
+            j.aetherJoint = null;
+        }
+        j.recreate = false;
+        if (!keep)
+        {
+            Unlist(j);
+            return;
+        }
+        if (j.aetherJoint is null) TryCreateJoint(j);
+    }
+
+    private void TryCreateJoint(Joint2D j)
+    {
+        var own = j.GetComponent<Rigidbody2D>();
+        if (own is null)
+        {
+            Log.Error($"{j.GetType().Name} needs a Rigidbody2D on its own object", j.gameObject);
+            return;
+        }
+        if (own.body is not { } ownBody) return;
+        var other = j.ConnectedBody;
+        if (other is not null && (other.body is null || other.IsDestroyed)) return;
+        if (other == own)
+        {
+            Log.Warning($"{j.GetType().Name} is connected to its own body: it holds nothing");
+            return;
+        }
+        var worldA = Xy(j.Transform.TransformPoint(new Vector3(j.Anchor, 0f)));
+        if (j.AutoConfigureConnectedAnchor)
+        {
+            j.SetConfiguredAnchor(other is not null ? Xy(other.Transform.InverseTransformPoint(new Vector3(worldA, 0f))) : worldA);
+        }
+        var worldB = other is not null ? Xy(other.Transform.TransformPoint(new Vector3(j.ConnectedAnchor, 0f))) : j.ConnectedAnchor;
+        var otherBody = other?.body ?? (_ground ??= World.CreateBody(AVec.Zero, 0f, ABodyType.Static));
+        if (otherBody == _ground) otherBody.IgnoreCCD = true;
+        var joint = j.Create(World, ownBody, otherBody, ownBody.GetLocalPoint(PhysicsMath.ToAether(worldA)), otherBody.GetLocalPoint(PhysicsMath.ToAether(worldB)));
+        joint.CollideConnected = j.EnableCollision;
+        joint.Tag = j;
+        j.aetherJoint = joint;
+        ownBody.Awake = true;
+        if (otherBody.BodyType != ABodyType.Static) otherBody.Awake = true;
+    }
+
+    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+
+    // ================================================================ the step
+
+    /// <summary>Pushes the bodies whose gravity is scaled (the library has one gravity for all).</summary>
+    private void ApplyGravityScales()
+    {
+        var g = World.Gravity;
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var scale = rb.GravityScale;
+            if (scale == 1f || scale == 0f) continue;
+            if (rb.body is not { BodyType: ABodyType.Dynamic, Awake: true } b || !rb.wantInSim) continue;
+            var k = b.Mass * scale;
+            b.ApplyForce(new AVec(g.X * k, g.Y * k));
+        }
+    }
+
+    private void WriteBodiesToTransforms()
+    {
+        var nested = false;
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.hasBodyAncestor) { nested = true; continue; }
+            WritePose(rb);
+        }
+        if (!nested) return;
+        // A body under another body: its parent's write moved it, so it is written after (a few passes for deeper nests).
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                if (bodies[i].hasBodyAncestor) moved |= WritePose(bodies[i]);
+            }
+            if (!moved) break;
+        }
+    }
+
+    private static bool WritePose(Rigidbody2D rb)
+    {
+        if (rb.body is not { } b || !rb.wantInSim || rb.resetPending || b.BodyType == ABodyType.Static) return false;
+        var position = PhysicsMath.ToNumerics(b.Position);
+        var angle = b.Rotation;
+        var t = rb.Transform;
+        if (position == rb.syncPosition && angle == rb.syncAngle && (!rb.hasBodyAncestor || t.LocalToWorldMatrix.Equals(rb.lastWorld))) return false;
+        var world = t.Position;
+        if (world.X != position.X || world.Y != position.Y) t.Position = new Vector3(position, world.Z);
+        if (angle != rb.syncAngle || rb.hasBodyAncestor)
+        {
+            var turn = PhysicsMath.AngleDelta(angle, PhysicsMath.AngleOf(t.Rotation));
+            if (MathF.Abs(turn) > 1e-7f) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn) * t.Rotation;
+        }
+        rb.syncPosition = position;
+        rb.syncAngle = angle;
+        rb.lastWorld = t.LocalToWorldMatrix;
+        return true;
+    }
+
+    // ================================================================ contacts
+
+    private struct PairState
+    {
+        public Collider2D A, B;
+        public int GenA, GenB;
+        public int Seen;
+        public bool Trigger;
+        public bool Silent; // its enter was never told, so its exit is not either
+    }
+
+    private enum ContactKind : byte { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    private readonly record struct ContactEvent(ContactKind Kind, Collider2D A, Collider2D B, Rigidbody2D? BodyA, Rigidbody2D? BodyB);
+
+    private static long PairKey(Collider2D a, Collider2D b) =>
+        a.physicsId < b.physicsId ? ((long)a.physicsId << 32) | (uint)b.physicsId : ((long)b.physicsId << 32) | (uint)a.physicsId;
+
+    private void GatherLibraryContacts()
+    {
+        var head = World.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching || !c.Enabled) continue;
+            var fa = c.FixtureA;
+            var fb = c.FixtureB;
+            if (fa.Tag is Collider2D a && fb.Tag is Collider2D b && a != b) Mark(a, b, trigger: false);
+        }
+    }
+
+    /// <summary>The pair touches at this step: an enter the first time, nothing while it goes on.</summary>
+    private void Mark(Collider2D a, Collider2D b, bool trigger)
+    {
+        if (a.physicsId > b.physicsId) (a, b) = (b, a);
+        ref var st = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, ((long)a.physicsId << 32) | (uint)b.physicsId, out var exists);
+        if (exists)
+        {
+            if (st.Seen == _stamp) return;
+            if (st.GenA == a.simGeneration && st.GenB == b.simGeneration && st.Trigger == trigger)
+            {
+                st.Seen = _stamp;
+                return;
+            }
+            // It turned from trigger to solid (or back): the old contact ends, a new one begins.
+            if (!st.Silent) AddEvent(st.Trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, st.A, st.B);
+        }
+        st = new PairState { A = a, B = b, GenA = a.simGeneration, GenB = b.simGeneration, Seen = _stamp, Trigger = trigger };
+        AddEvent(trigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, a, b);
+    }
+
+    private void AddEvent(ContactKind kind, Collider2D a, Collider2D b) =>
+        _events.Add(new ContactEvent(kind, a, b, a.deliveryBody, b.deliveryBody));
+
+    private void EndUnseenPairs()
+    {
+        foreach (var kv in _pairs)
+        {
+            var st = kv.Value;
+            if (st.Seen == _stamp) continue;
+            if (st.Trigger && st.A.passStamp != _stamp && st.B.passStamp != _stamp)
+            {
+                // Neither moved, so our pass did not look again: the overlap goes on.
+                CollectionsMarshal.GetValueRefOrNullRef(_pairs, kv.Key).Seen = _stamp;
+                continue;
+            }
+            if (!st.Silent) AddEvent(st.Trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, st.A, st.B);
+            _pairs.Remove(kv.Key);
+        }
+    }
+
+    /// <summary>Ends the pairs of colliders that left the simulation (or left and came back).</summary>
+    private void PurgePairs()
+    {
+        _purgePairs = false;
+        foreach (var kv in _pairs)
+        {
+            var st = kv.Value;
+            if (st.A.inSim && st.B.inSim && st.A.simGeneration == st.GenA && st.B.simGeneration == st.GenB) continue;
+            if (!st.Silent) AddEvent(st.Trigger ? ContactKind.TriggerExit : ContactKind.CollisionExit, st.A, st.B);
+            _pairs.Remove(kv.Key);
+        }
+    }
+
+    internal bool AreTouching(Collider2D a, Collider2D b) =>
+        a.inSim && b.inSim && _pairs.TryGetValue(PairKey(a, b), out var st) && st.A.simGeneration == st.GenA && st.B.simGeneration == st.GenB;
+
+    // ---- our own pass: every trigger pair
+
+    /// <summary>
+    /// Looks around every collider that moved since the last pass (on an awake body, teleported, rebuilt or new)
+    /// for pairs where one side is a trigger. A pair needs one side that can move: a body that is not static,
+    /// or a static collider a script has moved. Pairs of two resting colliders are left as they were.
+    /// Trigger pieces also sit in a small tree of their own, so a solid collider only looks among triggers.
+    /// </summary>
+    private void OwnTriggerPass()
+    {
+        var colliders = _colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var moved = c.movedSinceScan;
+            c.movedSinceScan = false;
+            if (!c.inSim || !c.wantInSim || c.fixtures.Count == 0 || c.aetherBody is not { } home) continue;
+            if (!moved && (home.BodyType == ABodyType.Static || !home.Awake)) continue;
+            c.passStamp = _stamp;
+            if (c.inStaticTriggers && (home.BodyType != ABodyType.Static || c.movedStatic)) SyncTriggerProxies(c);
+            else if (c.triggerProxies.Count > 0) MoveTriggerProxies(c);
+        }
+
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.passStamp != _stamp) continue;
+            _passCollider = c;
+            var isTrigger = c.fixtures[0].IsSensor;
+            for (var f = 0; f < c.fixtures.Count; f++)
+            {
+                var fixture = c.fixtures[f];
+                _passFixture = fixture;
+                var pieces = fixture.Shape.ChildCount;
+                for (var child = 0; child < pieces; child++)
+                {
+                    Hull.FromFixture(fixture, child, out _passHull);
+                    var box = _passHull.Box();
+                    if (isTrigger)
+                    {
+                        _broadPhase.Query(_ownPassCallback, ref box);
+                    }
+                    else
+                    {
+                        _staticTriggers.Query(box, this);
+                        _triggerTree.Query(_triggerTreeCallback, ref box);
+                    }
+                }
+            }
+        }
+        _passCollider = null;
+        _passFixture = null;
+    }
+
+    private bool OwnPassCandidate(int proxyId)
+    {
+        var proxy = _broadPhase.GetProxy(proxyId);
+        Consider(proxy.Fixture, proxy.ChildIndex);
+        return true;
+    }
+
+    private bool TriggerTreeCandidate(int proxyId)
+    {
+        var piece = _triggerTree.GetUserData(proxyId);
+        Consider(piece.Fixture, piece.Child);
+        return true;
+    }
+
+    internal void Consider(AFixture g, int child)
+    {
+        var f = _passFixture!;
+        if (!f.IsSensor && !g.IsSensor) return;
+        var self = _passCollider!;
+        if (g.Body == f.Body || g.Tag is not Collider2D other || other == self || !other.inSim || !other.wantInSim) return;
+        var selfMoves = f.Body.BodyType != ABodyType.Static || self.movedStatic;
+        var otherMoves = g.Body.BodyType != ABodyType.Static || other.movedStatic;
+        if (!selfMoves && !otherMoves) return; // static against static never triggers
+        if (!LayersCollide(self.gameObject.Layer, other.gameObject.Layer) || IsIgnored(self, other)) return;
+        Hull.FromFixture(g, child, out var hull);
+        if (ShapeOverlap.Overlaps(_passHull, hull)) Mark(self, other, trigger: true);
+    }
+
+    private struct TriggerPiece
+    {
+        public AFixture Fixture;
+        public int Child;
+    }
+
+    /// <summary>
+    /// Files a trigger collider's pieces where solid colliders look for them (and takes out what it had filed):
+    /// resting static ones in the sorted list, anything that moves in the trigger tree.
+    /// </summary>
+    private void SyncTriggerProxies(Collider2D c)
+    {
+        RemoveTriggerProxies(c);
+        if (c.fixtures.Count == 0 || !c.fixtures[0].IsSensor || c.aetherBody is not { } home) return;
+        if (home.BodyType == ABodyType.Static && !c.movedStatic)
+        {
+            foreach (var f in c.fixtures)
+            {
+                var pieces = f.Shape.ChildCount;
+                for (var child = 0; child < pieces; child++)
+                {
+                    Hull.FromFixture(f, child, out var hull);
+                    _staticTriggers.Add(c, f, child, hull.Box());
+                }
+            }
+            c.inStaticTriggers = true;
+            return;
+        }
+        foreach (var f in c.fixtures)
+        {
+            var pieces = f.Shape.ChildCount;
+            for (var child = 0; child < pieces; child++)
+            {
+                Hull.FromFixture(f, child, out var hull);
+                var box = hull.Box();
+                var id = _triggerTree.AddProxy(ref box);
+                _triggerTree.SetUserData(id, new TriggerPiece { Fixture = f, Child = child });
+                c.triggerProxies.Add(id);
+            }
+        }
+    }
+
+    private void MoveTriggerProxies(Collider2D c)
+    {
+        foreach (var id in c.triggerProxies)
+        {
+            var piece = _triggerTree.GetUserData(id);
+            Hull.FromFixture(piece.Fixture, piece.Child, out var hull);
+            var box = hull.Box();
+            _triggerTree.MoveProxy(id, ref box, AVec.Zero);
+        }
+    }
+
+    private void RemoveTriggerProxies(Collider2D c)
+    {
+        foreach (var id in c.triggerProxies) _triggerTree.RemoveProxy(id);
+        c.triggerProxies.Clear();
+        if (c.inStaticTriggers)
+        {
+            _staticTriggers.Remove(c);
+            c.inStaticTriggers = false;
+        }
+    }
+
+    /// <summary>
+    /// The pieces of triggers that never moved, sorted by their left edge: a level is wide and low, so a look-up
+    /// is a binary search and a short walk. Re-sorted only after a trigger comes or goes.
+    /// </summary>
+    private sealed class StaticTriggerIndex
+    {
+        private struct Piece
+        {
+            public Collider2D Collider;
+            public AFixture Fixture;
+            public int Child;
+            public float MinX, MinY, MaxX, MaxY;
+        }
+
+        private Piece[] _pieces = new Piece[64];
+        private float[] _keys = new float[64];
+        private int _count;
+        private float _widest;
+        private bool _unsorted;
+
+        public void Add(Collider2D c, AFixture f, int child, AABB box)
+        {
+            if (_count == _pieces.Length)
+            {
+                Array.Resize(ref _pieces, _count * 2);
+                Array.Resize(ref _keys, _count * 2);
+            }
+            _pieces[_count++] = new Piece
+            {
+                Collider = c, Fixture = f, Child = child,
+                MinX = box.LowerBound.X, MinY = box.LowerBound.Y, MaxX = box.UpperBound.X, MaxY = box.UpperBound.Y,
+            };
+            _unsorted = true;
+        }
+
+        public void Remove(Collider2D c)
+        {
+            var write = 0;
+            for (var read = 0; read < _count; read++)
+            {
+                if (_pieces[read].Collider != c) _pieces[write++] = _pieces[read];
+            }
+            Array.Clear(_pieces, write, _count - write);
+            _count = write;
+            _unsorted = true;
+        }
+
+        public void Query(AABB box, PhysicsSystem system)
+        {
+            if (_count == 0) return;
+            if (_unsorted) Sort();
+            // The first piece whose left edge could still reach the box.
+            float from = box.LowerBound.X - _widest, to = box.UpperBound.X;
+            int lo = 0, hi = _count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (_keys[mid] < from) lo = mid + 1;
+                else hi = mid;
+            }
+            for (var i = lo; i < _count && _keys[i] <= to; i++)
+            {
+                ref readonly var p = ref _pieces[i];
+                if (p.MaxX < box.LowerBound.X || p.MaxY < box.LowerBound.Y || p.MinY > box.UpperBound.Y) continue;
+                system.Consider(p.Fixture, p.Child);
+            }
+        }
+
+        private void Sort()
+        {
+            _unsorted = false;
+            _widest = 0f;
+            for (var i = 0; i < _count; i++)
+            {
+                _keys[i] = _pieces[i].MinX;
+                _widest = MathF.Max(_widest, _pieces[i].MaxX - _pieces[i].MinX);
+            }
+            Array.Sort(_keys, _pieces, 0, _count);
+        }
+    }
+
+    // ---- delivery
+
+    private void Dispatch()
+    {
+        if (_events.Count == 0) return;
+        _dispatching = true;
+        try
+        {
+            for (var i = 0; i < _events.Count; i++) Deliver(_events[i]);
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    private static bool StillIn(Collider2D c) => c.inSim && c.wantInSim && !c.resetPending && !c.IsDestroyed;
+
+    private void Deliver(in ContactEvent e)
+    {
+        var enter = e.Kind is ContactKind.TriggerEnter or ContactKind.CollisionEnter;
+        if (enter && (!StillIn(e.A) || !StillIn(e.B)))
+        {
+            // An earlier message took one of them out: this contact never began.
+            ref var st = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, PairKey(e.A, e.B));
+            if (!Unsafe.IsNullRef(ref st)) st.Silent = true;
+            return;
+        }
+        if (e.Kind is ContactKind.TriggerEnter or ContactKind.TriggerExit)
+        {
+            SendSide(e.Kind, e.A, e.BodyA, e.B);
+            SendSide(e.Kind, e.B, e.BodyB, e.A);
+        }
+        else
+        {
+            var va = VelocityOf(e.BodyA);
+            var vb = VelocityOf(e.BodyB);
+            _collision.Set(e.B, e.A, e.BodyB, e.BodyA, vb - va);
+            SendSide(e.Kind, e.A, e.BodyA, e.B);
+            _collision.Set(e.A, e.B, e.BodyA, e.BodyB, va - vb);
+            SendSide(e.Kind, e.B, e.BodyB, e.A);
+        }
+    }
+
+    private static Vector2 VelocityOf(Rigidbody2D? rb) => rb?.body is { } b ? PhysicsMath.ToNumerics(b.LinearVelocity) : Vector2.Zero;
+
+    /// <summary>To the collider's own object, and to its body's object when that is another (a child part).</summary>
+    private void SendSide(ContactKind kind, Collider2D self, Rigidbody2D? body, Collider2D other)
+    {
+        var go = self.gameObject;
+        Send(kind, go, other);
+        if (body is not null && body.gameObject != go) Send(kind, body.gameObject, other);
+    }
+
+    private void Send(ContactKind kind, GameObject go, Collider2D other)
+    {
+        // An object destroyed or deactivated before its turn hears nothing more.
+        if (go.destroyed || !go.activeInHierarchy) return;
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.destroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.TriggerEnter when comp is ITriggerEnter2D r: r.OnTriggerEnter2D(other); break;
+                    case ContactKind.TriggerExit when comp is ITriggerExit2D r: r.OnTriggerExit2D(other); break;
+                    case ContactKind.CollisionEnter when comp is ICollisionEnter2D r: r.OnCollisionEnter2D(_collision); break;
+                    case ContactKind.CollisionExit when comp is ICollisionExit2D r: r.OnCollisionExit2D(_collision); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _engine.Objects.Report(comp, KindName(kind), ex);
+            }
+        }
+    }
+
+    private static string KindName(ContactKind kind) => kind switch
+    {
+        ContactKind.TriggerEnter => "OnTriggerEnter2D",
+        ContactKind.TriggerExit => "OnTriggerExit2D",
+        ContactKind.CollisionEnter => "OnCollisionEnter2D",
+        _ => "OnCollisionExit2D",
+    };
+
+    // ================================================================ filtering: layers and ignored pairs
+
+    private bool LayersCollide(int a, int b) => (_layerCollides[a] & (1u << b)) != 0;
+
+    private bool IsIgnored(Collider2D a, Collider2D b) =>
+        a.ignoreCount > 0 && b.ignoreCount > 0 && _ignoredPairs.Contains(PairKey(a, b));
+
+    // Asked by the library whenever it pairs two fixtures (and again after a refilter).
+    private bool FilterPair(AFixture fa, AFixture fb) =>
+        fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || !IsIgnored(a, b);
+
+    internal void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a == b) return;
+        var key = PairKey(a, b);
+        if (ignore)
+        {
+            if (!_ignoredPairs.Add(key)) return;
+            a.ignoreCount++;
+            b.ignoreCount++;
+        }
+        else
+        {
+            if (!_ignoredPairs.Remove(key)) return;
+            a.ignoreCount--;
+            b.ignoreCount--;
+        }
+        Refilter(a);
+    }
+
+    internal bool GetIgnoreCollision(Collider2D a, Collider2D b) => IsIgnored(a, b);
+
+    internal void IgnoreLayerCollision(int layerA, int layerB, bool ignore)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _layerCollides[layerA] &= ~(1u << layerB);
+            _layerCollides[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            _layerCollides[layerA] |= 1u << layerB;
+            _layerCollides[layerB] |= 1u << layerA;
+        }
+        foreach (var c in _colliders)
+        {
+            if (c.builtLayer == layerA || c.builtLayer == layerB) Refilter(c);
+        }
+    }
+
+    internal bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return !LayersCollide(layerA, layerB);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), "layers are 0..31");
+    }
+
+    private void Refilter(Collider2D c)
+    {
+        if (!CanEdit)
+        {
+            if (!_refilterQueue.Contains(c)) _refilterQueue.Add(c);
+            return;
+        }
+        lock (LibraryGate) RefilterNow(c);
+    }
+
+    /// <summary>Makes the library ask the filter again for every pair of the collider, and pair it anew now.</summary>
+    private void RefilterNow(Collider2D c)
+    {
+        if (!c.inSim || c.aetherBody is not { } home) return;
+        var layer = c.gameObject.Layer;
+        var category = (ACategory)(1 << layer);
+        var mask = (ACategory)(int)_layerCollides[layer];
+        var collidesWith = c.IsTrigger ? ACategory.None : mask;
+        foreach (var f in c.fixtures)
+        {
+            // A change of either value flags the fixture's contacts for filtering; set one twice to force it.
+            f.CollisionCategories = category;
+            f.CollidesWith = ~collidesWith;
+            f.CollidesWith = collidesWith;
+        }
+        c.movedSinceScan = true;
+        c.builtLayer = layer;
+        // Pairs the filter now allows are found at once, not a step late.
+        home.SetTransform(home.Position, home.Rotation);
+        if (home.BodyType != ABodyType.Static) home.Awake = true;
+    }
+
+    // ================================================================ queries
+
+    private bool Counts(Collider2D c, AFixture f, int layerMask) =>
+        c.inSim && c.wantInSim && (layerMask & (1 << c.gameObject.Layer)) != 0 && (QueriesHitTriggers || !f.IsSensor);
+
+    internal RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        lock (LibraryGate) return RaycastLocked(origin, direction, distance, layerMask);
+    }
+
+    private RaycastHit2D RaycastLocked(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        ApplyPending();
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !(distance >= 0f)) return default;
+        var dir = direction / length;
+        var reach = MathF.Min(distance, MaxRayLength);
+        _queryStamp++;
+        _queryMask = layerMask;
+        _queryPoint = PhysicsMath.ToAether(origin);
+
+        if (QueriesStartInColliders)
+        {
+            // A ray that starts inside a collider hits it where it starts.
+            var inside = FindColliderAt(_queryPoint);
+            if (inside is not null) return new RaycastHit2D(inside, origin, -dir, 0f, 0f);
+        }
+
+        _queryFound = null;
+        _rayBest = float.MaxValue;
+        var input = new RayCastInput { Point1 = _queryPoint, Point2 = PhysicsMath.ToAether(origin + dir * reach), MaxFraction = 1f };
+        _broadPhase.RayCast(_rayCallback, ref input);
+        var hit = _queryFound;
+        _queryFound = null;
+        if (hit is null) return default;
+        var along = _rayBest * reach;
+        return new RaycastHit2D(hit, origin + dir * along, PhysicsMath.ToNumerics(_rayNormal), along, _rayBest);
+    }
+
+    private float RayCandidate(ref RayCastInput input, int proxyId)
+    {
+        var proxy = _broadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (f.Tag is not Collider2D c || !Counts(c, f, _queryMask)) return input.MaxFraction;
+        if (!QueriesStartInColliders)
+        {
+            if (c.queryStamp != _queryStamp)
+            {
+                c.queryStamp = _queryStamp;
+                c.queryInside = Contains(c, _queryPoint);
+            }
+            if (c.queryInside) return input.MaxFraction;
+        }
+        if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        if (output.Fraction < _rayBest)
+        {
+            _rayBest = output.Fraction;
+            _rayNormal = output.Normal;
+            _queryFound = c;
+        }
+        return output.Fraction;
+    }
+
+    private static bool Contains(Collider2D c, AVec point)
+    {
+        foreach (var f in c.fixtures)
+        {
+            if (f.TestPoint(ref point)) return true;
+        }
+        return false;
+    }
+
+    private Collider2D? FindColliderAt(AVec point)
+    {
+        _queryFound = null;
+        _queryPoint = point;
+        var box = new AABB(new AVec(point.X - 1e-4f, point.Y - 1e-4f), new AVec(point.X + 1e-4f, point.Y + 1e-4f));
+        _broadPhase.Query(_pointCallback, ref box);
+        var found = _queryFound;
+        _queryFound = null;
+        return found;
+    }
+
+    private bool PointCandidate(int proxyId)
+    {
+        var proxy = _broadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (f.Tag is not Collider2D c || !Counts(c, f, _queryMask)) return true;
+        if (!f.TestPoint(ref _queryPoint)) return true;
+        _queryFound = c;
+        return false;
+    }
+
+    internal Collider2D? OverlapPoint(Vector2 point, int layerMask)
+    {
+        lock (LibraryGate)
+        {
+            ApplyPending();
+            _queryMask = layerMask;
+            return FindColliderAt(PhysicsMath.ToAether(point));
+        }
+    }
+
+    /// <summary>Colliders touching the circle, each once, into a list (cleared first) or an array (up to its length).</summary>
+    internal int OverlapCircle(Vector2 point, float radius, int layerMask, List<Collider2D>? list, Collider2D[]? array)
+    {
+        lock (LibraryGate) return OverlapCircleLocked(point, radius, layerMask, list, array);
+    }
+
+    private int OverlapCircleLocked(Vector2 point, float radius, int layerMask, List<Collider2D>? list, Collider2D[]? array)
+    {
+        ApplyPending();
+        list?.Clear();
+        if (!(radius >= 0f)) return 0;
+        _queryStamp++;
+        _queryMask = layerMask;
+        _queryHull = Hull.Circle(point, radius);
+        _queryList = list;
+        _queryArray = array;
+        _queryCount = 0;
+        var box = new AABB(new AVec(point.X - radius, point.Y - radius), new AVec(point.X + radius, point.Y + radius));
+        _broadPhase.Query(_overlapCallback, ref box);
+        _queryList = null;
+        _queryArray = null;
+        return _queryCount;
+    }
+
+    private readonly Collider2D[] _first = new Collider2D[1];
+
+    internal Collider2D? OverlapCircleFirst(Vector2 point, float radius, int layerMask)
+    {
+        var found = OverlapCircle(point, radius, layerMask, null, _first) > 0 ? _first[0] : null;
+        _first[0] = null!;
+        return found;
+    }
+
+    private bool OverlapCandidate(int proxyId)
+    {
+        var proxy = _broadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (f.Tag is not Collider2D c || c.queryStamp == _queryStamp || !Counts(c, f, _queryMask)) return true;
+        Hull.FromFixture(f, proxy.ChildIndex, out var hull);
+        if (!ShapeOverlap.Overlaps(_queryHull, hull)) return true;
+        c.queryStamp = _queryStamp;
+        if (_queryList is not null)
+        {
+            _queryList.Add(c);
+        }
+        else if (_queryArray is not null)
+        {
+            if (_queryCount >= _queryArray.Length) return false;
+            _queryArray[_queryCount] = c;
+        }
+        _queryCount++;
+        return true;
+    }
+
+    internal bool ContainsPoint(Collider2D c, Vector2 point)
+    {
+        lock (LibraryGate)
+        {
+            ApplyPending();
+            return c.inSim && Contains(c, PhysicsMath.ToAether(point));
+        }
+    }
+
+    /// <summary>
+    /// The library sweeps every dynamic body against static and kinematic ones, allocating as it goes. Here only
+    /// bullets (continuous bodies) are swept, as discrete means: marking the still bodies does that.
+    /// </summary>
+    private static bool SweepsNothing(ABodyType type) => type != ABodyType.Dynamic;
+
+    private static ABodyType ToAether(RigidbodyType2D type) => type switch
+    {
+        RigidbodyType2D.Kinematic => ABodyType.Kinematic,
+        RigidbodyType2D.Static => ABodyType.Static,
+        _ => ABodyType.Dynamic,
+    };
+
+    // ================================================================ building fixtures
+
+    /// <summary>
+    /// Collects a collider's pieces, then makes them fixtures — or, when the pieces are of the same kinds as
+    /// the fixtures it has (a child collider moved by an animation, a flip), reshapes those in place.
+    /// </summary>
+    private sealed class FixtureSink : ShapeSink
+    {
+        private struct Piece
+        {
+            public ShapeType Type;
+            public EightPoints Points;
+            public int Count;
+            public float Radius;
+            public float DensityShare;
+            public int ChainStart;
+            public bool Loop;
+        }
+
+        private readonly List<Piece> _pieces = new(4);
+        private readonly List<Vector2> _chainPoints = new(64);
+
+        public void Clear()
+        {
+            _pieces.Clear();
+            _chainPoints.Clear();
+        }
+
+        public override void Polygon(ReadOnlySpan<Vector2> points)
+        {
+            if (points.Length is < 3 or > 8) return;
+            if (MathF.Abs(PhysicsMath.TwiceSignedArea(points)) < 1e-6f) return;
+            var piece = new Piece { Type = ShapeType.Polygon, Count = points.Length };
+            for (var i = 0; i < points.Length; i++) piece.Points[i] = points[i];
+            _pieces.Add(piece);
+        }
+
+        public override void Circle(Vector2 center, float radius, float densityShare = 1f)
+        {
+            if (!(radius > 1e-4f)) return;
+            var piece = new Piece { Type = ShapeType.Circle, Count = 1, Radius = radius, DensityShare = densityShare };
+            piece.Points[0] = center;
+            _pieces.Add(piece);
+        }
+
+        public override void Chain(ReadOnlySpan<Vector2> points, bool loop)
+        {
+            var start = _chainPoints.Count;
+            foreach (var p in points)
+            {
+                if (_chainPoints.Count > start && Vector2.DistanceSquared(_chainPoints[^1], p) <= PhysicsMath.LinearSlop * PhysicsMath.LinearSlop) continue;
+                _chainPoints.Add(p);
+            }
+            if (loop)
+            {
+                while (_chainPoints.Count - start > 1 && Vector2.DistanceSquared(_chainPoints[^1], _chainPoints[start]) <= PhysicsMath.LinearSlop * PhysicsMath.LinearSlop)
+                {
+                    _chainPoints.RemoveAt(_chainPoints.Count - 1);
+                }
+            }
+            var count = _chainPoints.Count - start;
+            if (count < (loop ? 3 : 2))
+            {
+                _chainPoints.RemoveRange(start, count);
+                return;
+            }
+            if (count == 2)
+            {
+                var edge = new Piece { Type = ShapeType.Edge, Count = 2 };
+                edge.Points[0] = _chainPoints[start];
+                edge.Points[1] = _chainPoints[start + 1];
+                _chainPoints.RemoveRange(start, 2);
+                _pieces.Add(edge);
+                return;
+            }
+            _pieces.Add(new Piece { Type = ShapeType.Chain, ChainStart = start, Count = count, Loop = loop });
+        }
+
+        public void Commit(Collider2D c, ABody home, ACategory category, ACategory mask)
+        {
+            var pieces = CollectionsMarshal.AsSpan(_pieces);
+            var fixtures = c.fixtures;
+            var inPlace = fixtures.Count == pieces.Length && fixtures.Count > 0;
+            for (var i = 0; inPlace && i < pieces.Length; i++) inPlace = CanReshape(fixtures[i].Shape, pieces[i]);
+
+            var density = MathF.Max(0f, c.Density);
+            if (inPlace)
+            {
+                for (var i = 0; i < pieces.Length; i++) Reshape(fixtures[i].Shape, pieces[i], density);
+            }
+            else
+            {
+                foreach (var f in fixtures) home.Remove(f);
+                fixtures.Clear();
+                for (var i = 0; i < pieces.Length; i++) fixtures.Add(home.CreateFixture(MakeShape(pieces[i], density)));
+            }
+
+            foreach (var f in fixtures)
+            {
+                f.Tag = c;
+                if (f.IsSensor != c.IsTrigger) f.IsSensor = c.IsTrigger;
+                f.Friction = c.Friction;
+                f.Restitution = c.Bounciness;
+                if (f.CollisionCategories != category) f.CollisionCategories = category;
+                var collidesWith = c.IsTrigger ? ACategory.None : mask;
+                if (f.CollidesWith != collidesWith) f.CollidesWith = collidesWith;
+            }
+
+            if (inPlace)
+            {
+                // Reshaped fixtures need their broad-phase boxes and the body its mass worked out again.
+                if (home.BodyType == ABodyType.Dynamic) home.ResetMassData();
+                home.SetTransform(home.Position, home.Rotation);
+            }
+        }
+
+        private static bool CanReshape(Shape shape, in Piece piece) => piece.Type switch
+        {
+            ShapeType.Circle => shape is CircleShape,
+            ShapeType.Edge => shape is EdgeShape,
+            ShapeType.Polygon => shape is PolygonShape p && p.Vertices.Count == piece.Count,
+            _ => false,
+        };
+
+        private static void Reshape(Shape shape, in Piece piece, float density)
+        {
+            switch (shape)
+            {
+                case CircleShape circle:
+                    circle.Radius = piece.Radius;
+                    circle.Position = PhysicsMath.ToAether(piece.Points[0]);
+                    if (circle.Density != density * piece.DensityShare) circle.Density = density * piece.DensityShare;
+                    break;
+                case EdgeShape edge:
+                    edge.Set(PhysicsMath.ToAether(piece.Points[0]), PhysicsMath.ToAether(piece.Points[1]));
+                    break;
+                case PolygonShape polygon:
+                    if (!SameCorners(polygon, piece)) polygon.Vertices = Corners(piece);
+                    if (polygon.Density != density) polygon.Density = density;
+                    break;
+            }
+        }
+
+        // The library keeps a polygon's corners counter-clockwise from the first one it met, so compare as a set.
+        private static bool SameCorners(PolygonShape polygon, in Piece piece)
+        {
+            var v = polygon.Vertices;
+            for (var i = 0; i < piece.Count; i++)
+            {
+                var p = piece.Points[i];
+                var found = false;
+                for (var k = 0; k < v.Count && !found; k++) found = v[k].X == p.X && v[k].Y == p.Y;
+                if (!found) return false;
+            }
+            return true;
+        }
+
+        private Shape MakeShape(in Piece piece, float density)
+        {
+            switch (piece.Type)
+            {
+                case ShapeType.Circle:
+                    return new CircleShape(piece.Radius, density * piece.DensityShare) { Position = PhysicsMath.ToAether(piece.Points[0]) };
+                case ShapeType.Edge:
+                    return new EdgeShape(PhysicsMath.ToAether(piece.Points[0]), PhysicsMath.ToAether(piece.Points[1]));
+                case ShapeType.Polygon:
+                    return new PolygonShape(Corners(piece), density);
+                default:
+                {
+                    var vertices = new Vertices(piece.Count);
+                    for (var i = 0; i < piece.Count; i++) vertices.Add(PhysicsMath.ToAether(_chainPoints[piece.ChainStart + i]));
+                    return new ChainShape(vertices, piece.Loop);
+                }
+            }
+        }
+
+        private static Vertices Corners(in Piece piece)
+        {
+            var vertices = new Vertices(piece.Count);
+            for (var i = 0; i < piece.Count; i++) vertices.Add(PhysicsMath.ToAether(piece.Points[i]));
+            return vertices;
+        }
+    }
 }

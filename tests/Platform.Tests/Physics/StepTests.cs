@@ -1,0 +1,158 @@
+namespace Featherblade.Platform.Tests.Physics;
+
+public class StepTests
+{
+    private sealed class Walker : Behaviour
+    {
+        public float Speed = 2f, Home;
+        private Rigidbody2D _body = null!;
+
+        protected override void Awake() => _body = GetComponent<Rigidbody2D>()!;
+
+        protected override void FixedUpdate()
+        {
+            var x = _body.Position.X;
+            if (x > Home + 2f) Speed = -MathF.Abs(Speed);
+            else if (x < Home - 2f) Speed = MathF.Abs(Speed);
+            _body.Velocity = new Vector2(Speed, _body.Velocity.Y);
+        }
+    }
+
+    /// <summary>Moves its object by script: back and forth, and its child swings.</summary>
+    private sealed class Swinger : Behaviour
+    {
+        public Transform? Child;
+        public float Height = 1f;
+        private float _t;
+
+        protected override void FixedUpdate()
+        {
+            _t += 0.02f;
+            Transform.LocalPosition = new Vector3(MathF.Sin(_t) * 3f, Height, 0f);
+            if (Child is not null) Child.LocalEulerAngles = new Vector3(0, 0, MathF.Sin(_t * 3f) * 60f);
+        }
+    }
+
+    internal sealed class Counter : Behaviour, ITriggerEnter2D, ITriggerExit2D, ICollisionEnter2D, ICollisionExit2D
+    {
+        public int Enters, Exits;
+        public void OnTriggerEnter2D(Collider2D other) => Enters++;
+        public void OnTriggerExit2D(Collider2D other) => Exits++;
+        public void OnCollisionEnter2D(Collision2D collision) => Enters++;
+        public void OnCollisionExit2D(Collision2D collision) => Exits++;
+    }
+
+    [Fact]
+    public void A_steady_step_allocates_nothing_while_bodies_walk_triggers_fire_and_scripts_move_colliders()
+    {
+        var counters = new List<Counter>();
+        using var host = Busy(counters);
+
+        host.Step(200);
+        var objects = host.Engine.Objects;
+        var physics = host.Engine.Physics;
+        void Step()
+        {
+            objects.RunFixedUpdate();
+            physics.FixedStep(0.02f);
+        }
+        for (var i = 0; i < 200; i++) Step();
+        var messages = counters.Sum(c => c.Enters + c.Exits);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(counters.Sum(c => c.Enters + c.Exits) > messages + 20, "contacts came and went while measured");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_body_far_from_the_origin_carries_its_child_colliders_without_remaking_them()
+    {
+        Rigidbody2D wheel = null!;
+        using var host = Phys.Host(_ =>
+        {
+            var go = Phys.Object("Wheel", new Vector2(1500, 0.5f));
+            go.AddComponent(new CircleCollider2D { Radius = 0.4f });
+            wheel = Phys.Body(go, gravityScale: 0f);
+            wheel.AngularDamping = 0f;
+            var spoke = Phys.Object("Spoke", new Vector2(1.3f, 0.3f), go.Transform);
+            Phys.Box(spoke, new Vector2(2f, 0.6f), trigger: true);
+        });
+        wheel.AngularVelocity = 90f;
+        wheel.Velocity = new Vector2(0.7f, 0f);
+        host.Step(20);
+        var objects = host.Engine.Objects;
+        var physics = host.Engine.Physics;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            objects.RunFixedUpdate();
+            physics.FixedStep(0.02f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // a remade box would allocate its corners
+        var spokeCenter = wheel.Transform.TransformPoint(new Vector3(1.3f, 0.3f, 0));
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(spokeCenter.X, spokeCenter.Y)));
+    }
+
+    /// <summary>Crates walking to and fro over coins on tile ground, a kinematic hero swinging a sword, a sliding trigger door.</summary>
+    internal static HeadlessHost Busy(List<Counter> counters) =>
+        Phys.Host(_ =>
+        {
+            Phys.Floor("Ground", 40, 2, -20);
+            // Far enough apart never to meet: the library's own contact pool then never grows while measured.
+            for (var i = 0; i < 6; i++)
+            {
+                var crate = Phys.Object("Crate", new Vector2(-18 + i * 6, 0.5f));
+                Phys.Box(crate, new Vector2(0.8f, 0.8f));
+                var body = Phys.Body(crate);
+                body.FreezeRotation = true;
+                crate.AddComponent(new Walker { Home = crate.Transform.Position.X });
+                counters.Add(crate.AddComponent(new Counter()));
+                var coin = Phys.Object("Coin", new Vector2(-17 + i * 6, 0.6f));
+                Phys.Box(coin, new Vector2(0.5f, 0.5f), trigger: true);
+                counters.Add(coin.AddComponent(new Counter()));
+            }
+            var hero = Phys.Object("Hero", new Vector2(0, 3f));
+            hero.AddComponent(new CapsuleCollider2D { Size = new Vector2(0.5f, 1.2f) });
+            Phys.Body(hero, RigidbodyType2D.Kinematic);
+            var sword = Phys.Object("Sword", new Vector2(0.3f, 0), hero.Transform);
+            sword.AddComponent(new EdgeCollider2D { Points = [new(0, 0), new(1, 0)], IsTrigger = true });
+            hero.AddComponent(new Swinger { Child = sword.Transform, Height = 3f });
+            counters.Add(hero.AddComponent(new Counter()));
+            var mover = Phys.Object("Door", new Vector2(5, 1));
+            Phys.Box(mover, new Vector2(0.5f, 1f), trigger: true);
+            mover.AddComponent(new Swinger());
+        });
+
+    [Fact]
+    public void Loading_a_scene_tells_a_kept_object_nothing_about_the_colliders_that_went_with_the_old_one()
+    {
+        var lines = new List<string>();
+        var host = new HeadlessHost(new BuildList()
+            .Add("First", _ =>
+            {
+                var hero = Phys.Object("Hero", Vector2.Zero);
+                Phys.Box(hero, Vector2.One);
+                Phys.Body(hero, gravityScale: 0f);
+                Phys.Log(hero, lines);
+                EngineObject.DontDestroyOnLoad(hero);
+                var zone = Phys.Object("Zone", Vector2.Zero);
+                Phys.Box(zone, Vector2.One, trigger: true);
+            })
+            .Add("Second", _ =>
+            {
+                var zone = Phys.Object("OtherZone", Vector2.Zero);
+                Phys.Box(zone, Vector2.One, trigger: true);
+            }), frameDelta: 0.02f);
+        using (host)
+        {
+            host.Start();
+            host.Step(2);
+            Assert.Equal(["Hero: TriggerEnter Zone"], lines);
+            lines.Clear();
+            SceneManager.LoadScene("Second");
+            host.Step(3);
+            Assert.Equal(["Hero: TriggerEnter OtherZone"], lines);
+        }
+    }
+}
