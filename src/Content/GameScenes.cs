@@ -1,4 +1,5 @@
 using Featherblade.Content.Scenes;
+using Featherblade.Content.Scenes.Sandbox;
 
 namespace Featherblade.Content;
 
@@ -6,5 +7,6 @@ namespace Featherblade.Content;
 public static class GameScenes
 {
     public static BuildList CreateBuildList() => new BuildList()
-        .Add(TitleScene.Name, TitleScene.Build);
+        .Add(TitleScene.Name, TitleScene.Build)
+        .Add(SandboxScene.Name, SandboxScene.Build);
 }

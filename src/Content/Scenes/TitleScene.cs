@@ -1,3 +1,4 @@
+using Featherblade.Content.Scenes.Shared;
 using Featherblade.Content.Art;
 
 namespace Featherblade.Content.Scenes;
@@ -12,6 +13,7 @@ public static class TitleScene
 
     public static void Build(Scene scene)
     {
+        LongLivedObjects.Add();
         var assets = Engine.Current.Assets;
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

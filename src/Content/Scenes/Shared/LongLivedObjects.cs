@@ -1,0 +1,101 @@
+using Featherblade.Content.Audio;
+using Featherblade.Content.Ui;
+
+namespace Featherblade.Content.Scenes.Shared;
+
+/// <summary>
+/// The objects that live for the whole run — the game state, the loading screen, the audio manager and the ad
+/// manager. Every scene that can be started on its own holds them; when one is loaded later, its copies find the
+/// kept ones and remove themselves.
+/// </summary>
+public static class LongLivedObjects
+{
+    public const float FadeSeconds = 0.4f;
+
+    public static void Add()
+    {
+        new GameObject("GameController").AddComponent(new GameController());
+        AddAudioManager();
+        new GameObject("AdManager").AddComponent(new AdManager());
+        AddLoadingScreen();
+    }
+
+    private static void AddAudioManager()
+    {
+        var go = new GameObject("AudioManager");
+        go.AddComponent(new AudioManager
+        {
+            musicGroup = GameMixer.Group(GameMixer.Music),
+            stingGroup = GameMixer.Group(GameMixer.Sting),
+            playerGroup = GameMixer.Group(GameMixer.Player),
+            voiceGroup = GameMixer.Group(GameMixer.Voice),
+            musicClip = GameAudio.Clip("menu_theme"),
+            coinnStingClip = GameAudio.Clip("coin"),
+            walkStepClips = [GameAudio.Clip("footstep")],
+            jumpVoiceClip = GameAudio.Clip("jump"),
+            hitVoiceClip = GameAudio.Clip("hit"),
+            SwordVoiceClip1 = GameAudio.Clip("sword_swing"),
+            SwordVoiceClip2 = GameAudio.Clip("sword_swing"),
+        });
+    }
+
+    /// <summary>A canvas over everything: the logo screen, the black fade panel and the circle effect, animated in real time.</summary>
+    private static void AddLoadingScreen()
+    {
+        var canvas = UiKit.ScreenCanvas("LoadingScreen", sortOrder: 900);
+        var root = canvas.Transform;
+
+        var bg = UiKit.Panel("Logo Background", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0x10, 0x12, 0x20));
+        var logo = UiKit.Label("Logo", root, 0f, 260f, Screen.ReferenceWidth, 120f, "FEATHERBLADE", 96f, TextAnchor.MiddleCenter, UiKit.Accent);
+        var caption = UiKit.Label("Logo Caption", root, 0f, 390f, Screen.ReferenceWidth, 40f, "loading…", 26f, TextAnchor.MiddleCenter);
+
+        var fade = UiKit.Panel("Fade Panel", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.Black);
+        fade.RaycastTarget = false;
+        var fadeAnim = fade.GameObject.AddComponent(new Animator { Controller = FadeController(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        fade.GameObject.SetActive(false);
+
+        // The circle effect: a ring that closes and opens again when the player taps into a level.
+        var circle = UiKit.Panel("Circle Effect", root, 440f, 160f, 400f, 400f, Color.FromBytes(0xff, 0xf4, 0xd6, 0), UiKit.WhiteSprite);
+        circle.RaycastTarget = false;
+        circle.Type = ImageType.Filled;
+        circle.FillMethod = FillMethod.Radial360;
+        var effect = circle.GameObject.AddComponent(new Animator { Controller = CircleController(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+
+        canvas.GameObject.AddComponent(new LoadingScreen
+        {
+            bgImage = bg.GameObject,
+            logoImage = logo.GameObject,
+            text = caption.GameObject,
+            fadePanel = fade.GameObject,
+            fadeAnim = fadeAnim,
+            fadeAnimEffect = effect,
+        });
+    }
+
+    private static AnimatorController FadeController() => Engine.Current.Assets.GetOrCreate("loading/fade", () =>
+    {
+        var c = new AnimatorController("Fade");
+        var clear = c.BaseLayer.AddState("Clear", new AnimationClip("fade-clear", 0.1f, loop: true)
+            .SetCurve<Image>("", "Color.a", AnimationCurve.Constant(0f, 0.1f, 0f)));
+        c.BaseLayer.AddState("FadeIn", new AnimationClip("fade-in", FadeSeconds)
+            .SetCurve<Image>("", "Color.a", AnimationCurve.EaseInOut(0f, 1f, FadeSeconds, 0f)));
+        c.BaseLayer.AddState("FadeOut", new AnimationClip("fade-out", FadeSeconds)
+            .SetCurve<Image>("", "Color.a", AnimationCurve.EaseInOut(0f, 0f, FadeSeconds, 1f)));
+        c.BaseLayer.SetDefaultState(clear);
+        return c;
+    });
+
+    private static AnimatorController CircleController() => Engine.Current.Assets.GetOrCreate("loading/circle", () =>
+    {
+        var c = new AnimatorController("Circle Effect").AddTrigger("reset");
+        var idle = c.BaseLayer.AddState("Idle", new AnimationClip("circle-idle", 0.1f, loop: true)
+            .SetCurve<Image>("", "Color.a", AnimationCurve.Constant(0f, 0.1f, 0f)));
+        var sweep = c.BaseLayer.AddState("Sweep", new AnimationClip("circle-sweep", 0.6f)
+            .SetCurve<Image>("", "FillAmount", AnimationCurve.EaseInOut(0f, 1f, 0.6f, 0f))
+            .SetCurve<Image>("", "Color.a", AnimationCurve.Lines((0f, 0.8f), (0.6f, 0f))));
+        idle.AddTransition(sweep).WhenTrigger("reset");
+        sweep.AddTransition(idle).AtExitTime(1f);
+        c.BaseLayer.SetDefaultState(idle);
+        return c;
+    });
+}

@@ -1,0 +1,72 @@
+namespace Featherblade.Content.Ui;
+
+/// <summary>
+/// Shorthands for building screens in code. Boxes are placed in the 1280×720 reference space by their top-left
+/// corner (x to the right, y down, as a layout is drawn on paper) inside their parent.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Color PanelColor = Color.FromBytes(0x1b, 0x22, 0x3a, 0xE0);
+    public static readonly Color ButtonColor = Color.FromBytes(0x3d, 0x5a, 0x9e);
+    public static readonly Color TextColor = Color.FromBytes(0xf2, 0xf4, 0xff);
+    public static readonly Color Accent = Color.FromBytes(0xff, 0xd7, 0x6a);
+
+    /// <summary>A canvas over the whole view; higher sort orders draw on top.</summary>
+    public static Canvas ScreenCanvas(string name, int sortOrder = 0)
+    {
+        var go = new GameObject(name);
+        var canvas = go.AddComponent(new Canvas { SortOrder = sortOrder });
+        return canvas;
+    }
+
+    /// <summary>A box with its top-left corner at (x, y) from its parent's top-left corner.</summary>
+    public static RectTransform Box(string name, Transform parent, float x, float y, float width, float height)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
+        rt.Pivot = new Vector2(0f, 1f);
+        rt.AnchoredPosition = new Vector2(x, -y);
+        rt.SizeDelta = new Vector2(width, height);
+        return rt;
+    }
+
+    public static Image Panel(string name, Transform parent, float x, float y, float width, float height, Color? color = null, Sprite? sprite = null)
+    {
+        var image = Box(name, parent, x, y, width, height).GameObject.AddComponent(new Image { Sprite = sprite });
+        image.Color = color ?? PanelColor;
+        return image;
+    }
+
+    public static Text Label(string name, Transform parent, float x, float y, float width, float height, string text,
+        float size = 22f, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null)
+    {
+        var label = Box(name, parent, x, y, width, height).GameObject.AddComponent(new Text
+        {
+            Content = text,
+            FontSize = size,
+            Alignment = alignment,
+            RaycastTarget = false,
+        });
+        label.Color = color ?? TextColor;
+        return label;
+    }
+
+    /// <summary>A tinted button with a centred caption; <paramref name="onClick"/> runs on each click.</summary>
+    public static Button Button(string name, Transform parent, float x, float y, float width, float height, string caption, Action? onClick = null, Color? color = null)
+    {
+        var background = Panel(name, parent, x, y, width, height, color ?? ButtonColor);
+        var button = background.GameObject.AddComponent(new Button { TargetGraphic = background });
+        var text = Label("Caption", background.Transform, 0f, 0f, width, height, caption, MathF.Min(24f, height * 0.5f), TextAnchor.MiddleCenter);
+        text.RectTransform.FillParent();
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A flat white square, for tinted fills and bars.</summary>
+    public static Sprite WhiteSprite => Engine.Current.Assets.GetOrCreate("ui/white", () =>
+    {
+        var pixels = new Color32[4 * 4];
+        Array.Fill(pixels, new Color32(255, 255, 255));
+        return new Sprite(Texture2D.Create("ui-white", 4, 4, pixels));
+    });
+}
