@@ -87,10 +87,10 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
-    public void A_window_run_saves_a_full_size_screenshot_of_the_title()
+    public void A_window_run_saves_a_full_size_screenshot_of_the_main_menu()
     {
         var shot = Path.Combine(_temp, "shots", "shot.png");
-        string[] args = ["--frames", "120", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", DataDir];
+        string[] args = ["--scene", "menu_utama", "--frames", "120", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", DataDir];
 
         RunResult result;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -112,7 +112,7 @@ public sealed class ProgramRunTests : IDisposable
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
-        // The title scene draws text and an animated sprite over a background: many colours, none taking everything.
+        // The main menu draws text, buttons and an animated sprite over a background: many colours, none taking everything.
         var counts = image.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
         Assert.True(counts.Length >= 16, $"only {counts.Length} distinct colours");
         Assert.True(counts[0] < image.Pixels.Length * 0.98, "one colour covers almost the whole frame");

@@ -1,12 +1,16 @@
 using Featherblade.Content.Scenes.Shared;
 using Featherblade.Content.Art;
+using Featherblade.Content.Ui;
 
 namespace Featherblade.Content.Scenes;
 
-/// <summary>The title: the game's name over a meadow sky, a shimmering feather, and the frame rate.</summary>
+/// <summary>
+/// The main menu for now: the game's name over a meadow sky, a shimmering feather, the frame rate, and buttons to
+/// the sandbox and out. The level and world menus replace the buttons once the levels exist.
+/// </summary>
 public static class TitleScene
 {
-    public const string Name = "Title";
+    public const string Name = "menu_utama";
 
     private static readonly Color SkyTop = Color.FromBytes(0x2b, 0x3a, 0x7a);
     private static readonly Color SkyBottom = Color.FromBytes(0xf0, 0xb8, 0x8c);
@@ -38,6 +42,11 @@ public static class TitleScene
         AddLabel("Subtitle", "a sword platformer in six worlds", new Vector2(640f, 236f), 30f, Color.FromBytes(0xe8, 0xec, 0xff), TextAlignment.Center);
         var fps = AddLabel("Frame Rate", "", new Vector2(1264f, 12f), 20f, Color.FromBytes(0xe8, 0xec, 0xff), TextAlignment.Right);
         fps.AddComponent(new FrameRateCounter());
+
+        var menu = UiKit.ScreenCanvas("Menu", sortOrder: 10).Transform;
+        var shell = new GameObject("Buttons").AddComponent(new UIManager());
+        UiKit.Button("Sandbox Button", menu, 540f, 560f, 200f, 48f, "Sandbox", () => SceneManager.LoadScene(Sandbox.SandboxScene.Name));
+        UiKit.Button("Quit Button", menu, 540f, 620f, 200f, 48f, "Quit", shell.QuitGame);
     }
 
     private static GameObject AddSprite(string name, Sprite sprite, Vector3 position, Vector3 scale, int order)

@@ -1,0 +1,45 @@
+namespace Featherblade.Content.Tests.Scenes;
+
+public sealed class OpeningTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-opening-").FullName;
+    private readonly HeadlessHost _host;
+    private readonly List<(string Name, float At)> _loads = [];
+
+    public OpeningTests()
+    {
+        GameController.instance = null;
+        LoadingScreen.instance = null;
+        AudioManager.current = null;
+        AdManager.instance = null;
+        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
+        _host.Engine.SceneLoaded += s => _loads.Add((s.Name, Time.GameTime));
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void The_logo_plays_then_the_preloader_then_the_main_menu_loads_at_about_five_seconds()
+    {
+        _host.Start();
+        _host.StepSeconds(7f);
+        Assert.Equal(["Logo", "Preloader", "menu_utama"], _loads.Select(l => l.Name));
+        Assert.InRange(_loads[1].At, 2.9f, 3.2f);  // the three-second logo video
+        Assert.InRange(_loads[2].At, 4.9f, 5.2f);  // the preloader's fade ends a second after the logo time
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
+    public void A_click_skips_the_logo()
+    {
+        _host.Start();
+        _host.Step(10);
+        _host.Keys.IsPointerHeld = true;
+        _host.Step(2);
+        Assert.Equal("Preloader", SceneManager.GetActiveScene().Name);
+    }
+}
