@@ -1,4 +1,5 @@
 using Featherblade.Content.Scenes;
+using Featherblade.Content.Scenes.Levels;
 using Featherblade.Content.Scenes.Opening;
 using Featherblade.Content.Scenes.Sandbox;
 
@@ -7,10 +8,15 @@ namespace Featherblade.Content;
 /// <summary>The game's scenes in build order.</summary>
 public static class GameScenes
 {
-    /// <summary>0 the logo video, 1 the main menu, 2 the preloader (the logo's end loads index 2); the levels follow from 3.</summary>
-    public static BuildList CreateBuildList() => new BuildList()
-        .Add(LogoScene.Name, LogoScene.Build)
-        .Add(TitleScene.Name, TitleScene.Build)
-        .Add(PreloaderScene.Name, PreloaderScene.Build)
-        .Add(SandboxScene.Name, SandboxScene.Build);
+    /// <summary>0 the logo video, 1 the main menu, 2 the preloader (the logo's end loads index 2), 3–37 "Level0"–"Level34"
+    /// (map level N is build index N + 3), then the engine sandbox.</summary>
+    public static BuildList CreateBuildList()
+    {
+        var list = new BuildList()
+            .Add(LogoScene.Name, LogoScene.Build)
+            .Add(TitleScene.Name, TitleScene.Build)
+            .Add(PreloaderScene.Name, PreloaderScene.Build);
+        for (var i = 0; i < LevelScene.LevelCount; i++) list.Add(LevelScene.NameOf(i), LevelScene.For(i));
+        return list.Add(SandboxScene.Name, SandboxScene.Build);
+    }
 }

@@ -43,11 +43,55 @@ public static class TitleScene
         var fps = AddLabel("Frame Rate", "", new Vector2(1264f, 12f), 20f, Color.FromBytes(0xe8, 0xec, 0xff), TextAlignment.Right);
         fps.AddComponent(new FrameRateCounter());
 
+        BuildMenu();
+    }
+
+    /// <summary>Play, the music switch, the sandbox and Quit; a double Escape asks before leaving.</summary>
+    private static void BuildMenu()
+    {
         var menu = UiKit.ScreenCanvas("Menu", sortOrder: 10).Transform;
         var shell = new GameObject("Buttons").AddComponent(new UIManager());
-        UiKit.Button("Sandbox Button", menu, 540f, 560f, 200f, 48f, "Sandbox", () => SceneManager.LoadScene(Sandbox.SandboxScene.Name));
-        UiKit.Button("Quit Button", menu, 540f, 620f, 200f, 48f, "Quit", shell.QuitGame);
+        UiKit.Button("Play Button", menu, 520f, 520f, 240f, 52f, "Play", PlayFirstLevel, Color.FromBytes(0x3a, 0x8a, 0x4c));
+        var music = UiKit.Button("Music Button", menu, 520f, 582f, 240f, 44f, MusicCaption());
+        var musicCaption = music.GetComponentInChildren<Text>()!;
+        music.OnClick.AddListener(() => musicCaption.Content = ToggleMusic());
+        UiKit.Button("Sandbox Button", menu, 520f, 634f, 116f, 44f, "Sandbox", () => SceneManager.LoadScene(Sandbox.SandboxScene.Name));
+        UiKit.Button("Quit Button", menu, 644f, 634f, 116f, 44f, "Quit", shell.QuitGame);
+
+        var exit = UiKit.Panel("Exit Panel", menu, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0xA0));
+        var box = UiKit.Panel("Exit Box", exit.Transform, 440f, 250f, 400f, 200f);
+        UiKit.Label("Exit Question", box.Transform, 0f, 24f, 400f, 60f, "Leave the game?", 36f, TextAnchor.MiddleCenter, UiKit.Accent);
+        var quit = new GameObject("QuitApp").AddComponent(new QuitApp { PanelExit = exit.GameObject });
+        UiKit.Button("Exit Yes", box.Transform, 40f, 110f, 150f, 56f, "Leave", quit.BtnKeluarApp);
+        UiKit.Button("Exit No", box.Transform, 210f, 110f, 150f, 56f, "Stay", quit.BtnKembaliApp);
+        exit.GameObject.SetActive(false);
     }
+
+    /// <summary>Starts the first level as the level menu does: fresh lives and score, the entry effect around the load.</summary>
+    private static void PlayFirstLevel()
+    {
+        var game = GameController.instance;
+        if (!game.IsAlive()) return;
+        game.currentLevel = 0;
+        if (LoadingScreen.instance.IsAlive()) LoadingScreen.instance.PlayLoadingScreenEffect();
+        game.isGameStartedFromLevelMenu = true;
+        SceneManager.LoadScene(Levels.LevelScene.NameOf(0));
+    }
+
+    private static string ToggleMusic()
+    {
+        var game = GameController.instance;
+        if (game.IsAlive())
+        {
+            game.isMusicOn = !game.isMusicOn;
+            game.Save();
+            AudioManager._MusicNyalaFunction();
+        }
+        return MusicCaption();
+    }
+
+    private static string MusicCaption() =>
+        GameController.instance.IsAlive() && !GameController.instance.isMusicOn ? "Music: off" : "Music: on";
 
     private static GameObject AddSprite(string name, Sprite sprite, Vector3 position, Vector3 scale, int order)
     {

@@ -47,7 +47,7 @@ public static class LongLivedObjects
 
         var bg = UiKit.Panel("Logo Background", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0x10, 0x12, 0x20));
         var logo = UiKit.Label("Logo", root, 0f, 260f, Screen.ReferenceWidth, 120f, "FEATHERBLADE", 96f, TextAnchor.MiddleCenter, UiKit.Accent);
-        var caption = UiKit.Label("Logo Caption", root, 0f, 390f, Screen.ReferenceWidth, 40f, "loading…", 26f, TextAnchor.MiddleCenter);
+        var caption = UiKit.Label("Logo Caption", root, 0f, 390f, Screen.ReferenceWidth, 40f, "loading", 26f, TextAnchor.MiddleCenter);
 
         var fade = UiKit.Panel("Fade Panel", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.Black);
         fade.RaycastTarget = false;

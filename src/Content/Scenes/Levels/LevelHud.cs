@@ -1,0 +1,133 @@
+using Featherblade.Content.Ui;
+
+namespace Featherblade.Content.Scenes.Levels;
+
+/// <summary>
+/// The level's screens: the heads-up texts, the pause button, the start countdown, the loading panel with its bar,
+/// tips and tap prompt, the pause panel and the level-complete panel. Builds them and hands the controller its widgets.
+/// </summary>
+internal static class LevelHud
+{
+    private const float BarWidth = 625f; // the marker travels fill × 625 along the bar
+    private const float CompleteShownY = -120f, CompleteHiddenY = 640f;
+
+    private static readonly string[] Tips =
+    [
+        "Tip: attack in a rhythm — four hits make a full combo.",
+        "Tip: checkpoints keep the coins you carried when you touched them.",
+        "Tip: feathers open new skill levels.",
+        "Tip: a double jump reaches ledges a single one cannot.",
+    ];
+
+    public static void Build(GameplayController level, int levelIndex)
+    {
+        var hud = UiKit.ScreenCanvas("HUD", sortOrder: 100);
+        hud.GameObject.AddComponent(new GameHud());
+        var root = hud.Transform;
+
+        // Top bar: score, lives, coins, total, feathers, deaths; the timer in the middle; pause on the right.
+        var bar = UiKit.Panel("Top Bar", root, 0f, 0f, Screen.ReferenceWidth, 56f, Color.FromBytes(0x10, 0x14, 0x26, 0xB0));
+        bar.RaycastTarget = false;
+        level.scoreText = UiKit.Label("Score", root, 20f, 10f, 180f, 36f, "", 26f);
+        level.liveText = UiKit.Label("Lives", root, 200f, 10f, 90f, 36f, "", 26f, color: Color.FromBytes(0xff, 0x8a, 0x8a));
+        UiKit.Label("Coins Caption", root, 290f, 4f, 90f, 20f, "coins", 15f, color: UiKit.Accent);
+        level.CoinInGame = UiKit.Label("Coins", root, 290f, 20f, 110f, 32f, "", 24f);
+        UiKit.Label("Feathers Caption", root, 410f, 4f, 80f, 20f, "feathers", 15f, color: UiKit.Accent);
+        level.GemsSaya = UiKit.Label("Feathers", root, 410f, 20f, 80f, 32f, "", 24f);
+        level.levelTimerText = UiKit.Label("Timer", root, 600f, 8f, 200f, 40f, "", 34f, TextAnchor.MiddleCenter);
+        UiKit.Label("Deaths Caption", root, 1000f, 4f, 100f, 20f, "deaths", 15f, color: UiKit.Accent);
+        level.JumlahMatiTxt = UiKit.Label("Deaths", root, 1000f, 20f, 100f, 32f, "", 24f);
+        UiKit.Label("Level Name", root, 820f, 10f, 170f, 36f, $"Level {levelIndex + 1}", 22f, TextAnchor.MiddleRight);
+        level.pauseBtn = UiKit.Button("Pause Button", root, 1200f, 6f, 64f, 44f, "II", level.PauseGame);
+
+        // Skill buttons, shown when their skill level is open (the level decides).
+        level._SkillButtonShields = UiKit.Button("Shield Skill", root, 1040f, 620f, 70f, 70f, "S", color: Color.FromBytes(0x4a, 0x6a, 0xa8)).GameObject;
+        level._SkillButtonSkillOne = UiKit.Button("Skill One", root, 1120f, 620f, 70f, 70f, "1", color: Color.FromBytes(0x8a, 0x4a, 0xa8)).GameObject;
+        level._SkillButtonSkillTwo = UiKit.Button("Skill Two", root, 1200f, 620f, 70f, 70f, "2", color: Color.FromBytes(0xa8, 0x4a, 0x5a)).GameObject;
+
+        level.countDownAndBeginLevelText = UiKit.Label("Countdown", root, 0f, 300f, Screen.ReferenceWidth, 120f, "", 96f, TextAnchor.MiddleCenter, UiKit.Accent);
+
+        BuildLoadingPanel(level, root);
+        BuildPausePanel(level, root);
+        BuildCompletePanel(level, root);
+    }
+
+    private static void BuildLoadingPanel(GameplayController level, Transform root)
+    {
+        var panel = UiKit.Panel("Loading Panel", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0x14, 0x18, 0x2c));
+        level.LoadingPanel = panel.GameObject;
+        var p = panel.Transform;
+        UiKit.Label("Loading Title", p, 0f, 200f, Screen.ReferenceWidth, 80f, "Getting ready", 56f, TextAnchor.MiddleCenter, UiKit.Accent);
+
+        const float left = (1280f - BarWidth) / 2f;
+        UiKit.Panel("Bar Back", p, left - 4f, 436f, BarWidth + 8f, 36f, Color.FromBytes(0x08, 0x0a, 0x14));
+        var fill = UiKit.Panel("Bar Fill", p, left, 440f, BarWidth, 28f, Color.FromBytes(0x7a, 0xe0, 0x6a), UiKit.WhiteSprite);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        level.loadingbar = fill;
+
+        // The marker rides along the bar: its parent sits at the bar's left end, so x = fill × 625.
+        var track = UiKit.Box("Bar Track", p, left, 400f, BarWidth, 30f);
+        var marker = UiKit.Box("Marker", track.Transform, 0f, 0f, 80f, 30f);
+        marker.AnchorMin = marker.AnchorMax = new Vector2(0f, 0.5f);
+        marker.Pivot = new Vector2(0.5f, 0.5f);
+        level.moveText = marker.Transform;
+        level.loadingText = UiKit.Label("Percent", marker.Transform, 0f, 0f, 80f, 30f, "0%", 22f, TextAnchor.MiddleCenter);
+        level.loadingText.RectTransform.FillParent();
+
+        var tips = UiKit.Label("Tips", p, 0f, 500f, Screen.ReferenceWidth, 40f, Tips[Rng.Range(0, Tips.Length)], 24f, TextAnchor.MiddleCenter);
+        level.Tips = tips.GameObject;
+        var tap = UiKit.Label("Tap To Play", p, 0f, 540f, Screen.ReferenceWidth, 60f, "Tap to play", 40f, TextAnchor.MiddleCenter, UiKit.Accent);
+        tap.GameObject.SetActive(false);
+        level.TapToPlay = tap.GameObject;
+    }
+
+    private static void BuildPausePanel(GameplayController level, Transform root)
+    {
+        var dim = UiKit.Panel("Pause Dim", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0x90));
+        dim.GameObject.SetActive(false);
+        level.panelBG = dim.GameObject;
+
+        var panel = UiKit.Panel("Pause Panel", root, 440f, 180f, 400f, 360f);
+        panel.GameObject.AddComponent(new CanvasGroup());
+        panel.GameObject.AddComponent(new Animator { Controller = PanelAnimations.FadeIn(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        var p = panel.Transform;
+        UiKit.Label("Pause Title", p, 0f, 24f, 400f, 60f, "Paused", 44f, TextAnchor.MiddleCenter, UiKit.Accent);
+        UiKit.Button("Resume Button", p, 80f, 110f, 240f, 56f, "Resume", level.ResumeGame);
+        UiKit.Button("Restart Button", p, 80f, 186f, 240f, 56f, "Restart", level.RestartCurrentLevelButton);
+        UiKit.Button("Map Button", p, 80f, 262f, 240f, 56f, "Map", level.GoToMapButton);
+        panel.GameObject.SetActive(false);
+        level.pausePanel = panel.GameObject;
+    }
+
+    private static void BuildCompletePanel(GameplayController level, Transform root)
+    {
+        var bg = UiKit.Panel("Complete Dim", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0x90));
+        bg.GameObject.SetActive(false);
+        level.levelFinishedBG = bg.GameObject;
+
+        var panel = UiKit.Panel("Level Complete Panel", root, 340f, 0f, 600f, 410f);
+        panel.RectTransform.AnchoredPosition = new Vector2(340f, CompleteHiddenY);
+        var p = panel.Transform;
+        UiKit.Label("Title", p, 0f, 20f, 600f, 64f, "Level complete!", 48f, TextAnchor.MiddleCenter, UiKit.Accent);
+        UiKit.Label("Score Caption", p, 60f, 104f, 240f, 36f, "Score", 26f);
+        level.showScoreAtTheEndOfLevelText = UiKit.Label("Score", p, 300f, 104f, 240f, 36f, "", 26f, TextAnchor.MiddleRight);
+        UiKit.Label("Time Caption", p, 60f, 146f, 240f, 36f, "Time", 26f);
+        level.TimePlayed = UiKit.Label("Time", p, 300f, 146f, 240f, 36f, "", 26f, TextAnchor.MiddleRight);
+        UiKit.Label("Coins Caption", p, 60f, 188f, 240f, 36f, "Coins", 26f);
+        // The total the level pays: the coins held when it started, the level's coins and the achievements' points.
+        level.CoinTotal = UiKit.Label("Coins", p, 300f, 188f, 240f, 36f, "", 26f, TextAnchor.MiddleRight);
+        UiKit.Button("Next Button", p, 60f, 250f, 230f, 56f, "Next", level.NextLevel);
+        UiKit.Button("Map Button", p, 310f, 250f, 230f, 56f, "Map", level.GoToMapButton);
+        UiKit.Button("Restart Button", p, 60f, 320f, 230f, 56f, "Restart", level.RestartCurrentLevelButton);
+        UiKit.Button("Double Coins Button", p, 310f, 320f, 230f, 56f, "Double coins", level.DoubleCoinButton, Color.FromBytes(0xb0, 0x84, 0x2c));
+        level.Myanimator = panel.GameObject.AddComponent(new Animator
+        {
+            Controller = PanelAnimations.LevelComplete(CompleteShownY, CompleteHiddenY),
+            UpdateMode = AnimatorUpdateMode.UnscaledTime,
+        });
+        panel.GameObject.SetActive(false);
+        level.levelFinishedPanel = panel.GameObject;
+    }
+}

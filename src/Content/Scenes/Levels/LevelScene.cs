@@ -1,0 +1,118 @@
+using System.Globalization;
+using Featherblade.Content.Art;
+using Featherblade.Content.Scenes.Shared;
+
+namespace Featherblade.Content.Scenes.Levels;
+
+/// <summary>
+/// The level template every "LevelN" scene is built from: the long-lived objects, the camera, a plain meadow course
+/// with an exit flag, the level manager, the gameplay controller with its eleven player figures (one per sword) and
+/// the level's screens. The courses themselves come with the player and the level maps.
+/// </summary>
+public static class LevelScene
+{
+    public const int LevelCount = 35;
+    public const float ExitX = 46f;
+
+    public static string NameOf(int levelIndex) => "Level" + levelIndex.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A builder for the level with this index.</summary>
+    public static Action<Scene> For(int levelIndex) => scene => Build(levelIndex);
+
+    private static void Build(int levelIndex)
+    {
+        LongLivedObjects.Add();
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(10f, 2f, -10f);
+        camera.AddComponent(new Camera { OrthographicSize = 7f, BackgroundColor = Color.FromBytes(0x6a, 0x9c, 0xd8) });
+
+        BuildCourse();
+        new GameObject("LevelManager").AddComponent(new LevelManager());
+
+        var controller = new GameObject("GameplayController").AddComponent(new GameplayController
+        {
+            players = BuildPlayers(),
+            levelTime = 120f,
+            loadingTime = 1f,
+        });
+        LevelHud.Build(controller, levelIndex);
+
+        var keys = new GameObject("Level Keys");
+        keys.AddComponent(new KeyTrigger { Key = Key.F9 }).AddListener(controller.CompleteDebug);
+        // Desktop players expect Escape to pause and resume.
+        keys.AddComponent(new KeyTrigger { Key = Key.Escape }).AddListener(() =>
+        {
+            if (controller.isGamePaused) controller.ResumeGame();
+            else controller.PauseGame();
+        });
+    }
+
+    private static void BuildCourse()
+    {
+        var (top, fill) = Engine.Current.Assets.GetOrCreate("level/meadow-tiles", () => new TilePair(TileArt.Meadow())).Sprites;
+        const int width = 56, height = 3;
+        var cells = new bool[width * height];
+        var ground = new GameObject("Ground") { Tag = "Ground" };
+        ground.Transform.Position = new Vector3(-4f, -6f, 0f);
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                cells[y * width + x] = true;
+                var tile = new GameObject("Tile");
+                tile.Transform.SetParent(ground.Transform, worldPositionStays: false);
+                tile.Transform.LocalPosition = new Vector3(x, y, 0f);
+                tile.AddComponent(new SpriteRenderer { Sprite = y == height - 1 ? top : fill });
+            }
+        }
+        ground.AddComponent(new TilemapCollider2D()).SetTiles(width, height, cells);
+
+        var exit = new GameObject("Exit");
+        exit.Transform.Position = new Vector3(ExitX, -2f, 0f);
+        exit.AddComponent(new SpriteRenderer { Sprite = ExitFlag(), SortingOrder = 5 });
+        exit.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 2f), IsTrigger = true });
+        exit.AddComponent(new FinishLevel());
+    }
+
+    /// <summary>One figure per sword; the controller shows the selected one. Each stands on the ground at the start.</summary>
+    private static GameObject?[] BuildPlayers()
+    {
+        var frames = Engine.Current.Assets.GetOrCreate("sandbox/sprout", () => PixelArt.Load(ContentFiles.PathOf("sprites", "sprout.txt")).ToSprites(new Vector2(0.5f, 0f)));
+        var players = new GameObject?[11];
+        for (var i = 0; i < players.Length; i++)
+        {
+            var go = new GameObject("Player" + i.ToString(CultureInfo.InvariantCulture)) { Tag = "Player" };
+            go.Transform.Position = new Vector3(2f, -3f, 0f);
+            go.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+            go.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 20 });
+            go.AddComponent(new Rigidbody2D { FreezeRotation = true });
+            go.AddComponent(new BoxCollider2D { Size = new Vector2(0.6f, 0.9f), Offset = new Vector2(0f, 0.45f) });
+            go.AddComponent(new Player());
+            go.SetActive(false);
+            players[i] = go;
+        }
+        return players;
+    }
+
+    private static Sprite ExitFlag() => Engine.Current.Assets.GetOrCreate("level/exit-flag", () =>
+    {
+        const int w = 16, h = 32;
+        var pixels = new Color32[w * h];
+        var pole = Color.FromBytes(0x3a, 0x30, 0x28).ToColor32();
+        var cloth = Color.FromBytes(0xff, 0xd7, 0x6a).ToColor32();
+        var edge = Color.FromBytes(0xc0, 0x8a, 0x2c).ToColor32();
+        for (var y = 0; y < h; y++)
+        {
+            pixels[y * w + 3] = pole;
+            pixels[y * w + 4] = pole;
+        }
+        for (var y = 2; y < 12; y++)
+        {
+            for (var x = 5; x < 5 + (12 - y) + 4 && x < w; x++) pixels[y * w + x] = y == 2 || y == 11 ? edge : cloth;
+        }
+        return new Sprite(Texture2D.Create("exit-flag", w, h, pixels), new RectF(0, 0, w, h), new Vector2(0.25f, 0f));
+    });
+
+    private sealed record TilePair((Sprite Top, Sprite Fill) Sprites);
+}

@@ -1,0 +1,39 @@
+namespace Featherblade.Content.Scenes.Levels;
+
+/// <summary>The level's panel animations, made once per engine. They run in real time: panels open while the game is paused.</summary>
+internal static class PanelAnimations
+{
+    public const float Seconds = 0.25f;
+
+    /// <summary>A panel that fades in each time it is shown (an animator restarts when its object is shown again).</summary>
+    public static AnimatorController FadeIn() => Engine.Current.Assets.GetOrCreate("level/panel-fade", () =>
+    {
+        var c = new AnimatorController("Panel Fade");
+        var show = c.BaseLayer.AddState("Show", new AnimationClip("panel-show", Seconds)
+            .SetCurve<CanvasGroup>("", "Alpha", AnimationCurve.EaseInOut(0f, 0f, Seconds, 1f)));
+        c.BaseLayer.SetDefaultState(show);
+        return c;
+    });
+
+    /// <summary>
+    /// The level-complete panel: "Open" slides it down into place; layer 1, raised when the level is complete,
+    /// makes its title glow.
+    /// </summary>
+    public static AnimatorController LevelComplete(float shownY, float hiddenY) => Engine.Current.Assets.GetOrCreate("level/complete", () =>
+    {
+        var c = new AnimatorController("Level Complete").AddBool("Open");
+        var closed = c.BaseLayer.AddState("Closed", new AnimationClip("complete-closed", 0.1f, loop: true)
+            .SetCurve<RectTransform>("", "AnchoredPosition.y", AnimationCurve.Constant(0f, 0.1f, hiddenY)));
+        var open = c.BaseLayer.AddState("Open", new AnimationClip("complete-open", 0.45f)
+            .SetCurve<RectTransform>("", "AnchoredPosition.y", AnimationCurve.EaseInOut(0f, hiddenY, 0.45f, shownY)));
+        closed.AddTransition(open).WhenTrue("Open");
+        open.AddTransition(closed).WhenFalse("Open");
+        c.BaseLayer.SetDefaultState(closed);
+
+        var glow = c.AddLayer("Glow");
+        var pulse = glow.AddState("Pulse", new AnimationClip("complete-glow", 1.2f, loop: true)
+            .SetCurve<Text>("Title", "Color.a", AnimationCurve.Smooth((0f, 1f), (0.6f, 0.55f), (1.2f, 1f))));
+        glow.SetDefaultState(pulse);
+        return c;
+    });
+}

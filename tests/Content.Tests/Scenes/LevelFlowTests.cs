@@ -1,0 +1,131 @@
+namespace Featherblade.Content.Tests.Scenes;
+
+/// <summary>A player's road through the menu and a level, driven by clicks and keys on the headless host.</summary>
+public sealed class LevelFlowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-flow-").FullName;
+    private readonly HeadlessHost _host;
+
+    public LevelFlowTests()
+    {
+        GameController.instance = null;
+        GameplayController.instance = null;
+        LoadingScreen.instance = null;
+        AudioManager.current = null;
+        AdManager.instance = null;
+        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
+        _host.Start("menu_utama");
+        _host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private void Click(string buttonName)
+    {
+        var button = GameObject.Find(buttonName) ?? throw new InvalidOperationException($"no active \"{buttonName}\"");
+        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+        _host.Keys.PointerPosition = rect.Center;
+        _host.Step();
+        _host.Keys.IsPointerHeld = true;
+        _host.Step();
+        _host.Keys.IsPointerHeld = false;
+        _host.Step();
+    }
+
+    private void Tap()
+    {
+        _host.Keys.IsPointerHeld = true;
+        _host.Step();
+        _host.Keys.IsPointerHeld = false;
+        _host.Step();
+    }
+
+    private GameplayController PlayFirstLevel()
+    {
+        Click("Play Button");
+        _host.Step(2);
+        Assert.Equal("Level0", SceneManager.GetActiveScene().Name);
+        return GameplayController.instance!;
+    }
+
+    [Fact]
+    public void Play_starts_level_0_with_fresh_lives_and_the_level_waits_counts_down_and_loads()
+    {
+        var level = PlayFirstLevel();
+        Assert.Equal(0, GameController.instance!.currentLevel);
+        Assert.Equal("x2", level.liveText!.Content);
+        Assert.Equal("Score x0", level.scoreText!.Content);
+        _host.Step(10); // released by the entry effect after 0.05 real seconds, four frames of countdown
+        Assert.True(level.levelInProgress);
+        Assert.Equal(1f, Time.TimeScale);
+
+        _host.StepSeconds(4.5f); // the bar fills in at most 1 / 0.25 seconds
+        Assert.Equal("100%", level.loadingText!.Content);
+        Assert.True(level.TapToPlay!.ActiveSelf);
+        Tap();
+        Assert.True(level.MenuUtama);
+        Assert.False(level.LoadingPanel!.ActiveSelf);
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_and_the_pause_panel_shows()
+    {
+        var level = PlayFirstLevel();
+        _host.StepSeconds(0.5f);
+        _host.Press(Key.Escape);
+        Assert.True(level.isGamePaused);
+        Assert.True(level.pausePanel!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        _host.Step();
+        _host.Press(Key.Escape);
+        Assert.False(level.isGamePaused);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void F9_completes_the_level_pays_and_saves_and_next_lands_in_level_1()
+    {
+        var level = PlayFirstLevel();
+        _host.StepSeconds(0.5f);
+        _host.Press(Key.F9);
+        _host.StepSeconds(2.6f);
+        Assert.True(level.levelFinishedPanel!.ActiveSelf);
+        Assert.Equal("5,000", level.CoinTotal!.Content);
+        Assert.True(SaveFileFormat.TryRead(File.ReadAllBytes(Path.Combine(_folder, GameController.SaveFileName)), out var saved, out _));
+        Assert.True(saved!.getLevels()![1]);
+        Assert.Equal(5000, saved.getCoins());
+
+        Click("Next Button");
+        _host.Step(2);
+        Assert.Equal("Level1", SceneManager.GetActiveScene().Name);
+        Assert.Equal(1, GameController.instance!.currentLevel);
+    }
+
+    [Fact]
+    public void Every_level_scene_builds_from_the_template()
+    {
+        for (var i = 0; i < 35; i++)
+        {
+            SceneManager.LoadScene("Level" + i);
+            _host.Step(2);
+            Assert.Equal(i + 3, SceneManager.GetActiveScene().BuildIndex);
+            Assert.NotNull(GameplayController.instance);
+            Assert.Single(EngineObject.FindObjectsByType<Player>()); // the selected sword's figure only
+        }
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
+    public void A_double_escape_in_the_menu_asks_before_leaving()
+    {
+        _host.Press(Key.Escape);
+        _host.Step(2);
+        _host.Press(Key.Escape);
+        Assert.True(GameObject.Find("Exit Panel")!.ActiveSelf);
+    }
+}
