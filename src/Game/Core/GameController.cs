@@ -49,6 +49,11 @@ public sealed class GameController : Behaviour
     /// <summary>Why the last <see cref="Load"/> could not use the file, or null when it could (or there was none).</summary>
     public string? LastLoadProblem { get; private set; }
 
+    /// <summary>How a save reaches the disk: atomically. Tests replace it to interrupt a write midway.</summary>
+    internal static Action<string, byte[]> WriteSaveFile = WriteAtomically;
+
+    internal static void WriteAtomically(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
+
     /// <summary>Where the save file lives: the persistent data folder.</summary>
     public static string SavePath => Path.Combine(Application.PersistentDataPath, SaveFileName);
 
@@ -122,7 +127,7 @@ public sealed class GameController : Behaviour
         data.setIsMusicOn(isMusicOn);
         try
         {
-            AtomicFile.WriteAllBytes(SavePath, SaveFileFormat.Write(data));
+            WriteSaveFile(SavePath, SaveFileFormat.Write(data));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -47,9 +47,15 @@ public sealed class GameControllerTests : IDisposable
             gc.coins = 777;
             gc.highScore = 42;
             gc.selectedPlayer = 4;
+            gc.selectedWeapon = 2;
+            gc.itemSkills = 9;
             gc.isMusicOn = false;
             gc.levels[5] = true;
             gc.skillOne[1] = gc.skillOne[3] = true; // two open levels above the base
+            foreach (var array in new[] { gc.players, gc.worldlevels, gc.indexGems, gc.skillHealths, gc.skillShields, gc.skillTwo, gc.weapons, gc.achievements, gc.collectedItems })
+            {
+                array[^1] = true;
+            }
             gc.currentLevel = 9;
             gc.doubleCoins = true;
             gc.Save();
@@ -57,8 +63,10 @@ public sealed class GameControllerTests : IDisposable
 
         using var host = Run();
         var again = GameController.instance!;
-        Assert.Equal((777, 42, 4, false), (again.coins, again.highScore, again.selectedPlayer, again.isMusicOn));
+        Assert.Equal((777, 42, 4, 2, 9, false), (again.coins, again.highScore, again.selectedPlayer, again.selectedWeapon, again.itemSkills, again.isMusicOn));
         Assert.True(again.levels[5]);
+        Assert.All(new[] { again.players, again.worldlevels, again.indexGems, again.skillHealths, again.skillShields, again.skillTwo, again.weapons, again.achievements, again.collectedItems },
+            array => Assert.True(array[^1]));
         Assert.Same(again.levels, again.data!.getLevels()); // after a load the fields and the record share their arrays
         Assert.Equal(2, again.currentSkillOne);
         Assert.Equal(-1, again.currentLevel);
@@ -140,6 +148,29 @@ public sealed class GameControllerTests : IDisposable
         Assert.Equal(99, gc.coins);
         Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be saved"));
         Directory.Delete(SavePath);
+    }
+
+    [Fact]
+    public void A_save_interrupted_midway_leaves_the_previous_save_readable()
+    {
+        using (Run(gc => { gc.coins = 4242; gc.Save(); })) { }
+        using (Run(gc =>
+        {
+            gc.coins = 1;
+            // The writer dies after half the file, as a crash or a full disk would.
+            GameController.WriteSaveFile = (path, bytes) =>
+            {
+                using var half = File.Create(path + ".partial.tmp");
+                half.Write(bytes, 0, bytes.Length / 2);
+                throw new IOException("the disk is full");
+            };
+            try { gc.Save(); }
+            finally { GameController.WriteSaveFile = GameController.WriteAtomically; }
+        })) { }
+
+        using var host = Run();
+        Assert.Equal(4242, GameController.instance!.coins);
+        Assert.False(File.Exists(SavePath + ".bad"));
     }
 
     [Theory]

@@ -107,6 +107,25 @@ public class SaveFileFormatTests
     }
 
     [Fact]
+    public void Every_truncation_of_a_good_file_is_refused_without_a_crash()
+    {
+        var good = SaveFileFormat.Write(Sample());
+        for (var length = 0; length < good.Length - 1; length++)
+        {
+            Assert.False(SaveFileFormat.TryRead(good.AsSpan(0, length), out var data, out _), $"cut at byte {length}");
+            Assert.Null(data);
+        }
+    }
+
+    [Fact]
+    public void A_file_of_another_format_version_is_refused()
+    {
+        var v2 = SaveFileFormat.Write(Sample());
+        BitConverter.GetBytes(2).CopyTo(v2, 9); // the header's major version
+        Assert.False(SaveFileFormat.TryRead(v2, out _, out _));
+    }
+
+    [Fact]
     public void A_file_holding_no_record_reads_as_none()
     {
         byte[] emptyGraph = [0x00, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 0x0A, 0x0B];
