@@ -1,5 +1,6 @@
 using Featherblade.Content.Scenes.Shared;
 using Featherblade.Content.Art;
+using Featherblade.Content.Audio;
 using Featherblade.Content.Ui;
 
 namespace Featherblade.Content.Scenes;
@@ -51,10 +52,22 @@ public static class TitleScene
     {
         var menu = UiKit.ScreenCanvas("Menu", sortOrder: 10).Transform;
         var shell = new GameObject("Buttons").AddComponent(new UIManager());
+        var music = new GameObject("Menu Music").AddComponent(new MusicController
+        {
+            bgMusicClip = GameAudio.Clip("menu_theme"),
+            bgClikClip = GameAudio.Clip("menu_click"),
+            musicGroup = GameMixer.Group(GameMixer.Music),
+        });
         UiKit.Button("Play Button", menu, 520f, 520f, 240f, 52f, "Play", PlayFirstLevel, Color.FromBytes(0x3a, 0x8a, 0x4c));
-        var music = UiKit.Button("Music Button", menu, 520f, 582f, 240f, 44f, MusicCaption());
-        var musicCaption = music.GetComponentInChildren<Text>()!;
-        music.OnClick.AddListener(() => musicCaption.Content = ToggleMusic());
+
+        // The music switch: an icon that shows whether sound is on, beside its caption.
+        var (on, off) = Icons.Music();
+        var switchButton = UiKit.Button("Music Button", menu, 520f, 582f, 240f, 44f, "Music");
+        var icon = UiKit.Panel("Music Icon", switchButton.Transform, 196f, 6f, 32f, 32f, Color.White, on);
+        icon.RaycastTarget = false;
+        var menuController = new GameObject("MainMenuController").AddComponent(new MainMenuController { musicBtn = icon, sprites = [on, off] });
+        switchButton.OnClick.AddListener(menuController.MusicButton);
+
         UiKit.Button("Sandbox Button", menu, 520f, 634f, 116f, 44f, "Sandbox", () => SceneManager.LoadScene(Sandbox.SandboxScene.Name));
         UiKit.Button("Quit Button", menu, 644f, 634f, 116f, 44f, "Quit", shell.QuitGame);
 
@@ -65,6 +78,8 @@ public static class TitleScene
         UiKit.Button("Exit Yes", box.Transform, 40f, 110f, 150f, 56f, "Leave", quit.BtnKeluarApp);
         UiKit.Button("Exit No", box.Transform, 210f, 110f, 150f, 56f, "Stay", quit.BtnKembaliApp);
         exit.GameObject.SetActive(false);
+
+        foreach (var button in menu.GameObject.GetComponentsInChildren<Button>(includeInactive: true)) button.OnClick.AddListener(music.SuaraClickBtn);
     }
 
     /// <summary>Starts the first level as the level menu does: fresh lives and score, the entry effect around the load.</summary>
@@ -72,26 +87,12 @@ public static class TitleScene
     {
         var game = GameController.instance;
         if (!game.IsAlive()) return;
+        if (game.isMusicOn) MusicController.Instance?.GameIsLoadedTurnOfMusic();
         game.currentLevel = 0;
         if (LoadingScreen.instance.IsAlive()) LoadingScreen.instance.PlayLoadingScreenEffect();
         game.isGameStartedFromLevelMenu = true;
         SceneManager.LoadScene(Levels.LevelScene.NameOf(0));
     }
-
-    private static string ToggleMusic()
-    {
-        var game = GameController.instance;
-        if (game.IsAlive())
-        {
-            game.isMusicOn = !game.isMusicOn;
-            game.Save();
-            AudioManager._MusicNyalaFunction();
-        }
-        return MusicCaption();
-    }
-
-    private static string MusicCaption() =>
-        GameController.instance.IsAlive() && !GameController.instance.isMusicOn ? "Music: off" : "Music: on";
 
     private static GameObject AddSprite(string name, Sprite sprite, Vector3 position, Vector3 scale, int order)
     {

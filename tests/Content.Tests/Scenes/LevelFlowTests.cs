@@ -121,6 +121,25 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_music_plays_the_switch_turns_all_sound_off_and_saves_and_play_stops_the_music()
+    {
+        var music = MusicController.Instance!;
+        Assert.True(music.bgMusic!.IsPlaying);
+        Click("Music Button");
+        Assert.False(music.bgMusic.IsPlaying);
+        Assert.False(GameController.instance!.isMusicOn);
+        Assert.False(AudioManager._MusicNyala);
+        Assert.True(SaveFileFormat.TryRead(File.ReadAllBytes(Path.Combine(_folder, GameController.SaveFileName)), out var saved, out _));
+        Assert.False(saved!.getIsMusicOn());
+
+        Click("Music Button");
+        Assert.True(music.bgMusic.IsPlaying);
+        _host.Step(30);
+        Click("Play Button");
+        Assert.True(music.time > 0f, "Play stops the menu music through the music controller, which keeps its place");
+    }
+
+    [Fact]
     public void A_double_escape_in_the_menu_asks_before_leaving()
     {
         _host.Press(Key.Escape);
