@@ -1,5 +1,6 @@
 using System.Globalization;
 using Featherblade.Content.Art;
+using Featherblade.Content.Prefabs;
 using Featherblade.Content.Scenes.Shared;
 
 namespace Featherblade.Content.Scenes.Levels;
@@ -29,6 +30,7 @@ public static class LevelScene
 
         BuildCourse();
         new GameObject("LevelManager").AddComponent(new LevelManager());
+        CombatTextTemplate.AddManager();
 
         var controller = new GameObject("GameplayController").AddComponent(new GameplayController
         {

@@ -1,6 +1,7 @@
 using Featherblade.Content.Scenes.Shared;
 using Featherblade.Content.Art;
 using Featherblade.Content.Audio;
+using Featherblade.Content.Prefabs;
 using Featherblade.Content.Ui;
 
 namespace Featherblade.Content.Scenes.Sandbox;
@@ -200,6 +201,9 @@ public static class SandboxScene
         keys.AddComponent(new KeyTrigger { Key = Key.B }).AddListener(() => burst.Emit(60));
         keys.AddComponent(new KeyTrigger { Key = Key.K }).AddListener(pulse.Shake);
         keys.AddComponent(new KeyTrigger { Key = Key.N }).AddListener(() => Crate(new Vector3(Rng.Range(-8f, 8f), 7.5f, 0f)));
+        var texts = CombatTextTemplate.AddManager();
+        keys.AddComponent(new KeyTrigger { Key = Key.D }).AddListener(() =>
+            texts.CreateText(new Vector2(sprout.Transform.Position.X, sprout.Transform.Position.Y + 1f), "25", SCTTYPE.DAMAGE, crit: true));
     }
 
     private static void BuildScreenUi()
@@ -209,7 +213,7 @@ public static class SandboxScene
 
         UiKit.Label("Heading", panel, 20f, 12f, 320f, 40f, "Engine sandbox", 30f, color: UiKit.Accent);
         UiKit.Label("Help", panel, 20f, 54f, 320f, 96f,
-            "<color=#ffd76a>R</color> run / idle   <color=#ffd76a>B</color> sparks\n<color=#ffd76a>K</color> shake   <color=#ffd76a>N</color> drop a crate\n<size=16>click, drag and scroll the widgets</size>",
+            "<color=#ffd76a>R</color> run / idle   <color=#ffd76a>B</color> sparks\n<color=#ffd76a>K</color> shake   <color=#ffd76a>N</color> drop a crate\n<color=#ffd76a>D</color> a damage number\n<size=16>click, drag and scroll the widgets</size>",
             19f, TextAnchor.UpperLeft);
 
         var speaker = new GameObject("Speaker");

@@ -1,0 +1,36 @@
+namespace Featherblade.Content.Prefabs;
+
+/// <summary>
+/// One floating combat text: a small world-space canvas carrying the number, the component that floats and fades
+/// it, and an animator whose "Crit" flag makes it pop.
+/// </summary>
+public static class CombatTextTemplate
+{
+    /// <summary>Canvas units per world unit: 100 makes a 36-unit font about a third of a tile tall.</summary>
+    private const float Scale = 0.01f;
+
+    public static Prefab Create() => Engine.Current.Assets.GetOrCreate("prefabs/combat-text", () => new Prefab("CombatText", root =>
+    {
+        root.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
+        var canvas = root.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 200 });
+        canvas.RectTransform.SizeDelta = new Vector2(300f, 60f);
+        var text = root.AddComponent(new Text { FontSize = 40f, Alignment = TextAnchor.MiddleCenter, RaycastTarget = false });
+        root.AddComponent(new CombatText { text = text });
+        root.AddComponent(new Animator { Controller = Controller() });
+    }));
+
+    private static AnimatorController Controller() => Engine.Current.Assets.GetOrCreate("prefabs/combat-text-animator", () =>
+    {
+        var c = new AnimatorController("Combat Text").AddBool("Crit");
+        var normal = c.BaseLayer.AddState("Normal");
+        var crit = c.BaseLayer.AddState("Crit", new AnimationClip("combat-text-crit", 0.3f)
+            .SetLocalScale("", AnimationCurve.EaseInOut(0f, Scale * 1.6f, 0.3f, Scale), AnimationCurve.EaseInOut(0f, Scale * 1.6f, 0.3f, Scale)));
+        normal.AddTransition(crit).WhenTrue("Crit");
+        c.BaseLayer.SetDefaultState(normal);
+        return c;
+    });
+
+    /// <summary>Adds the scene's combat text manager.</summary>
+    public static CombatTextManager AddManager() =>
+        new GameObject("CombatTextManager").AddComponent(new CombatTextManager { combatTextPrefab = Create() });
+}
