@@ -24,10 +24,8 @@ public static class LevelScene
     {
         LongLivedObjects.Add();
 
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(10f, 2f, -10f);
-        camera.AddComponent(new Camera { OrthographicSize = 7f, BackgroundColor = Color.FromBytes(0x6a, 0x9c, 0xd8) });
-
+        BuildCamera();
+        BuildBackdrop();
         BuildCourse();
         new GameObject("LevelManager").AddComponent(new LevelManager());
         CombatTextTemplate.AddManager();
@@ -41,6 +39,7 @@ public static class LevelScene
         LevelHud.Build(controller, levelIndex);
 
         var keys = new GameObject("Level Keys");
+        keys.AddComponent(new DirectLevelStart { levelIndex = levelIndex });
         keys.AddComponent(new KeyTrigger { Key = Key.F9 }).AddListener(controller.CompleteDebug);
         // Desktop players expect Escape to pause and resume.
         keys.AddComponent(new KeyTrigger { Key = Key.Escape }).AddListener(() =>
@@ -50,13 +49,59 @@ public static class LevelScene
         });
     }
 
+    /// <summary>The main camera takes its view from a virtual camera that follows the player, zooms and shakes.</summary>
+    private static void BuildCamera()
+    {
+        var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        main.Transform.Position = new Vector3(2f, 1f, -10f);
+        main.AddComponent(new Camera { OrthographicSize = 7f, BackgroundColor = SkyTop });
+        main.AddComponent(new CameraBrain());
+        main.AddComponent(new ParallaxCamera());
+
+        var rig = new GameObject("Level Camera");
+        rig.Transform.Position = new Vector3(2f, 1f, -10f);
+        rig.AddComponent(new VirtualCamera { LensOrthoSize = 7f, FollowOffset = new Vector2(3f, 2.5f), Damping = new Vector2(0.4f, 0.6f) });
+        rig.AddComponent(new CameraNoise { AmplitudeGain = 0f, PositionAmplitude = new Vector2(0.3f, 0.3f) });
+        rig.AddComponent(new FollowPlayer());
+        rig.AddComponent(new CameraZoom());
+        rig.AddComponent(new Shake());
+    }
+
+    private static readonly Color SkyTop = Color.FromBytes(0x4a, 0x7c, 0xc8);
+    private static readonly Color SkyBottom = Color.FromBytes(0xc8, 0xe8, 0xf4);
+
+    /// <summary>Three depths behind the course: the sky fixed on screen, far and near hills that drift with the camera.</summary>
+    private static void BuildBackdrop()
+    {
+        var assets = Engine.Current.Assets;
+        var sky = assets.GetOrCreate("level/sky", () => Backdrops.SkyGradient("level-sky", SkyTop, SkyBottom));
+        var far = assets.GetOrCreate("level/hills-far", () => Backdrops.Hills("level-hills-far", 480, 112, Color.FromBytes(0x8c, 0xb0, 0xd4), Color.FromBytes(0xa8, 0xc8, 0xe4), seed: 17, roughness: 0.6f));
+        var mid = assets.GetOrCreate("level/hills-mid", () => Backdrops.Hills("level-hills-mid", 480, 88, Color.FromBytes(0x5c, 0x9c, 0x6c), Color.FromBytes(0x7c, 0xbc, 0x7c), seed: 23));
+
+        var background = new GameObject("Background");
+        Layer(background, "Sky", sky, new Vector3(2f, 1f, 0f), new Vector3(34f, 16f / 64f, 1f), factor: 1f, order: -100);
+        Layer(background, "Far Hills", far, new Vector3(2f, -4f, 0f), Vector3.One, factor: 0.8f, order: -60);
+        Layer(background, "Near Hills", mid, new Vector3(2f, -4.5f, 0f), Vector3.One, factor: 0.5f, order: -40);
+        background.AddComponent(new ParallaxBackground());
+    }
+
+    private static void Layer(GameObject parent, string name, Sprite sprite, Vector3 at, Vector3 scale, float factor, int order)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = scale;
+        go.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
+        go.AddComponent(new ParallaxLayer { parallaxFactor = factor });
+    }
+
     private static void BuildCourse()
     {
         var (top, fill) = Engine.Current.Assets.GetOrCreate("level/meadow-tiles", () => new TilePair(TileArt.Meadow())).Sprites;
-        const int width = 56, height = 3;
+        const int width = 70, height = 6;
         var cells = new bool[width * height];
         var ground = new GameObject("Ground") { Tag = "Ground" };
-        ground.Transform.Position = new Vector3(-4f, -6f, 0f);
+        ground.Transform.Position = new Vector3(-16f, -9f, 0f); // its top at y = -3, deep enough for the view
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
