@@ -13,10 +13,21 @@ public static class TileArt
     private static readonly Color EarthLight = Color.FromBytes(0x96, 0x6a, 0x48);
     private static readonly Color Stone = Color.FromBytes(0x8a, 0x84, 0x7c);
 
+    /// <summary>The meadow tile sheet's width in pixels: two tiles side by side.</summary>
+    public const int MeadowSheetWidth = TileSize * 2;
+
     /// <summary>(grass top, earth) sprites, pivot at the bottom-left so a tile at (x, y) covers [x, x+1) × [y, y+1).</summary>
     public static (Sprite Top, Sprite Fill) Meadow()
     {
-        const int w = TileSize * 2, h = TileSize;
+        var texture = Texture2D.Create("meadow-tiles", MeadowSheetWidth, TileSize, MeadowPixels());
+        return (new Sprite(texture, new RectF(0, 0, TileSize, TileSize), Vector2.Zero, TileSize, "meadow/top"),
+                new Sprite(texture, new RectF(TileSize, 0, TileSize, TileSize), Vector2.Zero, TileSize, "meadow/fill"));
+    }
+
+    /// <summary>The meadow tile sheet's pixels, rows from the top: tile 0 grass-topped, tile 1 earth.</summary>
+    public static Color32[] MeadowPixels()
+    {
+        const int w = MeadowSheetWidth, h = TileSize;
         var pixels = new Color32[w * h];
         var rng = new RandomGenerator(7);
         for (var tile = 0; tile < 2; tile++)
@@ -42,9 +53,7 @@ public static class TileArt
                 }
             }
         }
-        var texture = Texture2D.Create("meadow-tiles", w, h, pixels);
-        return (new Sprite(texture, new RectF(0, 0, TileSize, TileSize), Vector2.Zero, TileSize, "meadow/top"),
-                new Sprite(texture, new RectF(TileSize, 0, TileSize, TileSize), Vector2.Zero, TileSize, "meadow/fill"));
+        return pixels;
     }
 
     /// <summary>A wooden crate, 16×16 with a dark outline, pivot at its centre.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Featherblade.Content.Art;
+using Featherblade.Content.Levels;
 using Featherblade.Content.Prefabs;
 using Featherblade.Content.Scenes.Shared;
 
@@ -26,13 +27,13 @@ public static class LevelScene
 
         BuildCamera();
         BuildBackdrop();
-        BuildCourse();
+        var start = BuildCourse(levelIndex);
         new GameObject("LevelManager").AddComponent(new LevelManager());
         CombatTextTemplate.AddManager();
 
         var controller = new GameObject("GameplayController").AddComponent(new GameplayController
         {
-            players = BuildPlayers(),
+            players = BuildPlayers(start),
             levelTime = 120f,
             loadingTime = 1f,
         });
@@ -95,42 +96,78 @@ public static class LevelScene
         go.AddComponent(new ParallaxLayer { parallaxFactor = factor });
     }
 
-    private static void BuildCourse()
+    /// <summary>Where a map's bottom-left corner sits in the world, so its ground meets the backdrop as the plain course does.</summary>
+    public static readonly Vector2 MapOrigin = new(-16f, -9f);
+
+    public const int MeadowTileCount = 2;
+
+    /// <summary>The level's map under content/levels, when it has one.</summary>
+    public static string MapPath(int levelIndex) => ContentFiles.PathOf("levels", NameOf(levelIndex) + ".tmj");
+
+    /// <summary>Lays the course out from the level's map, or a plain flat meadow for a level that has no map yet; returns where the player starts.</summary>
+    private static Vector3 BuildCourse(int levelIndex)
+    {
+        var path = MapPath(levelIndex);
+        if (!File.Exists(path))
+        {
+            const int width = 70, height = 6;
+            var flat = new int[width * height];
+            for (var y = 0; y < height; y++) for (var x = 0; x < width; x++) flat[y * width + x] = y == height - 1 ? 0 : 1;
+            BuildGround(width, height, (x, y) => flat[y * width + x]);
+            PlaceExit(new Vector2(ExitX, -3f));
+            return new Vector3(2f, -3f, 0f);
+        }
+
+        // A map that breaks a rule stops the level here, with the map, the object and the rule in the message.
+        var map = TiledMap.Load(path, MeadowTileCount);
+        BuildGround(map.Width, map.Height, map.TileAt);
+        var context = new LevelMapContext(at => PlaceExit(at + MapOrigin));
+        MapTemplates.PlaceAll(map, context);
+        var start = (context.PlayerStart ?? new Vector2(2f, map.Height / 2f)) + MapOrigin;
+        return new Vector3(start.X, start.Y, 0f);
+    }
+
+    /// <summary>The ground: a sprite per tile and one collider whose tiles are merged into outlines. Tile 0 is grass-topped, 1 earth; -1 none.</summary>
+    private static void BuildGround(int width, int height, Func<int, int, int> tileAt)
     {
         var (top, fill) = Engine.Current.Assets.GetOrCreate("level/meadow-tiles", () => new TilePair(TileArt.Meadow())).Sprites;
-        const int width = 70, height = 6;
         var cells = new bool[width * height];
         var ground = new GameObject("Ground") { Tag = "Ground" };
-        ground.Transform.Position = new Vector3(-16f, -9f, 0f); // its top at y = -3, deep enough for the view
-        for (var x = 0; x < width; x++)
+        ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
+        for (var y = 0; y < height; y++)
         {
-            for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
             {
+                var tile = tileAt(x, y);
+                if (tile < 0) continue;
                 cells[y * width + x] = true;
-                var tile = new GameObject("Tile");
-                tile.Transform.SetParent(ground.Transform, worldPositionStays: false);
-                tile.Transform.LocalPosition = new Vector3(x, y, 0f);
-                tile.AddComponent(new SpriteRenderer { Sprite = y == height - 1 ? top : fill });
+                var go = new GameObject("Tile");
+                go.Transform.SetParent(ground.Transform, worldPositionStays: false);
+                go.Transform.LocalPosition = new Vector3(x, y, 0f);
+                go.AddComponent(new SpriteRenderer { Sprite = tile == 0 ? top : fill });
             }
         }
         ground.AddComponent(new TilemapCollider2D()).SetTiles(width, height, cells);
+    }
 
+    private static void PlaceExit(Vector2 at)
+    {
         var exit = new GameObject("Exit");
-        exit.Transform.Position = new Vector3(ExitX, -2f, 0f);
+        exit.Transform.Position = new Vector3(at.X, at.Y, 0f);
         exit.AddComponent(new SpriteRenderer { Sprite = ExitFlag(), SortingOrder = 5 });
-        exit.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 2f), IsTrigger = true });
+        exit.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 2f), Offset = new Vector2(0.25f, 1f), IsTrigger = true });
         exit.AddComponent(new FinishLevel());
     }
 
     /// <summary>One figure per sword; the controller shows the selected one. Each stands on the ground at the start.</summary>
-    private static GameObject?[] BuildPlayers()
+    private static GameObject?[] BuildPlayers(Vector3 start)
     {
         var frames = Engine.Current.Assets.GetOrCreate("sandbox/sprout", () => PixelArt.Load(ContentFiles.PathOf("sprites", "sprout.txt")).ToSprites(new Vector2(0.5f, 0f)));
         var players = new GameObject?[11];
         for (var i = 0; i < players.Length; i++)
         {
             var go = new GameObject("Player" + i.ToString(CultureInfo.InvariantCulture)) { Tag = "Player" };
-            go.Transform.Position = new Vector3(2f, -3f, 0f);
+            go.Transform.Position = start;
             go.Transform.LocalScale = new Vector3(2f, 2f, 1f);
             go.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 20 });
             go.AddComponent(new Rigidbody2D { FreezeRotation = true });

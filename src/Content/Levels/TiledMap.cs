@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Featherblade.Content.Levels;
+
+/// <summary>One object of a map's object layer: its class (the template), where it is and its designer values.</summary>
+public sealed record MapObject(int Id, string Name, string Class, Vector2 Position, Vector2 Size, IReadOnlyDictionary<string, JsonElement> Properties)
+{
+    /// <summary>How messages name it: its id, and its name when it has one.</summary>
+    public string Label => Name.Length > 0 ? $"object {Id} \"{Name}\"" : $"object {Id}";
+}
+
+/// <summary>
+/// A level map as the Tiled editor saves it (JSON, orthogonal, 16-pixel tiles, not infinite): the "Ground" tile
+/// layer and the objects of every object layer. World units are tiles, y up, the map's bottom-left corner at 0.
+/// </summary>
+public sealed class TiledMap
+{
+    public const int TilePixels = 16;
+    public const string GroundLayer = "Ground";
+
+    private TiledMap(string name, int width, int height, int[] ground, IReadOnlyList<MapObject> objects, int firstGid)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Ground = ground;
+        Objects = objects;
+        FirstGid = firstGid;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The ground layer's tile ids, row by row from the top; 0 is no tile.</summary>
+    public int[] Ground { get; }
+
+    public IReadOnlyList<MapObject> Objects { get; }
+
+    /// <summary>The id of the tileset's first tile.</summary>
+    public int FirstGid { get; }
+
+    /// <summary>The tile at column x, row y counted from the bottom, as an index into the tileset, or -1 for none.</summary>
+    public int TileAt(int x, int yFromBottom)
+    {
+        var gid = Ground[(Height - 1 - yFromBottom) * Width + x];
+        return gid == 0 ? -1 : gid - FirstGid;
+    }
+
+    public static TiledMap Load(string path, int tileCount) => Parse(File.ReadAllText(path), Path.GetFileName(path), tileCount);
+
+    /// <summary>Reads a map; <paramref name="tileCount"/> is how many tiles its tileset has.</summary>
+    public static TiledMap Parse(string json, string name, int tileCount)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
+        catch (JsonException e) { throw Fault(name, $"is not valid JSON ({e.Message})"); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (Str(root, "orientation") != "orthogonal") throw Fault(name, "must be an orthogonal map");
+            if (root.TryGetProperty("infinite", out var inf) && inf.ValueKind == JsonValueKind.True) throw Fault(name, "must not be an infinite map");
+            if (Int(root, "tilewidth", name) != TilePixels || Int(root, "tileheight", name) != TilePixels) throw Fault(name, $"must use {TilePixels}-pixel tiles");
+            var width = Int(root, "width", name);
+            var height = Int(root, "height", name);
+            if (width <= 0 || height <= 0 || width > 4096 || height > 1024) throw Fault(name, $"has an impossible size {width}×{height}");
+
+            var firstGid = 1;
+            if (root.TryGetProperty("tilesets", out var sets) && sets.ValueKind == JsonValueKind.Array && sets.GetArrayLength() > 0)
+            {
+                firstGid = Int(sets[0], "firstgid", name);
+            }
+            else throw Fault(name, "names no tileset");
+
+            int[]? ground = null;
+            var objects = new List<MapObject>();
+            if (!root.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array) throw Fault(name, "has no layers");
+            foreach (var layer in layers.EnumerateArray())
+            {
+                var type = Str(layer, "type");
+                var layerName = Str(layer, "name");
+                if (type == "tilelayer" && layerName == GroundLayer) ground = ReadGround(layer, width, height, firstGid, tileCount, name);
+                else if (type == "objectgroup") ReadObjects(layer, height, name, objects);
+            }
+            if (ground is null) throw Fault(name, $"has no tile layer named \"{GroundLayer}\"");
+            return new TiledMap(name, width, height, ground, objects, firstGid);
+        }
+    }
+
+    private static int[] ReadGround(JsonElement layer, int width, int height, int firstGid, int tileCount, string name)
+    {
+        if (!layer.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Array)
+            throw Fault(name, "the ground layer must be saved as a plain list of tiles (layer format CSV)");
+        if (data.GetArrayLength() != width * height) throw Fault(name, $"the ground layer has {data.GetArrayLength()} tiles, not {width * height}");
+        var cells = new int[width * height];
+        var i = 0;
+        foreach (var cell in data.EnumerateArray())
+        {
+            if (!cell.TryGetUInt32(out var raw)) throw Fault(name, $"tile {i} of the ground layer is not a tile id");
+            var gid = (int)(raw & 0x1FFFFFFFu); // the top bits only say how a tile is flipped
+            if (gid != 0 && (gid < firstGid || gid >= firstGid + tileCount))
+                throw Fault(name, $"the ground tile at column {i % width}, row {i / width} is {gid}, which is not a tile of the tileset");
+            cells[i++] = gid;
+        }
+        return cells;
+    }
+
+    private static void ReadObjects(JsonElement layer, int height, string name, List<MapObject> into)
+    {
+        if (!layer.TryGetProperty("objects", out var objects)) return;
+        foreach (var o in objects.EnumerateArray())
+        {
+            var id = Int(o, "id", name);
+            var objectName = Str(o, "name");
+            // Tiled 1.9 saves an object's class as "class", later versions as "type".
+            var cls = Str(o, "type") is { Length: > 0 } t ? t : Str(o, "class");
+            var label = objectName.Length > 0 ? $"object {id} \"{objectName}\"" : $"object {id}";
+            if (cls.Length == 0) throw Fault(name, $"{label} has no class: give it the class of its template");
+            var x = Num(o, "x") / TilePixels;
+            var y = height - Num(o, "y") / TilePixels; // Tiled measures y down from the top
+            var size = new Vector2(Num(o, "width") / TilePixels, Num(o, "height") / TilePixels);
+            var props = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            if (o.TryGetProperty("properties", out var list) && list.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var p in list.EnumerateArray())
+                {
+                    var key = Str(p, "name");
+                    if (!p.TryGetProperty("value", out var value)) throw Fault(name, $"{label}: property \"{key}\" has no value");
+                    props[key] = value.Clone();
+                }
+            }
+            into.Add(new MapObject(id, objectName, cls, new Vector2(x, y), size, props));
+        }
+    }
+
+    private static string Str(JsonElement e, string key) =>
+        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+
+    private static int Int(JsonElement e, string key, string map) =>
+        e.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : throw Fault(map, $"needs a whole number \"{key}\"");
+
+    private static float Num(JsonElement e, string key) =>
+        e.TryGetProperty(key, out var v) && v.TryGetSingle(out var f) ? f : 0f;
+
+    internal static LevelMapException Fault(string map, string rule) =>
+        new(string.Create(CultureInfo.InvariantCulture, $"level map {map}: {rule}"));
+}
