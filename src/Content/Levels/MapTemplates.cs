@@ -20,10 +20,16 @@ internal static class MapTemplates
 
     public static IEnumerable<string> Classes => Templates.Keys;
 
+    /// <summary>Checks every object of the map against its template.</summary>
+    public static void Check(TiledMap map)
+    {
+        foreach (var o in map.Objects) Check(map, o);
+    }
+
     /// <summary>Checks every object of the map against its template, then places them.</summary>
     public static void PlaceAll(TiledMap map, LevelMapContext level)
     {
-        foreach (var o in map.Objects) Check(map, o);
+        Check(map);
         foreach (var o in map.Objects) Templates[o.Class].Place(o, level);
     }
 

@@ -78,4 +78,26 @@ public class LevelMapTests
         var expected = PngEncoder.Encode(TileArt.MeadowSheetWidth, TileArt.TileSize, TileArt.MeadowPixels());
         Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", "meadow.png")));
     }
+
+    [Fact]
+    public void A_level_whose_map_is_broken_still_opens_on_the_plain_course_and_says_why()
+    {
+        var path = LevelScene.MapPath(5);
+        File.WriteAllText(path, Map(objects: """[{"id":3,"name":"Oops","type":"Dragon","x":0,"y":0}]"""));
+        try
+        {
+            GameController.instance = null;
+            GameplayController.instance = null;
+            using var host = new HeadlessHost(GameScenes.CreateBuildList());
+            host.Start("Level5");
+            host.Step(2);
+            Assert.Contains(host.Errors, e => e.Contains("level map Level5.tmj: object 3 \"Oops\" has the unknown class \"Dragon\""));
+            Assert.NotNull(GameObject.Find("Exit"));
+            Assert.NotNull(GameplayController.instance);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

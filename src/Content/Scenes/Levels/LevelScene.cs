@@ -108,20 +108,36 @@ public static class LevelScene
     private static Vector3 BuildCourse(int levelIndex)
     {
         var path = MapPath(levelIndex);
-        if (!File.Exists(path))
+        if (File.Exists(path))
         {
-            const int width = 70, height = 6;
-            var flat = new int[width * height];
-            for (var y = 0; y < height; y++) for (var x = 0; x < width; x++) flat[y * width + x] = y == height - 1 ? 0 : 1;
-            BuildGround(width, height, (x, y) => flat[y * width + x]);
-            PlaceExit(new Vector2(ExitX, -3f));
-            return new Vector3(2f, -3f, 0f);
+            try
+            {
+                return BuildFromMap(path);
+            }
+            catch (LevelMapException e)
+            {
+                // The level still opens, on the plain course, and the log says what is wrong with its map.
+                Log.Error(e.Message);
+            }
         }
+        return BuildPlainCourse();
+    }
 
-        // A map that breaks a rule stops the level here, with the map, the object and the rule in the message.
+    private static Vector3 BuildPlainCourse()
+    {
+        const int width = 70, height = 6;
+        BuildGround(width, height, static (x, y) => y == height - 1 ? 0 : 1);
+        PlaceExit(new Vector2(ExitX, -3f));
+        return new Vector3(2f, -3f, 0f);
+    }
+
+    /// <summary>Builds the ground, the objects and the start from a map; a map that breaks a rule throws before anything is built.</summary>
+    private static Vector3 BuildFromMap(string path)
+    {
         var map = TiledMap.Load(path, MeadowTileCount);
-        BuildGround(map.Width, map.Height, map.TileAt);
         var context = new LevelMapContext(at => PlaceExit(at + MapOrigin));
+        MapTemplates.Check(map); // before anything is built: a refused map leaves no half-built course behind
+        BuildGround(map.Width, map.Height, map.TileAt);
         MapTemplates.PlaceAll(map, context);
         var start = (context.PlayerStart ?? new Vector2(2f, map.Height / 2f)) + MapOrigin;
         return new Vector3(start.X, start.Y, 0f);
