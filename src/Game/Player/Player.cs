@@ -18,7 +18,24 @@ public sealed class Player : Character
         }
     }
 
-    protected override void Start() => JumlahMati = 0;
+    /// <summary>True while the jump state plays.</summary>
+    public bool LandingZoom = true;
+
+    public Rigidbody2D? MyRigidbody { get; private set; }
+    public bool OnGround { get; set; }
+    public bool Slide { get; set; }
+
+    protected override void Start()
+    {
+        base.Start();
+        MyRigidbody = GetComponent<Rigidbody2D>();
+        JumlahMati = 0;
+    }
+
+    /// <summary>The player's death state ending does nothing: the level manager brings the player back.</summary>
+    public override void Death()
+    {
+    }
 
     public void SetHealthLvOne() => SetHealth(125f);
     public void SetHealthLvTwo() => SetHealth(150f);
