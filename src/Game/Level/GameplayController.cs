@@ -84,6 +84,7 @@ public sealed class GameplayController : Behaviour
     public bool SudahDpt;
 
     // What the per-frame texts last showed, so an unchanged value is not formatted again.
+    private const int NegativeZero = int.MinValue + 1;
     private int _shownScore = int.MinValue, _shownTimer = int.MinValue, _shownPercent = int.MinValue;
     private long _shownPlaySeconds = -1;
 
@@ -174,7 +175,7 @@ public sealed class GameplayController : Behaviour
             var r = Rng.Range(0.25f, 0.5f);
             loadingbar.FillAmount = Mathf.Clamp01(loadingbar.FillAmount + r / loadingTime * Time.DeltaTime);
             if (moveText is not null) moveText.LocalPosition = new Vector3(loadingbar.FillAmount * 625f, 0f, 0f);
-            var percent = (int)MathF.Round(loadingbar.FillAmount * 100f, MidpointRounding.AwayFromZero);
+            var percent = (int)MathF.Round(loadingbar.FillAmount * 100f, MidpointRounding.ToEven); // as "F0" rounds
             if (percent != _shownPercent)
             {
                 _shownPercent = percent;
@@ -229,8 +230,9 @@ public sealed class GameplayController : Behaviour
 
     private void ShowTimer()
     {
-        // "F0" rounds: only a change of the shown whole number is worth a new text.
-        var shown = (int)MathF.Round(levelTime, MidpointRounding.ToEven);
+        // "F0" rounds half to even and writes "-0" just below zero: only a change of what it shows is worth a new text.
+        var rounded = (int)MathF.Round(levelTime, MidpointRounding.ToEven);
+        var shown = rounded == 0 && levelTime < 0f ? NegativeZero : rounded;
         if (shown == _shownTimer && levelTimerText is not null && levelTimerText.Content.Length > 0) return;
         _shownTimer = shown;
         Show(levelTimerText, levelTime.ToString("F0", CultureInfo.InvariantCulture));

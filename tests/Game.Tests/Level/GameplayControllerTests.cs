@@ -294,4 +294,20 @@ public sealed class GameplayControllerTests : IDisposable
         Assert.Equal(1, game.currentSkillTwo);
         Assert.Equal(30, level().DamageSkillTwo);
     }
+
+    [Fact]
+    public void The_timer_goes_on_below_zero_as_the_format_writes_it()
+    {
+        var (_, level, hud) = Start(frameDelta: 0.1f);
+        var l = level();
+        l.levelTime = 0.65f;
+        Release(l);
+        var shown = new List<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            _host!.Step();
+            if (shown.Count == 0 || shown[^1] != hud.Timer.Content) shown.Add(hud.Timer.Content);
+        }
+        Assert.Equal(["1", "0", "-0", "-1"], shown.Take(4));
+    }
 }
