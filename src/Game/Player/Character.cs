@@ -1,16 +1,26 @@
 namespace Featherblade;
 
 /// <summary>
-/// The shared base of every fighting figure — the player, the enemies and the bosses: the health, the melee hit
-/// area, and the flags the animator's state hooks own (true exactly while their state plays).
+/// The shared base of every fighting figure — the player, the enemies and the bosses: speed and facing, the health,
+/// the melee hit area, the thrown-knife spawn, the flags the animator's state hooks own (true exactly while their
+/// state plays) and the rule for hurtful contacts.
 /// </summary>
-public abstract class Character : Behaviour
+public abstract class Character : Behaviour, ITriggerEnter2D
 {
+    public float movementSpeed = 12f;
+    public bool facingRight;
+
     /// <summary>Health: its maximum and current value.</summary>
-    public Stat health = new() { MaxVal = 100f, CurrentVal = 100f };
+    public Stat healthStat = new() { MaxVal = 100f, CurrentVal = 100f };
 
     /// <summary>The melee hit area; switched off except while a swing is live.</summary>
     public EdgeCollider2D? swordCollider;
+
+    /// <summary>Collider tags that count as hurtful contacts.</summary>
+    public List<string> damageSources = [];
+
+    public Transform? knifePos;
+    public Prefab? knifePrefab;
 
     public EdgeCollider2D? SwordCollider => swordCollider;
 
@@ -29,8 +39,47 @@ public abstract class Character : Behaviour
     public bool _SkillAttack02 { get; set; }
     public bool _SkillAttack03 { get; set; }
 
-    protected override void Start() => MyAnimator = GetComponent<Animator>();
+    protected override void Start()
+    {
+        facingRight = true;
+        MyAnimator = GetComponent<Animator>();
+    }
+
+    /// <summary>Faces the other way; the enemy's and the second and fourth bosses' scale is 1 tall.</summary>
+    public void ChangeDirection() => Flip(1f);
+
+    /// <summary>Faces the other way at the player's scale of 0.5.</summary>
+    public void ChangeDirectionPlayer() => Flip(0.5f);
+
+    /// <summary>Faces the other way at the first boss's scale of 2.</summary>
+    public void ChangeDirectionBoss() => Flip(2f);
+
+    private void Flip(float height)
+    {
+        facingRight = !facingRight;
+        Transform.LocalScale = new Vector3(-Transform.LocalScale.X, height, 1f);
+    }
+
+    /// <summary>The blade is live: the animation's event frame turns the hit area on.</summary>
+    public void MeleeAttack()
+    {
+        if (swordCollider is not null) swordCollider.Enabled = true;
+    }
+
+    /// <summary>Throws a knife the way the figure faces.</summary>
+    public virtual void ThrowKnife(int value)
+    {
+        if (knifePos is null || knifePrefab is null) return;
+        var rotation = EulerMath.FromEuler(0f, 0f, facingRight ? -90f : 90f);
+        var knife = Instantiate(knifePrefab, knifePos.Position, rotation);
+        knife.GetComponent<Knife>()?.Initialize(facingRight ? Vector2.UnitX : -Vector2.UnitX);
+    }
 
     /// <summary>What the figure does once its death state has run its time.</summary>
     public abstract void Death();
+
+    /// <summary>A hurtful contact; the damage handlers come with the combat pieces.</summary>
+    public virtual void OnTriggerEnter2D(Collider2D other)
+    {
+    }
 }

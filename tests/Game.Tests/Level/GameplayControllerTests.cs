@@ -197,7 +197,7 @@ public sealed class GameplayControllerTests : IDisposable
         });
         var l = level();
         Assert.Equal((give, immortal, damageOne, damageTwo), (l.GiveHealth, l.WaktuImmortal, l.DamageSkillOne, l.DamageSkillTwo));
-        Assert.Equal(health, hud.Players[0].GetComponent<Player>()!.health.MaxVal);
+        Assert.Equal(health, hud.Players[0].GetComponent<Player>()!.healthStat.MaxVal);
     }
 
     [Fact]

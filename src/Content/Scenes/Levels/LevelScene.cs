@@ -76,13 +76,14 @@ public static class LevelScene
     {
         var assets = Engine.Current.Assets;
         var sky = assets.GetOrCreate("level/sky", () => Backdrops.SkyGradient("level-sky", SkyTop, SkyBottom));
-        var far = assets.GetOrCreate("level/hills-far", () => Backdrops.Hills("level-hills-far", 480, 112, Color.FromBytes(0x8c, 0xb0, 0xd4), Color.FromBytes(0xa8, 0xc8, 0xe4), seed: 17, roughness: 0.6f));
-        var mid = assets.GetOrCreate("level/hills-mid", () => Backdrops.Hills("level-hills-mid", 480, 88, Color.FromBytes(0x5c, 0x9c, 0x6c), Color.FromBytes(0x7c, 0xbc, 0x7c), seed: 23));
+        var far = assets.GetOrCreate("level/hills-far", () => Backdrops.Hills("level-hills-far", 1280, 112, Color.FromBytes(0x8c, 0xb0, 0xd4), Color.FromBytes(0xa8, 0xc8, 0xe4), seed: 17, roughness: 0.6f));
+        var mid = assets.GetOrCreate("level/hills-mid", () => Backdrops.Hills("level-hills-mid", 1280, 88, Color.FromBytes(0x5c, 0x9c, 0x6c), Color.FromBytes(0x7c, 0xbc, 0x7c), seed: 23));
 
         var background = new GameObject("Background");
         Layer(background, "Sky", sky, new Vector3(2f, 1f, 0f), new Vector3(34f, 16f / 64f, 1f), factor: 1f, order: -100);
-        Layer(background, "Far Hills", far, new Vector3(2f, -4f, 0f), Vector3.One, factor: 0.8f, order: -60);
-        Layer(background, "Near Hills", mid, new Vector3(2f, -4.5f, 0f), Vector3.One, factor: 0.5f, order: -40);
+        // 80 units wide: wide enough to stay behind the whole course as they drift more slowly than the camera.
+        Layer(background, "Far Hills", far, new Vector3(20f, -4f, 0f), Vector3.One, factor: 0.8f, order: -60);
+        Layer(background, "Near Hills", mid, new Vector3(26f, -4.5f, 0f), Vector3.One, factor: 0.5f, order: -40);
         background.AddComponent(new ParallaxBackground());
     }
 
@@ -100,6 +101,9 @@ public static class LevelScene
     public static readonly Vector2 MapOrigin = new(-16f, -9f);
 
     public const int MeadowTileCount = 2;
+
+    /// <summary>The physics layer of the level's ground: what the player's feet look for.</summary>
+    public const int GroundLayer = 8;
 
     /// <summary>The level's map under content/levels, when it has one.</summary>
     public static string MapPath(int levelIndex) => ContentFiles.PathOf("levels", NameOf(levelIndex) + ".tmj");
@@ -148,7 +152,7 @@ public static class LevelScene
     {
         var (top, fill) = Engine.Current.Assets.GetOrCreate("level/meadow-tiles", () => new TilePair(TileArt.Meadow())).Sprites;
         var cells = new bool[width * height];
-        var ground = new GameObject("Ground") { Tag = "Ground" };
+        var ground = new GameObject("Ground") { Tag = "Ground", Layer = GroundLayer };
         ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
         for (var y = 0; y < height; y++)
         {
@@ -175,20 +179,27 @@ public static class LevelScene
         exit.AddComponent(new FinishLevel());
     }
 
-    /// <summary>One figure per sword; the controller shows the selected one. Each stands on the ground at the start.</summary>
+    /// <summary>
+    /// One figure per sword; the controller shows the selected one. Each stands at the start, at the local scale of
+    /// 0.5 the player's rules rely on: its sprite is drawn at 4 pixels a unit so the figure is 2 units tall.
+    /// </summary>
     private static GameObject?[] BuildPlayers(Vector3 start)
     {
-        var frames = Engine.Current.Assets.GetOrCreate("sandbox/sprout", () => PixelArt.Load(ContentFiles.PathOf("sprites", "sprout.txt")).ToSprites(new Vector2(0.5f, 0f)));
+        var frames = Engine.Current.Assets.GetOrCreate("level/player-frames", () => PixelArt.Load(ContentFiles.PathOf("sprites", "sprout.txt")).ToSprites(new Vector2(0.5f, 0f), pixelsPerUnit: 4f));
         var players = new GameObject?[11];
         for (var i = 0; i < players.Length; i++)
         {
             var go = new GameObject("Player" + i.ToString(CultureInfo.InvariantCulture)) { Tag = "Player" };
             go.Transform.Position = start;
-            go.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+            go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
             go.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 20 });
-            go.AddComponent(new Rigidbody2D { FreezeRotation = true });
-            go.AddComponent(new BoxCollider2D { Size = new Vector2(0.6f, 0.9f), Offset = new Vector2(0f, 0.45f) });
-            go.AddComponent(new Player());
+            go.AddComponent(new Rigidbody2D { FreezeRotation = true, CollisionDetectionMode = CollisionDetectionMode2D.Continuous });
+            // 0.75 wide and 1.9 tall in the world, in the figure's half-size local units.
+            go.AddComponent(new BoxCollider2D { Size = new Vector2(1.5f, 3.6f), Offset = new Vector2(0f, 1.8f), Friction = 0f });
+            var feet = new GameObject("Ground Check");
+            feet.Transform.SetParent(go.Transform, worldPositionStays: false);
+            feet.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+            go.AddComponent(new Player { groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = 1 << GroundLayer, movementSpeed = 12f });
             go.SetActive(false);
             players[i] = go;
         }

@@ -1,0 +1,7 @@
+namespace Featherblade;
+
+/// <summary>Something the player can use while touching it (the ladder).</summary>
+public interface IUseable
+{
+    void Use();
+}
