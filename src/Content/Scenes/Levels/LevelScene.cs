@@ -175,7 +175,8 @@ public static class LevelScene
         var exit = new GameObject("Exit");
         exit.Transform.Position = new Vector3(at.X, at.Y, 0f);
         exit.AddComponent(new SpriteRenderer { Sprite = ExitFlag(), SortingOrder = 5 });
-        exit.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 2f), Offset = new Vector2(0.25f, 1f), IsTrigger = true });
+        // A tall gate: passing the flag finishes the level, however high the player jumps past it.
+        exit.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 12f), Offset = new Vector2(0.25f, 6f), IsTrigger = true });
         exit.AddComponent(new FinishLevel());
     }
 
