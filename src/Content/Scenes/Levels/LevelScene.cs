@@ -129,8 +129,13 @@ public static class LevelScene
 
     private static Vector3 BuildPlainCourse()
     {
-        const int width = 70, height = 6;
-        BuildGround(width, height, static (x, y) => y == height - 1 ? 0 : 1);
+        // Six rows of meadow with a cliff closing the far end.
+        const int width = 70, height = 12, floor = 6;
+        BuildGround(width, height, static (x, y) =>
+        {
+            var top = x >= width - 2 ? height : floor;
+            return y >= top ? -1 : y == top - 1 ? 0 : 1;
+        });
         PlaceExit(new Vector2(ExitX, -3f));
         return new Vector3(2f, -3f, 0f);
     }
