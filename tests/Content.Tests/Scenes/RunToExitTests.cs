@@ -30,4 +30,39 @@ public sealed class RunToExitTests : IDisposable
         Assert.True(GameController.instance!.levels[1]);
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void Holding_the_on_screen_right_button_runs_and_the_jump_button_jumps()
+    {
+        GameController.instance = null;
+        GameplayController.instance = null;
+        LoadingScreen.instance = null;
+        using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
+        host.Start("Level0");
+        host.StepSeconds(5f); // released, and the loading bar full
+        host.Keys.IsPointerHeld = true;
+        host.Step();
+        host.Keys.IsPointerHeld = false;
+        host.Step(); // the tap that starts play hides the loading panel
+
+        var player = Featherblade.Player.Instance!;
+        var startX = player.Transform.Position.X;
+        var right = GameObject.Find("Right Button")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        host.Keys.PointerPosition = right;
+        host.Step();
+        host.Keys.IsPointerHeld = true;
+        host.StepSeconds(0.5f);
+        Assert.True(player.Transform.Position.X > startX + 3f, "holding the right button runs right");
+        host.Keys.IsPointerHeld = false;
+        host.Step(2);
+        Assert.Equal(0f, player.MyRigidbody!.Velocity.X, 1);
+
+        host.Keys.PointerPosition = GameObject.Find("Jump Button")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        host.Step();
+        host.Keys.IsPointerHeld = true;
+        host.Step();
+        host.Keys.IsPointerHeld = false;
+        host.Step(10);
+        Assert.False(player.OnGround, "the jump button jumps");
+    }
 }

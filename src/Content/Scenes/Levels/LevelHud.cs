@@ -41,15 +41,38 @@ internal static class LevelHud
         level.pauseBtn = UiKit.Button("Pause Button", root, 1200f, 6f, 64f, 44f, "II", level.PauseGame);
 
         // Skill buttons, shown when their skill level is open (the level decides).
-        level._SkillButtonShields = UiKit.Button("Shield Skill", root, 1040f, 620f, 70f, 70f, "S", color: Color.FromBytes(0x4a, 0x6a, 0xa8)).GameObject;
-        level._SkillButtonSkillOne = UiKit.Button("Skill One", root, 1120f, 620f, 70f, 70f, "1", color: Color.FromBytes(0x8a, 0x4a, 0xa8)).GameObject;
-        level._SkillButtonSkillTwo = UiKit.Button("Skill Two", root, 1200f, 620f, 70f, 70f, "2", color: Color.FromBytes(0xa8, 0x4a, 0x5a)).GameObject;
+        level._SkillButtonShields = UiKit.Button("Shield Skill", root, 1040f, 540f, 70f, 70f, "S", color: Color.FromBytes(0x4a, 0x6a, 0xa8)).GameObject;
+        level._SkillButtonSkillOne = UiKit.Button("Skill One", root, 1120f, 540f, 70f, 70f, "1", color: Color.FromBytes(0x8a, 0x4a, 0xa8)).GameObject;
+        level._SkillButtonSkillTwo = UiKit.Button("Skill Two", root, 1200f, 540f, 70f, 70f, "2", color: Color.FromBytes(0xa8, 0x4a, 0x5a)).GameObject;
+
+        BuildTouchControls(root);
 
         level.countDownAndBeginLevelText = UiKit.Label("Countdown", root, 0f, 300f, Screen.ReferenceWidth, 120f, "", 96f, TextAnchor.MiddleCenter, UiKit.Accent);
 
         BuildLoadingPanel(level, root);
         BuildPausePanel(level, root);
         BuildCompletePanel(level, root);
+    }
+
+    /// <summary>
+    /// The on-screen controls, found by the player through their tags: hold left or right to run, tap to jump,
+    /// attack or slide. The mouse plays the touch screen.
+    /// </summary>
+    private static void BuildTouchControls(Transform root)
+    {
+        var pad = Color.FromBytes(0x20, 0x28, 0x48, 0xB0);
+        var left = UiKit.Panel("Left Button", root, 24f, 600f, 96f, 96f, pad);
+        left.GameObject.Tag = "KiriBTN";
+        left.GameObject.AddComponent(new EventTrigger());
+        UiKit.Label("Left Arrow", left.Transform, 0f, 0f, 96f, 96f, "<", 48f, TextAnchor.MiddleCenter);
+        var right = UiKit.Panel("Right Button", root, 136f, 600f, 96f, 96f, pad);
+        right.GameObject.Tag = "KananBTN";
+        right.GameObject.AddComponent(new EventTrigger());
+        UiKit.Label("Right Arrow", right.Transform, 0f, 0f, 96f, 96f, ">", 48f, TextAnchor.MiddleCenter);
+
+        UiKit.Button("Jump Button", root, 1164f, 620f, 96f, 80f, "Jump", color: pad).GameObject.Tag = "JumpBTN";
+        UiKit.Button("Attack Button", root, 1052f, 620f, 96f, 80f, "Attack", color: pad).GameObject.Tag = "AttackBTN";
+        UiKit.Button("Slide Button", root, 940f, 630f, 96f, 64f, "Slide", () => Featherblade.Player.Instance?.BtnSlide(), pad);
     }
 
     private static void BuildLoadingPanel(GameplayController level, Transform root)
