@@ -53,6 +53,7 @@ public sealed class RunToExitTests : IDisposable
         host.Keys.IsPointerHeld = true;
         host.StepSeconds(0.5f);
         Assert.True(player.Transform.Position.X > startX + 3f, "holding the right button runs right");
+        Assert.True(player.MyAnimator!.GetCurrentStateInfo(0).IsName("run"));
         host.Keys.IsPointerHeld = false;
         host.Step(2);
         Assert.Equal(0f, player.MyRigidbody!.Velocity.X, 1);
@@ -64,5 +65,6 @@ public sealed class RunToExitTests : IDisposable
         host.Keys.IsPointerHeld = false;
         host.Step(10);
         Assert.False(player.OnGround, "the jump button jumps");
+        Assert.True(player.MyAnimator!.GetCurrentStateInfo(0).IsName("jump"));
     }
 }
