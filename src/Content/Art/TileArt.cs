@@ -16,12 +16,21 @@ public static class TileArt
     /// <summary>The meadow tile sheet's width in pixels: two tiles side by side.</summary>
     public const int MeadowSheetWidth = TileSize * 2;
 
-    /// <summary>(grass top, earth) sprites, pivot at the bottom-left so a tile at (x, y) covers [x, x+1) × [y, y+1).</summary>
-    public static (Sprite Top, Sprite Fill) Meadow()
+    /// <summary>
+    /// (grass top, earth) sprites, pivot at the bottom-left so a tile at (x, y) covers [x, x+1) × [y, y+1).
+    /// Made once per engine and shared by every scene that lays meadow ground.
+    /// </summary>
+    public static (Sprite Top, Sprite Fill) Meadow() => Engine.Current.Assets.GetOrCreate("art/meadow-tiles", () =>
     {
         var texture = Texture2D.Create("meadow-tiles", MeadowSheetWidth, TileSize, MeadowPixels());
-        return (new Sprite(texture, new RectF(0, 0, TileSize, TileSize), Vector2.Zero, TileSize, "meadow/top"),
-                new Sprite(texture, new RectF(TileSize, 0, TileSize, TileSize), Vector2.Zero, TileSize, "meadow/fill"));
+        return new SpritePair(
+            new Sprite(texture, new RectF(0, 0, TileSize, TileSize), Vector2.Zero, TileSize, "meadow/top"),
+            new Sprite(texture, new RectF(TileSize, 0, TileSize, TileSize), Vector2.Zero, TileSize, "meadow/fill"));
+    }).Pair;
+
+    private sealed record SpritePair(Sprite Top, Sprite Fill)
+    {
+        public (Sprite Top, Sprite Fill) Pair => (Top, Fill);
     }
 
     /// <summary>The meadow tile sheet's pixels, rows from the top: tile 0 grass-topped, tile 1 earth.</summary>

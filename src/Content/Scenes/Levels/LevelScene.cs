@@ -155,7 +155,7 @@ public static class LevelScene
     /// <summary>The ground: a sprite per tile and one collider whose tiles are merged into outlines. Tile 0 is grass-topped, 1 earth; -1 none.</summary>
     private static void BuildGround(int width, int height, Func<int, int, int> tileAt)
     {
-        var (top, fill) = Engine.Current.Assets.GetOrCreate("level/meadow-tiles", () => new TilePair(TileArt.Meadow())).Sprites;
+        var (top, fill) = TileArt.Meadow();
         var cells = new bool[width * height];
         var ground = new GameObject("Ground") { Tag = "Ground", Layer = GroundLayer };
         ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
@@ -261,5 +261,4 @@ public static class LevelScene
         return new Sprite(Texture2D.Create("exit-flag", w, h, pixels), new RectF(0, 0, w, h), new Vector2(0.25f, 0f));
     });
 
-    private sealed record TilePair((Sprite Top, Sprite Fill) Sprites);
 }

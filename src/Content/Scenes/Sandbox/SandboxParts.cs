@@ -69,32 +69,6 @@ public sealed class LineThrough : Behaviour
     }
 }
 
-/// <summary>Shakes the view through the camera's noise stage for a moment.</summary>
-public sealed class ShakePulse : Behaviour
-{
-    private float _left;
-
-    public CameraNoise? Noise { get; set; }
-    public float Seconds { get; set; } = 0.3f;
-    public float AmplitudeGain { get; set; } = 1.2f;
-    public float FrequencyGain { get; set; } = 2f;
-
-    public void Shake()
-    {
-        _left = Seconds;
-        if (Noise is null) return;
-        Noise.AmplitudeGain = AmplitudeGain;
-        Noise.FrequencyGain = FrequencyGain;
-    }
-
-    protected override void Update()
-    {
-        if (_left <= 0f) return;
-        _left -= Time.DeltaTime;
-        if (_left <= 0f && Noise is not null) Noise.AmplitudeGain = 0f;
-    }
-}
-
 /// <summary>Names the selected control on a label, refreshed only when it changes.</summary>
 public sealed class SelectionReadout : Behaviour
 {

@@ -26,19 +26,19 @@ public static class SandboxScene
     public static void Build(Scene scene)
     {
         LongLivedObjects.Add();
-        var pulse = BuildCamera();
+        BuildCamera();
         BuildBackdrop();
         BuildTerrain();
         BuildBodies();
         BuildChain();
         var sprout = BuildSprout();
         var burst = BuildBurst(sprout.Transform);
-        BuildKeys(sprout, burst, pulse);
+        BuildKeys(sprout, burst);
         BuildScreenUi();
         BuildHealthBar(sprout.Transform);
     }
 
-    private static ShakePulse BuildCamera()
+    private static void BuildCamera()
     {
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         main.Transform.Position = new Vector3(0f, 1f, -10f);
@@ -48,8 +48,8 @@ public static class SandboxScene
         var rig = new GameObject("Virtual Camera");
         rig.Transform.Position = new Vector3(0f, 1f, -10f);
         rig.AddComponent(new VirtualCamera { LensOrthoSize = 7f });
-        var noise = rig.AddComponent(new CameraNoise { AmplitudeGain = 0f, PositionAmplitude = new Vector2(0.3f, 0.3f), RollAmplitude = 1.5f });
-        return rig.AddComponent(new ShakePulse { Noise = noise });
+        rig.AddComponent(new CameraNoise { AmplitudeGain = 0f, PositionAmplitude = new Vector2(0.3f, 0.3f), RollAmplitude = 1.5f });
+        rig.AddComponent(new Shake()); // the levels' own shake, on K here
     }
 
     private static void BuildBackdrop()
@@ -63,7 +63,7 @@ public static class SandboxScene
 
     private static void BuildTerrain()
     {
-        var (top, fill) = Engine.Current.Assets.GetOrCreate("sandbox/tiles", () => new TileSet(TileArt.Meadow())).Sprites;
+        var (top, fill) = TileArt.Meadow();
         var width = GroundHeights.Length;
         var height = GroundHeights.Max();
         var cells = new bool[width * height];
@@ -194,12 +194,12 @@ public static class SandboxScene
         });
     }
 
-    private static void BuildKeys(Animator sprout, ParticleSystem burst, ShakePulse pulse)
+    private static void BuildKeys(Animator sprout, ParticleSystem burst)
     {
         var keys = new GameObject("Sandbox Keys");
         keys.AddComponent(new KeyTrigger { Key = Key.R }).AddListener(() => sprout.SetBool("running", !sprout.GetBool("running")));
         keys.AddComponent(new KeyTrigger { Key = Key.B }).AddListener(() => burst.Emit(60));
-        keys.AddComponent(new KeyTrigger { Key = Key.K }).AddListener(pulse.Shake);
+        keys.AddComponent(new KeyTrigger { Key = Key.K }).AddListener(Shake.CamShake);
         keys.AddComponent(new KeyTrigger { Key = Key.N }).AddListener(() => Crate(new Vector3(Rng.Range(-8f, 8f), 7.5f, 0f)));
         var texts = CombatTextTemplate.AddManager();
         keys.AddComponent(new KeyTrigger { Key = Key.D }).AddListener(() =>
@@ -296,5 +296,4 @@ public static class SandboxScene
         go.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
     }
 
-    private sealed record TileSet((Sprite Top, Sprite Fill) Sprites);
 }
