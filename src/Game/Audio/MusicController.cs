@@ -15,14 +15,7 @@ public sealed class MusicController : Behaviour
     public float time;
 
     /// <summary>The stored controller, or the first one in the scene when it is empty or destroyed.</summary>
-    public static MusicController? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive()) instance = FindFirstObjectByType<MusicController>();
-            return instance;
-        }
-    }
+    public static MusicController? Instance => SceneSingleton.Find(ref instance);
 
     protected override void Awake()
     {

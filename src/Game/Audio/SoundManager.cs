@@ -11,14 +11,7 @@ public sealed class SoundManager : Behaviour
     public bool Muted => muted;
 
     /// <summary>The stored switch, or the first one in the scene when it is empty or destroyed.</summary>
-    public static SoundManager? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive()) instance = FindFirstObjectByType<SoundManager>();
-            return instance;
-        }
-    }
+    public static SoundManager? Instance => SceneSingleton.Find(ref instance);
 
     protected override void Update()
     {

@@ -19,3 +19,16 @@ internal static class LongLived
         return true;
     }
 }
+
+/// <summary>
+/// The rule of the per-scene managers found on demand: the stored one while it lives, otherwise the first of its
+/// type in the loaded scenes, which is then stored.
+/// </summary>
+internal static class SceneSingleton
+{
+    public static T? Find<T>(ref T? stored) where T : Component
+    {
+        if (!stored.IsAlive()) stored = EngineObject.FindFirstObjectByType<T>();
+        return stored;
+    }
+}

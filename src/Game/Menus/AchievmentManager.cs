@@ -9,12 +9,5 @@ public sealed class AchievmentManager : Behaviour
     public int PointsAchievment;
 
     /// <summary>The stored manager, or the first one in the loaded scenes when it is empty or destroyed.</summary>
-    public static AchievmentManager? Instance
-    {
-        get
-        {
-            if (!_instance.IsAlive()) _instance = FindFirstObjectByType<AchievmentManager>();
-            return _instance;
-        }
-    }
+    public static AchievmentManager? Instance => SceneSingleton.Find(ref _instance);
 }

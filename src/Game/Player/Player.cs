@@ -47,14 +47,7 @@ public sealed class Player : Character, ITriggerExit2D
     public int JumlahMati;
 
     /// <summary>The stored player, or the first one in the loaded scenes when it is empty or destroyed.</summary>
-    public static Player? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive()) instance = FindFirstObjectByType<Player>();
-            return instance;
-        }
-    }
+    public static Player? Instance => SceneSingleton.Find(ref instance);
 
     public Rigidbody2D? MyRigidbody { get; private set; }
     public bool OnLadder { get; set; }

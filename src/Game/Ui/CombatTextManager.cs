@@ -21,14 +21,7 @@ public sealed class CombatTextManager : Behaviour
     public Prefab? combatTextPrefab;
 
     /// <summary>The stored manager, or the first one in the loaded scene when it is empty or destroyed.</summary>
-    public static CombatTextManager? MyInstance
-    {
-        get
-        {
-            if (!instance.IsAlive()) instance = FindFirstObjectByType<CombatTextManager>();
-            return instance;
-        }
-    }
+    public static CombatTextManager? MyInstance => SceneSingleton.Find(ref instance);
 
     public void CreateText(Vector2 position, string text, SCTTYPE type, bool crit)
     {

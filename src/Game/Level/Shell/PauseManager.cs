@@ -8,14 +8,7 @@ public sealed class PauseManager : Behaviour
     public bool paused;
 
     /// <summary>The scene's pause manager, found on first use.</summary>
-    public static PauseManager? Instance
-    {
-        get
-        {
-            if (!instance.IsAlive()) instance = FindFirstObjectByType<PauseManager>();
-            return instance;
-        }
-    }
+    public static PauseManager? Instance => SceneSingleton.Find(ref instance);
 
     public bool Paused => paused;
 
