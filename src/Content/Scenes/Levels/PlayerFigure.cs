@@ -34,6 +34,9 @@ public static class PlayerFigure
         return players;
     }
 
+    /// <summary>The slide's box in the figure's local units (world size × 2 at the figure's scale of 0.5).</summary>
+    public static readonly Vector2 SlideSize = new(1.46f, 1.8f);
+
     /// <summary>
     /// The figure's animator until the hero's own art arrives: idle (the camera zooms in after a while), run while
     /// "speed" is up, and a jump state (the camera zooms out) while a jump is in the air. It carries every parameter
@@ -56,8 +59,9 @@ public static class PlayerFigure
             ground.AddTransition(jump).WhenTrue("jump2");
         }
         jump.AddTransition(idle).WhenFalse("jump1").WhenFalse("jump2");
-        // The slide lowers the body for 0.5 s (its hook), from standing or running.
-        var slide = c.BaseLayer.AddState("slide", AnimationClip.FromFrames("player-slide", frames[3..4], 2f)).AddHook<SlideBehaviour>();
+        // The slide lowers the body for 0.5 s (its hook) to 0.9 units resting on the feet, under a one-tile ceiling.
+        var slide = c.BaseLayer.AddState("slide", AnimationClip.FromFrames("player-slide", frames[3..4], 2f))
+            .AddHook(static () => new SlideBehaviour { slideSize = SlideSize, slideOffset = new Vector2(0f, SlideSize.Y / 2f) });
         idle.AddTransition(slide).WhenTrigger("slide");
         run.AddTransition(slide).WhenTrigger("slide");
         slide.AddTransition(idle).AtExitTime(1f);
