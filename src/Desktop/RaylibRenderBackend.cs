@@ -21,7 +21,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     private readonly RaylibWindow _window;
     private readonly RaylibFontCache _fonts;
-    private readonly Dictionary<int, Texture2D> _textures = [];
+    private readonly Dictionary<int, Uploaded> _textures = [];
+
+    /// <summary>A texture on the card and how many times larger than its pixels it was uploaded.</summary>
+    private readonly record struct Uploaded(Texture2D Texture, int Factor);
     private int _lastTextureId;
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -43,15 +46,20 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a size");
         if (pixels.Length != width * height) throw new ArgumentException("pixel count does not match the size", nameof(pixels));
 
+        // Pixel art shown at a fractional number of screen pixels per texel looks uneven with plain nearest sampling
+        // (some texels a pixel wider than others) and shimmers as the camera moves or zooms. Uploading it enlarged by
+        // a whole factor and sampling that smoothly keeps every texel the same size with crisp, one-pixel-soft edges.
+        var factor = SharpScale.FactorFor(width, height);
+        var upload = factor == 1 ? pixels : SharpScale.Enlarge(pixels, width, height, factor);
         Texture2D texture;
         // Color32 is four bytes R, G, B, A in that order, the layout raylib's RGBA8 images use.
-        fixed (Color32* data = pixels)
+        fixed (Color32* data = upload)
         {
             var image = new Image
             {
                 Data = data,
-                Width = width,
-                Height = height,
+                Width = width * factor,
+                Height = height * factor,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -59,18 +67,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         }
         if (!Raylib.IsTextureValid(texture)) throw new InvalidOperationException($"could not upload a {width}x{height} texture");
 
-        // Pixel art: no smoothing, and no wrapping in from the opposite edge of a sheet.
-        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureFilter(texture, factor == 1 ? TextureFilter.Point : TextureFilter.Bilinear);
+        // No wrapping in from the opposite edge of a sheet.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
 
         var handle = new TextureHandle(++_lastTextureId);
-        _textures[handle.Id] = texture;
+        _textures[handle.Id] = new Uploaded(texture, factor);
         return handle;
     }
 
     public void DestroyTexture(TextureHandle texture)
     {
-        if (_textures.Remove(texture.Id, out var t)) Raylib.UnloadTexture(t);
+        if (_textures.Remove(texture.Id, out var t)) Raylib.UnloadTexture(t.Texture);
     }
 
     public void BeginFrame(Color clear)
@@ -91,8 +99,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     public void DrawQuad(TextureHandle texture, RectF source, in Quad corners, Color tint)
     {
         if (!_textures.TryGetValue(texture.Id, out var t)) return;
-        float w = t.Width, h = t.Height;
-        EmitQuad(t.Id, corners, source.X / w, source.Y / h, source.Right / w, source.Bottom / h, ToRaylib(tint));
+        var (u0, v0, u1, v1) = SharpScale.SourceUv(source, t.Texture.Width, t.Texture.Height, t.Factor);
+        EmitQuad(t.Texture.Id, corners, u0, v0, u1, v1, ToRaylib(tint));
     }
 
     public void FillQuad(in Quad corners, Color color) =>
@@ -211,7 +219,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _textures.Clear();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;

@@ -1,0 +1,83 @@
+using BenchmarkDotNet.Attributes;
+using Featherblade.Content;
+
+namespace Featherblade.Bench;
+
+/// <summary>
+/// Level1 as a player meets it: one whole headless frame while the hero runs back and forth near the start (the
+/// game's components, physics, animators, the camera rig, the HUD canvases), against stepping the very same physics
+/// world on the library alone for the same simulated time. Steady state must allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelFrameBenchmark
+{
+    public const string LevelName = "Level1";
+    private const float FrameDelta = 1f / 60f;
+    private const float FixedStep = 0.02f;
+
+    private HeadlessHost _host = null!;
+    private nkast.Aether.Physics2D.Dynamics.World _world = null!;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = StartLevel();
+        _world = _host.Engine.Physics.World;
+        for (var i = 0; i < 600; i++) Frame(); // bodies settled, every first-frame cost paid
+    }
+
+    /// <summary>A level host past its loading screen, with play started by a tap.</summary>
+    public static HeadlessHost StartLevel()
+    {
+        var host = new HeadlessHost(GameScenes.CreateBuildList(), frameDelta: FrameDelta, dataFolder: Directory.CreateTempSubdirectory("featherblade-bench-").FullName);
+        host.Start(LevelName);
+        host.StepSeconds(5f);
+        host.Keys.IsPointerHeld = true;
+        host.Step();
+        host.Keys.IsPointerHeld = false;
+        host.Step();
+        return host;
+    }
+
+    [Benchmark(Baseline = true, Description = "one Level1 frame (game, physics, animators, camera, HUD)")]
+    public void Frame()
+    {
+        // Run right for a second, then left for a second, so the animator keeps changing state and the camera moves.
+        var keys = _host.Keys;
+        switch (_frame++ % 120)
+        {
+            case 0: keys.Release(Key.Left); keys.Hold(Key.Right); break;
+            case 60: keys.Release(Key.Right); keys.Hold(Key.Left); break;
+        }
+        _host.Step();
+    }
+
+    /// <summary>One library step of the same world; a frame at 60 a second averages 5/6 of a 0.02 s step.</summary>
+    [Benchmark(Description = "one 0.02 s step of the same world on the library alone")]
+    public void LibraryAlone() => _world.Step(FixedStep);
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+}
+
+/// <summary>Loading Level1 from another scene: building its course from the map, its figures, HUD and camera, up to its first frame.</summary>
+[MemoryDiagnoser]
+public class LevelLoadBenchmark
+{
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup() => _host = LevelFrameBenchmark.StartLevel();
+
+    [Benchmark(Description = "load Level1 and run its first frame")]
+    public void Load()
+    {
+        SceneManager.LoadScene(LevelFrameBenchmark.LevelName);
+        _host.Step(); // the load takes effect at the end of this frame
+        _host.Step(); // the new scene's first frame
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+}
