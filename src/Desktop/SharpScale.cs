@@ -13,7 +13,7 @@ public static class SharpScale
     public const int PreferredFactor = 4;
 
     /// <summary>Enlarged sides stay within what every graphics card takes.</summary>
-    public const int MaxSide = 4096;
+    public const int MaxSide = 8192;
 
     public static int FactorFor(int width, int height) =>
         Math.Clamp(MaxSide / Math.Max(width, height), 1, PreferredFactor);

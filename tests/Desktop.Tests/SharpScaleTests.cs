@@ -8,9 +8,9 @@ public sealed class SharpScaleTests
     [Theory]
     [InlineData(16, 16, 4)]
     [InlineData(1024, 64, 4)]
-    [InlineData(1280, 112, 3)]   // wide backdrops stay within the card's limit
-    [InlineData(4096, 8, 1)]
-    [InlineData(8000, 8, 1)]     // larger than the limit already: uploaded as it is
+    [InlineData(2560, 112, 3)]   // wide sheets stay within the card's limit
+    [InlineData(8192, 8, 1)]
+    [InlineData(9000, 8, 1)]     // larger than the limit already: uploaded as it is
     public void The_enlargement_keeps_sides_within_the_limit(int width, int height, int expected)
     {
         Assert.Equal(expected, SharpScale.FactorFor(width, height));
