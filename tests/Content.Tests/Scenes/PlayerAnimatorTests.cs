@@ -164,4 +164,25 @@ public sealed class PlayerAnimatorTests : IDisposable
             }
         }
     }
+
+    [Theory]
+    [InlineData("Up Button", 1f)]
+    [InlineData("Down Button", -1f)]
+    public void Holding_an_on_screen_climb_pad_aims_the_climb_and_letting_go_stops_it(string pad, float direction)
+    {
+        float Aim() => (float)typeof(Featherblade.Player).GetField("directionUp", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(_player)!;
+        _host.StepSeconds(5f); // the loading bar is full
+        _host.Keys.IsPointerHeld = true;
+        _host.Step();
+        _host.Keys.IsPointerHeld = false;
+        _host.Step(); // the tap that starts play
+        _host.Keys.PointerPosition = GameObject.Find(pad)!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        _host.Step();
+        _host.Keys.IsPointerHeld = true;
+        _host.Step();
+        Assert.Equal(direction, Aim());
+        _host.Keys.IsPointerHeld = false;
+        _host.Step();
+        Assert.Equal(0f, Aim());
+    }
 }
