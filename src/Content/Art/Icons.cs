@@ -10,6 +10,16 @@ public static class Icons
         Speaker("music-on", Color.FromBytes(0xff, 0xd7, 0x6a), waves: true),
         Speaker("music-off", Color.FromBytes(0x8a, 0x90, 0xa8), waves: false))).Pair;
 
+    /// <summary>The on-screen control icons by name (left, right, up, down, jump, attack, throw, slide, climb), read once per engine.</summary>
+    public static IReadOnlyDictionary<string, Sprite> Controls() => Engine.Current.Assets.GetOrCreate("icons/controls", () =>
+    {
+        var art = PixelArt.Load(ContentFiles.PathOf("sprites", "controls.txt"));
+        var sprites = art.ToSprites(new Vector2(0.5f, 0.5f), Size);
+        var byName = new Dictionary<string, Sprite>();
+        for (var i = 0; i < sprites.Length; i++) byName[art.Frames[i].Name] = sprites[i];
+        return byName;
+    });
+
     private static Sprite Speaker(string name, Color color, bool waves)
     {
         var pixels = new Color32[Size * Size];

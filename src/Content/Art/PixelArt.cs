@@ -8,8 +8,11 @@ namespace Featherblade.Content.Art;
 /// </summary>
 public sealed class PixelArt
 {
-    private PixelArt(string name, int width, int height, IReadOnlyList<(string Name, Color32[] Pixels)> frames)
+    private readonly Dictionary<char, Color32> _palette;
+
+    private PixelArt(string name, int width, int height, IReadOnlyList<(string Name, Color32[] Pixels)> frames, Dictionary<char, Color32> palette)
     {
+        _palette = palette;
         Name = name;
         FrameWidth = width;
         FrameHeight = height;
@@ -20,6 +23,9 @@ public sealed class PixelArt
     public int FrameWidth { get; }
     public int FrameHeight { get; }
     public IReadOnlyList<(string Name, Color32[] Pixels)> Frames { get; }
+
+    /// <summary>The colour a palette letter stands for, so code can find (and recolour) the pixels drawn with it.</summary>
+    public bool TryGetColor(char letter, out Color32 color) => _palette.TryGetValue(letter, out color);
 
     public static PixelArt Load(string path) => Parse(File.ReadAllText(path), Path.GetFileNameWithoutExtension(path));
 
@@ -80,27 +86,31 @@ public sealed class PixelArt
             }
             result.Add((frameName, pixels));
         }
-        return new PixelArt(name, width, height, result);
+        return new PixelArt(name, width, height, result, palette);
     }
 
     /// <summary>Packs the frames into one texture and cuts a sprite per frame.</summary>
-    public Sprite[] ToSprites(Vector2 pivot, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit)
+    public Sprite[] ToSprites(Vector2 pivot, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit) =>
+        Pack(Name, FrameWidth, FrameHeight, Frames, pivot, pixelsPerUnit);
+
+    /// <summary>Packs frames of one size side by side into one texture named <paramref name="name"/> and cuts a sprite per frame.</summary>
+    public static Sprite[] Pack(string name, int frameWidth, int frameHeight, IReadOnlyList<(string Name, Color32[] Pixels)> frames, Vector2 pivot, float pixelsPerUnit)
     {
-        var sheetWidth = FrameWidth * Frames.Count;
-        var sheet = new Color32[sheetWidth * FrameHeight];
-        for (var f = 0; f < Frames.Count; f++)
+        var sheetWidth = frameWidth * frames.Count;
+        var sheet = new Color32[sheetWidth * frameHeight];
+        for (var f = 0; f < frames.Count; f++)
         {
-            var src = Frames[f].Pixels;
-            for (var y = 0; y < FrameHeight; y++)
+            var src = frames[f].Pixels;
+            for (var y = 0; y < frameHeight; y++)
             {
-                Array.Copy(src, y * FrameWidth, sheet, y * sheetWidth + f * FrameWidth, FrameWidth);
+                Array.Copy(src, y * frameWidth, sheet, y * sheetWidth + f * frameWidth, frameWidth);
             }
         }
-        var texture = Texture2D.Create(Name, sheetWidth, FrameHeight, sheet);
-        var sprites = new Sprite[Frames.Count];
-        for (var f = 0; f < Frames.Count; f++)
+        var texture = Texture2D.Create(name, sheetWidth, frameHeight, sheet);
+        var sprites = new Sprite[frames.Count];
+        for (var f = 0; f < frames.Count; f++)
         {
-            sprites[f] = new Sprite(texture, new RectF(f * FrameWidth, 0, FrameWidth, FrameHeight), pivot, pixelsPerUnit, $"{Name}/{Frames[f].Name}");
+            sprites[f] = new Sprite(texture, new RectF(f * frameWidth, 0, frameWidth, frameHeight), pivot, pixelsPerUnit, $"{name}/{frames[f].Name}");
         }
         return sprites;
     }

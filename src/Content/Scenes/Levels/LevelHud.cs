@@ -1,3 +1,4 @@
+using Featherblade.Content.Art;
 using Featherblade.Content.Ui;
 
 namespace Featherblade.Content.Scenes.Levels;
@@ -55,24 +56,51 @@ internal static class LevelHud
     }
 
     /// <summary>
-    /// The on-screen controls, found by the player through their tags: hold left or right to run, tap to jump,
-    /// attack or slide. The mouse plays the touch screen.
+    /// The on-screen controls, found by the player through their tags or bound to its operations: hold left or right
+    /// to run and up or down to climb, tap to jump, attack, slide or take the ladder. The mouse plays the touch screen.
     /// </summary>
     private static void BuildTouchControls(Transform root)
     {
         var pad = Color.FromBytes(0x20, 0x28, 0x48, 0xB0);
-        var left = UiKit.Panel("Left Button", root, 24f, 600f, 96f, 96f, pad);
-        left.GameObject.Tag = "KiriBTN";
-        left.GameObject.AddComponent(new EventTrigger());
-        UiKit.Label("Left Arrow", left.Transform, 0f, 0f, 96f, 96f, "<", 48f, TextAnchor.MiddleCenter);
-        var right = UiKit.Panel("Right Button", root, 136f, 600f, 96f, 96f, pad);
-        right.GameObject.Tag = "KananBTN";
-        right.GameObject.AddComponent(new EventTrigger());
-        UiKit.Label("Right Arrow", right.Transform, 0f, 0f, 96f, 96f, ">", 48f, TextAnchor.MiddleCenter);
+        var icons = Icons.Controls();
+        HoldPad("Left Button", root, 24f, 600f, icons["left"], pad).GameObject.Tag = "KiriBTN";
+        HoldPad("Right Button", root, 136f, 600f, icons["right"], pad).GameObject.Tag = "KananBTN";
+        // Up and down climb the ladder while held; letting go stops the climb at once.
+        foreach (var (name, y, icon, direction) in new[] { ("Up Button", 380f, "up", 1f), ("Down Button", 490f, "down", -1f) })
+        {
+            var vertical = HoldPad(name, root, 80f, y, icons[icon], pad);
+            vertical.Add(EventTriggerType.PointerDown, _ => Featherblade.Player.Instance?.BtnVertical(direction));
+            vertical.Add(EventTriggerType.PointerUp, _ => Featherblade.Player.Instance?.BtnStopMoveUp());
+        }
 
-        UiKit.Button("Jump Button", root, 1164f, 620f, 96f, 80f, "Jump", color: pad).GameObject.Tag = "JumpBTN";
-        UiKit.Button("Attack Button", root, 1052f, 620f, 96f, 80f, "Attack", color: pad).GameObject.Tag = "AttackBTN";
-        UiKit.Button("Slide Button", root, 940f, 630f, 96f, 64f, "Slide", () => Featherblade.Player.Instance?.BtnSlide(), pad);
+        IconButton("Jump Button", root, 1164f, 620f, 96f, 80f, icons["jump"], null, pad).GameObject.Tag = "JumpBTN";
+        IconButton("Attack Button", root, 1052f, 620f, 96f, 80f, icons["attack"], null, pad).GameObject.Tag = "AttackBTN";
+        IconButton("Slide Button", root, 940f, 630f, 96f, 64f, icons["slide"], () => Featherblade.Player.Instance?.BtnSlide(), pad);
+        IconButton("Climb Button", root, 716f, 630f, 96f, 64f, icons["climb"], () => Featherblade.Player.Instance?.NaikTangga(), pad);
+        // The knife throw's button: its icon is here for the throw operation to be bound to.
+        IconButton("Throw Button", root, 828f, 630f, 96f, 64f, icons["throw"], null, pad);
+    }
+
+    /// <summary>A pad that acts while held: an event trigger under a pixel icon.</summary>
+    private static EventTrigger HoldPad(string name, Transform root, float x, float y, Sprite icon, Color pad)
+    {
+        var panel = UiKit.Panel(name, root, x, y, 96f, 96f, pad);
+        Icon(panel.Transform, 96f, 96f, icon);
+        return panel.GameObject.AddComponent(new EventTrigger());
+    }
+
+    private static Button IconButton(string name, Transform root, float x, float y, float width, float height, Sprite icon, Action? onClick, Color pad)
+    {
+        var button = UiKit.Button(name, root, x, y, width, height, "", onClick, pad);
+        Icon(button.Transform, width, height, icon);
+        return button;
+    }
+
+    /// <summary>The icon at three times its pixels, in the middle of its pad; it lets the pointer through to the pad.</summary>
+    private static void Icon(Transform pad, float width, float height, Sprite icon)
+    {
+        const float size = 48f;
+        UiKit.Panel(icon.Name + " Icon", pad, (width - size) / 2f, (height - size) / 2f, size, size, Color.White, icon).RaycastTarget = false;
     }
 
     private static void BuildLoadingPanel(GameplayController level, Transform root)

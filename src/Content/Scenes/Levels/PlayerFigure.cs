@@ -3,72 +3,232 @@ using Featherblade.Content.Art;
 
 namespace Featherblade.Content.Scenes.Levels;
 
-/// <summary>The player's figures of a level: one per sword, each with its body, colliders, ground check and animator.</summary>
+/// <summary>The player's figures of a level: one per sword, each with its body, colliders, ground check, dust and animator.</summary>
 public static class PlayerFigure
 {
+    /// <summary>The child whose sprite draws the slashes over the swings.</summary>
+    public const string SlashChild = "Slash";
+
     /// <summary>
     /// One figure per sword; the controller shows the selected one. Each stands at the start, at the local scale of
-    /// 0.5 the player's rules rely on: its sprite is drawn at 4 pixels a unit so the figure is 2 units tall.
+    /// 0.5 the player's rules rely on, with its feet on its pivot; the hero's art makes it 2 units tall there.
     /// </summary>
     public static GameObject?[] BuildAll(Vector3 start)
     {
-        var frames = Engine.Current.Assets.GetOrCreate("level/player-frames", () => PixelArt.Load(ContentFiles.PathOf("sprites", "sprout.txt")).ToSprites(new Vector2(0.5f, 0f), pixelsPerUnit: 4f));
-        var players = new GameObject?[11];
-        for (var i = 0; i < players.Length; i++)
-        {
-            var go = new GameObject("Player" + i.ToString(CultureInfo.InvariantCulture)) { Tag = "Player" };
-            go.Transform.Position = start;
-            go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-            go.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 20 });
-            go.AddComponent(new Animator { Controller = PlayerAnimator(frames) });
-            go.AddComponent(new Rigidbody2D { FreezeRotation = true, CollisionDetectionMode = CollisionDetectionMode2D.Continuous });
-            // 0.75 wide and 1.9 tall in the world, in the figure's half-size local units.
-            go.AddComponent(new BoxCollider2D { Size = new Vector2(1.5f, 3.6f), Offset = new Vector2(0f, 1.8f), Friction = 0f });
-            var feet = new GameObject("Ground Check");
-            feet.Transform.SetParent(go.Transform, worldPositionStays: false);
-            feet.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-            go.AddComponent(new Player { groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = 1 << LevelScene.GroundLayer, movementSpeed = 12f });
-            go.SetActive(false);
-            players[i] = go;
-        }
+        var players = new GameObject?[HeroArt.SwordCount];
+        for (var i = 0; i < players.Length; i++) players[i] = Build(i, start);
         return players;
+    }
+
+    private static GameObject Build(int sword, Vector3 start)
+    {
+        var art = HeroArt.ForSword(sword);
+        var go = new GameObject("Player" + sword.ToString(CultureInfo.InvariantCulture)) { Tag = "Player" };
+        go.Transform.Position = start;
+        go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        go.AddComponent(new SpriteRenderer { Sprite = art.Frames("idle")[0], SortingOrder = 20 });
+        var slash = new GameObject(SlashChild);
+        slash.Transform.SetParent(go.Transform, worldPositionStays: false);
+        slash.AddComponent(new SpriteRenderer { SortingOrder = 21 });
+        go.AddComponent(new Animator { Controller = PlayerAnimator(sword, art) });
+        go.AddComponent(new Rigidbody2D { FreezeRotation = true, CollisionDetectionMode = CollisionDetectionMode2D.Continuous });
+        // 0.75 wide and 1.9 tall in the world, in the figure's half-size local units.
+        go.AddComponent(new BoxCollider2D { Size = new Vector2(1.5f, 3.6f), Offset = new Vector2(0f, 1.8f), Friction = 0f });
+        var feet = new GameObject("Ground Check");
+        feet.Transform.SetParent(go.Transform, worldPositionStays: false);
+        feet.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        go.AddComponent(new Player { groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = 1 << LevelScene.GroundLayer, movementSpeed = 12f });
+        go.AddComponent(new AnimatorFunctions { particleSystem1 = BuildDust(go.Transform), particleSystem1Amount = 6 });
+        go.AddComponent(new GroundedAnimatorFeed());
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A puff of dust at the feet, kicked up by the jump, the landing and the slide.</summary>
+    private static ParticleSystem BuildDust(Transform figure)
+    {
+        var dust = new GameObject("Dust");
+        dust.Transform.SetParent(figure, worldPositionStays: false);
+        dust.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        return dust.AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false,
+            RateOverTime = 0f,
+            MaxParticles = 48,
+            StartLifetime = new FloatRange(0.25f, 0.45f),
+            StartSpeed = new FloatRange(0.8f, 2.2f),
+            StartSize = new FloatRange(0.1f, 0.2f),
+            SpreadAngle = 80f,
+            GravityModifier = 0.15f,
+            StartColor = Color.FromBytes(0xe8, 0xd8, 0xb0, 0xd0),
+            EndColor = Color.FromBytes(0xc8, 0xb8, 0x90, 0),
+            EndSizeMultiplier = 1.6f,
+            SortingOrder = 21,
+        });
     }
 
     /// <summary>The slide's box in the figure's local units (world size × 2 at the figure's scale of 0.5).</summary>
     public static readonly Vector2 SlideSize = new(1.46f, 1.8f);
 
+    /// <summary>Seconds the slide lasts: long enough to pass four tiles of low ceiling at running speed.</summary>
+    public const float SlideSeconds = 0.55f;
+
     /// <summary>
-    /// The figure's animator until the hero's own art arrives: idle (the camera zooms in after a while), run while
-    /// "speed" is up, and a jump state (the camera zooms out) while a jump is in the air. It carries every parameter
-    /// the player's movement sets.
+    /// The hero's graph for one sword (the clips hold that sword's frames). Movement shows through the parameters
+    /// the player sets; "grounded" and "vSpeed" come from <see cref="GroundedAnimatorFeed"/>; the combat and skill
+    /// code plays the attack, flash and skill states by name; layer 1 is the ladder climb, weighted in by the ladder.
     /// </summary>
-    private static AnimatorController PlayerAnimator(Sprite[] frames) => Engine.Current.Assets.GetOrCreate("level/player-animator", () =>
+    private static AnimatorController PlayerAnimator(int sword, HeroArt art) =>
+        Engine.Current.Assets.GetOrCreate("level/player-animator-" + sword.ToString(CultureInfo.InvariantCulture), () =>
     {
         var c = new AnimatorController("Player")
             .AddFloat("speed")
-            .AddBools("IsDead", "Empurrar", "Puxar", "Subindo", "Agarrado", "jump1", "jump2", "land")
-            .AddTriggers("slide", "throw", "singleJump", "jump");
-        var idle = c.BaseLayer.AddState("idle", AnimationClip.FromFrames("player-idle", frames[..2], 3f)).AddHook<ZoomCameraBehaviour>();
-        var run = c.BaseLayer.AddState("run", AnimationClip.FromFrames("player-run", frames[2..], 12f));
-        var jump = c.BaseLayer.AddState("jump", AnimationClip.FromFrames("player-jump", frames[3..4], 1f)).AddHook<JumpBehaviour>();
-        idle.AddTransition(run).WhenGreater("speed", 0.1f);
-        run.AddTransition(idle).WhenLess("speed", 0.1f);
+            .AddFloat("vSpeed")
+            .AddBools("IsDead", "Empurrar", "Puxar", "Subindo", "Agarrado", "jump1", "jump2", "land", "grounded")
+            .AddTriggers("slide", "throw", "singleJump", "damage", "Skill02", "Skill03", "jump");
+        var layer = c.BaseLayer;
+        var clips = new HeroClips(art);
+
+        var idle = layer.AddState("idle", clips.Loop("idle", 5f)).AddHook<ZoomCameraBehaviour>();
+        var run = layer.AddState("run", clips.Loop("run", 14f).AddEvent(0f, "StepAudio").AddEvent(4f / 14f, "StepAudio"));
+        var jump = layer.AddState("jump", clips.Once("jump", 12f).AddEvent(0f, "JumpAudio").AddEvent(0f, "EmitParticles1")).AddHook<JumpBehaviour>();
+        // Four turns of a forward roll, then it holds the falling pose it ends in until the feet touch down.
+        var doubleJump = layer.AddState("double-jump", clips.Once("double-jump", 16f).AddEvent(0f, "JumpAudio")).AddHook<JumpBehaviour>();
+        var fall = layer.AddState("fall", clips.Loop("fall", 8f));
+        var land = layer.AddState("land", clips.Once("land", 15f).AddEvent(0f, "StepAudio").AddEvent(0f, "EmitParticles1")).AddHook<LandBeheviour>();
+        // The slide lowers the body for its whole length to 0.9 units resting on the feet, under a one-tile ceiling.
+        var slide = layer.AddState("slide", clips.Once("slide", 4f / SlideSeconds).AddEvent(0f, "EmitParticles1").AddEvent(0.25f, "EmitParticles1"))
+            .AddHook(static () => new SlideBehaviour { slideSize = SlideSize, slideOffset = new Vector2(0f, SlideSize.Y / 2f) });
+        var push = layer.AddState("push", clips.Loop("push", 6f).AddEvent(0f, "StepAudio").AddEvent(2f / 6f, "StepAudio"));
+        var pull = layer.AddState("pull", clips.Loop("pull", 6f).AddEvent(0f, "StepAudio").AddEvent(2f / 6f, "StepAudio"));
+        var hang = layer.AddState("hang", clips.Loop("hang", 3f));
+        var climbUp = layer.AddState("climb-up", clips.Once("climb-up", 7.5f));
+        // The knife leaves the hand on the second frame; which of the two throws spawns it depends on the ground.
+        var throwGround = layer.AddState("throw-ground", clips.Once("throw-ground", 12f).AddEvent(1f / 12f, "ThrowKnife", 0));
+        var throwAir = layer.AddState("throw-air", clips.Once("throw-air", 12f).AddEvent(1f / 12f, "ThrowKnife", 1));
+        var hurt = layer.AddState("hurt", clips.Once("hurt", 9f)).AddHook<DamageBehaviour>();
+        var death = layer.AddState("death", clips.Once("death", 8f)).AddHook<DeathBehaviour>();
+        var flash = layer.AddState("flash", clips.Once("flash", 12f).AddEvent(0f, "GetarKetikaFlash"))
+            .AddHook<PlayerUseSkill>().AddHook<SkillIdicatorBehaviour>();
+        var swings = AddSwings(layer, clips);
+        swings.Skill2.AddHook<PlayerSkill02>().AddHook<PlayerUseSkill>();
+        swings.Skill3.AddHook<PlayerSkill03>().AddHook<PlayerUseSkill>();
+        layer.SetDefaultState(idle);
+
+        // On the ground: jumps first, then the one-shot moves, then the box, then a walk off an edge, then running.
         foreach (var ground in new[] { idle, run })
         {
-            ground.AddTransition(jump).WhenTrue("jump1");
-            ground.AddTransition(jump).WhenTrue("jump2");
+            Takeoffs(ground, jump, doubleJump);
+            ground.AddTransition(slide).WhenTrigger("slide");
+            ground.AddTransition(throwGround).WhenTrigger("throw");
+            ground.AddTransition(push).WhenTrue("Empurrar");
+            ground.AddTransition(pull).WhenTrue("Puxar");
+            ground.AddTransition(fall).WhenFalse("grounded").WhenLess("vSpeed", -1f).WhenFalse("jump1").WhenFalse("jump2");
         }
-        jump.AddTransition(idle).WhenFalse("jump1").WhenFalse("jump2");
-        // The slide lowers the body for 0.5 s (its hook) to 0.9 units resting on the feet, under a one-tile ceiling.
-        var slide = c.BaseLayer.AddState("slide", AnimationClip.FromFrames("player-slide", frames[3..4], 2f))
-            .AddHook(static () => new SlideBehaviour { slideSize = SlideSize, slideOffset = new Vector2(0f, SlideSize.Y / 2f) });
-        idle.AddTransition(slide).WhenTrigger("slide");
-        run.AddTransition(slide).WhenTrigger("slide");
-        slide.AddTransition(idle).AtExitTime(1f);
-        c.BaseLayer.SetDefaultState(idle);
-        // The ladder climb's layer, weighted in by the ladder: it holds the idle frame until the climbing art arrives.
+        idle.AddTransition(run).WhenGreater("speed", 0.1f);
+        run.AddTransition(idle).WhenLess("speed", 0.1f);
+
+        // In the air: the second jump, a throw, the top of the rise turning into the fall, and the touch-down.
+        jump.AddTransition(doubleJump).WhenTrue("jump2");
+        foreach (var air in new[] { jump, doubleJump, fall })
+        {
+            air.AddTransition(throwAir).WhenTrigger("throw");
+            Landing(air.AddTransition(land));
+        }
+        jump.AddTransition(fall).WhenLess("vSpeed", 0f);
+        // A spring or a late second press sends the body up again from the fall.
+        fall.AddTransition(doubleJump).WhenTrue("jump2").WhenGreater("vSpeed", 1f);
+        fall.AddTransition(jump).WhenTrue("jump1").WhenGreater("vSpeed", 1f);
+        throwAir.AddTransition(fall).AtExitTime(1f);
+
+        Takeoffs(land, jump, doubleJump);
+        land.AddTransition(slide).WhenTrigger("slide");
+        land.AddTransition(run).AtExitTime(1f).WhenGreater("speed", 0.1f);
+        land.AddTransition(idle).AtExitTime(1f);
+
+        push.AddTransition(pull).WhenTrue("Puxar");
+        push.AddTransition(idle).WhenFalse("Empurrar");
+        pull.AddTransition(push).WhenTrue("Empurrar");
+        pull.AddTransition(idle).WhenFalse("Puxar");
+
+        foreach (var oneShot in new[] { slide, throwGround, hurt, flash, swings.Skill2, swings.Skill3 }) oneShot.AddTransition(idle).AtExitTime(1f);
+        // The combo plays the next hit or idle when a hit's time is up; this only catches a swing nobody ends.
+        foreach (var hit in swings.Combo) hit.AddTransition(idle).AtExitTime(1.25f);
+
+        // From anywhere: death first, then a hit, the ledge, and the two sword skills.
+        layer.AddAnyStateTransition(death).WhenTrue("IsDead").NotToSelf();
+        death.AddTransition(idle).WhenFalse("IsDead");
+        layer.AddAnyStateTransition(hurt).WhenTrigger("damage").WhenFalse("IsDead");
+        layer.AddAnyStateTransition(climbUp).WhenTrue("Subindo").WhenFalse("IsDead").NotToSelf();
+        climbUp.AddTransition(idle).WhenFalse("Subindo");
+        layer.AddAnyStateTransition(hang).WhenTrue("Agarrado").WhenFalse("Subindo").WhenFalse("jump2").WhenFalse("IsDead").NotToSelf();
+        hang.AddTransition(doubleJump).WhenTrue("jump2");
+        hang.AddTransition(fall).WhenFalse("Agarrado");
+        layer.AddAnyStateTransition(swings.Skill2).WhenTrigger("Skill02").WhenFalse("IsDead");
+        layer.AddAnyStateTransition(swings.Skill3).WhenTrigger("Skill03").WhenFalse("IsDead");
+
+        // The ladder climb's layer, weighted in by the ladder; its playback speed follows the climbing input.
         var ladder = c.AddLayer("Ladder");
-        ladder.SetDefaultState(ladder.AddState("climb", AnimationClip.FromFrames("player-climb", frames[..1], 1f)));
+        ladder.SetDefaultState(ladder.AddState("climb", clips.Loop("climb", 8f)));
         return c;
     });
+
+    /// <summary>The sword's swings: the four hits of the combo, the first hit with its slash, and the two sword skills.</summary>
+    private sealed record Swings(AnimatorState[] Combo, AnimatorState Skill2, AnimatorState Skill3);
+
+    /// <summary>
+    /// Every state in which the blade cuts is made here, so whatever belongs to every swing sits on all of them
+    /// alike. The blade is live from the strike frame (the second); the skills' hit areas open on theirs.
+    /// </summary>
+    private static Swings AddSwings(AnimatorLayer layer, HeroClips clips)
+    {
+        AnimatorState Swing(string state, AnimationClip clip) => layer.AddState(state, clip);
+        const float hitFps = 12.5f, strike = 1f / hitFps;
+        var combo = new[]
+        {
+            Swing("attack-1", clips.Once("attack-1", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio1")),
+            Swing("attack-2", clips.Once("attack-2", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio2")),
+            Swing("attack-3", clips.Once("attack-3", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio1")),
+            Swing("attack-4", clips.Once("attack-4", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio2")),
+            Swing("attack1-effect", clips.Once("attack-1", hitFps, "fx-arc", strike, 16f).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio1")),
+        };
+        var skill2 = Swing("attack-skill-2", clips.Once("skill-2", 12f, "fx-spin", 1f / 12f, 14f).AddEvent(2f / 12f, "MeleeAttackP02"));
+        var skill3 = Swing("attack-skill-3", clips.Once("skill-3", 12f, "fx-thrust", 1f / 12f, 14f).AddEvent(1f / 12f, "MeleeAttackP03"));
+        return new Swings(combo, skill2, skill3);
+    }
+
+    /// <summary>The ways up from standing: the jump ("jump1", or the single jump's trigger) and a jump that is at once the second.</summary>
+    private static void Takeoffs(AnimatorState from, AnimatorState jump, AnimatorState doubleJump)
+    {
+        from.AddTransition(jump).WhenTrue("jump1");
+        from.AddTransition(jump).WhenTrigger("singleJump");
+        from.AddTransition(doubleJump).WhenTrue("jump2");
+    }
+
+    /// <summary>Feet on the ground and no longer rising, with the jumps cleared by the ground check.</summary>
+    private static void Landing(AnimatorTransition t) =>
+        t.WhenTrue("grounded").WhenLess("vSpeed", 0.1f).WhenFalse("jump1").WhenFalse("jump2");
+
+    /// <summary>Clips of the hero's animations; every clip also says what the slash child shows, so no slash outlives its swing.</summary>
+    private sealed class HeroClips(HeroArt art)
+    {
+        public AnimationClip Loop(string animation, float fps) => Make(animation, fps, loop: true, null, 0f, 0f);
+
+        public AnimationClip Once(string animation, float fps) => Make(animation, fps, loop: false, null, 0f, 0f);
+
+        /// <summary>A swing with its slash: the effect's frames from <paramref name="fxStart"/> seconds, then nothing.</summary>
+        public AnimationClip Once(string animation, float fps, string fx, float fxStart, float fxFps) => Make(animation, fps, loop: false, fx, fxStart, fxFps);
+
+        private AnimationClip Make(string animation, float fps, bool loop, string? fx, float fxStart, float fxFps)
+        {
+            var clip = AnimationClip.FromFrames("player-" + animation + (fx is null ? "" : "+" + fx), art.Frames(animation), fps, loop);
+            if (fx is null) return clip.SetSprites(SlashChild, (0f, null));
+            var frames = art.Frames(fx);
+            var keys = new (float, Sprite?)[frames.Length + 2];
+            keys[0] = (0f, null);
+            for (var i = 0; i < frames.Length; i++) keys[i + 1] = (fxStart + i / fxFps, frames[i]);
+            keys[^1] = (fxStart + frames.Length / fxFps, null);
+            return clip.SetSprites(SlashChild, keys);
+        }
+    }
 }
