@@ -50,7 +50,7 @@ public class LevelMapTests
         var e = Assert.Throws<LevelMapException>(() =>
         {
             var map = TiledMap.Parse(json, "Broken.tmj", 2);
-            MapTemplates.PlaceAll(map, new LevelMapContext(_ => { }));
+            MapTemplates.Check(map);
         });
         Assert.StartsWith("level map Broken.tmj: ", e.Message);
         Assert.Contains(expected, e.Message);
@@ -64,7 +64,7 @@ public class LevelMapTests
         foreach (var path in maps)
         {
             var map = TiledMap.Load(path, LevelScene.MeadowTileCount);
-            MapTemplates.PlaceAll(map, new LevelMapContext(_ => { }));
+            MapTemplates.Check(map);
             Assert.Contains(map.Ground, gid => gid != 0);
             Assert.Single(map.Objects, o => o.Class == MapTemplates.PlayerStart);
             Assert.Contains(map.Objects, o => o.Class == MapTemplates.Exit);
