@@ -26,8 +26,8 @@ public static class LevelScene
         LongLivedObjects.Add();
 
         var camera = BuildCamera();
-        BuildBackdrop();
         var course = BuildCourse(levelIndex);
+        BuildBackdrop(course.Width);
         new GameObject("LevelManager").AddComponent(new LevelManager());
         CombatTextTemplate.AddManager();
 
@@ -81,7 +81,7 @@ public static class LevelScene
     private static readonly Color SkyBottom = Color.FromBytes(0xc8, 0xe8, 0xf4);
 
     /// <summary>Three depths behind the course: the sky fixed on screen, far and near hills that drift with the camera.</summary>
-    private static void BuildBackdrop()
+    private static void BuildBackdrop(float courseWidth)
     {
         var assets = Engine.Current.Assets;
         var sky = assets.GetOrCreate("level/sky", () => Backdrops.SkyGradient("level-sky", SkyTop, SkyBottom));
@@ -89,21 +89,32 @@ public static class LevelScene
         var mid = assets.GetOrCreate("level/hills-mid", () => Backdrops.Hills("level-hills-mid", 1280, 88, Color.FromBytes(0x5c, 0x9c, 0x6c), Color.FromBytes(0x7c, 0xbc, 0x7c), seed: 23));
 
         var background = new GameObject("Background");
-        Layer(background, "Sky", sky, new Vector3(2f, 1f, 0f), new Vector3(34f, 16f / 64f, 1f), factor: 1f, order: -100);
-        // 80 units wide: wide enough to stay behind the whole course as they drift more slowly than the camera.
-        Layer(background, "Far Hills", far, new Vector3(20f, -4f, 0f), Vector3.One, factor: 0.8f, order: -60);
-        Layer(background, "Near Hills", mid, new Vector3(26f, -4.5f, 0f), Vector3.One, factor: 0.5f, order: -40);
+        Layer(background, "Sky", sky, new Vector3(2f, 1f, 0f), new Vector3(34f, 16f / 64f, 1f), factor: 1f, order: -100, courseWidth);
+        Layer(background, "Far Hills", far, new Vector3(20f, -4f, 0f), Vector3.One, factor: 0.8f, order: -60, courseWidth);
+        Layer(background, "Near Hills", mid, new Vector3(26f, -4.5f, 0f), Vector3.One, factor: 0.5f, order: -40, courseWidth);
         background.AddComponent(new ParallaxBackground());
     }
 
-    private static void Layer(GameObject parent, string name, Sprite sprite, Vector3 at, Vector3 scale, float factor, int order)
+    /// <summary>
+    /// One depth: as many copies of its picture side by side as keep it behind the whole course while it drifts
+    /// more slowly than the camera, every other one mirrored so the copies meet without a seam.
+    /// </summary>
+    private static void Layer(GameObject parent, string name, Sprite sprite, Vector3 at, Vector3 scale, float factor, int order, float courseWidth)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform, worldPositionStays: false);
         go.Transform.LocalPosition = at;
         go.Transform.LocalScale = scale;
-        go.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
         go.AddComponent(new ParallaxLayer { parallaxFactor = factor });
+        var width = sprite.WorldSize.X;
+        var copies = 1 + (int)MathF.Ceiling((1f - factor) * courseWidth / (width * scale.X));
+        for (var i = 0; i < copies; i++)
+        {
+            var copy = new GameObject(name + " Picture");
+            copy.Transform.SetParent(go.Transform, worldPositionStays: false);
+            copy.Transform.LocalPosition = new Vector3(i * width, 0f, 0f);
+            copy.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order, FlipX = i % 2 == 1 });
+        }
     }
 
     /// <summary>Where a map's bottom-left corner sits in the world, so its ground meets the backdrop as the plain course does.</summary>
@@ -118,7 +129,7 @@ public static class LevelScene
     public static string MapPath(int levelIndex) => ContentFiles.PathOf("levels", NameOf(levelIndex) + ".tmj");
 
     /// <summary>Where the player starts, and the world area each camera stage frames (null: the camera follows freely).</summary>
-    private sealed record Course(Vector3 Start, RectF?[] StageFrames);
+    private sealed record Course(Vector3 Start, float Width, RectF?[] StageFrames);
 
     /// <summary>Lays the course out from the level's map, or a plain flat meadow for a level that has no map yet.</summary>
     private static Course BuildCourse(int levelIndex)
@@ -149,7 +160,7 @@ public static class LevelScene
             return y >= top ? -1 : y == top - 1 ? 0 : 1;
         });
         LevelPieces.PlaceExit(new Vector2(ExitX, -3f));
-        return new Course(new Vector3(2f, -3f, 0f), new RectF?[MapTemplates.StageCount]);
+        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount]);
     }
 
     /// <summary>Builds the ground, the objects and the start from a map; a map that breaks a rule throws before anything is built.</summary>
@@ -167,7 +178,7 @@ public static class LevelScene
         {
             if (context.StageFrames[i] is { } area) frames[i] = area with { X = area.X + MapOrigin.X, Y = area.Y + MapOrigin.Y };
         }
-        return new Course(new Vector3(start.X, start.Y, 0f), frames);
+        return new Course(new Vector3(start.X, start.Y, 0f), map.Width, frames);
     }
 
     /// <summary>The ground: a sprite per tile and one collider whose tiles are merged into outlines. A tile is its index in the meadow sheet; -1 none.</summary>
