@@ -1,9 +1,27 @@
 namespace Featherblade.Content.Art;
 
-/// <summary>Meadow ground tiles made in code: a grass-topped tile and a plain earth tile, 16×16 each, side by side.</summary>
+/// <summary>
+/// Meadow ground tiles made in code, 16×16 each, side by side in one row: grass tops and earth with their open
+/// ends and sides, and stone blocks for ceilings and raised platforms. Light falls from the upper left.
+/// </summary>
 public static class TileArt
 {
     public const int TileSize = 16;
+
+    /// <summary>The meadow tiles in sheet order; a map's tile index is its place here.</summary>
+    public enum MeadowTile
+    {
+        GrassTop,
+        Earth,
+        GrassTopLeftEnd,
+        GrassTopRightEnd,
+        EarthLeftSide,
+        EarthRightSide,
+        Stone,
+        MossyStone,
+    }
+
+    public const int MeadowTileCount = (int)MeadowTile.MossyStone + 1;
 
     private static readonly Color Grass = Color.FromBytes(0x5e, 0xa0, 0x4c);
     private static readonly Color GrassLight = Color.FromBytes(0x8c, 0xd0, 0x5e);
@@ -11,58 +29,101 @@ public static class TileArt
     private static readonly Color Earth = Color.FromBytes(0x7a, 0x52, 0x38);
     private static readonly Color EarthDark = Color.FromBytes(0x5a, 0x3a, 0x2a);
     private static readonly Color EarthLight = Color.FromBytes(0x96, 0x6a, 0x48);
-    private static readonly Color Stone = Color.FromBytes(0x8a, 0x84, 0x7c);
+    private static readonly Color EarthShadow = Color.FromBytes(0x44, 0x2c, 0x20);
+    private static readonly Color Pebble = Color.FromBytes(0x8a, 0x84, 0x7c);
+    private static readonly Color Stone = Color.FromBytes(0x86, 0x88, 0x90);
+    private static readonly Color StoneLight = Color.FromBytes(0xb4, 0xb6, 0xbc);
+    private static readonly Color StoneDark = Color.FromBytes(0x5c, 0x5e, 0x6a);
+    private static readonly Color Mortar = Color.FromBytes(0x3e, 0x3e, 0x4a);
 
-    /// <summary>The meadow tile sheet's width in pixels: two tiles side by side.</summary>
-    public const int MeadowSheetWidth = TileSize * 2;
+    /// <summary>The meadow tile sheet's width in pixels.</summary>
+    public const int MeadowSheetWidth = TileSize * MeadowTileCount;
 
     /// <summary>
-    /// (grass top, earth) sprites, pivot at the bottom-left so a tile at (x, y) covers [x, x+1) × [y, y+1).
-    /// Made once per engine and shared by every scene that lays meadow ground.
+    /// The meadow tiles' sprites in sheet order, pivot at the bottom-left so a tile at (x, y) covers
+    /// [x, x+1) × [y, y+1). Made once per engine and shared by every scene that lays meadow ground.
     /// </summary>
-    public static (Sprite Top, Sprite Fill) Meadow() => Engine.Current.Assets.GetOrCreate("art/meadow-tiles", () =>
+    public static IReadOnlyList<Sprite> Meadow() => Engine.Current.Assets.GetOrCreate("art/meadow-tiles", () =>
     {
         var texture = Texture2D.Create("meadow-tiles", MeadowSheetWidth, TileSize, MeadowPixels());
-        return new SpritePair(
-            new Sprite(texture, new RectF(0, 0, TileSize, TileSize), Vector2.Zero, TileSize, "meadow/top"),
-            new Sprite(texture, new RectF(TileSize, 0, TileSize, TileSize), Vector2.Zero, TileSize, "meadow/fill"));
-    }).Pair;
+        var sprites = new Sprite[MeadowTileCount];
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var name = "meadow/" + ((MeadowTile)i).ToString();
+            sprites[i] = new Sprite(texture, new RectF(i * TileSize, 0, TileSize, TileSize), Vector2.Zero, TileSize, name);
+        }
+        return new MeadowSprites(sprites);
+    }).Sprites;
 
-    private sealed record SpritePair(Sprite Top, Sprite Fill)
-    {
-        public (Sprite Top, Sprite Fill) Pair => (Top, Fill);
-    }
+    private sealed record MeadowSprites(Sprite[] Sprites);
 
-    /// <summary>The meadow tile sheet's pixels, rows from the top: tile 0 grass-topped, tile 1 earth.</summary>
+    /// <summary>The meadow tile sheet's pixels, rows from the top, tiles in <see cref="MeadowTile"/> order.</summary>
     public static Color32[] MeadowPixels()
     {
-        const int w = MeadowSheetWidth, h = TileSize;
-        var pixels = new Color32[w * h];
+        var pixels = new Color32[MeadowSheetWidth * TileSize];
         var rng = new RandomGenerator(7);
-        for (var tile = 0; tile < 2; tile++)
+        for (var tile = 0; tile < MeadowTileCount; tile++)
         {
-            for (var y = 0; y < h; y++)
+            for (var y = 0; y < TileSize; y++)
             {
                 for (var x = 0; x < TileSize; x++)
                 {
-                    var c = Earth;
-                    var speck = rng.Range(0, 100);
-                    if (speck < 8) c = EarthDark;
-                    else if (speck < 12) c = EarthLight;
-                    else if (speck < 13) c = Stone;
-                    if (tile == 0)
-                    {
-                        // Grass: a ragged band on top, lit from above, darker at its roots.
-                        var depth = 4 + ((x * 7 + 3) % 5 == 0 ? 1 : 0) + ((x * 3) % 4 == 0 ? -1 : 0);
-                        if (y == 0) c = GrassLight;
-                        else if (y < depth) c = y == 1 && x % 3 == 0 ? GrassLight : Grass;
-                        else if (y == depth) c = GrassDark;
-                    }
-                    pixels[y * w + tile * TileSize + x] = c.ToColor32();
+                    var c = PixelOf((MeadowTile)tile, x, y, rng.Range(0, 100));
+                    pixels[y * MeadowSheetWidth + tile * TileSize + x] = c.ToColor32();
                 }
             }
         }
         return pixels;
+    }
+
+    /// <summary>One pixel of a tile, x right and y down from its top-left; <paramref name="speck"/> is a random 0..99 for texture.</summary>
+    private static Color PixelOf(MeadowTile tile, int x, int y, int speck) => tile switch
+    {
+        MeadowTile.GrassTop => GrassOver(x, y, EarthOf(speck)),
+        MeadowTile.Earth => EarthOf(speck),
+        MeadowTile.GrassTopLeftEnd => GrassEnd(x, y, x, LeftSide(x, EarthOf(speck))),
+        MeadowTile.GrassTopRightEnd => GrassEnd(x, y, TileSize - 1 - x, RightSide(x, EarthOf(speck))),
+        MeadowTile.EarthLeftSide => LeftSide(x, EarthOf(speck)),
+        MeadowTile.EarthRightSide => RightSide(x, EarthOf(speck)),
+        MeadowTile.Stone => StoneOf(x, y, speck),
+        _ => GrassOver(x, y, StoneOf(x, y, speck), thin: true),
+    };
+
+    private static Color EarthOf(int speck) => speck < 8 ? EarthDark : speck < 12 ? EarthLight : speck < 13 ? Pebble : Earth;
+
+    /// <summary>Grass: a ragged band on top, lit from above, darker at its roots.</summary>
+    private static Color GrassOver(int x, int y, Color below, bool thin = false)
+    {
+        var depth = (thin ? 3 : 4) + ((x * 7 + 3) % 5 == 0 ? 1 : 0) + ((x * 3) % 4 == 0 ? -1 : 0);
+        if (y == 0) return GrassLight;
+        if (y < depth) return y == 1 && x % 3 == 0 ? GrassLight : Grass;
+        if (y == depth) return GrassDark;
+        return below;
+    }
+
+    /// <summary>The open end of a grass top: the band rounds off and hangs a little down the side.</summary>
+    private static Color GrassEnd(int x, int y, int fromEdge, Color below)
+    {
+        if (fromEdge == 0 && y == 0) return Color.Clear; // a rounded corner
+        if (fromEdge <= 1 && y >= 1 && y < 7) return y == 6 ? GrassDark : Grass;
+        return GrassOver(x, y, below);
+    }
+
+    // The light comes from the upper left: a face that looks left is lit, one that looks right is in shadow.
+    private static Color LeftSide(int x, Color inside) => x == 0 ? EarthLight : x == 1 && inside == Earth ? EarthLight : inside;
+
+    private static Color RightSide(int x, Color inside) => x == TileSize - 1 ? EarthShadow : x == TileSize - 2 ? EarthDark : inside;
+
+    /// <summary>Dressed stone: two courses of blocks with offset joints, each block lit on its top and left.</summary>
+    private static Color StoneOf(int x, int y, int speck)
+    {
+        var row = y / 8;
+        var shifted = (x + (row == 1 ? 8 : 0)) % TileSize;
+        var inRowY = y % 8;
+        if (inRowY == 7 || shifted == 15) return Mortar;
+        if (inRowY == 0 || shifted == 0) return StoneLight;
+        if (inRowY == 6 || shifted == 14) return StoneDark;
+        return speck < 6 ? StoneDark : speck < 9 ? StoneLight : Stone;
     }
 
     /// <summary>A wooden crate, 16×16 with a dark outline, pivot at its centre.</summary>

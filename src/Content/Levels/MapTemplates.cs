@@ -1,29 +1,63 @@
+using System.Text.Json;
+
 namespace Featherblade.Content.Levels;
 
 /// <summary>
 /// The classes a map's objects may have, each the template it becomes, with the designer values it takes from
-/// the object's custom properties. A map naming another class, missing a required value or giving an unknown
-/// one is refused.
+/// the object's custom properties. A map naming another class, missing a required value, giving a value of the
+/// wrong type, an unknown one or one out of its range is refused.
 /// </summary>
 internal static class MapTemplates
 {
     public const string PlayerStart = "PlayerStart";
     public const string Exit = "Exit";
+    public const string Checkpoint = "Checkpoint";
+    public const string CameraStage = "CameraStage";
+    public const string StageMarker = "StageMarker";
+    public const string Hint = "Hint";
 
-    private sealed record Template(string[] Required, string[] Optional, Action<MapObject, LevelMapContext> Place);
+    /// <summary>The camera stages a map can frame, 0 to this minus one.</summary>
+    public const int StageCount = 4;
+
+    /// <summary>The stage markers' tags and the stage the player's camera switches to on leaving each.</summary>
+    public static readonly IReadOnlyDictionary<string, int> MarkerStages = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["Bounds0"] = 1, ["Bounds1"] = 2, ["Bounds2"] = 3,
+        ["Back0"] = 0, ["Back1"] = 1, ["Back2"] = 2,
+    };
+
+    private enum Kind { Text, Switch, Whole }
+
+    private sealed record Property(string Name, Kind Kind, bool Required = true);
+
+    /// <summary>A template: its properties, whether the object must be a rectangle, a rule on its values, and how it is placed.</summary>
+    private sealed record Template(Property[] Properties, bool Area, Func<MapObject, string?>? Rule, Action<MapObject, LevelMapContext> Place);
 
     private static readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal)
     {
-        [PlayerStart] = new([], [], static (o, level) => level.PlayerStart = o.Position),
-        [Exit] = new([], [], static (o, level) => level.PlaceExit(o.Position)),
+        [PlayerStart] = new([], false, null, static (o, level) => level.PlayerStart = o.Position),
+        [Exit] = new([], false, null, static (o, level) => level.PlaceExit(o.Position)),
+        [Checkpoint] = new([new("IndicatorStage", Kind.Text), new("IndicatorFlip", Kind.Switch, Required: false)], false,
+            static o => StageOfName(Text(o, "IndicatorStage")) < 0 ? $"its \"IndicatorStage\" must name a camera stage, {string.Join(", ", CameraStageFrame.StageNames)}" : null,
+            static (o, level) => level.PlaceCheckpoint(o.Position, Text(o, "IndicatorStage"), !o.Properties.TryGetValue("IndicatorFlip", out var flip) || flip.GetBoolean())),
+        [CameraStage] = new([new("stage", Kind.Whole)], true,
+            static o => Whole(o, "stage") is < 0 or >= StageCount ? $"its \"stage\" must be 0 to {StageCount - 1}" : null,
+            static (o, level) => level.StageFrames[Whole(o, "stage")] = AreaOf(o)),
+        [StageMarker] = new([new("tag", Kind.Text)], true,
+            static o => MarkerStages.ContainsKey(Text(o, "tag")) ? null : $"its \"tag\" must be one of {string.Join(", ", MarkerStages.Keys)}",
+            static (o, level) => level.PlaceMarker(Text(o, "tag"), AreaOf(o))),
+        [Hint] = new([new("text", Kind.Text)], false,
+            static o => Text(o, "text").Trim().Length == 0 ? "its \"text\" is empty" : null,
+            static (o, level) => level.PlaceHint(o.Position, Text(o, "text"))),
     };
 
     public static IEnumerable<string> Classes => Templates.Keys;
 
-    /// <summary>Checks every object of the map against its template.</summary>
+    /// <summary>Checks every object of the map against its template, then the rules between objects.</summary>
     public static void Check(TiledMap map)
     {
         foreach (var o in map.Objects) Check(map, o);
+        CheckStages(map);
     }
 
     /// <summary>Checks every object of the map against its template, then places them.</summary>
@@ -33,26 +67,111 @@ internal static class MapTemplates
         foreach (var o in map.Objects) Templates[o.Class].Place(o, level);
     }
 
+    /// <summary>The stage a camera-stage state name stands for, or -1.</summary>
+    public static int StageOfName(string name) => Array.IndexOf(CameraStageFrame.StageNames, name);
+
     private static void Check(TiledMap map, MapObject o)
     {
         if (!Templates.TryGetValue(o.Class, out var template))
             throw TiledMap.Fault(map.Name, $"{o.Label} has the unknown class \"{o.Class}\"; the classes are {string.Join(", ", Templates.Keys)}");
-        foreach (var required in template.Required)
+        foreach (var p in template.Properties)
         {
-            if (!o.Properties.ContainsKey(required)) throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) needs the property \"{required}\"");
+            if (!o.Properties.TryGetValue(p.Name, out var value))
+            {
+                if (p.Required) throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) needs the property \"{p.Name}\"");
+                continue;
+            }
+            if (!IsOfKind(value, p.Kind)) throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}): the property \"{p.Name}\" must be {KindName(p.Kind)}");
         }
         foreach (var key in o.Properties.Keys)
         {
-            if (Array.IndexOf(template.Required, key) < 0 && Array.IndexOf(template.Optional, key) < 0)
+            if (Array.FindIndex(template.Properties, p => p.Name == key) < 0)
                 throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) has the property \"{key}\", which {o.Class} does not take");
         }
+        if (template.Area && (o.Size.X <= 0f || o.Size.Y <= 0f))
+            throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) must be a rectangle: it stands for an area");
+        if (template.Rule?.Invoke(o) is { } problem) throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}): {problem}");
     }
+
+    /// <summary>
+    /// A stage a marker switches to, or a checkpoint replays, must be framed by the map's camera stages; a map
+    /// without any leaves the camera free, so only its checkpoints may name stages there.
+    /// </summary>
+    private static void CheckStages(TiledMap map)
+    {
+        var framed = new MapObject?[StageCount];
+        foreach (var o in map.Objects)
+        {
+            if (o.Class != CameraStage) continue;
+            var stage = Whole(o, "stage");
+            if (framed[stage] is { } first) throw TiledMap.Fault(map.Name, $"{o.Label} (CameraStage) frames stage {stage} again; {first.Label} already frames it");
+            framed[stage] = o;
+        }
+        var any = Array.Exists(framed, f => f is not null);
+        foreach (var o in map.Objects)
+        {
+            var stage = o.Class switch
+            {
+                StageMarker => MarkerStages[Text(o, "tag")],
+                Checkpoint when any => StageOfName(Text(o, "IndicatorStage")),
+                _ => -1,
+            };
+            if (stage >= 0 && framed[stage] is null)
+                throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) turns the camera to stage {stage}, which no CameraStage of the map frames");
+        }
+    }
+
+    private static bool IsOfKind(JsonElement value, Kind kind) => kind switch
+    {
+        Kind.Text => value.ValueKind == JsonValueKind.String,
+        Kind.Switch => value.ValueKind is JsonValueKind.True or JsonValueKind.False,
+        _ => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out _),
+    };
+
+    private static string KindName(Kind kind) => kind switch
+    {
+        Kind.Text => "a string",
+        Kind.Switch => "a bool",
+        _ => "a whole number (int)",
+    };
+
+    private static string Text(MapObject o, string key) => o.Properties[key].GetString() ?? "";
+
+    private static int Whole(MapObject o, string key) => o.Properties[key].GetInt32();
+
+    /// <summary>A rectangle object's area in the map's units, minimum corner first (the map's position is its top-left).</summary>
+    private static RectF AreaOf(MapObject o) => new(o.Position.X, o.Position.Y - o.Size.Y, o.Size.X, o.Size.Y);
 }
 
-/// <summary>What placing a map's objects hands back to the level being built.</summary>
-internal sealed class LevelMapContext(Action<Vector2> placeExit)
+/// <summary>What the level being built makes of a map's objects.</summary>
+internal interface IMapPieces
+{
+    void Exit(Vector2 at);
+
+    /// <summary>A checkpoint's flag standing at this point; returns it.</summary>
+    GameObject Checkpoint(Vector2 at);
+
+    void StageMarker(string tag, RectF area);
+
+    void Hint(Vector2 at, string text);
+}
+
+/// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>
+internal sealed class LevelMapContext(IMapPieces pieces)
 {
     public Vector2? PlayerStart { get; set; }
 
-    public void PlaceExit(Vector2 at) => placeExit(at);
+    /// <summary>The checkpoints' flags with the camera stage each replays on a respawn and the facing it gives, in map order.</summary>
+    public List<(GameObject Flag, string Stage, bool Flip)> Checkpoints { get; } = [];
+
+    /// <summary>The area each camera stage frames, or null where the map frames none (the camera follows freely).</summary>
+    public RectF?[] StageFrames { get; } = new RectF?[MapTemplates.StageCount];
+
+    public void PlaceExit(Vector2 at) => pieces.Exit(at);
+
+    public void PlaceCheckpoint(Vector2 at, string stage, bool flip) => Checkpoints.Add((pieces.Checkpoint(at), stage, flip));
+
+    public void PlaceMarker(string tag, RectF area) => pieces.StageMarker(tag, area);
+
+    public void PlaceHint(Vector2 at, string text) => pieces.Hint(at, text);
 }

@@ -50,10 +50,103 @@ public class LevelMapTests
         var e = Assert.Throws<LevelMapException>(() =>
         {
             var map = TiledMap.Parse(json, "Broken.tmj", 2);
-            MapTemplates.PlaceAll(map, new LevelMapContext(_ => { }));
+            MapTemplates.Check(map);
         });
         Assert.StartsWith("level map Broken.tmj: ", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    private static string Prop(string name, string type, string value) => $$"""{"name":"{{name}}","type":"{{type}}","value":{{value}}}""";
+
+    private static string Thing(string cls, int id = 7, bool area = false, params string[] props) =>
+        $$"""{"id":{{id}},"name":"Thing","type":"{{cls}}","x":0,"y":0,"width":{{(area ? 64 : 0)}},"height":{{(area ? 32 : 0)}},"properties":[{{string.Join(",", props)}}]}""";
+
+    private static readonly string Stage0 = Thing("CameraStage", 1, area: true, Prop("stage", "int", "0"));
+
+    [Theory]
+    [InlineData("checkpoint without stage", "object 7 \"Thing\" (Checkpoint) needs the property \"IndicatorStage\"")]
+    [InlineData("checkpoint stage not text", "(Checkpoint): the property \"IndicatorStage\" must be a string")]
+    [InlineData("checkpoint flip not bool", "(Checkpoint): the property \"IndicatorFlip\" must be a bool")]
+    [InlineData("checkpoint unknown stage", "(Checkpoint): its \"IndicatorStage\" must name a camera stage, Camera0, Camera1, Camera2, Camera3")]
+    [InlineData("checkpoint unframed stage", "(Checkpoint) turns the camera to stage 2, which no CameraStage of the map frames")]
+    [InlineData("stage out of range", "(CameraStage): its \"stage\" must be 0 to 3")]
+    [InlineData("stage not whole", "(CameraStage): the property \"stage\" must be a whole number")]
+    [InlineData("stage a point", "(CameraStage) must be a rectangle")]
+    [InlineData("stage twice", "object 7 \"Thing\" (CameraStage) frames stage 0 again; object 1 \"Thing\" already frames it")]
+    [InlineData("marker unknown tag", "(StageMarker): its \"tag\" must be one of Bounds0, Bounds1, Bounds2, Back0, Back1, Back2")]
+    [InlineData("marker unframed stage", "object 7 \"Thing\" (StageMarker) turns the camera to stage 1, which no CameraStage of the map frames")]
+    [InlineData("marker without stages", "(StageMarker) turns the camera to stage 0")]
+    [InlineData("hint without words", "(Hint): its \"text\" is empty")]
+    public void A_map_whose_checkpoints_stages_markers_or_hints_break_a_rule_is_refused(string fault, string expected)
+    {
+        var objects = fault switch
+        {
+            "checkpoint without stage" => Thing("Checkpoint"),
+            "checkpoint stage not text" => Thing("Checkpoint", props: Prop("IndicatorStage", "int", "1")),
+            "checkpoint flip not bool" => Thing("Checkpoint", props: [Prop("IndicatorStage", "string", "\"Camera0\""), Prop("IndicatorFlip", "string", "\"yes\"")]),
+            "checkpoint unknown stage" => Thing("Checkpoint", props: Prop("IndicatorStage", "string", "\"Stage2\"")),
+            "checkpoint unframed stage" => Stage0 + "," + Thing("Checkpoint", props: Prop("IndicatorStage", "string", "\"Camera2\"")),
+            "stage out of range" => Thing("CameraStage", area: true, props: Prop("stage", "int", "4")),
+            "stage not whole" => Thing("CameraStage", area: true, props: Prop("stage", "float", "1.5")),
+            "stage a point" => Thing("CameraStage", props: Prop("stage", "int", "0")),
+            "stage twice" => Stage0 + "," + Thing("CameraStage", area: true, props: Prop("stage", "int", "0")),
+            "marker unknown tag" => Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Bounds3\"")),
+            "marker unframed stage" => Stage0 + "," + Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Bounds0\"")),
+            "marker without stages" => Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Back0\"")),
+            _ => Thing("Hint", props: Prop("text", "string", "\"  \"")),
+        };
+        var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
+        Assert.StartsWith("level map Broken.tmj: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    /// <summary>Records what a map places, so the placing can be checked without building a level.</summary>
+    private sealed class RecordedPieces : IMapPieces
+    {
+        public readonly List<string> Placed = [];
+        public void Exit(Vector2 at) => Placed.Add($"exit {at}");
+        public GameObject Checkpoint(Vector2 at) => new($"checkpoint {at}");
+        public void StageMarker(string tag, RectF area) => Placed.Add($"marker {tag} {area}");
+        public void Hint(Vector2 at, string text) => Placed.Add($"hint {at} {text}");
+    }
+
+    [Fact]
+    public void A_map_places_its_checkpoints_stage_areas_markers_and_hints_where_the_editor_shows_them()
+    {
+        // A 4×4 map: rectangles are given by their top-left corner in the editor, y down.
+        var objects = "[" + string.Join(",",
+            """{"id":1,"type":"Checkpoint","x":8,"y":48,"properties":[{"name":"IndicatorStage","type":"string","value":"Camera1"}]}""",
+            """{"id":2,"type":"Checkpoint","x":40,"y":48,"properties":[{"name":"IndicatorStage","type":"string","value":"Camera0"},{"name":"IndicatorFlip","type":"bool","value":false}]}""",
+            """{"id":3,"type":"CameraStage","x":0,"y":16,"width":64,"height":32,"properties":[{"name":"stage","type":"int","value":1}]}""",
+            """{"id":4,"type":"CameraStage","x":0,"y":0,"width":32,"height":64,"properties":[{"name":"stage","type":"int","value":0}]}""",
+            """{"id":5,"type":"StageMarker","x":16,"y":0,"width":16,"height":48,"properties":[{"name":"tag","type":"string","value":"Bounds0"}]}""",
+            """{"id":6,"type":"Hint","x":24,"y":48,"properties":[{"name":"text","type":"string","value":"Jump: M"}]}""") + "]";
+        var map = TiledMap.Parse(Map(ground: "[0,0,0,0, 0,0,0,0, 0,0,0,0, 1,1,1,1]", objects: objects, width: 4, height: 4), "Placed.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        var level = new LevelMapContext(pieces);
+        MapTemplates.PlaceAll(map, level);
+
+        Assert.Equal([("checkpoint <0.5, 1>", "Camera1", true), ("checkpoint <2.5, 1>", "Camera0", false)],
+            level.Checkpoints.Select(c => (c.Flag.Name, c.Stage, c.Flip)));
+        Assert.Equal(new RectF(0f, 0f, 2f, 4f), level.StageFrames[0]);
+        Assert.Equal(new RectF(0f, 1f, 4f, 2f), level.StageFrames[1]);
+        Assert.Null(level.StageFrames[2]);
+        Assert.Equal(["marker Bounds0 " + new RectF(1f, 1f, 1f, 3f), "hint <1.5, 1> Jump: M"], pieces.Placed);
+    }
+
+    [Fact]
+    public void The_tileset_file_the_editor_opens_describes_the_tile_sheet()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(ContentFiles.PathOf("tilesets", "meadow.tsj")));
+        var set = doc.RootElement;
+        Assert.Equal("tileset", set.GetProperty("type").GetString());
+        Assert.Equal(LevelScene.MeadowTileCount, set.GetProperty("tilecount").GetInt32());
+        Assert.Equal(LevelScene.MeadowTileCount, set.GetProperty("columns").GetInt32());
+        Assert.Equal(TileArt.MeadowSheetWidth, set.GetProperty("imagewidth").GetInt32());
+        Assert.Equal(TileArt.TileSize, set.GetProperty("imageheight").GetInt32());
+        Assert.True(File.Exists(ContentFiles.PathOf("tilesets", set.GetProperty("image").GetString()!)), "the image is named relative to the tileset");
     }
 
     [Fact]
@@ -64,10 +157,14 @@ public class LevelMapTests
         foreach (var path in maps)
         {
             var map = TiledMap.Load(path, LevelScene.MeadowTileCount);
-            MapTemplates.PlaceAll(map, new LevelMapContext(_ => { }));
+            MapTemplates.Check(map);
             Assert.Contains(map.Ground, gid => gid != 0);
             Assert.Single(map.Objects, o => o.Class == MapTemplates.PlayerStart);
             Assert.Contains(map.Objects, o => o.Class == MapTemplates.Exit);
+            // The first checkpoint is where a run starts and respawns; the player must begin on it.
+            var start = map.Objects.Single(o => o.Class == MapTemplates.PlayerStart).Position;
+            var first = map.Objects.Where(o => o.Class == MapTemplates.Checkpoint).MinBy(o => o.Position.X);
+            Assert.True(first is null || Vector2.Distance(first.Position, start) < 0.5f, $"{Path.GetFileName(path)}: the first checkpoint stands at the start");
         }
     }
 

@@ -25,15 +25,23 @@ public static class LevelScene
     {
         LongLivedObjects.Add();
 
-        BuildCamera();
-        BuildBackdrop();
-        var start = BuildCourse(levelIndex);
+        var camera = BuildCamera();
+        var course = BuildCourse(levelIndex);
+        BuildBackdrop(course.Width);
         new GameObject("LevelManager").AddComponent(new LevelManager());
         CombatTextTemplate.AddManager();
 
+        var players = PlayerFigure.BuildAll(course.Start);
+        var stages = CameraStages.Build(course.StageFrames, camera);
+        foreach (var figure in players)
+        {
+            if (figure?.GetComponent<Player>() is not { } player) continue;
+            player.CameraStage = stages;
+            player.namaStage = CameraStageFrame.StageNames[0];
+        }
         var controller = new GameObject("GameplayController").AddComponent(new GameplayController
         {
-            players = PlayerFigure.BuildAll(start),
+            players = players,
             levelTime = 120f,
             loadingTime = 1f,
         });
@@ -50,8 +58,8 @@ public static class LevelScene
         });
     }
 
-    /// <summary>The main camera takes its view from a virtual camera that follows the player, zooms and shakes.</summary>
-    private static void BuildCamera()
+    /// <summary>The main camera takes its view from a virtual camera that follows the player, zooms and shakes; returns that one.</summary>
+    private static VirtualCamera BuildCamera()
     {
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         main.Transform.Position = new Vector3(2f, 1f, -10f);
@@ -61,18 +69,19 @@ public static class LevelScene
 
         var rig = new GameObject("Level Camera");
         rig.Transform.Position = new Vector3(2f, 1f, -10f);
-        rig.AddComponent(new VirtualCamera { LensOrthoSize = 7f, FollowOffset = new Vector2(3f, 2.5f), Damping = new Vector2(0.4f, 0.6f) });
+        var view = rig.AddComponent(new VirtualCamera { LensOrthoSize = 7f, FollowOffset = new Vector2(3f, 2.5f), Damping = new Vector2(0.4f, 0.6f) });
         rig.AddComponent(new CameraNoise { AmplitudeGain = 0f, PositionAmplitude = new Vector2(0.3f, 0.3f) });
         rig.AddComponent(new FollowPlayer());
         rig.AddComponent(new CameraZoom());
         rig.AddComponent(new Shake());
+        return view;
     }
 
     private static readonly Color SkyTop = Color.FromBytes(0x4a, 0x7c, 0xc8);
     private static readonly Color SkyBottom = Color.FromBytes(0xc8, 0xe8, 0xf4);
 
     /// <summary>Three depths behind the course: the sky fixed on screen, far and near hills that drift with the camera.</summary>
-    private static void BuildBackdrop()
+    private static void BuildBackdrop(float courseWidth)
     {
         var assets = Engine.Current.Assets;
         var sky = assets.GetOrCreate("level/sky", () => Backdrops.SkyGradient("level-sky", SkyTop, SkyBottom));
@@ -80,27 +89,38 @@ public static class LevelScene
         var mid = assets.GetOrCreate("level/hills-mid", () => Backdrops.Hills("level-hills-mid", 1280, 88, Color.FromBytes(0x5c, 0x9c, 0x6c), Color.FromBytes(0x7c, 0xbc, 0x7c), seed: 23));
 
         var background = new GameObject("Background");
-        Layer(background, "Sky", sky, new Vector3(2f, 1f, 0f), new Vector3(34f, 16f / 64f, 1f), factor: 1f, order: -100);
-        // 80 units wide: wide enough to stay behind the whole course as they drift more slowly than the camera.
-        Layer(background, "Far Hills", far, new Vector3(20f, -4f, 0f), Vector3.One, factor: 0.8f, order: -60);
-        Layer(background, "Near Hills", mid, new Vector3(26f, -4.5f, 0f), Vector3.One, factor: 0.5f, order: -40);
+        Layer(background, "Sky", sky, new Vector3(2f, 1f, 0f), new Vector3(34f, 16f / 64f, 1f), factor: 1f, order: -100, courseWidth);
+        Layer(background, "Far Hills", far, new Vector3(20f, -4f, 0f), Vector3.One, factor: 0.8f, order: -60, courseWidth);
+        Layer(background, "Near Hills", mid, new Vector3(26f, -4.5f, 0f), Vector3.One, factor: 0.5f, order: -40, courseWidth);
         background.AddComponent(new ParallaxBackground());
     }
 
-    private static void Layer(GameObject parent, string name, Sprite sprite, Vector3 at, Vector3 scale, float factor, int order)
+    /// <summary>
+    /// One depth: as many copies of its picture side by side as keep it behind the whole course while it drifts
+    /// more slowly than the camera, every other one mirrored so the copies meet without a seam.
+    /// </summary>
+    private static void Layer(GameObject parent, string name, Sprite sprite, Vector3 at, Vector3 scale, float factor, int order, float courseWidth)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform, worldPositionStays: false);
         go.Transform.LocalPosition = at;
         go.Transform.LocalScale = scale;
-        go.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
         go.AddComponent(new ParallaxLayer { parallaxFactor = factor });
+        var width = sprite.WorldSize.X;
+        var copies = 1 + (int)MathF.Ceiling((1f - factor) * courseWidth / (width * scale.X));
+        for (var i = 0; i < copies; i++)
+        {
+            var copy = new GameObject(name + " Picture");
+            copy.Transform.SetParent(go.Transform, worldPositionStays: false);
+            copy.Transform.LocalPosition = new Vector3(i * width, 0f, 0f);
+            copy.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order, FlipX = i % 2 == 1 });
+        }
     }
 
     /// <summary>Where a map's bottom-left corner sits in the world, so its ground meets the backdrop as the plain course does.</summary>
     public static readonly Vector2 MapOrigin = new(-16f, -9f);
 
-    public const int MeadowTileCount = 2;
+    public const int MeadowTileCount = TileArt.MeadowTileCount;
 
     /// <summary>The physics layer of the level's ground: what the player's feet look for.</summary>
     public const int GroundLayer = 8;
@@ -108,8 +128,11 @@ public static class LevelScene
     /// <summary>The level's map under content/levels, when it has one.</summary>
     public static string MapPath(int levelIndex) => ContentFiles.PathOf("levels", NameOf(levelIndex) + ".tmj");
 
-    /// <summary>Lays the course out from the level's map, or a plain flat meadow for a level that has no map yet; returns where the player starts.</summary>
-    private static Vector3 BuildCourse(int levelIndex)
+    /// <summary>Where the player starts, and the world area each camera stage frames (null: the camera follows freely).</summary>
+    private sealed record Course(Vector3 Start, float Width, RectF?[] StageFrames);
+
+    /// <summary>Lays the course out from the level's map, or a plain flat meadow for a level that has no map yet.</summary>
+    private static Course BuildCourse(int levelIndex)
     {
         var path = MapPath(levelIndex);
         if (File.Exists(path))
@@ -127,7 +150,7 @@ public static class LevelScene
         return BuildPlainCourse();
     }
 
-    private static Vector3 BuildPlainCourse()
+    private static Course BuildPlainCourse()
     {
         // Six rows of meadow with a cliff closing the far end.
         const int width = 70, height = 12, floor = 6;
@@ -136,26 +159,32 @@ public static class LevelScene
             var top = x >= width - 2 ? height : floor;
             return y >= top ? -1 : y == top - 1 ? 0 : 1;
         });
-        PlaceExit(new Vector2(ExitX, -3f));
-        return new Vector3(2f, -3f, 0f);
+        LevelPieces.PlaceExit(new Vector2(ExitX, -3f));
+        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount]);
     }
 
     /// <summary>Builds the ground, the objects and the start from a map; a map that breaks a rule throws before anything is built.</summary>
-    private static Vector3 BuildFromMap(string path)
+    private static Course BuildFromMap(string path)
     {
         var map = TiledMap.Load(path, MeadowTileCount);
-        var context = new LevelMapContext(at => PlaceExit(at + MapOrigin));
+        var context = new LevelMapContext(new LevelPieces(MapOrigin));
         MapTemplates.Check(map); // before anything is built: a refused map leaves no half-built course behind
         BuildGround(map.Width, map.Height, map.TileAt);
         MapTemplates.PlaceAll(map, context);
+        // The checkpoints' flags are in context.Checkpoints with the stage and facing each gives on a respawn.
         var start = (context.PlayerStart ?? new Vector2(2f, map.Height / 2f)) + MapOrigin;
-        return new Vector3(start.X, start.Y, 0f);
+        var frames = new RectF?[MapTemplates.StageCount];
+        for (var i = 0; i < frames.Length; i++)
+        {
+            if (context.StageFrames[i] is { } area) frames[i] = area with { X = area.X + MapOrigin.X, Y = area.Y + MapOrigin.Y };
+        }
+        return new Course(new Vector3(start.X, start.Y, 0f), map.Width, frames);
     }
 
-    /// <summary>The ground: a sprite per tile and one collider whose tiles are merged into outlines. Tile 0 is grass-topped, 1 earth; -1 none.</summary>
+    /// <summary>The ground: a sprite per tile and one collider whose tiles are merged into outlines. A tile is its index in the meadow sheet; -1 none.</summary>
     private static void BuildGround(int width, int height, Func<int, int, int> tileAt)
     {
-        var (top, fill) = TileArt.Meadow();
+        var tiles = TileArt.Meadow();
         var cells = new bool[width * height];
         var ground = new GameObject("Ground") { Tag = "Ground", Layer = GroundLayer };
         ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
@@ -169,39 +198,9 @@ public static class LevelScene
                 var go = new GameObject("Tile");
                 go.Transform.SetParent(ground.Transform, worldPositionStays: false);
                 go.Transform.LocalPosition = new Vector3(x, y, 0f);
-                go.AddComponent(new SpriteRenderer { Sprite = tile == 0 ? top : fill });
+                go.AddComponent(new SpriteRenderer { Sprite = tiles[tile] });
             }
         }
         ground.AddComponent(new TilemapCollider2D()).SetTiles(width, height, cells);
     }
-
-    private static void PlaceExit(Vector2 at)
-    {
-        var exit = new GameObject("Exit");
-        exit.Transform.Position = new Vector3(at.X, at.Y, 0f);
-        exit.AddComponent(new SpriteRenderer { Sprite = ExitFlag(), SortingOrder = 5 });
-        // A tall gate: passing the flag finishes the level, however high the player jumps past it.
-        exit.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 12f), Offset = new Vector2(0.25f, 6f), IsTrigger = true });
-        exit.AddComponent(new FinishLevel());
-    }
-
-    private static Sprite ExitFlag() => Engine.Current.Assets.GetOrCreate("level/exit-flag", () =>
-    {
-        const int w = 16, h = 32;
-        var pixels = new Color32[w * h];
-        var pole = Color.FromBytes(0x3a, 0x30, 0x28).ToColor32();
-        var cloth = Color.FromBytes(0xff, 0xd7, 0x6a).ToColor32();
-        var edge = Color.FromBytes(0xc0, 0x8a, 0x2c).ToColor32();
-        for (var y = 0; y < h; y++)
-        {
-            pixels[y * w + 3] = pole;
-            pixels[y * w + 4] = pole;
-        }
-        for (var y = 2; y < 12; y++)
-        {
-            for (var x = 5; x < 5 + (12 - y) + 4 && x < w; x++) pixels[y * w + x] = y == 2 || y == 11 ? edge : cloth;
-        }
-        return new Sprite(Texture2D.Create("exit-flag", w, h, pixels), new RectF(0, 0, w, h), new Vector2(0.25f, 0f));
-    });
-
 }

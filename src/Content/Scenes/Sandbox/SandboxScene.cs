@@ -63,7 +63,8 @@ public static class SandboxScene
 
     private static void BuildTerrain()
     {
-        var (top, fill) = TileArt.Meadow();
+        var tiles = TileArt.Meadow();
+        var (top, fill) = (tiles[(int)TileArt.MeadowTile.GrassTop], tiles[(int)TileArt.MeadowTile.Earth]);
         var width = GroundHeights.Length;
         var height = GroundHeights.Max();
         var cells = new bool[width * height];

@@ -1,0 +1,114 @@
+using Featherblade.Content.Levels;
+using Featherblade.Content.Ui;
+
+namespace Featherblade.Content.Scenes.Levels;
+
+/// <summary>
+/// The level objects a map places: the exit gate, checkpoint flags, camera-stage markers and hint signs. Map
+/// positions are moved by the level's map origin into the world.
+/// </summary>
+internal sealed class LevelPieces(Vector2 origin) : IMapPieces
+{
+    public void Exit(Vector2 at) => PlaceExit(at + origin);
+
+    public GameObject Checkpoint(Vector2 at)
+    {
+        var flag = new GameObject("Checkpoint");
+        var world = at + origin;
+        flag.Transform.Position = new Vector3(world.X, world.Y, 0f);
+        flag.AddComponent(new SpriteRenderer { Sprite = CheckpointFlag(), SortingOrder = 5 });
+        // As tall as the exit gate: the checkpoint is reached however high the player passes it.
+        flag.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 12f), Offset = new Vector2(0.25f, 6f), IsTrigger = true });
+        return flag;
+    }
+
+    public void StageMarker(string tag, RectF area)
+    {
+        // Leaving the box is what switches the camera's stage (the player's rule), so it is a trigger of its own tag.
+        var marker = new GameObject("Stage Marker " + tag) { Tag = tag };
+        marker.Transform.Position = new Vector3(area.X + origin.X, area.Y + origin.Y, 0f);
+        marker.AddComponent(new BoxCollider2D { Size = new Vector2(area.Width, area.Height), Offset = area.Center - new Vector2(area.X, area.Y), IsTrigger = true });
+    }
+
+    /// <summary>Canvas units per world unit of a hint's board.</summary>
+    private const float HintScale = 0.01f;
+
+    public void Hint(Vector2 at, string text)
+    {
+        var world = at + origin;
+        var sign = new GameObject("Hint");
+        sign.Transform.Position = new Vector3(world.X, world.Y, 0f);
+        sign.AddComponent(new SpriteRenderer { Sprite = SignPost(), SortingOrder = 4 });
+
+        // The words float on a board above the post, high enough to read over the player's head.
+        var board = new GameObject("Hint Board");
+        board.Transform.SetParent(sign.Transform, worldPositionStays: false);
+        board.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
+        board.Transform.LocalScale = new Vector3(HintScale, HintScale, 1f);
+        const float width = 460f, height = 70f;
+        var canvas = board.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 30 });
+        canvas.RectTransform.SizeDelta = new Vector2(width, height);
+        UiKit.Panel("Back", board.Transform, 0f, 0f, width, height, UiKit.PanelColor);
+        var label = UiKit.Label("Words", board.Transform, 0f, 0f, width, height, text);
+        label.FontSize = 32f;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+    }
+
+    public static void PlaceExit(Vector2 at)
+    {
+        var exit = new GameObject("Exit");
+        exit.Transform.Position = new Vector3(at.X, at.Y, 0f);
+        exit.AddComponent(new SpriteRenderer { Sprite = ExitFlag(), SortingOrder = 5 });
+        // A tall gate: passing the flag finishes the level, however high the player jumps past it.
+        exit.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 12f), Offset = new Vector2(0.25f, 6f), IsTrigger = true });
+        exit.AddComponent(new FinishLevel());
+    }
+
+    private static readonly Color32 Pole = Color.FromBytes(0x3a, 0x30, 0x28).ToColor32();
+
+    private static Sprite ExitFlag() => Flag("level/exit-flag", Color.FromBytes(0xff, 0xd7, 0x6a), Color.FromBytes(0xc0, 0x8a, 0x2c));
+
+    private static Sprite CheckpointFlag() => Flag("level/checkpoint-flag", Color.FromBytes(0x6a, 0xc8, 0xff), Color.FromBytes(0x2c, 0x70, 0xc0));
+
+    /// <summary>A pennant on a pole, 16×32 pixels, pivot at the foot of the pole.</summary>
+    private static Sprite Flag(string key, Color cloth, Color edge) => Engine.Current.Assets.GetOrCreate(key, () =>
+    {
+        const int w = 16, h = 32;
+        var pixels = new Color32[w * h];
+        var c = cloth.ToColor32();
+        var e = edge.ToColor32();
+        for (var y = 0; y < h; y++)
+        {
+            pixels[y * w + 3] = Pole;
+            pixels[y * w + 4] = Pole;
+        }
+        for (var y = 2; y < 12; y++)
+        {
+            for (var x = 5; x < 5 + (12 - y) + 4 && x < w; x++) pixels[y * w + x] = y == 2 || y == 11 ? e : c;
+        }
+        return new Sprite(Texture2D.Create(key, w, h, pixels), new RectF(0, 0, w, h), new Vector2(0.25f, 0f));
+    });
+
+    /// <summary>A short wooden post with a small board, 16×16 pixels, pivot at its foot.</summary>
+    private static Sprite SignPost() => Engine.Current.Assets.GetOrCreate("level/sign-post", () =>
+    {
+        const int s = 16;
+        var pixels = new Color32[s * s];
+        var outline = Color.FromBytes(0x2a, 0x1c, 0x14).ToColor32();
+        var wood = Color.FromBytes(0xb0, 0x7a, 0x44).ToColor32();
+        var light = Color.FromBytes(0xd8, 0xa4, 0x64).ToColor32();
+        for (var y = 0; y < s; y++)
+        {
+            for (var x = 0; x < s; x++)
+            {
+                var board = y >= 2 && y <= 9 && x >= 1 && x <= 14;
+                var post = y > 9 && x >= 7 && x <= 8;
+                if (!board && !post) continue;
+                var edge = board ? y == 2 || y == 9 || x == 1 || x == 14 : x == 7 && y == s - 1;
+                pixels[y * s + x] = edge ? outline : board && (y == 3 || x == 2) ? light : y is 5 or 7 && board && x > 3 && x < 12 ? outline : wood;
+            }
+        }
+        return new Sprite(Texture2D.Create("sign-post", s, s, pixels), new RectF(0, 0, s, s), new Vector2(0.5f, 0f));
+    });
+}

@@ -1,0 +1,92 @@
+using Featherblade.Content.Levels;
+using Featherblade.Content.Scenes.Levels;
+
+namespace Featherblade.Content.Tests.Scenes;
+
+/// <summary>
+/// Plays the courses from the keyboard scripts the program itself can play (--input), headless: the scripted
+/// run must pass every checkpoint, never drop below the floor into a pit, and reach the exit. The same scripts
+/// without the double jumps or the slides must fail, which shows the courses ask for them.
+/// </summary>
+public sealed class ScriptedCourseRunTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-course-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>The top of the courses' floor in the world: every surface the run lands on is at or above it.</summary>
+    private const float FloorTop = 6f;
+
+    private sealed record Run(bool Finished, float LowestFeet, float FurthestX, IReadOnlyList<float> CheckpointXs, string Stage, List<string> Errors);
+
+    private Run Play(string level, Func<string, bool>? keepLine = null)
+    {
+        GameController.instance = null;
+        GameplayController.instance = null;
+        LoadingScreen.instance = null;
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", level + ".input"));
+        var script = InputScript.Parse(string.Join("\n", keepLine is null ? lines : lines.Where(keepLine)), level + ".input");
+        var input = new ScriptedInputBackend(script);
+        using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder, input: input);
+        host.Start(level);
+        var lowest = float.MaxValue;
+        var furthest = float.MinValue;
+        var finished = false;
+        for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
+        {
+            input.SetFrame(frame);
+            host.Step();
+            var panel = GameplayController.instance?.levelFinishedPanel;
+            finished |= panel is not null && panel.ActiveSelf;
+            if (Featherblade.Player.Instance is not { } player || GameplayController.instance?.levelInProgress != true) continue;
+            var at = player.Transform.Position;
+            lowest = MathF.Min(lowest, at.Y - LevelScene.MapOrigin.Y);
+            furthest = MathF.Max(furthest, at.X);
+        }
+        var checkpoints = EngineObject.FindObjectsByType<SpriteRenderer>()
+            .Where(r => r.GameObject.Name == "Checkpoint").Select(r => r.Transform.Position.X).ToList();
+        var stages = Featherblade.Player.Instance!.CameraStage!;
+        var stage = CameraStageFrame.StageNames.First(n => stages.GetCurrentStateInfo(0).IsName(n));
+        return new Run(finished, lowest, furthest, checkpoints, stage, host.Errors.ToList());
+    }
+
+    [Theory]
+    [InlineData("Level0", 1, "Camera2")]
+    [InlineData("Level1", 2, "Camera3")]
+    public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_and_finishes(string level, int next, string lastStage)
+    {
+        var run = Play(level);
+        Assert.Empty(run.Errors);
+        Assert.True(run.CheckpointXs.Count >= 2, "a course has checkpoints along it");
+        Assert.All(run.CheckpointXs, x => Assert.True(run.FurthestX > x, $"the run passes the checkpoint at x {x}"));
+        Assert.True(run.LowestFeet >= FloorTop - 0.1f, $"the run never falls below the floor (its feet went down to {run.LowestFeet} in the map)");
+        Assert.True(run.Finished, $"the run reaches the exit; it got to x {run.FurthestX}");
+        Assert.True(GameController.instance!.levels[next], "finishing the level opens the next one");
+        Assert.Equal(lastStage, run.Stage);
+    }
+
+    [Theory]
+    [InlineData("Level0", "press l")]
+    [InlineData("Level1", "press l")]
+    public void Without_the_slides_the_run_is_stopped_at_the_first_low_tunnel(string level, string dropped)
+    {
+        var run = Play(level, line => !line.EndsWith(dropped, StringComparison.Ordinal));
+        Assert.False(run.Finished, "standing, the player does not fit under the tunnel's ceiling");
+        Assert.True(run.LowestFeet >= FloorTop - 0.1f);
+    }
+
+    [Theory]
+    [InlineData("Level0")]
+    [InlineData("Level1")]
+    public void With_single_jumps_only_the_run_falls_into_a_pit(string level)
+    {
+        // Every second press of a pair a few frames apart is the double jump: drop those.
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", level + ".input"));
+        var presses = lines.Where(l => l.EndsWith("press m", StringComparison.Ordinal)).Select(l => long.Parse(l.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var doubles = presses.Where(f => presses.Contains(f - 22)).Select(f => f + " press m").ToHashSet();
+        Assert.NotEmpty(doubles);
+        var run = Play(level, line => !doubles.Contains(line));
+        Assert.False(run.Finished);
+        Assert.True(run.LowestFeet < FloorTop - 2f, $"a wide gap swallows a single jump (lowest feet {run.LowestFeet})");
+    }
+}
