@@ -362,4 +362,47 @@ public sealed class Player : Character, ITriggerExit2D
             case "Back2": CameraStage?.SetTrigger("Camera2"); break;
         }
     }
+
+    // ---------------------------------------------------------------- death and respawn as the level manager needs them
+    // Minimal stand-ins: the player's combat work brings the full versions of this block.
+
+    /// <summary>Raised when the player is killed.</summary>
+    public event DeadEvenHandler? Dead;
+
+    /// <summary>The player ignores all damage (the shield skill, a warp).</summary>
+    public bool _Immortality;
+
+    public void TakeDamage(int damage, GameObject instagator)
+    {
+        if (_Immortality) return;
+        healthStat.CurrentVal -= damage;
+        if (healthStat.CurrentVal > 0f) MyAnimator?.SetTrigger("damage");
+        else if (!IsDead)
+        {
+            if (LevelManager.Instance.IsAlive()) LevelManager.Instance.KillPlayer();
+            else Kill();
+        }
+    }
+
+    public void Kill()
+    {
+        IsDead = true;
+        healthStat.CurrentVal = 0f;
+        if (MyRigidbody is not null) MyRigidbody.Velocity = Vector2.Zero;
+        Dead?.Invoke();
+        AudioManager.PlayDeathAudio();
+        JumlahMati++;
+    }
+
+    public void RespawnAt(Transform spawnPoint)
+    {
+        healthStat.CurrentVal = healthStat.MaxVal;
+        Transform.Position = spawnPoint.Position;
+        IsDead = false;
+    }
+
+    public void OnDead() => Dead?.Invoke();
 }
+
+/// <summary>Told when the player is killed.</summary>
+public delegate void DeadEvenHandler();
