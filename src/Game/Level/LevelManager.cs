@@ -26,4 +26,10 @@ public sealed class LevelManager : Behaviour
 
     /// <summary>The level's play time.</summary>
     public TimeSpan StatistikTime => Time.UtcNow - _statistikTime;
+
+    /// <summary>The player's death sequence: the player dies at once.</summary>
+    public void KillPlayer()
+    {
+        if (Player.Instance is { IsDead: false } player) player.Kill();
+    }
 }

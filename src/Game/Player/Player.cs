@@ -7,7 +7,7 @@ namespace Featherblade;
 /// ladders, the ledge climb, pushing and pulling boxes, facing, gravity switching, the ground check and the
 /// contacts that change camera stages. One per level scene, reached through <see cref="Instance"/>.
 /// </summary>
-public sealed class Player : Character, ITriggerExit2D
+public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 {
     private static Player? instance;
 
@@ -46,6 +46,11 @@ public sealed class Player : Character, ITriggerExit2D
     /// <summary>Deaths in this level, shown on the heads-up display.</summary>
     public int JumlahMati;
 
+    /// <summary>Keys carried, 0..3, each shown by one of the key icons.</summary>
+    public int KunciOwned;
+
+    public GameObject[] KunciIcon = [];
+
     /// <summary>The stored player, or the first one in the loaded scenes when it is empty or destroyed.</summary>
     public static Player? Instance => SceneSingleton.Find(ref instance);
 
@@ -63,6 +68,7 @@ public sealed class Player : Character, ITriggerExit2D
         jumpBtn = GameObject.FindWithTag("JumpBTN")?.GetComponent<Button>();
         jumpBtn?.OnClick.AddListener(BtnJump);
         attackBtn = GameObject.FindWithTag("AttackBTN")?.GetComponent<Button>();
+        attackBtn?.OnClick.AddListener(AttackCombo);
         var left = GameObject.FindWithTag("KiriBTN")?.GetComponent<EventTrigger>();
         var right = GameObject.FindWithTag("KananBTN")?.GetComponent<EventTrigger>();
         left?.Add(EventTriggerType.PointerDown, _ => BtnMove(-1f));
@@ -78,6 +84,7 @@ public sealed class Player : Character, ITriggerExit2D
         base.Start();
         OnLadder = false;
         MyRigidbody = GetComponent<Rigidbody2D>();
+        KnifeStat.Initialize();
         JumlahMati = 0;
         // A push flag left over from the last level must not carry into this one.
         Empurrando = false;
@@ -87,11 +94,15 @@ public sealed class Player : Character, ITriggerExit2D
 
     protected override void Update()
     {
+        ShowDamageOverlay();
+        ShowHealth();
         if (!TakingDamage && !IsDead) HandleInput();
         MyAnimator?.SetBool("IsDead", IsDead);
         PushAndPull();
         LedgeClimb();
         MyAnimator?.SetBool("Agarrado", !OnGround && Agarrou);
+        KeyboardAttack();
+        WatchCombo();
     }
 
     private void HandleInput()
@@ -305,24 +316,6 @@ public sealed class Player : Character, ITriggerExit2D
     public void NaikTangga() => Use();
 
     private void Use() => useable?.Use();
-
-    // ---------------------------------------------------------------- health levels and death
-
-    public void SetHealthLvOne() => SetHealth(125f);
-    public void SetHealthLvTwo() => SetHealth(150f);
-    public void SetHealthLvThree() => SetHealth(175f);
-    public void SetHealthLvFour() => SetHealth(200f);
-
-    private void SetHealth(float value)
-    {
-        healthStat.MaxVal = value;
-        healthStat.CurrentVal = value;
-    }
-
-    /// <summary>The player's death state ending does nothing: the level manager brings the player back.</summary>
-    public override void Death()
-    {
-    }
 
     // ---------------------------------------------------------------- contacts
 
