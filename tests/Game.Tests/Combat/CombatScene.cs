@@ -98,9 +98,11 @@ public sealed class CombatScene : IDisposable
         foreach (var hit in Hits) c.BaseLayer.AddState(hit, new AnimationClip(hit, HitLength, loop: true)).AddHook<AttackBehaviour>();
         var hurt = c.BaseLayer.AddState("hurt", hold).AddHook<DamageBehaviour>();
         var thrown = c.BaseLayer.AddState("throw", hold);
-        foreach (var skill in new[] { "flash", "attack-skill-2", "attack-skill-3" }) c.BaseLayer.AddState(skill, hold);
+        c.BaseLayer.AddState("flash", hold);
         idle.AddTransition(hurt).WhenTrigger("damage");
         idle.AddTransition(thrown).WhenTrigger("throw");
+        idle.AddTransition(c.BaseLayer.AddState("attack-skill-2", hold)).WhenTrigger("Skill02");
+        idle.AddTransition(c.BaseLayer.AddState("attack-skill-3", hold)).WhenTrigger("Skill03");
         return c;
     }
 
