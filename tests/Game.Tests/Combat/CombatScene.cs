@@ -70,7 +70,9 @@ public sealed class CombatScene : IDisposable
                 KnifeStat = new Stat { maxVal = 100f, currentVal = 100f },
                 knifePos = knifePos.Transform, knifePrefab = KnifeTemplate,
                 txtHealthUI = HealthCaption, damageScreen = Overlay,
-                swordCollider = Blade(go, "Sword"), swordPCollider02 = Blade(go, "SkillOne"), swordPCollider03 = Blade(go, "SkillTwo"),
+                swordCollider = Blade(go, "Sword", new GiveDamageToEnemy(), new SwordCollider { targetTag = "Enemy" }),
+                swordPCollider02 = Blade(go, "SkillOne", new SkillOneDamageToEnemy()),
+                swordPCollider03 = Blade(go, "SkillTwo", new SkillTwoDamageToEnemy()),
             });
             Animator = go.AddComponent(new Animator { Controller = Controller() });
             extra?.Invoke(go);
@@ -78,11 +80,33 @@ public sealed class CombatScene : IDisposable
         Host.Step(10); // started and settled
     }
 
-    private static EdgeCollider2D Blade(GameObject owner, string name)
+    /// <summary>A hit area reaching 1.5 units ahead of the player at waist height, off until a swing turns it on.</summary>
+    private static EdgeCollider2D Blade(GameObject owner, string name, params Behaviour[] hits)
     {
         var blade = new GameObject(name) { Tag = "SwordPlayerCol" };
         blade.Transform.SetParent(owner.Transform, worldPositionStays: false);
-        return blade.AddComponent(new EdgeCollider2D { IsTrigger = true, Enabled = false });
+        var edge = blade.AddComponent(new EdgeCollider2D { IsTrigger = true, Enabled = false, Points = [new Vector2(0f, 2f), new Vector2(3f, 2f)] });
+        foreach (var hit in hits) blade.AddComponent(hit);
+        return edge;
+    }
+
+    /// <summary>An enemy standing at x with full health of 100, facing the player from the right.</summary>
+    public Enemy AddEnemy(float x, Prefab[]? drops = null, Prefab? key = null)
+    {
+        var go = new GameObject("Enemy") { Tag = "Enemy" };
+        go.Transform.Position = new Vector3(x, 0f, 0f);
+        go.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        go.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic });
+        go.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 2f), Offset = new Vector2(0f, 1f) });
+        var respawn = new GameObject("EnemyRespawn");
+        respawn.Transform.Position = new Vector3(x + 5f, 0f, 0f);
+        var enemy = go.AddComponent(new Enemy
+        {
+            healthStat = new Stat { maxVal = 100f, currentVal = 100f }, ItemsPop = drops ?? [], KunciPrefab = key, AdaKunci = key is not null,
+            shootFrom = go.Transform, RespawnZone = respawn.Transform,
+        });
+        Host.Step();
+        return enemy;
     }
 
     /// <summary>The player's states the fight plays: the hits, idle, hurt, a throw, the skills.</summary>
