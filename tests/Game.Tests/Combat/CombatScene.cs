@@ -52,6 +52,9 @@ public sealed class CombatScene : IDisposable
             Overlay = new GameObject("Overlay").AddComponent(new Image { Color = Color.Clear });
             new GameObject("Texts").AddComponent(new CombatTextManager { combatTextPrefab = TextTemplate });
             new GameObject("LevelManager").AddComponent(new LevelManager());
+            var rig = new GameObject("Rig");
+            rig.AddComponent(new VirtualCamera());
+            rig.AddComponent(new Shake());
 
             var go = new GameObject("Player0") { Tag = "Player" };
             go.Transform.Position = new Vector3(0f, airborne ? 60f : 0.05f, 0f);

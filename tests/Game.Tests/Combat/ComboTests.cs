@@ -75,6 +75,7 @@ public sealed class ComboTests : IDisposable
         _scene.Host.Step();
         _scene.Player.GetarAttackEvent();
         Assert.True(_scene.Player.GetarAttack);
+        Assert.Equal(Shake.current!.ShakeDuration, Shake.current.ShakeElapsedTime);
         _scene.Host.StepSeconds(CombatScene.HitLength + 0.1f);
         Assert.Equal("idle", _scene.State);
         Assert.False(_scene.Player.GetarAttack);

@@ -25,9 +25,10 @@ public sealed class PlayerHealthTests : IDisposable
     }
 
     [Fact]
-    public void A_hit_takes_health_shows_its_number_and_plays_the_hurt_state_with_the_overlay()
+    public void A_hit_takes_health_shows_its_number_shakes_and_plays_the_hurt_state_with_the_overlay()
     {
         Player.TakeDamage(25, Player.GameObject);
+        Assert.Equal(Shake.current!.ShakeDuration, Shake.current.ShakeElapsedTime);
         _scene.Host.Step();
         Assert.Equal(75f, Player.healthStat.CurrentVal);
         Assert.Equal(["-25"], CombatScene.Texts());
