@@ -11,7 +11,7 @@ public abstract class Character : Behaviour, ITriggerEnter2D
     public bool facingRight;
 
     /// <summary>Health: its maximum and current value.</summary>
-    public Stat healthStat = new() { MaxVal = 100f, CurrentVal = 100f };
+    public Stat healthStat = new() { maxVal = 100f, currentVal = 100f };
 
     /// <summary>The melee hit area; switched off except while a swing is live.</summary>
     public EdgeCollider2D? swordCollider;
@@ -43,6 +43,7 @@ public abstract class Character : Behaviour, ITriggerEnter2D
     {
         facingRight = true;
         MyAnimator = GetComponent<Animator>();
+        healthStat.Initialize();
     }
 
     /// <summary>Faces the other way; the enemy's and the second and fourth bosses' scale is 1 tall.</summary>
@@ -78,8 +79,14 @@ public abstract class Character : Behaviour, ITriggerEnter2D
     /// <summary>What the figure does once its death state has run its time.</summary>
     public abstract void Death();
 
-    /// <summary>A hurtful contact; the damage handlers come with the combat pieces.</summary>
+    /// <summary>
+    /// A collider tagged as one of <see cref="damageSources"/> touched the figure: the scene's first player-damage
+    /// and enemy-damage handlers each judge it (one hurts the player, the other an enemy or a boss).
+    /// </summary>
     public virtual void OnTriggerEnter2D(Collider2D other)
     {
+        if (!damageSources.Contains(other.Tag)) return;
+        FindFirstObjectByType<GiveDamageToPlayer>()?.OnTriggerEnter2D(other);
+        FindFirstObjectByType<GiveDamageToEnemy>()?.OnTriggerEnter2D(other);
     }
 }

@@ -7,7 +7,7 @@ namespace Featherblade;
 /// ladders, the ledge climb, pushing and pulling boxes, facing, gravity switching, the ground check and the
 /// contacts that change camera stages. One per level scene, reached through <see cref="Instance"/>.
 /// </summary>
-public sealed class Player : Character, ITriggerExit2D
+public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 {
     private static Player? instance;
 
@@ -46,6 +46,11 @@ public sealed class Player : Character, ITriggerExit2D
     /// <summary>Deaths in this level, shown on the heads-up display.</summary>
     public int JumlahMati;
 
+    /// <summary>Keys carried, 0..3, each shown by one of the key icons.</summary>
+    public int KunciOwned;
+
+    public GameObject[] KunciIcon = [];
+
     /// <summary>The stored player, or the first one in the loaded scenes when it is empty or destroyed.</summary>
     public static Player? Instance => SceneSingleton.Find(ref instance);
 
@@ -63,6 +68,7 @@ public sealed class Player : Character, ITriggerExit2D
         jumpBtn = GameObject.FindWithTag("JumpBTN")?.GetComponent<Button>();
         jumpBtn?.OnClick.AddListener(BtnJump);
         attackBtn = GameObject.FindWithTag("AttackBTN")?.GetComponent<Button>();
+        attackBtn?.OnClick.AddListener(AttackCombo);
         var left = GameObject.FindWithTag("KiriBTN")?.GetComponent<EventTrigger>();
         var right = GameObject.FindWithTag("KananBTN")?.GetComponent<EventTrigger>();
         left?.Add(EventTriggerType.PointerDown, _ => BtnMove(-1f));
@@ -78,6 +84,7 @@ public sealed class Player : Character, ITriggerExit2D
         base.Start();
         OnLadder = false;
         MyRigidbody = GetComponent<Rigidbody2D>();
+        KnifeStat.Initialize();
         JumlahMati = 0;
         // A push flag left over from the last level must not carry into this one.
         Empurrando = false;
@@ -87,11 +94,15 @@ public sealed class Player : Character, ITriggerExit2D
 
     protected override void Update()
     {
+        ShowDamageOverlay();
+        ShowHealth();
         if (!TakingDamage && !IsDead) HandleInput();
         MyAnimator?.SetBool("IsDead", IsDead);
         PushAndPull();
         LedgeClimb();
         MyAnimator?.SetBool("Agarrado", !OnGround && Agarrou);
+        KeyboardAttack();
+        WatchCombo();
     }
 
     private void HandleInput()
@@ -306,24 +317,6 @@ public sealed class Player : Character, ITriggerExit2D
 
     private void Use() => useable?.Use();
 
-    // ---------------------------------------------------------------- health levels and death
-
-    public void SetHealthLvOne() => SetHealth(125f);
-    public void SetHealthLvTwo() => SetHealth(150f);
-    public void SetHealthLvThree() => SetHealth(175f);
-    public void SetHealthLvFour() => SetHealth(200f);
-
-    private void SetHealth(float value)
-    {
-        healthStat.MaxVal = value;
-        healthStat.CurrentVal = value;
-    }
-
-    /// <summary>The player's death state ending does nothing: the level manager brings the player back.</summary>
-    public override void Death()
-    {
-    }
-
     // ---------------------------------------------------------------- contacts
 
     public override void OnTriggerEnter2D(Collider2D other)
@@ -362,47 +355,4 @@ public sealed class Player : Character, ITriggerExit2D
             case "Back2": CameraStage?.SetTrigger("Camera2"); break;
         }
     }
-
-    // ---------------------------------------------------------------- death and respawn as the level manager needs them
-    // Minimal stand-ins: the player's combat work brings the full versions of this block.
-
-    /// <summary>Raised when the player is killed.</summary>
-    public event DeadEvenHandler? Dead;
-
-    /// <summary>The player ignores all damage (the shield skill, a warp).</summary>
-    public bool _Immortality;
-
-    public void TakeDamage(int damage, GameObject instagator)
-    {
-        if (_Immortality) return;
-        healthStat.CurrentVal -= damage;
-        if (healthStat.CurrentVal > 0f) MyAnimator?.SetTrigger("damage");
-        else if (!IsDead)
-        {
-            if (LevelManager.Instance.IsAlive()) LevelManager.Instance.KillPlayer();
-            else Kill();
-        }
-    }
-
-    public void Kill()
-    {
-        IsDead = true;
-        healthStat.CurrentVal = 0f;
-        if (MyRigidbody is not null) MyRigidbody.Velocity = Vector2.Zero;
-        Dead?.Invoke();
-        AudioManager.PlayDeathAudio();
-        JumlahMati++;
-    }
-
-    public void RespawnAt(Transform spawnPoint)
-    {
-        healthStat.CurrentVal = healthStat.MaxVal;
-        Transform.Position = spawnPoint.Position;
-        IsDead = false;
-    }
-
-    public void OnDead() => Dead?.Invoke();
 }
-
-/// <summary>Told when the player is killed.</summary>
-public delegate void DeadEvenHandler();

@@ -1,0 +1,35 @@
+namespace Featherblade;
+
+/// <summary>
+/// On the player's sword attack states: the attack holds the run, and one begun on the ground takes a small step
+/// the way the player faces. Leaving the state sheathes every blade and ends the screen-shaking attack.
+/// </summary>
+public sealed class AttackBehaviour : StateMachineBehaviour
+{
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        if (animator.GetComponent<Character>() is { } character) character.Attack = true;
+        animator.SetFloat("speed", 0f);
+        if (Player.Instance is not { OnGround: true, MyRigidbody: { } body } player) return;
+        // Only the player's resting scales step; mid-way through a scale animation the attack stands still.
+        var scale = player.Transform.LocalScale.X;
+        body.Velocity = scale is 1f or 0.5f ? new Vector2(1f, 0f)
+            : scale is -1f or -0.5f ? new Vector2(-1f, 0f)
+            : Vector2.Zero;
+    }
+
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        if (animator.GetComponent<Character>() is { } character)
+        {
+            character.Attack = false;
+            if (character.SwordCollider is { } sword) sword.Enabled = false;
+        }
+        animator.ResetTrigger("Skill02");
+        animator.ResetTrigger("Skill03");
+        if (Player.Instance is not { } player) return;
+        if (player.SwordPCollider02 is { } skillOne) skillOne.Enabled = false;
+        if (player.SwordPCollider03 is { } skillTwo) skillTwo.Enabled = false;
+        player.GetarAttack = false;
+    }
+}

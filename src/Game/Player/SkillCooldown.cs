@@ -1,0 +1,131 @@
+namespace Featherblade;
+
+/// <summary>
+/// The player's four skills on their buttons and keys, each with its cooldown shown as a radial fill: the heal,
+/// the shield (the player ignores damage for a while, its indicator turning yellow near the end), and the two
+/// sword skills. How strong they are comes from the level's skill tables.
+/// </summary>
+public sealed class SkillCooldown : Behaviour
+{
+    public const int Heal = 0, Shield = 1, SwordSkillOne = 2, SwordSkillTwo = 3;
+
+    /// <summary>The shield's warning colour near its end.</summary>
+    public static readonly Color Warning = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    /// <summary>Exactly four, by index: heal, shield, first sword skill, second sword skill.</summary>
+    public List<Skill> skills = [];
+
+    /// <summary>The shield is up.</summary>
+    public bool _Immortal;
+
+    /// <summary>Seconds the shield has been up.</summary>
+    public float swipeTimer;
+
+    public GameObject? ImmortalIndicator;
+    public SpriteRenderer? ImmortalSprite;
+
+    protected override void Start()
+    {
+        // Every skill starts ready.
+        foreach (var skill in skills) skill.currentCooldown = skill.cooldown;
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        foreach (var skill in skills) skill.Tick(dt);
+    }
+
+    protected override void FixedUpdate()
+    {
+        SkillKeys();
+        if (_Immortal) RunShield(Time.DeltaTime);
+    }
+
+    private void RunShield(float step)
+    {
+        ImmortalIndicator?.SetActive(true);
+        swipeTimer += step;
+        var time = GameplayController.instance?.WaktuImmortal ?? 0f;
+        if (swipeTimer >= time / 1.6f && ImmortalSprite is not null) ImmortalSprite.Color = Warning;
+        if (swipeTimer < time) return;
+        ImmortalIndicator?.SetActive(false);
+        if (Player.Instance is { } player) player._Immortality = false;
+        _Immortal = false;
+        swipeTimer = 0f;
+        if (ImmortalSprite is not null) ImmortalSprite.Color = Color.White;
+    }
+
+    private bool Ready(int index) => index < skills.Count && skills[index].IsReady;
+
+    private void Restart(int index) => skills[index].Restart();
+
+    // ---------------------------------------------------------------- the buttons
+
+    public void BtnHealth()
+    {
+        if (!Ready(Heal) || Player.Instance is not { } player) return;
+        player.GiveHealth(GameplayController.instance?.GiveHealth ?? 0, GameObject);
+        Restart(Heal);
+    }
+
+    public void BtnSkill1()
+    {
+        if (!Ready(Shield) || Player.Instance is not { } player) return;
+        _Immortal = true;
+        player._Immortality = true;
+        Restart(Shield);
+        AudioManager.PlayShieldsAudio();
+    }
+
+    public void BtnSkill2()
+    {
+        if (!Ready(SwordSkillOne) || Player.Instance is not { SkillPAttack: false, _SkillAttack03: false } player) return;
+        player.MyAnimator?.SetTrigger("Skill02");
+        Restart(SwordSkillOne);
+        AudioManager.PlaySwordAudioSkill1();
+    }
+
+    public void BtnSkill3()
+    {
+        if (!Ready(SwordSkillTwo) || Player.Instance is not { SkillPAttack: false, _SkillAttack02: false } player) return;
+        player.MyAnimator?.SetTrigger("Skill03");
+        Lunge(player, 10f);
+        Restart(SwordSkillTwo);
+        AudioManager.PlaySwordAudioSkill2();
+    }
+
+    // ---------------------------------------------------------------- the keys
+
+    /// <summary>R, T, Y, U in that order, one per physics step: the first key down wins even when its skill is cooling down.</summary>
+    private void SkillKeys()
+    {
+        if (Input.GetKeyDown(Key.R)) KeyHeal();
+        else if (Input.GetKeyDown(Key.T)) KeySkill(Shield, "flash", 150f);
+        else if (Input.GetKeyDown(Key.Y)) KeySkill(SwordSkillOne, "attack-skill-2", 0f);
+        else if (Input.GetKeyDown(Key.U)) KeySkill(SwordSkillTwo, "attack-skill-3", 20f);
+    }
+
+    private void KeyHeal()
+    {
+        if (!Ready(Heal) || Player.Instance is not { } player) return;
+        player.GiveHealth(25, GameObject);
+        Restart(Heal);
+    }
+
+    private void KeySkill(int index, string state, float dash)
+    {
+        if (!Ready(index) || Player.Instance is not { } player) return;
+        player.MyAnimator?.Play(state);
+        if (dash != 0f) Lunge(player, dash);
+        Restart(index);
+    }
+
+    /// <summary>Throws the player forward: toward +x only at the exact right-facing scale of 0.5, otherwise toward -x.</summary>
+    private static void Lunge(Player player, float speed)
+    {
+        if (player.MyRigidbody is not { } body) return;
+        var v = body.Velocity;
+        body.Velocity = new Vector2(player.Transform.LocalScale.X == 0.5f ? v.X + speed : v.X - speed, v.Y);
+    }
+}
