@@ -3,70 +3,150 @@ using System.Globalization;
 namespace Featherblade;
 
 /// <summary>
-/// A regular enemy: the player's sword, knives and skills hurt it; at no health it plays its death, drops its
-/// items (and its key, once per run of the level), and when its death state has run its time it comes back at
-/// its respawn point with full health.
+/// A regular enemy: it idles, patrols between its edges, chases and throws knives while the player is within throw
+/// range and swings its sword within melee range. Hit to zero it dies, drops its items (its key only once a level
+/// run) and, once its death state has waited its time, comes back at its respawn point with full health. Enemies
+/// are never destroyed.
 /// </summary>
 public sealed class Enemy : Character, ITakeDamage
 {
-    /// <summary>The enemy's health bar, the first canvas among its children.</summary>
+    /// <summary>An enemy that falls this low has left the level and comes back at its respawn point.</summary>
+    public const float FallLimit = -14f;
+
+    private IEnemyState? currentState;
+
+    public bool adaSenjata;
+    public float melleRange;
+    public float throwRange;
+    public Transform? leftEdge, rightEdge;
+    public Transform? EdgeIndicator;
     public Canvas? healthCanvas;
-
     public Rigidbody2D? RgBody;
-
-    /// <summary>Dropped on every death, in order.</summary>
     public Prefab[] ItemsPop = [];
-
-    /// <summary>The last item dropped.</summary>
     public GameObject? TempObj;
-
     public Transform? shootFrom;
-
-    /// <summary>This life's drops have been made.</summary>
     public bool Sekali;
-
     public Transform? RespawnZone;
     public Prefab? KunciPrefab;
     public bool AdaKunci;
-
-    /// <summary>The key has been dropped; it drops once per run of the level.</summary>
     public bool _SekaliPopUp;
-
-    /// <summary>Hits show their damage; off from the killing hit until the enemy comes back.</summary>
     public bool _TampilTextDamage = true;
-
-    /// <summary>Spawned at the enemy for each hit while it lives; may be empty.</summary>
     public Prefab? effectHit;
 
+    /// <summary>The player's object while the enemy knows where the player is.</summary>
+    public GameObject? Target { get; set; }
+
+    public IEnemyState? CurrentState => currentState;
+
+    public bool InMeleeRange => WithinReach(melleRange);
+    public bool InThrowRange => WithinReach(throwRange);
     public bool IsDead => healthStat.CurrentVal <= 0f;
+
+    private bool WithinReach(float range)
+    {
+        if (Target is null) return false;
+        var a = Transform.Position;
+        var b = Target.Transform.Position;
+        return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) <= range;
+    }
 
     protected override void Start()
     {
         base.Start();
         RgBody = GetComponent<Rigidbody2D>();
+        if (Player.Instance is { } player) player.Dead += RemoveTarget;
+        ChangeState(new IdleState());
         healthCanvas = GetComponentInChildren<Canvas>(includeInactive: true);
+    }
+
+    protected override void Update()
+    {
+        var player = Player.Instance;
+        if (!IsDead && player is { IsDead: false })
+        {
+            if (!TakingDamage) currentState?.Execute();
+            LookAtTarget();
+        }
+        if (Transform.Position.Y <= FallLimit) Death();
+        UpdateHealthBar(player);
+    }
+
+    /// <summary>The bar shows once the enemy has lost more than a point, and hides while it swings, the player shakes the ground, or it is dead.</summary>
+    private void UpdateHealthBar(Player? player)
+    {
+        if (healthCanvas is null || healthStat.CurrentVal >= healthStat.MaxVal - 1f || player is { TakingDamage: true }) return;
+        healthCanvas.Enabled = !IsDead && !Attack && player is not { GetarAttack: true };
+    }
+
+    public void ChangeState(IEnemyState newState)
+    {
+        currentState?.Exit();
+        currentState = newState;
+        newState.Enter(this);
+    }
+
+    /// <summary>Walks the way the enemy faces unless it swings or stands at an edge; at an edge a patrol turns round and a chase gives up.</summary>
+    public void Move()
+    {
+        if (Attack) return;
+        var ahead = EdgeIndicator is not null ? EdgeIndicator.Position.X : Transform.Position.X;
+        var free = facingRight
+            ? rightEdge is null || ahead < rightEdge.Position.X
+            : leftEdge is null || ahead > leftEdge.Position.X;
+        if (free)
+        {
+            MyAnimator?.SetFloat("speed", 1f);
+            var step = GetDirection() * (movementSpeed * Time.DeltaTime);
+            Transform.Translate(new Vector3(step.X, step.Y, 0f), Space.World);
+            return;
+        }
+        switch (currentState)
+        {
+            case PatrolState:
+                ChangeDirection();
+                break;
+            case RangedState:
+                Target = null;
+                ChangeState(new IdleState());
+                break;
+        }
+    }
+
+    public Vector2 GetDirection() => facingRight ? Vector2.UnitX : -Vector2.UnitX;
+
+    /// <summary>Turns to face the target.</summary>
+    public void LookAtTarget()
+    {
+        if (Target is null) return;
+        var dx = Target.Transform.Position.X - Transform.Position.X;
+        if ((dx < 0f && facingRight) || (dx > 0f && !facingRight)) ChangeDirection();
     }
 
     public void TakeDamage(int damage, GameObject instagator)
     {
-        if (!IsDead && effectHit is not null) Instantiate(effectHit, Transform.Position, Transform.Rotation);
-        // Shown before the health drops, so the killing hit shows its number too.
+        var position = Transform.Position;
+        if (!IsDead && effectHit is not null) Instantiate(effectHit, position, Transform.Rotation);
+        // The number shows before the health changes, so the killing hit shows its number too.
         if (_TampilTextDamage)
         {
-            var p = Transform.Position;
-            CombatTextManager.MyInstance?.CreateText(new Vector2(p.X, p.Y), damage.ToString(CultureInfo.InvariantCulture), SCTTYPE.DAMAGE, true);
+            CombatTextManager.MyInstance?.CreateText(new Vector2(position.X, position.Y), damage.ToString(CultureInfo.InvariantCulture), SCTTYPE.DAMAGE, crit: true);
         }
         healthStat.CurrentVal -= damage;
-        if (IsDead) Die();
-        else KnockBack();
+        if (IsDead)
+        {
+            MyAnimator?.SetTrigger("die");
+            _TampilTextDamage = false;
+            if (Sekali) return;
+            DropItems();
+            return;
+        }
+        KnockBack();
+        MyAnimator?.SetTrigger("damage");
     }
 
-    private void Die()
+    private void DropItems()
     {
-        MyAnimator?.SetTrigger("die");
-        _TampilTextDamage = false;
-        if (Sekali) return;
-        var at = shootFrom?.Position ?? Transform.Position;
+        var at = shootFrom is not null ? shootFrom.Position : Transform.Position;
         foreach (var item in ItemsPop)
         {
             if (item is not null) TempObj = Instantiate(item, at, Quaternion.Identity);
@@ -76,21 +156,18 @@ public sealed class Enemy : Character, ITakeDamage
         Sekali = true;
     }
 
-    /// <summary>A hit from a player facing the enemy throws it back and up, away from the player.</summary>
+    /// <summary>Knocked away from a player who faces the enemy, at their normal scales (0.5 and 1).</summary>
     private void KnockBack()
     {
-        var playerScale = Player.Instance?.Transform.LocalScale.X;
-        var ownScale = Transform.LocalScale.X;
-        if (RgBody is not null)
-        {
-            var v = RgBody.Velocity;
-            if (playerScale == 0.5f && ownScale == -1f) RgBody.Velocity = new Vector2(v.X + 1.85f, v.Y + 2.5f);
-            else if (playerScale == -0.5f && ownScale == 1f) RgBody.Velocity = new Vector2(v.X - 1.85f, v.Y + 2.5f);
-        }
-        MyAnimator?.SetTrigger("damage");
+        if (RgBody is null || Player.Instance is not { } player) return;
+        var playerX = player.Transform.LocalScale.X;
+        var enemyX = Transform.LocalScale.X;
+        var v = RgBody.Velocity;
+        if (playerX == 0.5f && enemyX == -1f) RgBody.Velocity = new Vector2(v.X + 1.85f, v.Y + 2.5f);
+        else if (playerX == -0.5f && enemyX == 1f) RgBody.Velocity = new Vector2(v.X - 1.85f, v.Y + 2.5f);
     }
 
-    /// <summary>The death state has run its time (or the enemy fell out of the level): back at the respawn point, whole.</summary>
+    /// <summary>Back at the respawn point with full health; the state it was in carries on.</summary>
     public override void Death()
     {
         MyAnimator?.ResetTrigger("die");
@@ -100,5 +177,18 @@ public sealed class Enemy : Character, ITakeDamage
         if (healthCanvas is not null) healthCanvas.Enabled = false;
         Sekali = false;
         _TampilTextDamage = true;
+    }
+
+    /// <summary>The player died: forget the player and patrol.</summary>
+    public void RemoveTarget()
+    {
+        Target = null;
+        ChangeState(new PatrolState());
+    }
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        base.OnTriggerEnter2D(other);
+        currentState?.OnTriggerEnter(other);
     }
 }

@@ -1,0 +1,24 @@
+namespace Featherblade;
+
+/// <summary>One state of an enemy's behaviour. A transition always makes a new state object, so timers start at 0.</summary>
+public interface IEnemyState
+{
+    void Execute();
+    void Enter(Enemy enemy);
+    void Exit();
+    void OnTriggerEnter(Collider2D other);
+}
+
+/// <summary>What idling and patrolling share: a thrown knife tells an unaware enemy where the player is.</summary>
+internal static class EnemyAwareness
+{
+    public const string KnifeTag = "Knife";
+
+    public static void NoticeKnife(Enemy enemy, Collider2D other)
+    {
+        if (other.Tag == KnifeTag && Player.Instance is { } player) enemy.Target = player.GameObject;
+    }
+
+    /// <summary>A whole number of seconds from 1 to 9.</summary>
+    public static float DrawPeriod() => Rng.Range(1, 10);
+}

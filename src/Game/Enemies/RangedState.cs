@@ -1,0 +1,41 @@
+namespace Featherblade;
+
+/// <summary>Closing in on the target, throwing a knife on entry and every 3 seconds when the enemy carries knives.</summary>
+public sealed class RangedState : IEnemyState
+{
+    private Enemy enemy = null!;
+    private float throwTimer;
+    private readonly float throwCollDown = 3f;
+    private bool canThrow = true;
+
+    public void Enter(Enemy enemy) => this.enemy = enemy;
+
+    public void Execute()
+    {
+        if (enemy.adaSenjata) ThrowKnife();
+        if (enemy.InMeleeRange) enemy.ChangeState(new MeleeState());
+        else if (enemy.Target is not null) enemy.Move();
+        else enemy.ChangeState(new IdleState());
+    }
+
+    private void ThrowKnife()
+    {
+        throwTimer += Time.DeltaTime;
+        if (throwTimer >= throwCollDown)
+        {
+            canThrow = true;
+            throwTimer = 0f;
+        }
+        if (!canThrow) return;
+        canThrow = false;
+        enemy.MyAnimator?.SetTrigger("throw");
+    }
+
+    public void Exit()
+    {
+    }
+
+    public void OnTriggerEnter(Collider2D other)
+    {
+    }
+}
