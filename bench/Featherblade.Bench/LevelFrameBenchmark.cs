@@ -17,13 +17,15 @@ public class LevelFrameBenchmark
 
     private HeadlessHost _host = null!;
     private nkast.Aether.Physics2D.Dynamics.World _world = null!;
-    private int _frame;
+    private nkast.Aether.Physics2D.Dynamics.Body _hero = null!;
+    private int _frame, _step;
 
     [GlobalSetup]
     public void Setup()
     {
         _host = StartLevel();
         _world = _host.Engine.Physics.World;
+        _hero = EngineObject.FindFirstObjectByType<Featherblade.Player>()!.GetComponent<Rigidbody2D>()!.body!;
         for (var i = 0; i < 600; i++) Frame(); // bodies settled, every first-frame cost paid
     }
 
@@ -53,9 +55,17 @@ public class LevelFrameBenchmark
         _host.Step();
     }
 
-    /// <summary>One library step of the same world; a frame at 60 a second averages 5/6 of a 0.02 s step.</summary>
+    /// <summary>
+    /// One library step of the same world with the hero's body run back and forth as in the frame benchmark; a frame at
+    /// 60 a second averages 5/6 of a 0.02 s step.
+    /// </summary>
     [Benchmark(Description = "one 0.02 s step of the same world on the library alone")]
-    public void LibraryAlone() => _world.Step(FixedStep);
+    public void LibraryAlone()
+    {
+        var speed = _step++ % 100 < 50 ? 12f : -12f;
+        _hero.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(speed, _hero.LinearVelocity.Y);
+        _world.Step(FixedStep);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
