@@ -69,4 +69,23 @@ public static class UiKit
         Array.Fill(pixels, new Color32(255, 255, 255));
         return new Sprite(Texture2D.Create("ui-white", 4, 4, pixels));
     });
+
+    /// <summary>A white ring with soft edges, for round effects (the tap into a level).</summary>
+    public static Sprite RingSprite => Engine.Current.Assets.GetOrCreate("ui/ring", () =>
+    {
+        const int size = 128;
+        const float outer = size / 2f - 1f, inner = outer - 14f;
+        var pixels = new Color32[size * size];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - size / 2f) * (x + 0.5f - size / 2f) + (y + 0.5f - size / 2f) * (y + 0.5f - size / 2f));
+                // Coverage of the band between the two radii, softened over a pixel at each edge.
+                var a = Math.Clamp(outer - d + 0.5f, 0f, 1f) * Math.Clamp(d - inner + 0.5f, 0f, 1f);
+                pixels[y * size + x] = new Color32(255, 255, 255, (byte)MathF.Round(a * 255f));
+            }
+        }
+        return new Sprite(Texture2D.Create("ui-ring", size, size, pixels));
+    });
 }

@@ -62,7 +62,7 @@ public static class LongLivedObjects
         fade.GameObject.SetActive(false);
 
         // The circle effect: a ring that closes and opens again when the player taps into a level.
-        var circle = UiKit.Panel("Circle Effect", root, 440f, 160f, 400f, 400f, Color.FromBytes(0xff, 0xf4, 0xd6, 0), UiKit.WhiteSprite);
+        var circle = UiKit.Panel("Circle Effect", root, 440f, 160f, 400f, 400f, Color.FromBytes(0xff, 0xf4, 0xd6, 0), UiKit.RingSprite);
         circle.RaycastTarget = false;
         circle.Type = ImageType.Filled;
         circle.FillMethod = FillMethod.Radial360;
