@@ -17,10 +17,15 @@ public static class Backdrops
         return new Sprite(texture, new RectF(0, 0, 1, steps), new Vector2(0.5f, 0.5f), 1f, name);
     }
 
-    /// <summary>A strip of hills: a sum of slow waves, flat-coloured, with a lighter rim on top.</summary>
-    public static Sprite Hills(string name, int width, int height, Color body, Color rim, int seed, float roughness = 1f)
+    /// <summary>
+    /// A strip of hills: a sum of slow waves, flat-coloured, with a lighter rim on top. <paramref name="footPixels"/>
+    /// more rows of the body colour hang below the strip's foot (its pivot), so a view that sinks into a pit still has
+    /// hills behind it rather than sky.
+    /// </summary>
+    public static Sprite Hills(string name, int width, int height, Color body, Color rim, int seed, float roughness = 1f, int footPixels = 0)
     {
-        var pixels = new Color32[width * height];
+        var total = height + footPixels;
+        var pixels = new Color32[width * total];
         var rng = new RandomGenerator(seed);
         var phaseA = rng.Range(0f, MathF.Tau);
         var phaseB = rng.Range(0f, MathF.Tau);
@@ -30,12 +35,12 @@ public static class Backdrops
             var u = x / (float)width * MathF.Tau;
             var h = 0.55f + 0.18f * MathF.Sin(u * 2f + phaseA) + 0.1f * MathF.Sin(u * 5f + phaseB) * roughness + 0.04f * MathF.Sin(u * 13f + phaseC) * roughness;
             var top = (int)(height * (1f - Mathf.Clamp01(h)));
-            for (var y = top; y < height; y++)
+            for (var y = top; y < total; y++)
             {
                 pixels[y * width + x] = (y - top < 2 ? rim : body).ToColor32();
             }
         }
-        var texture = Texture2D.Create(name, width, height, pixels);
-        return new Sprite(texture, new RectF(0, 0, width, height), new Vector2(0.5f, 0f), Sprite.DefaultPixelsPerUnit, name);
+        var texture = Texture2D.Create(name, width, total, pixels);
+        return new Sprite(texture, new RectF(0, 0, width, total), new Vector2(0.5f, footPixels / (float)total), Sprite.DefaultPixelsPerUnit, name);
     }
 }

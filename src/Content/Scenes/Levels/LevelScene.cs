@@ -85,8 +85,8 @@ public static class LevelScene
     {
         var assets = Engine.Current.Assets;
         var sky = assets.GetOrCreate("level/sky", () => Backdrops.SkyGradient("level-sky", SkyTop, SkyBottom));
-        var far = assets.GetOrCreate("level/hills-far", () => Backdrops.Hills("level-hills-far", 1280, 112, Color.FromBytes(0x8c, 0xb0, 0xd4), Color.FromBytes(0xa8, 0xc8, 0xe4), seed: 17, roughness: 0.6f));
-        var mid = assets.GetOrCreate("level/hills-mid", () => Backdrops.Hills("level-hills-mid", 1280, 88, Color.FromBytes(0x5c, 0x9c, 0x6c), Color.FromBytes(0x7c, 0xbc, 0x7c), seed: 23));
+        var far = assets.GetOrCreate("level/hills-far", () => Backdrops.Hills("level-hills-far", 1280, 112, Color.FromBytes(0x8c, 0xb0, 0xd4), Color.FromBytes(0xa8, 0xc8, 0xe4), seed: 17, roughness: 0.6f, footPixels: HillFoot));
+        var mid = assets.GetOrCreate("level/hills-mid", () => Backdrops.Hills("level-hills-mid", 1280, 88, Color.FromBytes(0x5c, 0x9c, 0x6c), Color.FromBytes(0x7c, 0xbc, 0x7c), seed: 23, footPixels: HillFoot));
 
         var background = new GameObject("Background");
         Layer(background, "Sky", sky, new Vector3(2f, 1f, 0f), new Vector3(34f, 16f / 64f, 1f), factor: 1f, order: -100, courseWidth);
@@ -99,6 +99,9 @@ public static class LevelScene
     /// One depth: as many copies of its picture side by side as keep it behind the whole course while it drifts
     /// more slowly than the camera, every other one mirrored so the copies meet without a seam.
     /// </summary>
+    /// <summary>Hill colour below the hills' foot, deep enough for a view at the bottom of a pit (8 units).</summary>
+    private const int HillFoot = 128;
+
     private static void Layer(GameObject parent, string name, Sprite sprite, Vector3 at, Vector3 scale, float factor, int order, float courseWidth)
     {
         var go = new GameObject(name);
