@@ -42,9 +42,7 @@ public sealed class CombatScene : IDisposable
         GameplayController.instance = Level;
         Host = HeadlessHost.For(_ =>
         {
-            var ground = new GameObject("Ground") { Tag = "Ground", Layer = 8 };
-            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            ground.AddComponent(new BoxCollider2D { Size = new Vector2(200f, 1f) });
+            TestHero.Floor("Ground", 0f, 200f);
 
             JumpButton = new GameObject("Jump") { Tag = "JumpBTN" }.AddComponent(new Button());
             AttackButton = new GameObject("Attack") { Tag = "AttackBTN" }.AddComponent(new Button());
@@ -56,19 +54,12 @@ public sealed class CombatScene : IDisposable
             rig.AddComponent(new VirtualCamera());
             rig.AddComponent(new Shake());
 
-            var go = new GameObject("Player0") { Tag = "Player" };
-            go.Transform.Position = new Vector3(0f, airborne ? 60f : 0.05f, 0f);
-            go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-            go.AddComponent(new Rigidbody2D { FreezeRotation = true });
-            go.AddComponent(new BoxCollider2D { Size = new Vector2(1.5f, 3.6f), Offset = new Vector2(0f, 1.8f), Friction = 0f });
-            var feet = new GameObject("Feet");
-            feet.Transform.SetParent(go.Transform, worldPositionStays: false);
-            feet.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+            var go = TestHero.Figure(new Vector3(0f, airborne ? 60f : 0.05f, 0f), out var feet, "Player0");
             var knifePos = new GameObject("KnifePos");
             knifePos.Transform.SetParent(go.Transform, worldPositionStays: false);
             Player = go.AddComponent(new Featherblade.Player
             {
-                groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = 1 << 8, airControl = !airborne,
+                groundPoints = [feet], groundRadius = TestHero.FeetRadius, whatIsGround = TestHero.GroundMask, airControl = !airborne,
                 healthStat = new Stat { maxVal = 100f, currentVal = 100f },
                 KnifeStat = new Stat { maxVal = 100f, currentVal = 100f },
                 knifePos = knifePos.Transform, knifePrefab = KnifeTemplate,

@@ -35,16 +35,9 @@ internal sealed class EnemyFixture : IDisposable
     private void Build(float playerX)
     {
         new GameObject("Texts").AddComponent(new CombatTextManager { combatTextPrefab = TextTemplate });
-        var floor = new GameObject("Ground") { Tag = "Ground", Layer = 8 };
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent(new BoxCollider2D { Size = new Vector2(400f, 1f) });
-
-        var hero = new GameObject("Player") { Tag = "Player" };
-        hero.Transform.Position = new Vector3(playerX, 0.05f, 0f);
-        hero.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-        hero.AddComponent(new Rigidbody2D { FreezeRotation = true });
-        hero.AddComponent(new BoxCollider2D { Size = new Vector2(1.5f, 3.6f), Offset = new Vector2(0f, 1.8f), Friction = 0f });
-        Player = hero.AddComponent(new Featherblade.Player());
+        TestHero.Floor("Ground", 0f, 400f);
+        var hero = TestHero.Figure(new Vector3(playerX, 0.05f, 0f), out var feet);
+        Player = hero.AddComponent(new Featherblade.Player { groundPoints = [feet], groundRadius = TestHero.FeetRadius, whatIsGround = TestHero.GroundMask });
 
         var go = new GameObject("Enemy") { Tag = "Enemy" };
         go.Transform.Position = new Vector3(0f, 0.05f, 0f);

@@ -3,7 +3,6 @@ namespace Featherblade.Game.Tests.PlayerHooks;
 /// <summary>The jump rules from the ground, a ledge hang and a spring bounce, the ground check and air control.</summary>
 public sealed class PlayerJumpRulesTests : IDisposable
 {
-    private const int GroundLayer = 8;
     private readonly HeadlessHost _host;
     private readonly Featherblade.Player _player;
     private readonly Animator _animator;
@@ -13,33 +12,18 @@ public sealed class PlayerJumpRulesTests : IDisposable
         Featherblade.Player player = null!;
         _host = HeadlessHost.For(_ =>
         {
-            Floor("Ground", x: 0f, GroundLayer);
+            TestHero.Floor("Ground", 0f, 200f);
             // A floor on another layer, far to the right: solid, but not ground for the feet.
-            Floor("Not Ground", x: 300f, layer: 0);
-
-            var go = new GameObject("Player") { Tag = "Player" };
-            go.Transform.Position = new Vector3(0f, 0.05f, 0f);
-            go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-            go.AddComponent(new Rigidbody2D { FreezeRotation = true });
-            go.AddComponent(new BoxCollider2D { Size = new Vector2(1.5f, 3.6f), Offset = new Vector2(0f, 1.8f), Friction = 0f });
-            var feet = new GameObject("Feet");
-            feet.Transform.SetParent(go.Transform, worldPositionStays: false);
-            feet.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+            TestHero.Floor("Not Ground", 300f, 200f, layer: 0);
+            var go = TestHero.Figure(new Vector3(0f, 0.05f, 0f), out var feet);
             var controller = new AnimatorController("Player").AddBools("jump1", "jump2", "IsDead", "Agarrado", "Subindo", "Empurrar", "Puxar").AddFloat("speed");
             controller.BaseLayer.SetDefaultState(controller.BaseLayer.AddState("idle", new AnimationClip("idle", 1f, loop: true)));
             go.AddComponent(new Animator { Controller = controller });
-            player = go.AddComponent(new Featherblade.Player { groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = 1 << GroundLayer });
+            player = go.AddComponent(new Featherblade.Player { groundPoints = [feet], groundRadius = TestHero.FeetRadius, whatIsGround = TestHero.GroundMask });
         }, frameDelta: 1f / 60f);
         _host.Step(30); // settled on the ground
         _player = player;
         _animator = player.GetComponent<Animator>()!;
-    }
-
-    private static void Floor(string name, float x, int layer)
-    {
-        var floor = new GameObject(name) { Tag = "Ground", Layer = layer };
-        floor.Transform.Position = new Vector3(x, -0.5f, 0f);
-        floor.AddComponent(new BoxCollider2D { Size = new Vector2(200f, 1f) });
     }
 
     public void Dispose() => _host.Dispose();

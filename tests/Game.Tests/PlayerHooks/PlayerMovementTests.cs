@@ -10,19 +10,9 @@ public sealed class PlayerMovementTests : IDisposable
         Featherblade.Player player = null!;
         _host = HeadlessHost.For(_ =>
         {
-            var ground = new GameObject("Ground") { Tag = "Ground", Layer = 8 };
-            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            ground.AddComponent(new BoxCollider2D { Size = new Vector2(200f, 1f) });
-
-            var go = new GameObject("Player") { Tag = "Player" };
-            go.Transform.Position = new Vector3(0f, 0.05f, 0f);
-            go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-            go.AddComponent(new Rigidbody2D { FreezeRotation = true });
-            go.AddComponent(new BoxCollider2D { Size = new Vector2(1.5f, 3.6f), Offset = new Vector2(0f, 1.8f), Friction = 0f });
-            var feet = new GameObject("Feet");
-            feet.Transform.SetParent(go.Transform, worldPositionStays: false);
-            feet.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-            player = go.AddComponent(new Featherblade.Player { groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = 1 << 8 });
+            TestHero.Floor("Ground", 0f, 200f);
+            var go = TestHero.Figure(new Vector3(0f, 0.05f, 0f), out var feet);
+            player = go.AddComponent(new Featherblade.Player { groundPoints = [feet], groundRadius = TestHero.FeetRadius, whatIsGround = TestHero.GroundMask });
         }, frameDelta: 1f / 60f);
         _player = player;
         _host.Step(30); // settled on the ground
