@@ -8,7 +8,7 @@ namespace Featherblade.Content.Scenes.Levels;
 public sealed class BladeTrail : Behaviour
 {
     /// <summary>Seconds a piece of the ribbon stays.</summary>
-    public const float Life = 0.16f;
+    public const float Life = 0.22f;
 
     private const int Capacity = 64, StepsPerPose = 6;
 

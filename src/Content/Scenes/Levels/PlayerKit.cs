@@ -128,8 +128,8 @@ public static class PlayerKit
         var line = trail.AddComponent(new LineRenderer
         {
             SortingOrder = 22,
-            StartWidth = 0.32f,
-            EndWidth = 0.04f,
+            StartWidth = 0.45f,
+            EndWidth = 0.06f,
             StartColor = light.WithAlpha(0.95f),
             EndColor = glow.WithAlpha(0f),
             PositionCount = 0,
