@@ -27,14 +27,42 @@ public sealed class HeroArt
     private const char OutlineLetter = 'o';
 
     private readonly Dictionary<string, Sprite[]> _animations;
+    private readonly Dictionary<string, Vector2> _bladeTips;
 
-    private HeroArt(Dictionary<string, Sprite[]> animations) => _animations = animations;
+    private HeroArt(Dictionary<string, Sprite[]> animations, Dictionary<string, Vector2> bladeTips)
+    {
+        _animations = animations;
+        _bladeTips = bladeTips;
+    }
 
     public IReadOnlyCollection<string> Animations => _animations.Keys;
 
     /// <summary>The frames of an animation; a name the sheet lacks is a fault of the art, named in the message.</summary>
     public Sprite[] Frames(string animation) =>
         _animations.TryGetValue(animation, out var frames) ? frames : throw new KeyNotFoundException($"the hero's sheet has no animation \"{animation}\"");
+
+    /// <summary>
+    /// The blade's tip in each frame of an animation from <paramref name="fromFrame"/> on (the frames without a
+    /// blade left out), in the figure's local units from the feet, x forward and y up.
+    /// </summary>
+    public List<Vector2> BladeTips(string animation, int fromFrame = 0)
+    {
+        var tips = new List<Vector2>();
+        var count = Frames(animation).Length;
+        for (var i = fromFrame; i < count; i++)
+        {
+            if (BladeTip(animation, i) is { } tip) tips.Add(tip);
+        }
+        return tips;
+    }
+
+    /// <summary>The blade's tip in one frame of an animation, as <see cref="BladeTips(string, int)"/>; none where the frame shows no blade.</summary>
+    public Vector2? BladeTip(string animation, int frame) =>
+        _bladeTips.TryGetValue(animation + "-" + frame.ToString(CultureInfo.InvariantCulture), out var tip) ? tip : null;
+
+    /// <summary>The hero's throwing knife, point up, pivot at its centre (16 pixels a world unit).</summary>
+    public static Sprite Knife() => Engine.Current.Assets.GetOrCreate("art/hero-knife",
+        () => PixelArt.Load(ContentFiles.PathOf("sprites", "hero-knife.txt")).ToSprites(new Vector2(0.5f, 0.5f), 2f * PixelsPerUnit))[0];
 
     /// <summary>The hero as drawn with one sword, made once per engine.</summary>
     public static HeroArt ForSword(int sword)
@@ -54,7 +82,7 @@ public sealed class HeroArt
             }
             var result = new Dictionary<string, Sprite[]>();
             foreach (var (name, list) in byAnimation) result[name] = [.. list];
-            return new HeroArt(result);
+            return new HeroArt(result, BladeTips(sheet, Swords()[sword]));
         });
     }
 
@@ -139,28 +167,8 @@ public sealed class HeroArt
     {
         if (extra <= 0) return;
         var height = pixels.Length / width;
-        float gx = 0, gy = 0, guards = 0;
-        for (var i = 0; i < source.Length; i++)
-        {
-            if (source[i] != letters.Guard) continue;
-            gx += i % width; gy += i / width; guards++;
-        }
-        if (guards == 0) return; // no guard in sight: the blade's line is unknown, leave it as drawn
-        gx /= guards; gy /= guards;
-        int tip = -1;
-        var farthest = -1f;
-        for (var i = 0; i < blade.Length; i++)
-        {
-            if (!blade[i]) continue;
-            var dx = i % width - gx;
-            var dy = i / width - gy;
-            var d = dx * dx + dy * dy;
-            if (d > farthest) { farthest = d; tip = i; }
-        }
-        var len = MathF.Sqrt(farthest);
-        if (len < 1f) return;
-        var ux = (tip % width - gx) / len;
-        var uy = (tip / width - gy) / len;
+        if (BladeLine(source, blade, letters, width) is not { } line) return; // the blade's line is unknown: leave it as drawn
+        var (ux, uy) = (line.Ux, line.Uy);
         var original = (bool[])blade.Clone();
         for (var k = extra; k >= 1; k--)
         {
@@ -191,6 +199,56 @@ public sealed class HeroArt
             var j = y * width + x;
             if (!blade[j] && pixels[j].A == 0) pixels[j] = outline;
         }
+    }
+
+    /// <summary>
+    /// The blade's line in a frame: its tip (the blade pixel farthest from the guard's middle) and the unit step
+    /// from the guard toward it, in frame pixels (y down). None without a guard or a blade longer than a pixel.
+    /// </summary>
+    private static (int Tip, float Ux, float Uy)? BladeLine(Color32[] source, bool[] blade, Letters letters, int width)
+    {
+        float gx = 0, gy = 0, guards = 0;
+        for (var i = 0; i < source.Length; i++)
+        {
+            if (source[i] != letters.Guard) continue;
+            gx += i % width; gy += i / width; guards++;
+        }
+        if (guards == 0) return null;
+        gx /= guards; gy /= guards;
+        int tip = -1;
+        var farthest = -1f;
+        for (var i = 0; i < blade.Length; i++)
+        {
+            if (!blade[i]) continue;
+            var dx = i % width - gx;
+            var dy = i / width - gy;
+            var d = dx * dx + dy * dy;
+            if (d > farthest) { farthest = d; tip = i; }
+        }
+        var len = MathF.Sqrt(farthest);
+        if (len < 1f) return null;
+        return (tip, (tip % width - gx) / len, (tip / width - gy) / len);
+    }
+
+    /// <summary>
+    /// Where the blade's tip is in each frame that shows the blade, for this sword's length: in the figure's local
+    /// units from the feet, x forward and y up. This is how far each pose of a swing reaches.
+    /// </summary>
+    public static Dictionary<string, Vector2> BladeTips(PixelArt sheet, SwordLook look)
+    {
+        var letters = new Letters(sheet);
+        var width = sheet.FrameWidth;
+        var tips = new Dictionary<string, Vector2>();
+        foreach (var (name, source) in sheet.Frames)
+        {
+            var blade = new bool[source.Length];
+            for (var i = 0; i < source.Length; i++) blade[i] = source[i] == letters.Light || source[i] == letters.Mid || source[i] == letters.Dark;
+            if (BladeLine(source, blade, letters, width) is not { } line) continue;
+            var x = line.Tip % width + line.Ux * look.ExtraLength + 0.5f;
+            var y = line.Tip / width + line.Uy * look.ExtraLength + 0.5f;
+            tips[name] = new Vector2((x - width * Pivot.X) / PixelsPerUnit, (sheet.FrameHeight - y) / PixelsPerUnit);
+        }
+        return tips;
     }
 
     /// <summary>Lights the empty pixels up to two away from the blade.</summary>

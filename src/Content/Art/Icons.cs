@@ -10,7 +10,7 @@ public static class Icons
         Speaker("music-on", Color.FromBytes(0xff, 0xd7, 0x6a), waves: true),
         Speaker("music-off", Color.FromBytes(0x8a, 0x90, 0xa8), waves: false))).Pair;
 
-    /// <summary>The on-screen control icons by name (left, right, up, down, jump, attack, throw, slide, climb), read once per engine.</summary>
+    /// <summary>The on-screen control icons by name (left, right, up, down, jump, attack, throw, slide, climb, and the skills heal, shield, spin, thrust), read once per engine.</summary>
     public static IReadOnlyDictionary<string, Sprite> Controls() => Engine.Current.Assets.GetOrCreate("icons/controls", () =>
     {
         var art = PixelArt.Load(ContentFiles.PathOf("sprites", "controls.txt"));

@@ -134,6 +134,8 @@ public sealed class LevelManager : Behaviour
     {
         var player = Player;
         if (_currentCheckpointIndex != -1 && player is not null) _checkpoints[_currentCheckpointIndex].SpawnPlayer(player);
+        // A level without checkpoints still brings the player back to life, where it fell, rather than leave it dead.
+        else player?.RespawnAt(player.Transform);
         if (player is not null)
         {
             var x = player.Transform.LocalScale.X;

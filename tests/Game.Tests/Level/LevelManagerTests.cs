@@ -112,7 +112,7 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_level_without_checkpoints_leaves_the_player_where_it_stands_and_respawn_still_restores_points_and_hides_the_panel()
+    public void A_level_without_checkpoints_leaves_the_player_where_it_stands_and_respawn_still_restores_points_hides_the_panel_and_revives_it()
     {
         var level = Start([]);
         Assert.Equal(-1, level.Manager._currentCheckpointIndex);
@@ -122,6 +122,7 @@ public sealed class LevelManagerTests : IDisposable
         level.Manager.RespawnWithButton();
         Assert.Equal((0, false), (GameManager.Instance.Points, level.DeadPanel.ActiveSelf));
         Assert.Equal(-50f, level.Player.Transform.Position.X);
+        Assert.Equal((false, level.Player.healthStat.MaxVal), (level.Player.IsDead, level.Player.healthStat.CurrentVal));
     }
 
     [Theory]

@@ -4,8 +4,9 @@ using Featherblade.Content.Ui;
 namespace Featherblade.Content.Scenes.Levels;
 
 /// <summary>
-/// The level's screens: the heads-up texts, the pause button, the start countdown, the loading panel with its bar,
-/// tips and tap prompt, the pause panel and the level-complete panel. Builds them and hands the controller its widgets.
+/// The level's screens: the heads-up texts, the pause button, the fight's bars and skills, the on-screen controls,
+/// the start countdown, the loading panel with its bar, tips and tap prompt, the dead panel, the pause panel and the
+/// level-complete panel with its finish banner. Builds them and hands the controller its widgets.
 /// </summary>
 internal static class LevelHud
 {
@@ -20,11 +21,12 @@ internal static class LevelHud
         "Tip: a double jump reaches ledges a single one cannot.",
     ];
 
-    public static void Build(GameplayController level, int levelIndex)
+    public static void Build(GameplayController level, LevelManager manager, int levelIndex)
     {
         var hud = UiKit.ScreenCanvas("HUD", sortOrder: 100);
         hud.GameObject.AddComponent(new GameHud());
         var root = hud.Transform;
+        CombatHud.BuildOverlay(level, root);
 
         // Top bar: score, lives, coins, total, feathers, deaths; the timer in the middle; pause on the right.
         var bar = UiKit.Panel("Top Bar", root, 0f, 0f, Screen.ReferenceWidth, 56f, Color.FromBytes(0x10, 0x14, 0x26, 0xB0));
@@ -41,12 +43,9 @@ internal static class LevelHud
         UiKit.Label("Level Name", root, 820f, 10f, 170f, 36f, $"Level {levelIndex + 1}", 22f, TextAnchor.MiddleRight);
         level.pauseBtn = UiKit.Button("Pause Button", root, 1200f, 6f, 64f, 44f, "II", level.PauseGame);
 
-        // Skill buttons, shown when their skill level is open (the level decides).
-        level._SkillButtonShields = UiKit.Button("Shield Skill", root, 1040f, 540f, 70f, 70f, "S", color: Color.FromBytes(0x4a, 0x6a, 0xa8)).GameObject;
-        level._SkillButtonSkillOne = UiKit.Button("Skill One", root, 1120f, 540f, 70f, 70f, "1", color: Color.FromBytes(0x8a, 0x4a, 0xa8)).GameObject;
-        level._SkillButtonSkillTwo = UiKit.Button("Skill Two", root, 1200f, 540f, 70f, 70f, "2", color: Color.FromBytes(0xa8, 0x4a, 0x5a)).GameObject;
-
+        CombatHud.Build(level, root);
         BuildTouchControls(root);
+        BuildDeadPanel(manager, root);
 
         level.countDownAndBeginLevelText = UiKit.Label("Countdown", root, 0f, 300f, Screen.ReferenceWidth, 120f, "", 96f, TextAnchor.MiddleCenter, UiKit.Accent);
 
@@ -77,8 +76,7 @@ internal static class LevelHud
         IconButton("Attack Button", root, 1052f, 620f, 96f, 80f, icons["attack"], null, pad).GameObject.Tag = "AttackBTN";
         IconButton("Slide Button", root, 940f, 630f, 96f, 64f, icons["slide"], () => Featherblade.Player.Instance?.BtnSlide(), pad);
         IconButton("Climb Button", root, 716f, 630f, 96f, 64f, icons["climb"], () => Featherblade.Player.Instance?.NaikTangga(), pad);
-        // The knife throw's button: its icon is here for the throw operation to be bound to.
-        IconButton("Throw Button", root, 828f, 630f, 96f, 64f, icons["throw"], null, pad);
+        IconButton("Throw Button", root, 828f, 630f, 96f, 64f, icons["throw"], () => Featherblade.Player.Instance?.BtnThrow(), pad);
     }
 
     /// <summary>A pad that acts while held: an event trigger under a pixel icon.</summary>
@@ -134,6 +132,22 @@ internal static class LevelHud
         level.TapToPlay = tap.GameObject;
     }
 
+    /// <summary>Shown by the level manager a moment after the hero falls; its button brings the hero back at the last checkpoint.</summary>
+    private static void BuildDeadPanel(LevelManager manager, Transform root)
+    {
+        var panel = UiKit.Panel("Dead Panel", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0x24, 0x06, 0x10, 0xa0));
+        panel.GameObject.AddComponent(new CanvasGroup());
+        panel.GameObject.AddComponent(new Animator { Controller = PanelAnimations.FadeIn(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        var box = UiKit.Panel("Dead Box", panel.Transform, 440f, 220f, 400f, 260f);
+        UiKit.Label("Dead Title", box.Transform, 0f, 30f, 400f, 64f, "You fell!", 48f, TextAnchor.MiddleCenter, UiKit.Accent);
+        UiKit.Label("Dead Hint", box.Transform, 0f, 96f, 400f, 32f, "Back to the last checkpoint", 20f, TextAnchor.MiddleCenter);
+        UiKit.Button(RespawnButton, box.Transform, 80f, 160f, 240f, 64f, "Respawn", manager.RespawnWithButton);
+        panel.GameObject.SetActive(false);
+        manager.deadPanel = panel.GameObject;
+    }
+
+    public const string RespawnButton = "Respawn Button", FinishBanner = "Finish Banner";
+
     private static void BuildPausePanel(GameplayController level, Transform root)
     {
         var dim = UiKit.Panel("Pause Dim", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0x90));
@@ -158,6 +172,8 @@ internal static class LevelHud
         bg.GameObject.SetActive(false);
         level.levelFinishedBG = bg.GameObject;
 
+        BuildFinishBanner(bg.Transform);
+
         var panel = UiKit.Panel("Level Complete Panel", root, 340f, 0f, 600f, 410f);
         panel.RectTransform.AnchoredPosition = new Vector2(340f, CompleteHiddenY);
         var p = panel.Transform;
@@ -180,5 +196,19 @@ internal static class LevelHud
         });
         panel.GameObject.SetActive(false);
         level.levelFinishedPanel = panel.GameObject;
+    }
+
+    /// <summary>A ribbon over the level-complete panel that slides in from the left each time the panel opens.</summary>
+    private static void BuildFinishBanner(Transform dim)
+    {
+        var banner = UiKit.Panel(FinishBanner, dim, 0f, 24f, Screen.ReferenceWidth, 84f, Color.FromBytes(0xb0, 0x84, 0x2c, 0xf0));
+        banner.RaycastTarget = false;
+        UiKit.Label("Banner Text", banner.Transform, 0f, 0f, Screen.ReferenceWidth, 84f, "Finish!", 56f, TextAnchor.MiddleCenter, UiKit.TextColor);
+        banner.GameObject.AddComponent(new Animator
+        {
+            Controller = PanelAnimations.FinishBanner(-Screen.ReferenceWidth, 0f),
+            UpdateMode = AnimatorUpdateMode.UnscaledTime,
+        });
+        banner.GameObject.AddComponent(new LvlFinishAnimation());
     }
 }

@@ -28,7 +28,7 @@ public static class LevelScene
         var camera = BuildCamera();
         var course = BuildCourse(levelIndex);
         BuildBackdrop(course.Width);
-        new GameObject("LevelManager").AddComponent(new LevelManager());
+        var manager = new GameObject("LevelManager").AddComponent(new LevelManager());
         CombatTextTemplate.AddManager();
 
         var players = PlayerFigure.BuildAll(course.Start);
@@ -45,7 +45,7 @@ public static class LevelScene
             levelTime = 120f,
             loadingTime = 1f,
         });
-        LevelHud.Build(controller, levelIndex);
+        LevelHud.Build(controller, manager, levelIndex);
 
         var keys = new GameObject("Level Keys");
         keys.AddComponent(new DirectLevelStart { levelIndex = levelIndex });

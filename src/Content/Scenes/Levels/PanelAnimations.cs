@@ -36,4 +36,21 @@ internal static class PanelAnimations
         glow.SetDefaultState(pulse);
         return c;
     });
+
+    /// <summary>
+    /// The finish banner waits off to the left; on being shown its waiting clip asks for the slide ("SlideIn"),
+    /// which eases it across into place.
+    /// </summary>
+    public static AnimatorController FinishBanner(float hiddenX, float shownX) => Engine.Current.Assets.GetOrCreate("level/finish-banner", () =>
+    {
+        var c = new AnimatorController("Finish Banner").AddTrigger("SlideIn");
+        var waiting = c.BaseLayer.AddState("Waiting", new AnimationClip("banner-waiting", 0.1f, loop: true)
+            .SetCurve<RectTransform>("", "AnchoredPosition.x", AnimationCurve.Constant(0f, 0.1f, hiddenX))
+            .AddEvent(0f, "PlayfinishAnimation"));
+        var slide = c.BaseLayer.AddState("SlideIn", new AnimationClip("banner-slide", 0.5f)
+            .SetCurve<RectTransform>("", "AnchoredPosition.x", AnimationCurve.EaseInOut(0f, hiddenX, 0.5f, shownX)));
+        waiting.AddTransition(slide).WhenTrigger("SlideIn");
+        c.BaseLayer.SetDefaultState(waiting);
+        return c;
+    });
 }

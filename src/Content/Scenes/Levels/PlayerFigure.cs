@@ -37,7 +37,10 @@ public static class PlayerFigure
         var feet = new GameObject("Ground Check");
         feet.Transform.SetParent(go.Transform, worldPositionStays: false);
         feet.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        go.AddComponent(new Player { groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = 1 << LevelScene.GroundLayer, movementSpeed = 12f });
+        // No hurtful tags of its own: hazards and enemy knives hurt through their own triggers, and the blades'
+        // contacts also reach the figure, so counting "Enemy" here would strike every enemy twice.
+        var player = go.AddComponent(new Player { groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = 1 << LevelScene.GroundLayer, movementSpeed = 12f, damageSources = [] });
+        PlayerKit.Equip(go, player, art, sword);
         go.AddComponent(new AnimatorFunctions { particleSystem1 = BuildDust(go.Transform), particleSystem1Amount = 6 });
         go.AddComponent(new GroundedAnimatorFeed());
         go.SetActive(false);
@@ -182,7 +185,7 @@ public static class PlayerFigure
     /// </summary>
     private static Swings AddSwings(AnimatorLayer layer, HeroClips clips)
     {
-        AnimatorState Swing(string state, AnimationClip clip) => layer.AddState(state, clip);
+        AnimatorState Swing(string state, AnimationClip clip) => layer.AddState(state, clip).AddHook<AttackBehaviour>();
         const float hitFps = 12.5f, strike = 1f / hitFps;
         var combo = new[]
         {

@@ -1,0 +1,136 @@
+using Featherblade.Content.Art;
+using Featherblade.Content.Ui;
+
+namespace Featherblade.Content.Scenes.Levels;
+
+/// <summary>
+/// The fight's part of the level's screen: the hurt overlay, the health and knife bars with their captions, the
+/// three key slots, and the four skill buttons whose cooldowns fill round like a clock, with the skills' owner
+/// and the shield's bubble. Every player figure is bound to the same widgets; the level shows one of them.
+/// </summary>
+internal static class CombatHud
+{
+    public const string HealthBar = "Health Bar", KnifeBar = "Knife Bar", HealthValue = "Health Value";
+    public const string HealButton = "Heal Skill", ShieldButton = "Shield Skill", SkillOneButton = "Skill One", SkillTwoButton = "Skill Two";
+    public const string CooldownFill = "Cooldown";
+
+    /// <summary>Seconds between uses of the heal, the shield and the two sword skills: the strong ones wait longest.</summary>
+    public static readonly float[] Cooldowns = [15f, 20f, 5f, 8f];
+
+    private static readonly Color BarBack = Color.FromBytes(0x08, 0x0a, 0x14, 0xd0);
+    private static readonly Color SlotColor = Color.FromBytes(0x10, 0x14, 0x26, 0xb0);
+
+    /// <summary>The overlay goes first, under every other widget of the screen.</summary>
+    public static void BuildOverlay(GameplayController level, Transform root)
+    {
+        var overlay = UiKit.Panel("Damage Overlay", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.Clear, UiKit.WhiteSprite);
+        overlay.RaycastTarget = false;
+        foreach (var player in Players(level)) player.damageScreen = overlay;
+    }
+
+    public static void Build(GameplayController level, Transform root)
+    {
+        var (health, healthFill) = Bar(root, HealthBar, "Health", 62f, 300f, 26f, Color.FromBytes(0x6a, 0xd8, 0x5a));
+        health.lerpColors = true;
+        health.lowColor = Color.FromBytes(0xe0, 0x3a, 0x3a);
+        var healthValue = UiKit.Label(HealthValue, healthFill.Transform.Parent!, 0f, 0f, 300f, 26f, "", 18f, TextAnchor.MiddleCenter);
+        var (knives, _) = Bar(root, KnifeBar, "Knives", 114f, 220f, 16f, Color.FromBytes(0x9a, 0xb4, 0xd8));
+        var keys = KeySlots(root);
+        foreach (var player in Players(level))
+        {
+            player.healthStat.bar = health;
+            player.KnifeStat.bar = knives;
+            player.txtHealthUI = healthValue;
+            player.KunciIcon = keys;
+        }
+        BuildSkills(level, root);
+    }
+
+    private static IEnumerable<Player> Players(GameplayController level)
+    {
+        foreach (var figure in level.players)
+        {
+            if (figure?.GetComponent<Player>() is { } player) yield return player;
+        }
+    }
+
+    /// <summary>A caption "Label: value" above a bar whose fill eases toward the value.</summary>
+    private static (BarScript Bar, Image Fill) Bar(Transform root, string name, string label, float y, float width, float height, Color color)
+    {
+        var caption = UiKit.Label(name + " Caption", root, 20f, y, width, 20f, label, 16f, color: UiKit.Accent);
+        var back = UiKit.Panel(name, root, 20f, y + 20f, width, height, BarBack);
+        back.RaycastTarget = false;
+        var fill = UiKit.Panel(name + " Fill", back.Transform, 2f, 2f, width - 4f, height - 4f, color, UiKit.WhiteSprite);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var bar = back.GameObject.AddComponent(new BarScript { content = fill, valueText = caption, lerpSpeed = 4f, fullColor = color, lowColor = color });
+        return (bar, fill);
+    }
+
+    /// <summary>Three dim slots right of the bars; a carried key lights its icon in the next one.</summary>
+    private static GameObject[] KeySlots(Transform root)
+    {
+        var icon = Icons.Controls()["key"];
+        var keys = new GameObject[3];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var slot = UiKit.Panel("Key Slot " + (i + 1), root, 336f + i * 44f, 82f, 38f, 38f, SlotColor);
+            slot.RaycastTarget = false;
+            var shadow = UiKit.Panel("Empty Key", slot.Transform, 3f, 3f, 32f, 32f, Color.FromBytes(0x50, 0x58, 0x70, 0x90), icon);
+            shadow.RaycastTarget = false;
+            var key = UiKit.Panel("Key Icon", slot.Transform, 3f, 3f, 32f, 32f, Color.White, icon);
+            key.RaycastTarget = false;
+            key.GameObject.SetActive(false);
+            keys[i] = key.GameObject;
+        }
+        return keys;
+    }
+
+    /// <summary>The four skill buttons in a row over the action pads, the skills' owner and the shield's bubble.</summary>
+    private static void BuildSkills(GameplayController level, Transform root)
+    {
+        var bubble = new GameObject("Shield Bubble");
+        var bubbleSprite = bubble.AddComponent(new SpriteRenderer { Sprite = ShieldArt.Bubble(), SortingOrder = 24 });
+        bubble.AddComponent(new ShieldBubble());
+        bubble.SetActive(false);
+
+        var skills = new GameObject("Skills").AddComponent(new SkillCooldown { ImmortalIndicator = bubble, ImmortalSprite = bubbleSprite });
+        var icons = Icons.Controls();
+        var buttons = new (string Name, string Icon, Color Color, Action Use)[]
+        {
+            (HealButton, "heal", Color.FromBytes(0x3a, 0xa8, 0x5a), skills.BtnHealth),
+            (ShieldButton, "shield", Color.FromBytes(0x3a, 0x7a, 0xc8), skills.BtnSkill1),
+            (SkillOneButton, "spin", Color.FromBytes(0x8a, 0x4a, 0xc8), skills.BtnSkill2),
+            (SkillTwoButton, "thrust", Color.FromBytes(0xc8, 0x4a, 0x5a), skills.BtnSkill3),
+        };
+        var objects = new GameObject[buttons.Length];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, icon, color, use) = buttons[i];
+            var (button, fill) = SkillButton(root, name, 960f + i * 80f, 528f, icons[icon], color, use);
+            skills.skills.Add(new Skill { cooldown = Cooldowns[i], skillIcon = fill });
+            objects[i] = button;
+        }
+        // The level shows the three upper skills only once their first level is open; the heal is always there.
+        level._SkillButtonShields = objects[SkillCooldown.Shield];
+        level._SkillButtonSkillOne = objects[SkillCooldown.SwordSkillOne];
+        level._SkillButtonSkillTwo = objects[SkillCooldown.SwordSkillTwo];
+    }
+
+    /// <summary>A dark pad whose colour sweeps back round like a clock while the skill cools down, under the skill's icon.</summary>
+    private static (GameObject Button, Image Fill) SkillButton(Transform root, string name, float x, float y, Sprite icon, Color color, Action use)
+    {
+        const float size = 70f, inset = 4f;
+        var button = UiKit.Button(name, root, x, y, size, size, "", use, Color.FromBytes(0x14, 0x18, 0x2c, 0xe0));
+        var fill = UiKit.Panel(CooldownFill, button.Transform, inset, inset, size - 2f * inset, size - 2f * inset, color, UiKit.WhiteSprite);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = 2; // from the top, as a clock's hand
+        fill.FillAmount = 1f;
+        fill.RaycastTarget = false;
+        const float iconSize = 48f;
+        UiKit.Panel(name + " Icon", button.Transform, (size - iconSize) / 2f, (size - iconSize) / 2f, iconSize, iconSize, Color.White, icon).RaycastTarget = false;
+        return (button.GameObject, fill);
+    }
+}
