@@ -25,29 +25,31 @@ public static class DropTemplates
     public static Prefab Coin() => Engine.Current.Assets.GetOrCreate("prefabs/coin-drop", () =>
     {
         KeepDropsOnTheGround();
-        var sparkle = Sparkle();
+        // The art is read when the template is made, so a faulty sheet shows at once, not at the first drop.
+        var sparkle = Sparkle(PickupArt.Sparkle());
+        var animator = CoinAnimator();
         return new Prefab("Coin", root =>
         {
-            var (content, animator) = PoppingDrop(root, CoinAnimator());
+            var (content, coinAnimator) = PoppingDrop(root, animator);
             root.AddComponent(new AudioSource { Clip = GameAudio.Clip("coin"), PlayOnAwake = false, OutputGroup = GameMixer.Group(GameMixer.Sting) });
-            root.AddComponent(new GivePointsFromChest { _Animator = animator, _Content = content, Effect = sparkle, PoitsToAdd = CoinPoints });
+            root.AddComponent(new GivePointsFromChest { _Animator = coinAnimator, _Content = content, Effect = sparkle, PoitsToAdd = CoinPoints });
         });
     });
 
     public static Prefab Key() => Engine.Current.Assets.GetOrCreate("prefabs/key-drop", () =>
     {
         KeepDropsOnTheGround();
+        var animator = KeyAnimator();
         return new Prefab("Key", root =>
         {
-            PoppingDrop(root, KeyAnimator());
+            PoppingDrop(root, animator);
             root.AddComponent(new KunciScript());
         });
     });
 
     /// <summary>The sparkle left where coins were taken; the coins remove it after its time.</summary>
-    private static Prefab Sparkle() => new("Coin Sparkle", root =>
+    private static Prefab Sparkle(Sprite[] frames) => new("Coin Sparkle", root =>
     {
-        var frames = PickupArt.Sparkle();
         root.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 36 });
         root.AddComponent(new SpriteFlipbook { Frames = frames, FramesPerSecond = 14f, Loop = false });
     });
