@@ -8,12 +8,15 @@ namespace Featherblade.Content.Scenes.Arena;
 
 /// <summary>
 /// A flat strip of meadow where the three enemy kinds go about their business and the hero can walk up to them
-/// (<c>--scene arena</c>): a guard, a knife thrower and a brute, each between its own edges. H lands a blow on every
-/// enemy, X beats them all at once. Not part of the game's levels.
+/// (<c>--scene arena</c>): a guard, a knife thrower and a brute, each between its own edges. 1, 2 and 3 put the hero
+/// in front of one of them, H lands a blow on every enemy, X beats them all at once. Not part of the game's levels.
 /// </summary>
 public static class EnemyArenaScene
 {
     public const string Name = "arena";
+
+    /// <summary>How far in front of an enemy keys 1 to 3 put the hero: inside its sight, beyond its swing.</summary>
+    public const float MeetingDistance = 4f;
 
     /// <summary>The blow H lands, a mid sword's damage.</summary>
     public const int BlowDamage = 25;
@@ -114,7 +117,7 @@ public static class EnemyArenaScene
             icons[i].SetActive(false);
         }
         UiKit.Label("Help", root, 220f, 12f, 840f, 40f,
-            "<color=#ffd76a>arrows</color> walk   <color=#ffd76a>M</color> jump   <color=#ffd76a>H</color> strike every enemy   <color=#ffd76a>X</color> beat them all", 22f);
+            "<color=#ffd76a>arrows</color> walk   <color=#ffd76a>1 2 3</color> meet an enemy   <color=#ffd76a>H</color> strike them   <color=#ffd76a>X</color> beat them", 22f);
         return icons;
     }
 
@@ -125,6 +128,16 @@ public static class EnemyArenaScene
         {
             foreach (var enemy in enemies) enemy.TakeDamage(BlowDamage, hero);
         });
+        Key[] meet = [Key.Alpha1, Key.Alpha2, Key.Alpha3];
+        for (var i = 0; i < enemies.Length; i++)
+        {
+            var enemy = enemies[i];
+            keys.AddComponent(new KeyTrigger { Key = meet[i] }).AddListener(() =>
+            {
+                var at = enemy.Transform.Position + new Vector3(enemy.GetDirection().X * MeetingDistance, 0f, 0f);
+                hero.Transform.Position = at;
+            });
+        }
         keys.AddComponent(new KeyTrigger { Key = Key.X }).AddListener(() =>
         {
             foreach (var enemy in enemies) enemy.TakeDamage((int)MathF.Ceiling(enemy.healthStat.CurrentVal), hero);
