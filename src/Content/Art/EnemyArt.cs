@@ -29,12 +29,14 @@ public sealed class EnemyFrames
 {
     private readonly Sprite[][] _clips;
     private readonly int[] _strikes;
+    private readonly Vector2[] _tips;
 
-    internal EnemyFrames(EnemyKind kind, Sprite[][] clips, int[] strikes, float height)
+    internal EnemyFrames(EnemyKind kind, Sprite[][] clips, int[] strikes, Vector2[] tips, float height)
     {
         Kind = kind;
         _clips = clips;
         _strikes = strikes;
+        _tips = tips;
         Height = height;
     }
 
@@ -53,6 +55,12 @@ public sealed class EnemyFrames
     /// knows when to open the sword's hit area or spawn the knife. -1 when the clip marks none.
     /// </summary>
     public int StrikeFrame(EnemyClip clip) => _strikes[(int)clip];
+
+    /// <summary>
+    /// The foremost solid pixel of the clip's strike frame, from the feet in world units at local scale 1: how far
+    /// the weapon reaches and at what height (or where the knife leaves the hand). Zero when the clip marks no strike.
+    /// </summary>
+    public Vector2 StrikeTip(EnemyClip clip) => _tips[(int)clip];
 }
 
 /// <summary>
@@ -108,6 +116,7 @@ public static class EnemyArt
         for (var c = 0; c < lists.Length; c++) lists[c] = [];
         var strikes = new int[ClipNames.Length];
         Array.Fill(strikes, -1);
+        var tips = new Vector2[ClipNames.Length];
         var firstIdle = -1;
         for (var f = 0; f < sprites.Length; f++)
         {
@@ -118,13 +127,38 @@ public static class EnemyArt
             {
                 if (strikes[(int)clip] >= 0) throw Fault(sheet.Name, sheet.Frames[f].Name, "an animation has one strike frame");
                 strikes[(int)clip] = list.Count;
+                tips[(int)clip] = ForemostPixel(sheet, f);
             }
             list.Add(sprites[f]);
         }
         if (firstIdle < 0) throw Fault(sheet.Name, "idle", "every enemy needs idle frames");
         var clips = new Sprite[lists.Length][];
         for (var c = 0; c < clips.Length; c++) clips[c] = [.. lists[c]];
-        return new EnemyFrames(kind, clips, strikes, StandingRows(sheet, firstIdle) / PixelsPerUnit);
+        return new EnemyFrames(kind, clips, strikes, tips, StandingRows(sheet, firstIdle) / PixelsPerUnit);
+    }
+
+    /// <summary>
+    /// The right edge of the frame's rightmost fully opaque pixel (smears are see-through and do not count), at the
+    /// middle of the rows it holds there, from the feet in world units.
+    /// </summary>
+    private static Vector2 ForemostPixel(PixelArt sheet, int frame)
+    {
+        var pixels = sheet.Frames[frame].Pixels;
+        int width = sheet.FrameWidth, height = sheet.FrameHeight;
+        for (var x = width - 1; x >= 0; x--)
+        {
+            int top = -1, bottom = -1;
+            for (var y = 0; y < height; y++)
+            {
+                if (pixels[y * width + x].A < 255) continue;
+                if (top < 0) top = y;
+                bottom = y;
+            }
+            if (top < 0) continue;
+            var rowFromFeet = height - (top + bottom + 1) / 2f;
+            return new Vector2(x + 1 - width * Pivot.X, rowFromFeet) / PixelsPerUnit;
+        }
+        return Vector2.Zero;
     }
 
     /// <summary>Rows from the frame's topmost opaque pixel down to its bottom.</summary>

@@ -1,0 +1,20 @@
+namespace Featherblade;
+
+/// <summary>A key: the player carries up to three, each shown by one of its key icons. A fourth stays where it lies.</summary>
+public sealed class KunciScript : Behaviour, ITriggerEnter2D
+{
+    /// <summary>The most keys the player can carry.</summary>
+    public const int MaxKeys = 3;
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        // A key already taken is hidden; a second collider of the player reported in the same step must not count it again.
+        if (!GameObject.ActiveSelf || !other.CompareTag("Player")) return;
+        if (Player.Instance is not { } player || player.KunciOwned >= MaxKeys) return;
+        player.KunciOwned++;
+        var icon = player.KunciOwned - 1;
+        // A scene with fewer icons than keys still counts the key; it only has no icon to show.
+        if (icon < player.KunciIcon.Length) player.KunciIcon[icon]?.SetActive(true);
+        GameObject.SetActive(false);
+    }
+}
