@@ -14,10 +14,10 @@ public static class CheckpointFlag
     private const int Width = 16, Height = 32;
 
     /// <summary>Rows of the cloth, and its longest run out from the pole.</summary>
-    private const int ClothRows = 9, ClothLength = 10;
+    private const int ClothRows = 9, ClothLength = 10, FurledRows = 12;
 
     /// <summary>The cloth's top row at the top of the pole and at its foot.</summary>
-    private const int TopRow = 2, FootRow = 20;
+    private const int TopRow = 2, FootRow = 16;
 
     private const int RaiseFrames = 6, WaveFrames = 4;
 
@@ -27,8 +27,8 @@ public static class CheckpointFlag
     private static readonly Color32 Cloth = Color.FromBytes(0x6a, 0xc8, 0xff).ToColor32();
     private static readonly Color32 ClothShade = Color.FromBytes(0x2c, 0x70, 0xc0).ToColor32();
     // Not yet reached: the same cloth, greyed, so a passed checkpoint reads at a glance.
-    private static readonly Color32 Furled = Color.FromBytes(0x8a, 0x94, 0xa4).ToColor32();
-    private static readonly Color32 FurledShade = Color.FromBytes(0x5a, 0x62, 0x72).ToColor32();
+    private static readonly Color32 Furled = Color.FromBytes(0x9c, 0xa4, 0xb4).ToColor32();
+    private static readonly Color32 FurledShade = Color.FromBytes(0x64, 0x6c, 0x80).ToColor32();
 
     /// <summary>The flag at a world point, with its trigger as tall as the exit's and its animator; returns it.</summary>
     public static GameObject Build(Vector2 world)
@@ -81,11 +81,13 @@ public static class CheckpointFlag
         for (var x = 5; x < 5 + ClothLength; x++)
         {
             var reach = x - 5;
-            // A pennant: full height at the pole, narrowing to a point; a furled one is short and hangs down.
-            var rows = raised ? ClothRows - reach * ClothRows / (ClothLength + 2) : ClothRows - reach * 2;
+            // A pennant: full height at the pole, narrowing to a point. A furled one hangs limp down the pole,
+            // its loose end swinging a pixel.
+            var rows = raised ? ClothRows - reach * ClothRows / (ClothLength + 2) : FurledRows - reach * 2;
             if (rows <= 0) continue;
-            var sag = raised ? (int)MathF.Round(MathF.Sin(phase + reach * 0.9f) * MathF.Min(1.5f, reach * 0.4f)) : reach + (int)phase * (reach > 1 ? 1 : 0);
-            var first = top + (ClothRows - rows) / 2 + sag;
+            var first = raised
+                ? top + (ClothRows - rows) / 2 + (int)MathF.Round(MathF.Sin(phase + reach * 0.9f) * MathF.Min(1.5f, reach * 0.4f))
+                : top + reach * 2 + (reach > 2 ? (int)phase : 0);
             for (var r = 0; r < rows; r++)
             {
                 var y = first + r;
