@@ -42,7 +42,7 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void KillZone(RectF area)
     {
-        // Nothing to see: the pit's darkness is the warning.
+        // Nothing to see: the open pit itself is the warning.
         var zone = Area("Kill Zone", area);
         zone.AddComponent(new BoxCollider2D { Size = new Vector2(area.Width, area.Height), Offset = area.Center - new Vector2(area.X, area.Y), IsTrigger = true });
         zone.AddComponent(new InstaKill());
