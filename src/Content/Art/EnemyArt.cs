@@ -11,6 +11,8 @@ public enum EnemyKind
     Thrower,
     /// <summary>A big club-wielding brute, about two and a half units tall.</summary>
     Brute,
+    /// <summary>The straw training dummy: it only sways, reels from hits and slumps.</summary>
+    TrainingDummy,
 }
 
 /// <summary>The animations an enemy's sheet draws; a frame named "walk-3" belongs to <see cref="Walk"/>.</summary>
@@ -77,11 +79,11 @@ public static class EnemyArt
     private const string StrikeMark = "strike";
     private static readonly string[] ClipNames = ["idle", "walk", "attack", "throw", "hurt", "death"];
 
-    public static string SheetPath(EnemyKind kind) => ContentFiles.PathOf("sprites", "enemy-" + KindName(kind) + ".txt");
+    public static string SheetPath(EnemyKind kind) => ContentFiles.PathOf("sprites", SheetName(kind) + ".txt");
 
     /// <summary>The kind's frames, loaded on first use and shared by every enemy of that kind.</summary>
     public static EnemyFrames For(EnemyKind kind) =>
-        Engine.Current.Assets.GetOrCreate("art/enemy-" + KindName(kind), () => Cut(kind, PixelArt.Load(SheetPath(kind))));
+        Engine.Current.Assets.GetOrCreate("art/" + SheetName(kind), () => Cut(kind, PixelArt.Load(SheetPath(kind))));
 
     /// <summary>The small burst shown where a blow lands, pivot at its centre.</summary>
     public static Sprite[] HitBurst() => Engine.Current.Assets.GetOrCreate("art/enemy-hit",
@@ -172,11 +174,12 @@ public static class EnemyArt
         return 0;
     }
 
-    private static string KindName(EnemyKind kind) => kind switch
+    private static string SheetName(EnemyKind kind) => kind switch
     {
-        EnemyKind.Guard => "guard",
-        EnemyKind.Thrower => "thrower",
-        EnemyKind.Brute => "brute",
+        EnemyKind.Guard => "enemy-guard",
+        EnemyKind.Thrower => "enemy-thrower",
+        EnemyKind.Brute => "enemy-brute",
+        EnemyKind.TrainingDummy => "dummy",
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not an enemy kind"),
     };
 

@@ -15,6 +15,12 @@ internal static class MapTemplates
     public const string CameraStage = "CameraStage";
     public const string StageMarker = "StageMarker";
     public const string Hint = "Hint";
+    public const string Spikes = "Spikes";
+    public const string KillZone = "KillZone";
+    public const string TrainingDummy = "TrainingDummy";
+
+    /// <summary>The health a touch of spikes takes when the map gives no "damage".</summary>
+    public const int SpikesDamage = 10;
 
     /// <summary>The camera stages a map can frame, 0 to this minus one.</summary>
     public const int StageCount = 4;
@@ -49,6 +55,11 @@ internal static class MapTemplates
         [Hint] = new([new("text", Kind.Text)], false,
             static o => Text(o, "text").Trim().Length == 0 ? "its \"text\" is empty" : null,
             static (o, level) => level.PlaceHint(o.Position, Text(o, "text"))),
+        [Spikes] = new([new("damage", Kind.Whole, Required: false)], true,
+            static o => DamageOf(o) <= 0 ? "its \"damage\" must be above 0" : null,
+            static (o, level) => level.PlaceSpikes(AreaOf(o), DamageOf(o))),
+        [KillZone] = new([], true, null, static (o, level) => level.PlaceKillZone(AreaOf(o))),
+        [TrainingDummy] = new([], false, null, static (o, level) => level.PlaceTrainingDummy(o.Position)),
     };
 
     public static IEnumerable<string> Classes => Templates.Keys;
@@ -139,6 +150,8 @@ internal static class MapTemplates
 
     private static int Whole(MapObject o, string key) => o.Properties[key].GetInt32();
 
+    private static int DamageOf(MapObject o) => o.Properties.ContainsKey("damage") ? Whole(o, "damage") : SpikesDamage;
+
     /// <summary>A rectangle object's area in the map's units, minimum corner first (the map's position is its top-left).</summary>
     private static RectF AreaOf(MapObject o) => new(o.Position.X, o.Position.Y - o.Size.Y, o.Size.X, o.Size.Y);
 }
@@ -154,11 +167,21 @@ internal interface IMapPieces
     void StageMarker(string tag, RectF area);
 
     void Hint(Vector2 at, string text);
+
+    /// <summary>A bed of spikes filling the area, taking <paramref name="damage"/> health per touch.</summary>
+    void Spikes(RectF area, int damage);
+
+    /// <summary>An unseen area whose touch ends the player's life: the bottom of a pit.</summary>
+    void KillZone(RectF area);
+
+    /// <summary>A straw dummy standing at this point, to learn the sword on.</summary>
+    void TrainingDummy(Vector2 at);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>
 internal sealed class LevelMapContext(IMapPieces pieces)
 {
+
     public Vector2? PlayerStart { get; set; }
 
     /// <summary>The checkpoints' flags with the camera stage each replays on a respawn and the facing it gives, in map order.</summary>
@@ -174,4 +197,10 @@ internal sealed class LevelMapContext(IMapPieces pieces)
     public void PlaceMarker(string tag, RectF area) => pieces.StageMarker(tag, area);
 
     public void PlaceHint(Vector2 at, string text) => pieces.Hint(at, text);
+
+    public void PlaceSpikes(RectF area, int damage) => pieces.Spikes(area, damage);
+
+    public void PlaceKillZone(RectF area) => pieces.KillZone(area);
+
+    public void PlaceTrainingDummy(Vector2 at) => pieces.TrainingDummy(at);
 }

@@ -11,6 +11,9 @@ public sealed class EnemyArtTests : IDisposable
 
     public static TheoryData<EnemyKind> Kinds => [EnemyKind.Guard, EnemyKind.Thrower, EnemyKind.Brute];
 
+    /// <summary>The fighters and the straw training dummy, which only sways, reels and slumps.</summary>
+    public static TheoryData<EnemyKind> Sheets => [EnemyKind.Guard, EnemyKind.Thrower, EnemyKind.Brute, EnemyKind.TrainingDummy];
+
     /// <summary>Each sheet's frames grouped by animation, as the game cuts them.</summary>
     private static Dictionary<EnemyClip, List<Color32[]>> Clips(EnemyKind kind, out PixelArt sheet)
     {
@@ -92,7 +95,7 @@ public sealed class EnemyArtTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Kinds))]
+    [MemberData(nameof(Sheets))]
     public void Frames_are_drawn_at_sixteen_pixels_a_unit_from_the_feet(EnemyKind kind)
     {
         var frames = EnemyArt.For(kind);
@@ -100,6 +103,20 @@ public sealed class EnemyArtTests : IDisposable
         var idle = frames[EnemyClip.Idle][0];
         Assert.Equal(new Vector2(0.5f, 0f), idle.Pivot);
         Assert.Equal(new Vector2(sheet.FrameWidth, sheet.FrameHeight) / 16f, idle.WorldSize);
+    }
+
+    [Fact]
+    public void The_dummy_sways_reels_and_slumps_on_its_post_and_does_nothing_else()
+    {
+        var frames = EnemyArt.For(EnemyKind.TrainingDummy);
+        Assert.Equal([2, 0, 0, 0, 2, 3], Enum.GetValues<EnemyClip>().Select(c => frames[c].Length));
+        Assert.InRange(frames.Height, 1.8f, 2.1f);
+        var clips = Clips(EnemyKind.TrainingDummy, out var sheet);
+        foreach (var pixels in clips[EnemyClip.Idle].Concat(clips[EnemyClip.Hurt]).Concat(clips[EnemyClip.Death]))
+        {
+            Assert.Equal(sheet.FrameHeight - 1, Box(sheet, pixels).Bottom); // on its post, whatever befalls it
+        }
+        Assert.True(Box(sheet, clips[EnemyClip.Death][^1]).Top > Box(sheet, clips[EnemyClip.Idle][0]).Top + 8, "slumped, it stands much lower");
     }
 
     [Fact]

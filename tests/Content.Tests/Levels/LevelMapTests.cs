@@ -77,7 +77,14 @@ public class LevelMapTests
     [InlineData("marker unframed stage", "object 7 \"Thing\" (StageMarker) turns the camera to stage 1, which no CameraStage of the map frames")]
     [InlineData("marker without stages", "(StageMarker) turns the camera to stage 0")]
     [InlineData("hint without words", "(Hint): its \"text\" is empty")]
-    public void A_map_whose_checkpoints_stages_markers_or_hints_break_a_rule_is_refused(string fault, string expected)
+    [InlineData("spikes a point", "object 7 \"Thing\" (Spikes) must be a rectangle")]
+    [InlineData("spikes damage not whole", "(Spikes): the property \"damage\" must be a whole number")]
+    [InlineData("spikes harmless", "(Spikes): its \"damage\" must be above 0")]
+    [InlineData("spikes unknown property", "(Spikes) has the property \"speed\", which Spikes does not take")]
+    [InlineData("kill zone a point", "(KillZone) must be a rectangle")]
+    [InlineData("kill zone with damage", "(KillZone) has the property \"damage\", which KillZone does not take")]
+    [InlineData("dummy with health", "(TrainingDummy) has the property \"health\", which TrainingDummy does not take")]
+    public void A_map_whose_checkpoints_stages_markers_hints_or_hazards_break_a_rule_is_refused(string fault, string expected)
     {
         var objects = fault switch
         {
@@ -93,7 +100,14 @@ public class LevelMapTests
             "marker unknown tag" => Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Bounds3\"")),
             "marker unframed stage" => Stage0 + "," + Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Bounds0\"")),
             "marker without stages" => Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Back0\"")),
-            _ => Thing("Hint", props: Prop("text", "string", "\"  \"")),
+            "hint without words" => Thing("Hint", props: Prop("text", "string", "\"  \"")),
+            "spikes a point" => Thing("Spikes"),
+            "spikes damage not whole" => Thing("Spikes", area: true, props: Prop("damage", "float", "7.5")),
+            "spikes harmless" => Thing("Spikes", area: true, props: Prop("damage", "int", "0")),
+            "spikes unknown property" => Thing("Spikes", area: true, props: Prop("speed", "int", "3")),
+            "kill zone a point" => Thing("KillZone"),
+            "kill zone with damage" => Thing("KillZone", area: true, props: Prop("damage", "int", "5")),
+            _ => Thing("TrainingDummy", props: Prop("health", "int", "50")),
         };
         var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
         var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
@@ -109,6 +123,9 @@ public class LevelMapTests
         public GameObject Checkpoint(Vector2 at) => new($"checkpoint {at}");
         public void StageMarker(string tag, RectF area) => Placed.Add($"marker {tag} {area}");
         public void Hint(Vector2 at, string text) => Placed.Add($"hint {at} {text}");
+        public void Spikes(RectF area, int damage) => Placed.Add($"spikes {area} {damage}");
+        public void KillZone(RectF area) => Placed.Add($"kill zone {area}");
+        public void TrainingDummy(Vector2 at) => Placed.Add($"dummy {at}");
     }
 
     [Fact]
@@ -134,6 +151,28 @@ public class LevelMapTests
         Assert.Equal(new RectF(0f, 1f, 4f, 2f), level.StageFrames[1]);
         Assert.Null(level.StageFrames[2]);
         Assert.Equal(["marker Bounds0 " + new RectF(1f, 1f, 1f, 3f), "hint <1.5, 1> Jump: M"], pieces.Placed);
+    }
+
+    [Fact]
+    public void A_map_places_its_spikes_kill_zones_and_dummy_where_the_editor_shows_them_with_their_damage()
+    {
+        // Rectangles by their top-left corner in the editor, y down; spikes stand on the ground row.
+        var objects = "[" + string.Join(",",
+            """{"id":1,"type":"Spikes","x":16,"y":32,"width":32,"height":16}""",
+            """{"id":2,"type":"Spikes","x":0,"y":16,"width":16,"height":16,"properties":[{"name":"damage","type":"int","value":25}]}""",
+            """{"id":3,"type":"KillZone","x":0,"y":64,"width":64,"height":48}""",
+            """{"id":4,"type":"TrainingDummy","x":40,"y":48}""") + "]";
+        var map = TiledMap.Parse(Map(ground: "[0,0,0,0, 0,0,0,0, 0,0,0,0, 1,1,1,1]", objects: objects, width: 4, height: 4), "Hazards.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+
+        Assert.Equal([
+            "spikes " + new RectF(1f, 1f, 2f, 1f) + " " + MapTemplates.SpikesDamage,
+            "spikes " + new RectF(0f, 2f, 1f, 1f) + " 25",
+            "kill zone " + new RectF(0f, -3f, 4f, 3f),
+            "dummy <2.5, 1>",
+        ], pieces.Placed);
     }
 
     [Fact]

@@ -5,8 +5,8 @@ namespace Featherblade.Content.Tests.Scenes;
 
 /// <summary>
 /// Plays the courses from the keyboard scripts the program itself can play (--input), headless: the scripted
-/// run must pass every checkpoint, never drop below the floor into a pit, and reach the exit. The same scripts
-/// without the double jumps or the slides must fail, which shows the courses ask for them.
+/// run must pass every checkpoint, never drop below the floor into a pit, clear every spike and reach the exit
+/// unhurt. The same scripts without the double jumps or the slides must fail, which shows the courses ask for them.
 /// </summary>
 public sealed class ScriptedCourseRunTests : IDisposable
 {
@@ -17,7 +17,13 @@ public sealed class ScriptedCourseRunTests : IDisposable
     /// <summary>The top of the courses' floor in the world: every surface the run lands on is at or above it.</summary>
     private const float FloorTop = 6f;
 
-    private sealed record Run(bool Finished, float LowestFeet, float FurthestX, IReadOnlyList<float> CheckpointXs, string Stage, List<string> Errors);
+    private sealed record Run(bool Finished, float LowestFeet, float FurthestX, IReadOnlyList<float> CheckpointXs, string Stage, List<string> Errors)
+    {
+        public float LowestHealth { get; init; }
+        public float MaxHealth { get; init; }
+        public int Deaths { get; init; }
+        public int SpikeBeds { get; init; }
+    }
 
     private Run Play(string level, Func<string, bool>? keepLine = null)
     {
@@ -32,6 +38,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
         var lowest = float.MaxValue;
         var furthest = float.MinValue;
         var finished = false;
+        var lowestHealth = float.MaxValue;
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
             input.SetFrame(frame);
@@ -40,14 +47,22 @@ public sealed class ScriptedCourseRunTests : IDisposable
             finished |= panel is not null && panel.ActiveSelf;
             if (Featherblade.Player.Instance is not { } player || GameplayController.instance?.levelInProgress != true) continue;
             var at = player.Transform.Position;
+            lowestHealth = MathF.Min(lowestHealth, player.healthStat.CurrentVal);
             lowest = MathF.Min(lowest, at.Y - LevelScene.MapOrigin.Y);
             furthest = MathF.Max(furthest, at.X);
         }
         var checkpoints = EngineObject.FindObjectsByType<SpriteRenderer>()
             .Where(r => r.GameObject.Name == "Checkpoint").Select(r => r.Transform.Position.X).ToList();
-        var stages = Featherblade.Player.Instance!.CameraStage!;
+        var hero = Featherblade.Player.Instance!;
+        var stages = hero.CameraStage!;
         var stage = CameraStageFrame.StageNames.First(n => stages.GetCurrentStateInfo(0).IsName(n));
-        return new Run(finished, lowest, furthest, checkpoints, stage, host.Errors.ToList());
+        return new Run(finished, lowest, furthest, checkpoints, stage, host.Errors.ToList())
+        {
+            LowestHealth = lowestHealth,
+            MaxHealth = hero.healthStat.MaxVal,
+            Deaths = hero.JumlahMati,
+            SpikeBeds = EngineObject.FindObjectsByType<GiveDamageToPlayer>().Count,
+        };
     }
 
     [Theory]
@@ -63,6 +78,9 @@ public sealed class ScriptedCourseRunTests : IDisposable
         Assert.True(run.Finished, $"the run reaches the exit; it got to x {run.FurthestX}");
         Assert.True(GameController.instance!.levels[next], "finishing the level opens the next one");
         Assert.Equal(lastStage, run.Stage);
+        Assert.True(run.SpikeBeds > 0, "the course has spikes to clear");
+        Assert.Equal(run.MaxHealth, run.LowestHealth); // no spike touched on the way
+        Assert.Equal(0, run.Deaths);
     }
 
     [Theory]
@@ -88,5 +106,6 @@ public sealed class ScriptedCourseRunTests : IDisposable
         var run = Play(level, line => !doubles.Contains(line));
         Assert.False(run.Finished);
         Assert.True(run.LowestFeet < FloorTop - 2f, $"a wide gap swallows a single jump (lowest feet {run.LowestFeet})");
+        Assert.Equal(1, run.Deaths); // the pit's floor ends the life, once
     }
 }

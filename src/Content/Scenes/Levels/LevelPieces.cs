@@ -1,32 +1,70 @@
+using Featherblade.Content.Art;
 using Featherblade.Content.Levels;
 using Featherblade.Content.Ui;
 
 namespace Featherblade.Content.Scenes.Levels;
 
 /// <summary>
-/// The level objects a map places: the exit gate, checkpoint flags, camera-stage markers and hint signs. Map
-/// positions are moved by the level's map origin into the world.
+/// The level objects a map places: the exit gate, checkpoint flags, camera-stage markers, hint signs, spikes, the
+/// pits' kill zones and the training dummy. Map positions are moved by the level's map origin into the world.
 /// </summary>
 internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 {
     public void Exit(Vector2 at) => PlaceExit(at + origin);
 
-    public GameObject Checkpoint(Vector2 at)
+    public GameObject Checkpoint(Vector2 at) => CheckpointFlag.Build(at + origin);
+
+    public void TrainingDummy(Vector2 at) => TrainingDummyFigure.Build(at + origin);
+
+    /// <summary>How far in from the area's sides and top the spikes start to hurt: grazing a tip is forgiven.</summary>
+    private const float SpikesMargin = 0.15f, SpikesTipMargin = 0.3f;
+
+    public void Spikes(RectF area, int damage)
     {
-        var flag = new GameObject("Checkpoint");
-        var world = at + origin;
-        flag.Transform.Position = new Vector3(world.X, world.Y, 0f);
-        flag.AddComponent(new SpriteRenderer { Sprite = CheckpointFlag(), SortingOrder = 5 });
-        // As tall as the exit gate: the checkpoint is reached however high the player passes it.
-        flag.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 12f), Offset = new Vector2(0.25f, 6f), IsTrigger = true });
-        return flag;
+        var spikes = Area("Spikes", area);
+        var sprite = SpikeTile();
+        var columns = Math.Max(1, (int)MathF.Round(area.Width));
+        var rows = Math.Max(1, (int)MathF.Round(area.Height));
+        for (var y = 0; y < rows; y++)
+        {
+            for (var x = 0; x < columns; x++)
+            {
+                var tile = new GameObject("Spike Tile");
+                tile.Transform.SetParent(spikes.Transform, worldPositionStays: false);
+                tile.Transform.LocalPosition = new Vector3(x, y, 0f);
+                tile.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = 3 });
+            }
+        }
+        var size = new Vector2(MathF.Max(0.1f, area.Width - 2f * SpikesMargin), MathF.Max(0.1f, area.Height - SpikesTipMargin));
+        spikes.AddComponent(new BoxCollider2D { Size = size, Offset = new Vector2(area.Width / 2f, size.Y / 2f), IsTrigger = true });
+        spikes.AddComponent(new GiveDamageToPlayer { DamageToPlayer = damage });
     }
+
+    public void KillZone(RectF area)
+    {
+        // Nothing to see: the open pit itself is the warning.
+        var zone = Area("Kill Zone", area);
+        zone.AddComponent(new BoxCollider2D { Size = new Vector2(area.Width, area.Height), Offset = area.Center - new Vector2(area.X, area.Y), IsTrigger = true });
+        zone.AddComponent(new InstaKill());
+    }
+
+    /// <summary>An object at the area's bottom-left corner in the world.</summary>
+    private GameObject Area(string name, RectF area)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(area.X + origin.X, area.Y + origin.Y, 0f);
+        return go;
+    }
+
+    /// <summary>One tile of floor spikes from content/sprites/spikes.txt, pivot at its bottom-left corner like the ground's tiles.</summary>
+    private static Sprite SpikeTile() => Engine.Current.Assets.GetOrCreate("level/spikes",
+        () => PixelArt.Load(ContentFiles.PathOf("sprites", "spikes.txt")).ToSprites(Vector2.Zero)[0]);
 
     public void StageMarker(string tag, RectF area)
     {
         // Leaving the box is what switches the camera's stage (the player's rule), so it is a trigger of its own tag.
-        var marker = new GameObject("Stage Marker " + tag) { Tag = tag };
-        marker.Transform.Position = new Vector3(area.X + origin.X, area.Y + origin.Y, 0f);
+        var marker = Area("Stage Marker " + tag, area);
+        marker.Tag = tag;
         marker.AddComponent(new BoxCollider2D { Size = new Vector2(area.Width, area.Height), Offset = area.Center - new Vector2(area.X, area.Y), IsTrigger = true });
     }
 
@@ -68,8 +106,6 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
     private static readonly Color32 Pole = Color.FromBytes(0x3a, 0x30, 0x28).ToColor32();
 
     private static Sprite ExitFlag() => Flag("level/exit-flag", Color.FromBytes(0xff, 0xd7, 0x6a), Color.FromBytes(0xc0, 0x8a, 0x2c));
-
-    private static Sprite CheckpointFlag() => Flag("level/checkpoint-flag", Color.FromBytes(0x6a, 0xc8, 0xff), Color.FromBytes(0x2c, 0x70, 0xc0));
 
     /// <summary>A pennant on a pole, 16×32 pixels, pivot at the foot of the pole.</summary>
     private static Sprite Flag(string key, Color cloth, Color edge) => Engine.Current.Assets.GetOrCreate(key, () =>

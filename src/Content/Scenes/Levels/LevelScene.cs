@@ -174,7 +174,7 @@ public static class LevelScene
         MapTemplates.Check(map); // before anything is built: a refused map leaves no half-built course behind
         BuildGround(map.Width, map.Height, map.TileAt);
         MapTemplates.PlaceAll(map, context);
-        // The checkpoints' flags are in context.Checkpoints with the stage and facing each gives on a respawn.
+        AttachCheckpoints(context.Checkpoints);
         var start = (context.PlayerStart ?? new Vector2(2f, map.Height / 2f)) + MapOrigin;
         var frames = new RectF?[MapTemplates.StageCount];
         for (var i = 0; i < frames.Length; i++)
@@ -182,6 +182,25 @@ public static class LevelScene
             if (context.StageFrames[i] is { } area) frames[i] = area with { X = area.X + MapOrigin.X, Y = area.Y + MapOrigin.Y };
         }
         return new Course(new Vector3(start.X, start.Y, 0f), map.Width, frames);
+    }
+
+    /// <summary>
+    /// Every flag becomes a checkpoint replaying its camera stage and facing. The run starts at the leftmost one,
+    /// which counts as reached from the start, so its flag goes up at once.
+    /// </summary>
+    private static void AttachCheckpoints(List<(GameObject Flag, string Stage, bool Flip)> checkpoints)
+    {
+        Animator? first = null;
+        var firstX = float.MaxValue;
+        foreach (var (flag, stage, flip) in checkpoints)
+        {
+            var animator = flag.GetComponent<Animator>();
+            flag.AddComponent(new Checkpoint { IndicatorStage = stage, IndicatorFlip = flip, CheckPointAnim = animator });
+            if (flag.Transform.Position.X >= firstX) continue;
+            firstX = flag.Transform.Position.X;
+            first = animator;
+        }
+        first?.SetTrigger(CheckpointFlag.OpenTrigger);
     }
 
     /// <summary>The ground: a sprite per tile and one collider whose tiles are merged into outlines. A tile is its index in the meadow sheet; -1 none.</summary>
