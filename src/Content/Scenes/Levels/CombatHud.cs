@@ -10,7 +10,7 @@ namespace Featherblade.Content.Scenes.Levels;
 /// </summary>
 internal static class CombatHud
 {
-    public const string HealthBar = "Health Bar", KnifeBar = "Knife Bar", HealthValue = "Health Value";
+    public const string HealthBar = "Hero Health Bar", KnifeBar = "Hero Knife Bar", HealthValue = "Hero Health Value";
     public const string HealButton = "Heal Skill", ShieldButton = "Shield Skill", SkillOneButton = "Skill One", SkillTwoButton = "Skill Two";
     public const string CooldownFill = "Cooldown";
 
