@@ -16,8 +16,13 @@ internal sealed class RaylibFontCache : IDisposable
     /// <summary>Text whose size animates would otherwise keep one atlas per size it passed through.</summary>
     public const int MaxCachedSizes = 24;
 
-    // Printable ASCII plus Latin-1, so names and punctuation of most European languages draw.
-    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
+    // Printable ASCII plus Latin-1, so names and punctuation of most European languages draw, and the typographic
+    // marks texts use: dashes, curly quotes, the ellipsis, bullets and arrows.
+    private static readonly int[] Codepoints =
+    [
+        .. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96),
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7,
+    ];
 
     private readonly string _path;
     private readonly ILogSink _log;
