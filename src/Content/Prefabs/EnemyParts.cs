@@ -19,6 +19,7 @@ internal static class EnemyParts
         go.Transform.LocalPosition = new Vector3(0f, height + 0.35f, 0f);
         go.Transform.LocalScale = new Vector3(BarScale, BarScale, 1f);
         var canvas = go.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 45, Enabled = false });
+        go.AddComponent(new StaysUnmirrored());
         canvas.RectTransform.SizeDelta = new Vector2(BarWidth, BarHeight);
         UiKit.Panel("Back", go.Transform, 0f, 0f, BarWidth, BarHeight, Color.FromBytes(0x1d, 0x14, 0x19)).RaycastTarget = false;
         var fill = UiKit.Panel("Fill", go.Transform, 2f, 2f, BarWidth - 4f, BarHeight - 4f, Color.White, UiKit.WhiteSprite);

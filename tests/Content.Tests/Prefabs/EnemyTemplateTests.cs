@@ -158,4 +158,16 @@ public sealed class EnemyTemplateTests
         Assert.Equal((health, bladeStaysLive), (arena.Enemy.healthStat.CurrentVal, edge.Enabled));
         GameplayController.instance = null;
     }
+
+    [Fact]
+    public void The_health_bar_still_fills_from_the_left_when_the_enemy_faces_left()
+    {
+        using var arena = new EnemyArena(EnemyKind.Guard, enemyX: 0f, heroX: -3f);
+        arena.Enemy.Target = arena.Hero.GameObject; // its sight looks ahead, to the right
+        arena.StepUntil(() => !arena.Enemy.facingRight, 2f, "the guard turns to the hero on its left");
+        arena.Host.Step();
+        var bar = arena.Enemy.healthCanvas!.Transform;
+        Assert.True(arena.Enemy.Transform.LocalScale.X < 0f);
+        Assert.True(bar.LocalScale.X * arena.Enemy.Transform.LocalScale.X > 0f, "the bar mirrors itself back");
+    }
 }

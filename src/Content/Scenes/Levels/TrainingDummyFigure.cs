@@ -1,4 +1,5 @@
 using Featherblade.Content.Art;
+using Featherblade.Content.Prefabs;
 using Featherblade.Content.Ui;
 
 namespace Featherblade.Content.Scenes.Levels;
@@ -65,6 +66,7 @@ public static class TrainingDummyFigure
         holder.Transform.LocalPosition = new Vector3(0f, 2.35f, 0f);
         holder.Transform.LocalScale = new Vector3(BarScale, BarScale, 1f);
         var canvas = holder.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 40, Enabled = false });
+        holder.AddComponent(new StaysUnmirrored());
         canvas.RectTransform.SizeDelta = new Vector2(width, height);
         UiKit.Panel("Bar Back", holder.Transform, 0f, 0f, width, height, Color.FromBytes(0x1c, 0x1a, 0x22), UiKit.WhiteSprite);
         var fill = UiKit.Panel("Bar Fill", holder.Transform, border, border, width - 2f * border, height - 2f * border, Color.FromBytes(0xe0, 0x4a, 0x3a), UiKit.WhiteSprite);
