@@ -1,13 +1,18 @@
 namespace Featherblade;
 
-/// <summary>The level's exit: when the player reaches it, the level-complete sequence starts and the win sting plays.</summary>
+/// <summary>
+/// The level's exit: when the living player reaches it, the level-complete sequence starts and the win sting plays.
+/// A dead hero's body sliding into it finishes nothing.
+/// </summary>
 public sealed class FinishLevel : Behaviour, ITriggerEnter2D
 {
     private bool _reached;
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (_reached || other.GetComponent<Player>() is null && other.AttachedRigidbody?.GetComponent<Player>() is null) return;
+        if (_reached) return;
+        var player = other.GetComponent<Player>() ?? other.AttachedRigidbody?.GetComponent<Player>();
+        if (player is null || player.IsDead) return;
         var level = GameplayController.instance;
         if (!level.IsAlive()) return;
         // One completion per run of the level, however many of the player's colliders touch the exit.
