@@ -25,7 +25,8 @@ public sealed class LevelExitTests : IDisposable
         host.Step();
         Assert.True(hero.IsDead);
         hero.Transform.Position = exit + new Vector3(0.25f, 0.1f, 0f);
-        host.StepSeconds(2f);
+        host.StepSeconds(3f);
+        Assert.True(level.pauseBtn!.Interactable, "the level-complete sequence did not start");
         Assert.False(level.levelFinishedPanel!.ActiveSelf);
 
         LevelManager.Instance.RespawnWithButton();
@@ -33,6 +34,7 @@ public sealed class LevelExitTests : IDisposable
         host.Step(3);
         hero.Transform.Position = exit + new Vector3(0.25f, 0.1f, 0f);
         host.StepSeconds(3f);
+        Assert.False(level.pauseBtn.Interactable);
         Assert.True(level.levelFinishedPanel.ActiveSelf);
     }
 }
