@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Featherblade.Content.Art;
 
 namespace Featherblade.Content.Levels;
 
@@ -18,6 +19,12 @@ internal static class MapTemplates
     public const string Spikes = "Spikes";
     public const string KillZone = "KillZone";
     public const string TrainingDummy = "TrainingDummy";
+    public const string Enemy = "Enemy";
+    public const string PatrolEdge = "PatrolEdge";
+    public const string EnemyRespawn = "EnemyRespawn";
+
+    /// <summary>The enemy kinds a map may place; the training dummy has a class of its own.</summary>
+    public static readonly EnemyKind[] EnemyKinds = [EnemyKind.Guard, EnemyKind.Thrower, EnemyKind.Brute];
 
     /// <summary>The health a touch of spikes takes when the map gives no "damage".</summary>
     public const int SpikesDamage = 10;
@@ -32,7 +39,8 @@ internal static class MapTemplates
         ["Back0"] = 0, ["Back1"] = 1, ["Back2"] = 2,
     };
 
-    private enum Kind { Text, Switch, Whole }
+    /// <summary>A reference is the editor's "object" property: the id of another object of the map, 0 for none.</summary>
+    private enum Kind { Text, Switch, Whole, Reference }
 
     private sealed record Property(string Name, Kind Kind, bool Required = true);
 
@@ -60,7 +68,18 @@ internal static class MapTemplates
             static (o, level) => level.PlaceSpikes(AreaOf(o), DamageOf(o))),
         [KillZone] = new([], true, null, static (o, level) => level.PlaceKillZone(AreaOf(o))),
         [TrainingDummy] = new([], false, null, static (o, level) => level.PlaceTrainingDummy(o.Position)),
+        [Enemy] = new([new("kind", Kind.Text), new("key", Kind.Switch, Required: false), new("leftEdge", Kind.Reference), new("rightEdge", Kind.Reference), new("respawn", Kind.Reference, Required: false)], false,
+            static o => KindOf(o) is null ? $"its \"kind\" must be one of {string.Join(", ", EnemyKinds)}" : null,
+            static (o, level) => level.PlaceEnemy(KindOf(o)!.Value, o.Position, level.Referenced(o, "leftEdge").Position.X, level.Referenced(o, "rightEdge").Position.X,
+                o.Properties.ContainsKey("respawn") ? level.Referenced(o, "respawn").Position : o.Position,
+                o.Properties.TryGetValue("key", out var key) && key.GetBoolean())),
+        // Edges and respawn points are only marks for their enemy: nothing of their own is placed.
+        [PatrolEdge] = new([], false, null, static (_, _) => { }),
+        [EnemyRespawn] = new([], false, null, static (_, _) => { }),
     };
+
+    /// <summary>The enemy's references and the class each must point at.</summary>
+    private static readonly (string Property, string Class)[] EnemyReferences = [("leftEdge", PatrolEdge), ("rightEdge", PatrolEdge), ("respawn", EnemyRespawn)];
 
     public static IEnumerable<string> Classes => Templates.Keys;
 
@@ -69,12 +88,14 @@ internal static class MapTemplates
     {
         foreach (var o in map.Objects) Check(map, o);
         CheckStages(map);
+        CheckEnemies(map);
     }
 
     /// <summary>Checks every object of the map against its template, then places them.</summary>
     public static void PlaceAll(TiledMap map, LevelMapContext level)
     {
         Check(map);
+        foreach (var o in map.Objects) level.ObjectsById[o.Id] = o;
         foreach (var o in map.Objects) Templates[o.Class].Place(o, level);
     }
 
@@ -132,10 +153,60 @@ internal static class MapTemplates
         }
     }
 
+    /// <summary>
+    /// An enemy's references must point at objects of the right class, its left edge left of it and its right edge
+    /// right of it; every edge and respawn point must serve an enemy, so none is left behind when an enemy is removed.
+    /// </summary>
+    private static void CheckEnemies(TiledMap map)
+    {
+        var byId = new Dictionary<int, MapObject>();
+        foreach (var o in map.Objects) byId[o.Id] = o;
+        var used = new HashSet<int>();
+        foreach (var o in map.Objects)
+        {
+            if (o.Class != Enemy) continue;
+            foreach (var (property, cls) in EnemyReferences)
+            {
+                if (!o.Properties.ContainsKey(property)) continue;
+                var id = Whole(o, property);
+                if (!byId.TryGetValue(id, out var target))
+                    throw TiledMap.Fault(map.Name, $"{o.Label} (Enemy): its \"{property}\" points at {(id == 0 ? "no object" : $"object {id}, which the map does not hold")}; point it at {A(cls)}");
+                if (target.Class != cls)
+                    throw TiledMap.Fault(map.Name, $"{o.Label} (Enemy): its \"{property}\" points at {target.Label} ({target.Class}), which is not {A(cls)}");
+                used.Add(id);
+            }
+            float left = byId[Whole(o, "leftEdge")].Position.X, right = byId[Whole(o, "rightEdge")].Position.X, x = o.Position.X;
+            if (left >= right)
+                throw TiledMap.Fault(map.Name, Invariant($"{o.Label} (Enemy): its leftEdge (x {left}) must stand left of its rightEdge (x {right}); they are the wrong way round"));
+            if (x <= left || x >= right)
+                throw TiledMap.Fault(map.Name, Invariant($"{o.Label} (Enemy) stands at x {x}, outside its patrol edges (x {left} to {right}): it must start between them"));
+        }
+        foreach (var o in map.Objects)
+        {
+            if (o.Class is PatrolEdge or EnemyRespawn && !used.Contains(o.Id))
+                throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) serves no enemy: point an Enemy's {(o.Class == PatrolEdge ? "\"leftEdge\" or \"rightEdge\"" : "\"respawn\"")} at it, or remove it");
+        }
+    }
+
+    private static string A(string cls) => ("AEIOU".Contains(cls[0]) ? "an " : "a ") + cls;
+
+    private static string Invariant(FormattableString text) => text.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static EnemyKind? KindOf(MapObject o)
+    {
+        var name = Text(o, "kind");
+        foreach (var kind in EnemyKinds)
+        {
+            if (kind.ToString() == name) return kind;
+        }
+        return null;
+    }
+
     private static bool IsOfKind(JsonElement value, Kind kind) => kind switch
     {
         Kind.Text => value.ValueKind == JsonValueKind.String,
         Kind.Switch => value.ValueKind is JsonValueKind.True or JsonValueKind.False,
+        // Whole numbers and references are both saved as a number.
         _ => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out _),
     };
 
@@ -143,6 +214,7 @@ internal static class MapTemplates
     {
         Kind.Text => "a string",
         Kind.Switch => "a bool",
+        Kind.Reference => "an object (a reference to another object of the map)",
         _ => "a whole number (int)",
     };
 
@@ -176,6 +248,9 @@ internal interface IMapPieces
 
     /// <summary>A straw dummy standing at this point, to learn the sword on.</summary>
     void TrainingDummy(Vector2 at);
+
+    /// <summary>An enemy of this kind standing at this point, patrolling between the two x, coming back at <paramref name="respawn"/>.</summary>
+    void Enemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>
@@ -203,4 +278,13 @@ internal sealed class LevelMapContext(IMapPieces pieces)
     public void PlaceKillZone(RectF area) => pieces.KillZone(area);
 
     public void PlaceTrainingDummy(Vector2 at) => pieces.TrainingDummy(at);
+
+    public void PlaceEnemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey) =>
+        pieces.Enemy(kind, at, leftEdgeX, rightEdgeX, respawn, carriesKey);
+
+    /// <summary>The map's objects by id, for the ones that point at others (an enemy's edges).</summary>
+    public Dictionary<int, MapObject> ObjectsById { get; } = [];
+
+    /// <summary>The object a reference property of <paramref name="o"/> points at; the map's check has made sure there is one.</summary>
+    public MapObject Referenced(MapObject o, string property) => ObjectsById[o.Properties[property].GetInt32()];
 }

@@ -115,6 +115,89 @@ public class LevelMapTests
         Assert.Contains(expected, e.Message);
     }
 
+    /// <summary>A point object at (x, 0) in tiles: the editor's pixels are 16 to the tile.</summary>
+    private static string Point(string cls, int id, float x, params string[] props) =>
+        $$"""{"id":{{id}},"name":"{{cls}} {{id}}","type":"{{cls}}","x":{{x * 16f}},"y":0,"point":true,"properties":[{{string.Join(",", props)}}]}""";
+
+    private static string Ref(string name, int id) => Prop(name, "object", id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static readonly string Kind = Prop("kind", "string", "\"Guard\"");
+
+    /// <summary>An enemy, object 7 at x 5, between the edges 1 and 2, with these properties and the objects around it.</summary>
+    private static string Guard(float leftX = 2f, float rightX = 9f, string[]? props = null, string others = "") =>
+        string.Join(",", [Point("PatrolEdge", 1, leftX), Point("PatrolEdge", 2, rightX),
+            Point("Enemy", 7, 5f, props ?? [Kind, Ref("leftEdge", 1), Ref("rightEdge", 2)]), .. others.Length > 0 ? [others] : Array.Empty<string>()]);
+
+    [Theory]
+    [InlineData("no kind", "object 7 \"Enemy 7\" (Enemy) needs the property \"kind\"")]
+    [InlineData("unknown kind", "object 7 \"Enemy 7\" (Enemy): its \"kind\" must be one of Guard, Thrower, Brute")]
+    [InlineData("dummy kind", "its \"kind\" must be one of Guard, Thrower, Brute")]
+    [InlineData("key not bool", "(Enemy): the property \"key\" must be a bool")]
+    [InlineData("no left edge", "object 7 \"Enemy 7\" (Enemy) needs the property \"leftEdge\"")]
+    [InlineData("no right edge", "(Enemy) needs the property \"rightEdge\"")]
+    [InlineData("edge not a reference", "(Enemy): the property \"rightEdge\" must be an object")]
+    [InlineData("edge points nowhere", "(Enemy): its \"leftEdge\" points at no object; point it at a PatrolEdge")]
+    [InlineData("edge points at a missing object", "(Enemy): its \"rightEdge\" points at object 40, which the map does not hold; point it at a PatrolEdge")]
+    [InlineData("edge points at a hint", "(Enemy): its \"leftEdge\" points at object 3 \"Hint 3\" (Hint), which is not a PatrolEdge")]
+    [InlineData("edges the wrong way round", "object 7 \"Enemy 7\" (Enemy): its leftEdge (x 9) must stand left of its rightEdge (x 2); they are the wrong way round")]
+    [InlineData("edges on one spot", "its leftEdge (x 4) must stand left of its rightEdge (x 4)")]
+    [InlineData("enemy left of its edges", "object 7 \"Enemy 7\" (Enemy) stands at x 5, outside its patrol edges (x 6.5 to 9): it must start between them")]
+    [InlineData("enemy right of its edges", "(Enemy) stands at x 5, outside its patrol edges (x 1 to 4.5)")]
+    [InlineData("respawn points at an edge", "(Enemy): its \"respawn\" points at object 1 \"PatrolEdge 1\" (PatrolEdge), which is not an EnemyRespawn")]
+    [InlineData("edge serving no enemy", "object 8 \"PatrolEdge 8\" (PatrolEdge) serves no enemy: point an Enemy's \"leftEdge\" or \"rightEdge\" at it, or remove it")]
+    [InlineData("respawn serving no enemy", "object 8 \"EnemyRespawn 8\" (EnemyRespawn) serves no enemy: point an Enemy's \"respawn\" at it")]
+    [InlineData("edge with a property", "(PatrolEdge) has the property \"x\", which PatrolEdge does not take")]
+    public void A_map_whose_enemy_or_its_edges_break_a_rule_is_refused(string fault, string expected)
+    {
+        string[] Edges(string left = "1", string right = "2") => [Kind, Prop("leftEdge", "object", left), Prop("rightEdge", "object", right)];
+        var objects = fault switch
+        {
+            "no kind" => Guard(props: [Ref("leftEdge", 1), Ref("rightEdge", 2)]),
+            "unknown kind" => Guard(props: [Prop("kind", "string", "\"Dragon\""), Ref("leftEdge", 1), Ref("rightEdge", 2)]),
+            "dummy kind" => Guard(props: [Prop("kind", "string", "\"TrainingDummy\""), Ref("leftEdge", 1), Ref("rightEdge", 2)]),
+            "key not bool" => Guard(props: [.. Edges(), Prop("key", "int", "1")]),
+            "no left edge" => Guard(props: [Kind, Ref("rightEdge", 2)], others: Point("PatrolEdge", 8, 3f)),
+            "no right edge" => Guard(props: [Kind, Ref("leftEdge", 1)]),
+            "edge not a reference" => Guard(props: [Kind, Ref("leftEdge", 1), Prop("rightEdge", "float", "9.5")]),
+            "edge points nowhere" => Guard(props: Edges(left: "0")),
+            "edge points at a missing object" => Guard(props: Edges(right: "40")),
+            "edge points at a hint" => Guard(props: Edges(left: "3"), others: Point("Hint", 3, 1f, Prop("text", "string", "\"Sword: Space\""))),
+            "edges the wrong way round" => Guard(leftX: 9f, rightX: 2f),
+            "edges on one spot" => Guard(leftX: 4f, rightX: 4f),
+            "enemy left of its edges" => Guard(leftX: 6.5f),
+            "enemy right of its edges" => Guard(leftX: 1f, rightX: 4.5f),
+            "respawn points at an edge" => Guard(props: [.. Edges(), Ref("respawn", 1)]),
+            "edge serving no enemy" => Guard(others: Point("PatrolEdge", 8, 3f)),
+            "respawn serving no enemy" => Guard(others: Point("EnemyRespawn", 8, 3f)),
+            _ => Guard(others: Point("PatrolEdge", 8, 3f, Prop("x", "int", "3"))),
+        };
+        var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
+        Assert.StartsWith("level map Broken.tmj: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_map_places_each_enemy_between_its_edges_coming_back_at_its_start_or_at_its_respawn_point()
+    {
+        var objects = "[" + string.Join(",",
+            Guard(props: [Kind, Ref("leftEdge", 1), Ref("rightEdge", 2), Prop("key", "bool", "true")]),
+            Point("PatrolEdge", 11, 10f), Point("PatrolEdge", 12, 16.5f), Point("EnemyRespawn", 13, 11f),
+            Point("Enemy", 14, 14f, Prop("kind", "string", "\"Thrower\""), Ref("rightEdge", 12), Ref("leftEdge", 11), Ref("respawn", 13)),
+            // Two brutes may share an edge between their patrols.
+            Point("Enemy", 15, 12f, Prop("kind", "string", "\"Brute\""), Ref("leftEdge", 11), Ref("rightEdge", 12), Prop("key", "bool", "false"))) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Enemies.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+
+        Assert.Equal([
+            "Guard <5, 2> 2..9 back at <5, 2> with a key",
+            "Thrower <14, 2> 10..16.5 back at <11, 2>",
+            "Brute <12, 2> 10..16.5 back at <12, 2>",
+        ], pieces.Placed);
+    }
+
     /// <summary>Records what a map places, so the placing can be checked without building a level.</summary>
     private sealed class RecordedPieces : IMapPieces
     {
@@ -126,6 +209,8 @@ public class LevelMapTests
         public void Spikes(RectF area, int damage) => Placed.Add($"spikes {area} {damage}");
         public void KillZone(RectF area) => Placed.Add($"kill zone {area}");
         public void TrainingDummy(Vector2 at) => Placed.Add($"dummy {at}");
+        public void Enemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey) =>
+            Placed.Add($"{kind} {at} {leftEdgeX}..{rightEdgeX} back at {respawn}{(carriesKey ? " with a key" : "")}");
     }
 
     [Fact]

@@ -5,8 +5,8 @@ namespace Featherblade.Content.Tests.Scenes;
 
 /// <summary>
 /// Plays the courses from the keyboard scripts the program itself can play (--input), headless: the scripted
-/// run must pass every checkpoint, never drop below the floor into a pit, clear every spike and reach the exit
-/// unhurt. The same scripts without the double jumps or the slides must fail, which shows the courses ask for them.
+/// run must pass every checkpoint, never drop below the floor into a pit, clear every spike, beat every enemy
+/// that noticed it and reach the exit unhurt. The same scripts without the double jumps or the slides must fail, which shows the courses ask for them.
 /// </summary>
 public sealed class ScriptedCourseRunTests : IDisposable
 {
@@ -23,6 +23,10 @@ public sealed class ScriptedCourseRunTests : IDisposable
         public float MaxHealth { get; init; }
         public int Deaths { get; init; }
         public int SpikeBeds { get; init; }
+
+        /// <summary>The level's enemies (not the dummy) that took the hero for their target, and those of them beaten.</summary>
+        public int EnemiesMet { get; init; }
+        public int EnemiesBeaten { get; init; }
     }
 
     private Run Play(string level, Func<string, bool>? keepLine = null)
@@ -39,6 +43,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
         var furthest = float.MinValue;
         var finished = false;
         var lowestHealth = float.MaxValue;
+        var met = new HashSet<Enemy>();
+        var beaten = new HashSet<Enemy>();
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
             input.SetFrame(frame);
@@ -50,6 +56,12 @@ public sealed class ScriptedCourseRunTests : IDisposable
             lowestHealth = MathF.Min(lowestHealth, player.healthStat.CurrentVal);
             lowest = MathF.Min(lowest, at.Y - LevelScene.MapOrigin.Y);
             furthest = MathF.Max(furthest, at.X);
+            foreach (var enemy in EngineObject.FindObjectsByType<Enemy>())
+            {
+                if (enemy.GameObject.Name == TrainingDummyFigure.ObjectName) continue;
+                if (enemy.Target is not null) met.Add(enemy);
+                if (enemy.IsDead) beaten.Add(enemy);
+            }
         }
         var checkpoints = EngineObject.FindObjectsByType<SpriteRenderer>()
             .Where(r => r.GameObject.Name == "Checkpoint").Select(r => r.Transform.Position.X).ToList();
@@ -61,14 +73,16 @@ public sealed class ScriptedCourseRunTests : IDisposable
             LowestHealth = lowestHealth,
             MaxHealth = hero.healthStat.MaxVal,
             Deaths = hero.JumlahMati,
-            SpikeBeds = EngineObject.FindObjectsByType<GiveDamageToPlayer>().Count,
+            SpikeBeds = EngineObject.FindObjectsByType<GiveDamageToPlayer>().Count(g => g.GameObject.Name == "Spikes"),
+            EnemiesMet = met.Count,
+            EnemiesBeaten = met.Count(beaten.Contains),
         };
     }
 
     [Theory]
-    [InlineData("Level0", 1, "Camera2")]
-    [InlineData("Level1", 2, "Camera3")]
-    public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_and_finishes(string level, int next, string lastStage)
+    [InlineData("Level0", 1, "Camera2", 1)]
+    [InlineData("Level1", 2, "Camera3", 0)]
+    public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies)
     {
         var run = Play(level);
         Assert.Empty(run.Errors);
@@ -79,7 +93,9 @@ public sealed class ScriptedCourseRunTests : IDisposable
         Assert.True(GameController.instance!.levels[next], "finishing the level opens the next one");
         Assert.Equal(lastStage, run.Stage);
         Assert.True(run.SpikeBeds > 0, "the course has spikes to clear");
-        Assert.Equal(run.MaxHealth, run.LowestHealth); // no spike touched on the way
+        Assert.Equal(enemies, run.EnemiesMet);
+        Assert.Equal(run.EnemiesMet, run.EnemiesBeaten);
+        Assert.Equal(run.MaxHealth, run.LowestHealth); // no spike touched and no blow taken on the way
         Assert.Equal(0, run.Deaths);
     }
 

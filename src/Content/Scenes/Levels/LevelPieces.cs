@@ -1,12 +1,13 @@
 using Featherblade.Content.Art;
 using Featherblade.Content.Levels;
+using Featherblade.Content.Prefabs;
 using Featherblade.Content.Ui;
 
 namespace Featherblade.Content.Scenes.Levels;
 
 /// <summary>
 /// The level objects a map places: the exit gate, checkpoint flags, camera-stage markers, hint signs, spikes, the
-/// pits' kill zones and the training dummy. Map positions are moved by the level's map origin into the world.
+/// pits' kill zones, the training dummy and the enemies. Map positions are moved by the level's map origin into the world.
 /// </summary>
 internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 {
@@ -15,6 +16,9 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
     public GameObject Checkpoint(Vector2 at) => CheckpointFlag.Build(at + origin);
 
     public void TrainingDummy(Vector2 at) => TrainingDummyFigure.Build(at + origin);
+
+    public void Enemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey) =>
+        EnemyTemplates.Place(kind, at + origin, leftEdgeX + origin.X, rightEdgeX + origin.X, respawn + origin, carriesKey);
 
     /// <summary>How far in from the area's sides and top the spikes start to hurt: grazing a tip is forgiven.</summary>
     private const float SpikesMargin = 0.15f, SpikesTipMargin = 0.3f;

@@ -1,0 +1,96 @@
+using Featherblade.Content.Art;
+using Featherblade.Content.Prefabs;
+using Featherblade.Content.Scenes.Levels;
+
+namespace Featherblade.Content.Tests.Scenes;
+
+/// <summary>The first course's guard as the map places it, meeting the hero in the real level, headless.</summary>
+public sealed class LevelEnemyTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-level-enemy-").FullName;
+    private readonly HeadlessHost _host;
+
+    public LevelEnemyTests()
+    {
+        GameController.instance = null;
+        GameplayController.instance = null;
+        LoadingScreen.instance = null;
+        AdManager.instance = null;
+        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
+        _host.Start("Level0");
+        _host.StepSeconds(5f); // released, and the loading bar full
+        _host.Keys.IsPointerHeld = true;
+        _host.Step();
+        _host.Keys.IsPointerHeld = false;
+        _host.Step(); // the tap that starts play
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static Player Hero => Featherblade.Player.Instance!;
+
+    private static Enemy Guard => EngineObject.FindObjectsByType<Enemy>().Single(e => e.GameObject.Name == nameof(EnemyKind.Guard));
+
+    /// <summary>Where the map stands the guard: the respawn point too, as its map object names none.</summary>
+    private static readonly Vector2 GuardStart = new Vector2(119f, 6f) + LevelScene.MapOrigin;
+
+    private void StepUntil(Func<bool> done, float seconds, string what)
+    {
+        for (var t = 0f; t < seconds && !done(); t += _host.FrameDelta) _host.Step();
+        Assert.True(done(), $"{what} within {seconds} s");
+    }
+
+    [Fact]
+    public void The_guard_notices_the_hero_closes_in_and_strikes_falls_to_a_four_hit_combo_drops_its_coins_and_returns_at_its_start()
+    {
+        var guard = Guard;
+        Assert.Equal(GuardStart.X, guard.Transform.Position.X);
+        Assert.Equal(GuardStart.Y, guard.Transform.Position.Y, 0.1f); // settled on the floor
+        Assert.Equal(GuardStart.X - 4f, guard.leftEdge!.Position.X);
+        Assert.Equal(GuardStart.X + 5f, guard.rightEdge!.Position.X);
+        Assert.Equal(new Vector3(GuardStart.X, GuardStart.Y, 0f), guard.RespawnZone!.Position);
+
+        // The hero stands ahead of the guard, inside its sight and beyond its swing, and waits.
+        guard.ChangeState(new IdleState());
+        if (!guard.facingRight) guard.ChangeDirection();
+        Hero.Transform.Position = new Vector3(GuardStart.X + 4.5f, GuardStart.Y, 0f);
+        StepUntil(() => guard.Target == Hero.GameObject, 1f, "the guard notices the hero");
+        var noticedAt = guard.Transform.Position.X;
+        StepUntil(() => guard.CurrentState is RangedState, 1f, "the guard gives chase");
+        var health = Hero.healthStat.CurrentVal;
+        StepUntil(() => Hero.healthStat.CurrentVal < health, 4f, "the guard's swing lands");
+        Assert.True(guard.Transform.Position.X > noticedAt + 1f, "the guard closed in on the hero");
+        Assert.Equal(EnemyDesign.Of(EnemyKind.Guard).SwingDamage, health - Hero.healthStat.CurrentVal);
+
+        // A sword of 25 a blow: the four hits of one combo, facing the guard, beat its 100.
+        GameplayController.instance!.DamageSword = 25;
+        if (Hero.Transform.LocalScale.X > 0f) Hero.ChangeDirectionPlayer();
+        var healths = new List<float>();
+        for (var frame = 0; frame < 240 && !guard.IsDead; frame++)
+        {
+            if (frame % 8 == 0) _host.Keys.Hold(Key.Space);
+            _host.Step();
+            _host.Keys.Release(Key.Space);
+            if (healths.Count == 0 || healths[^1] != guard.healthStat.CurrentVal) healths.Add(guard.healthStat.CurrentVal);
+        }
+        Assert.Equal([100f, 75f, 50f, 25f, 0f], healths);
+        Assert.True(guard.IsDead);
+        _host.Step(30);
+        Assert.Equal(EnemyAnimator.Death, guard.MyAnimator!.GetCurrentStateInfo(0).Name);
+        Assert.Equal(EnemyDesign.Of(EnemyKind.Guard).Coins, EngineObject.FindObjectsByType<GivePointsFromChest>().Count);
+
+        // Out of its sight, it lies for its twelve seconds and stands up again where the map put it, whole.
+        Hero.Transform.Position = new Vector3(GuardStart.X - 12f, GuardStart.Y, 0f);
+        _host.StepSeconds(EnemyAnimator.RespawnSeconds - 1f);
+        Assert.True(guard.IsDead, "the guard lies beaten for a while");
+        _host.StepSeconds(1.5f);
+        Assert.False(guard.IsDead);
+        Assert.Equal(guard.healthStat.MaxVal, guard.healthStat.CurrentVal);
+        Assert.Equal(GuardStart.X, guard.Transform.Position.X, 1);
+        Assert.Empty(_host.Errors);
+    }
+}
