@@ -74,7 +74,7 @@ public sealed class EnemyTemplateTests
         var enemy = arena.Enemy;
         var bar = enemy.GetComponentInChildren<Canvas>(includeInactive: true)!;
         Assert.False(bar.Enabled, "the health bar waits for the first wound");
-        enemy.TakeDamage(25, arena.Hero.GameObject);
+        enemy.TakeDamage(5, arena.Hero.GameObject);
         arena.Host.Step(2);
         Assert.True(bar.Enabled, "a wounded enemy shows its health bar");
         Assert.Single(EnemyArena.All<SpriteFlipbook>(), f => f.GameObject.Name == "Burst"); // the hit's burst plays
@@ -138,12 +138,12 @@ public sealed class EnemyTemplateTests
     }
 
     [Theory]
-    [InlineData(1.2f, 75f, false)] // the blade meets the body: one blow of the sword's damage, and the blade goes dead
-    [InlineData(3.5f, 100f, true)] // the blade reaches only into the field of view: no blow, and the blade stays live
-    public void The_heros_blade_strikes_the_body_once_and_passes_the_field_of_view(float distance, float health, bool bladeStaysLive)
+    [InlineData(1.2f, true, false)] // the blade meets the body: one blow of the sword's damage, and the blade goes dead
+    [InlineData(3.5f, false, true)] // the blade reaches only into the field of view: no blow, and the blade stays live
+    public void The_heros_blade_strikes_the_body_once_and_passes_the_field_of_view(float distance, bool blowLands, bool bladeStaysLive)
     {
         using var arena = new EnemyArena(EnemyKind.Guard, enemyX: 0f, heroX: -30f);
-        GameplayController.instance = new GameplayController { DamageSword = 25 };
+        GameplayController.instance = new GameplayController { DamageSword = 15 };
         // The hero stands left of the guard, facing it; the guard looks the other way.
         var blade = new GameObject("Hero Blade") { Tag = "SwordPlayerCol" };
         blade.Transform.SetParent(arena.Hero.Transform, worldPositionStays: false);
@@ -155,6 +155,7 @@ public sealed class EnemyTemplateTests
         arena.Host.Step(2);
         edge.Enabled = true;
         arena.Host.Step(3);
+        var health = EnemyDesign.Of(EnemyKind.Guard).Health - (blowLands ? 15f : 0f);
         Assert.Equal((health, bladeStaysLive), (arena.Enemy.healthStat.CurrentVal, edge.Enabled));
         GameplayController.instance = null;
     }

@@ -66,8 +66,8 @@ public sealed class LevelEnemyTests : IDisposable
         Assert.True(guard.Transform.Position.X > noticedAt + 1f, "the guard closed in on the hero");
         Assert.Equal(EnemyDesign.Of(EnemyKind.Guard).SwingDamage, health - Hero.healthStat.CurrentVal);
 
-        // A sword of 25 a blow: the four hits of one combo, facing the guard, beat its 100.
-        GameplayController.instance!.DamageSword = 25;
+        // The second sword, 10 a blow: the four hits of one combo, facing the guard, beat its 40.
+        GameplayController.instance!.DamageSword = 10;
         if (Hero.Transform.LocalScale.X > 0f) Hero.ChangeDirectionPlayer();
         var healths = new List<float>();
         for (var frame = 0; frame < 240 && !guard.IsDead; frame++)
@@ -77,7 +77,7 @@ public sealed class LevelEnemyTests : IDisposable
             _host.Keys.Release(Key.Space);
             if (healths.Count == 0 || healths[^1] != guard.healthStat.CurrentVal) healths.Add(guard.healthStat.CurrentVal);
         }
-        Assert.Equal([100f, 75f, 50f, 25f, 0f], healths);
+        Assert.Equal([40f, 30f, 20f, 10f, 0f], healths);
         Assert.True(guard.IsDead);
         _host.Step(30);
         Assert.Equal(EnemyAnimator.Death, guard.MyAnimator!.GetCurrentStateInfo(0).Name);
