@@ -60,7 +60,8 @@ internal static class LevelHud
     /// </summary>
     private static void BuildTouchControls(Transform root)
     {
-        var pad = Color.FromBytes(0x20, 0x28, 0x48, 0xB0);
+        // See-through, so the course behind the pads stays readable.
+        var pad = Color.FromBytes(0x20, 0x28, 0x48, 0x70);
         var icons = Icons.Controls();
         HoldPad("Left Button", root, 24f, 600f, icons["left"], pad).GameObject.Tag = "KiriBTN";
         HoldPad("Right Button", root, 136f, 600f, icons["right"], pad).GameObject.Tag = "KananBTN";
