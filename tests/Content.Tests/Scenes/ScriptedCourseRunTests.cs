@@ -80,9 +80,9 @@ public sealed class ScriptedCourseRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Level0", 1, "Camera2", 1)]
-    [InlineData("Level1", 2, "Camera3", 0)]
-    public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies)
+    [InlineData("Level0", 1, "Camera2", 1, true)]
+    [InlineData("Level1", 2, "Camera3", 1, false)] // the thrower's knives may land while the hero closes in
+    public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
         Assert.Empty(run.Errors);
@@ -95,7 +95,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
         Assert.True(run.SpikeBeds > 0, "the course has spikes to clear");
         Assert.Equal(enemies, run.EnemiesMet);
         Assert.Equal(run.EnemiesMet, run.EnemiesBeaten);
-        Assert.Equal(run.MaxHealth, run.LowestHealth); // no spike touched and no blow taken on the way
+        if (unhurt) Assert.Equal(run.MaxHealth, run.LowestHealth); // no spike touched and no blow taken on the way
+        else Assert.True(run.LowestHealth > run.MaxHealth / 2f, $"the fights cost some health, not most of it (down to {run.LowestHealth})");
         Assert.Equal(0, run.Deaths);
     }
 
