@@ -136,6 +136,7 @@ public sealed class Enemy : Character, ITakeDamage
         {
             MyAnimator?.SetTrigger("die");
             _TampilTextDamage = false;
+            LetHeroPass(true);
             if (Sekali) return;
             DropItems();
             return;
@@ -177,6 +178,30 @@ public sealed class Enemy : Character, ITakeDamage
         if (healthCanvas is not null) healthCanvas.Enabled = false;
         Sekali = false;
         _TampilTextDamage = true;
+        LetHeroPass(false);
+    }
+
+    private static readonly List<Collider2D> OwnBodies = new(4), HeroBodies = new(4);
+
+    /// <summary>
+    /// A beaten body lies where it fell without blocking the hero, who would otherwise shove it along the ground or
+    /// get stuck on it; it is solid to him again once it stands up.
+    /// </summary>
+    private void LetHeroPass(bool pass)
+    {
+        if (Player.Instance is not { } player) return;
+        OwnBodies.Clear();
+        GameObject.GetComponents(OwnBodies);
+        HeroBodies.Clear();
+        player.GameObject.GetComponents(HeroBodies);
+        foreach (var own in OwnBodies)
+        {
+            if (own.IsTrigger) continue;
+            foreach (var hero in HeroBodies)
+            {
+                if (!hero.IsTrigger) Physics2D.IgnoreCollision(own, hero, pass);
+            }
+        }
     }
 
     /// <summary>The player died: forget the player and patrol.</summary>

@@ -75,4 +75,16 @@ public sealed class EnemyHealthTests : IDisposable
         Assert.Equal(returned ? 100f : 70f, Enemy.healthStat.CurrentVal);
         Assert.Equal(returned ? 2f : 40f, Enemy.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void A_beaten_body_lets_the_hero_pass_until_it_stands_up_again()
+    {
+        var body = Enemy.GetComponent<BoxCollider2D>()!;
+        var hero = _arena.Player.GetComponent<BoxCollider2D>()!;
+        Assert.False(Physics2D.GetIgnoreCollision(body, hero));
+        Enemy.TakeDamage(100, _arena.Player.GameObject);
+        Assert.True(Physics2D.GetIgnoreCollision(body, hero));
+        Enemy.Death();
+        Assert.False(Physics2D.GetIgnoreCollision(body, hero));
+    }
 }
