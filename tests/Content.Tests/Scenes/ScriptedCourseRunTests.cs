@@ -81,7 +81,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
 
     [Theory]
     [InlineData("Level0", 1, "Camera2", 1, true)]
-    [InlineData("Level1", 2, "Camera3", 2, false)] // the thrower's knives may land while the hero closes in
+    [InlineData("Level1", 2, "Camera3", 3, false)] // the throwers' knives and the guard's blade may land while the hero closes in
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
