@@ -66,5 +66,22 @@ public sealed class HeadlessHost : IDisposable
         Keys.Release(key);
     }
 
+    /// <summary>A tap of the pointer where it stands: held for one frame, released on the next.</summary>
+    public void Tap()
+    {
+        Keys.IsPointerHeld = true;
+        Step();
+        Keys.IsPointerHeld = false;
+        Step();
+    }
+
+    /// <summary>A tap at a screen point; the pointer moves there a frame before, as a mouse would.</summary>
+    public void Tap(Vector2 at)
+    {
+        Keys.PointerPosition = at;
+        Step();
+        Tap();
+    }
+
     public void Dispose() => Engine.Shutdown();
 }

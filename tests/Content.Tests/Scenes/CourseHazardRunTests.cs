@@ -24,10 +24,7 @@ public sealed class CourseHazardRunTests : IDisposable
     /// <summary>The run script's lines before its jump over the first pit (tap to play, run right, jump the stone), and these.</summary>
     private void Play(params string[] lines)
     {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        LoadingScreen.instance = null;
-        AdManager.instance = null;
+        GameRuns.ForgetEarlierRuns();
         var opening = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "Level0.input"))
             .Where(l => l.Length > 0 && char.IsDigit(l[0]) && FrameOf(l) < FirstPitJump);
         _input = new ScriptedInputBackend(InputScript.Parse(string.Join("\n", opening.Concat(lines)), "hazard run"));

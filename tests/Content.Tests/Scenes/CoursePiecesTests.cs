@@ -10,17 +10,8 @@ public sealed class CoursePiecesTests : IDisposable
 
     public CoursePiecesTests()
     {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        LoadingScreen.instance = null;
-        AdManager.instance = null;
-        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
-        _host.Start("Level0");
-        _host.StepSeconds(5f); // released, and the loading bar full
-        _host.Keys.IsPointerHeld = true;
-        _host.Step();
-        _host.Keys.IsPointerHeld = false;
-        _host.Step(); // the tap that starts play
+        _host = GameRuns.Start("Level0", _folder);
+        _host.StartPlaying();
     }
 
     public void Dispose()

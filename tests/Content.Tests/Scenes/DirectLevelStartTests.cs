@@ -9,11 +9,7 @@ public sealed class DirectLevelStartTests : IDisposable
     [Fact]
     public void A_level_started_on_its_own_is_chosen_given_fresh_lives_and_released()
     {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        LoadingScreen.instance = null;
-        using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
-        host.Start("Level3");
+        using var host = GameRuns.Start("Level3", _folder);
         host.Step(12);
         var level = GameplayController.instance!;
         Assert.Equal(3, GameController.instance!.currentLevel);

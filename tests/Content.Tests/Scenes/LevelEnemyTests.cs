@@ -12,17 +12,8 @@ public abstract class LevelFightTest : IDisposable
 
     protected LevelFightTest(string level)
     {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        LoadingScreen.instance = null;
-        AdManager.instance = null;
-        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
-        _host.Start(level);
-        _host.StepSeconds(5f); // released, and the loading bar full
-        _host.Keys.IsPointerHeld = true;
-        _host.Step();
-        _host.Keys.IsPointerHeld = false;
-        _host.Step(); // the tap that starts play
+        _host = GameRuns.Start(level, _folder);
+        _host.StartPlaying();
     }
 
     public void Dispose()

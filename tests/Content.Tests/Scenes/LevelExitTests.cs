@@ -11,11 +11,7 @@ public sealed class LevelExitTests : IDisposable
     [Fact]
     public void A_dead_heros_body_in_the_exit_finishes_nothing_but_the_living_hero_does()
     {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        LoadingScreen.instance = null;
-        using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
-        host.Start(LevelScene.NameOf(7)); // a plain course
+        using var host = GameRuns.Start(LevelScene.NameOf(7), _folder); // a plain course
         host.StepSeconds(5f);
         var level = GameplayController.instance!;
         var hero = Featherblade.Player.Instance!;

@@ -8,13 +8,7 @@ public sealed class LevelFlowTests : IDisposable
 
     public LevelFlowTests()
     {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        LoadingScreen.instance = null;
-        AudioManager.current = null;
-        AdManager.instance = null;
-        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
-        _host.Start("menu_utama");
+        _host = GameRuns.Start("menu_utama", _folder);
         _host.Step(2);
     }
 

@@ -7,10 +7,7 @@ public sealed class LongLivedObjectsTests : IDisposable
 
     public LongLivedObjectsTests()
     {
-        GameController.instance = null;
-        LoadingScreen.instance = null;
-        AudioManager.current = null;
-        AdManager.instance = null;
+        GameRuns.ForgetEarlierRuns();
         _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
         _host.Start();
         _host.Step();

@@ -8,10 +8,7 @@ public sealed class OpeningTests : IDisposable
 
     public OpeningTests()
     {
-        GameController.instance = null;
-        LoadingScreen.instance = null;
-        AudioManager.current = null;
-        AdManager.instance = null;
+        GameRuns.ForgetEarlierRuns();
         _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
         _host.Engine.SceneLoaded += s => _loads.Add((s.Name, Time.GameTime));
     }

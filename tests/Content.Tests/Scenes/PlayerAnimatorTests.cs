@@ -13,11 +13,7 @@ public sealed class PlayerAnimatorTests : IDisposable
 
     public PlayerAnimatorTests()
     {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        LoadingScreen.instance = null;
-        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
-        _host.Start("Level0");
+        _host = GameRuns.Start("Level0", _folder);
         _host.Step(30); // released and counted down: the hero stands at the start
         _player = Featherblade.Player.Instance!;
         _animator = _player.MyAnimator!;
@@ -171,11 +167,7 @@ public sealed class PlayerAnimatorTests : IDisposable
     public void Holding_an_on_screen_climb_pad_aims_the_climb_and_letting_go_stops_it(string pad, float direction)
     {
         float Aim() => (float)typeof(Featherblade.Player).GetField("directionUp", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(_player)!;
-        _host.StepSeconds(5f); // the loading bar is full
-        _host.Keys.IsPointerHeld = true;
-        _host.Step();
-        _host.Keys.IsPointerHeld = false;
-        _host.Step(); // the tap that starts play
+        _host.StartPlaying();
         _host.Keys.PointerPosition = GameObject.Find(pad)!.GetComponent<RectTransform>()!.ScreenRect.Center;
         _host.Step();
         _host.Keys.IsPointerHeld = true;

@@ -11,13 +11,7 @@ public sealed class PlayerKitTests : IDisposable
 
     public PlayerKitTests()
     {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        LoadingScreen.instance = null;
-        AudioManager.current = null;
-        AdManager.instance = null;
-        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
-        _host.Start("Level0");
+        _host = GameRuns.Start("Level0", _folder);
         _host.Step(30); // released and counted down: the hero stands at the start
         _player = Featherblade.Player.Instance!;
     }
@@ -34,24 +28,9 @@ public sealed class PlayerKitTests : IDisposable
     private static T Find<T>(string name) where T : Component =>
         (GameObject.Find(name) ?? throw new InvalidOperationException($"no active \"{name}\"")).GetComponent<T>()!;
 
-    /// <summary>Waits out the loading bar and taps to play, so the loading panel no longer covers the controls.</summary>
-    private void TapToPlay()
-    {
-        _host.StepSeconds(5f);
-        _host.Keys.IsPointerHeld = true;
-        _host.Step();
-        _host.Keys.IsPointerHeld = false;
-        _host.Step();
-    }
-
     private void Click(string name)
     {
-        _host.Keys.PointerPosition = Find<RectTransform>(name).ScreenRect.Center;
-        _host.Step();
-        _host.Keys.IsPointerHeld = true;
-        _host.Step();
-        _host.Keys.IsPointerHeld = false;
-        _host.Step();
+        _host.Tap(Find<RectTransform>(name).ScreenRect.Center);
     }
 
     /// <summary>Where the blade's hit area reaches ahead of the hero, in world units.</summary>
@@ -150,7 +129,7 @@ public sealed class PlayerKitTests : IDisposable
     [Fact]
     public void The_throw_pad_throws_and_pays_for_the_press_as_well()
     {
-        TapToPlay();
+        _host.StartPlaying(); // the loading panel no longer covers the controls
         Click("Throw Button");
         _host.StepSeconds(0.3f);
         Assert.NotNull(EngineObject.FindFirstObjectByType<Knife>());
@@ -196,7 +175,7 @@ public sealed class PlayerKitTests : IDisposable
     [Fact]
     public void The_heal_button_heals_and_cools_down()
     {
-        TapToPlay();
+        _host.StartPlaying(); // the loading panel no longer covers the controls
         _player.TakeDamage(50, _player.GameObject);
         Click(CombatHud.HealButton);
         var heal = GameplayController.instance!.GiveHealth;

@@ -9,11 +9,7 @@ public sealed class RunToExitTests : IDisposable
     [Fact]
     public void Running_right_and_jumping_reaches_the_exit_and_completes_a_plain_course()
     {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        LoadingScreen.instance = null;
-        using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
-        host.Start("Level7"); // no map yet: the plain meadow course
+        using var host = GameRuns.Start("Level7", _folder); // no map yet: the plain meadow course
         host.Step(12);
         var level = GameplayController.instance!;
         Assert.True(level.levelInProgress);
@@ -34,16 +30,8 @@ public sealed class RunToExitTests : IDisposable
     [Fact]
     public void Holding_the_on_screen_right_button_runs_and_the_jump_button_jumps()
     {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        LoadingScreen.instance = null;
-        using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
-        host.Start("Level0");
-        host.StepSeconds(5f); // released, and the loading bar full
-        host.Keys.IsPointerHeld = true;
-        host.Step();
-        host.Keys.IsPointerHeld = false;
-        host.Step(); // the tap that starts play hides the loading panel
+        using var host = GameRuns.Start("Level0", _folder);
+        host.StartPlaying(); // the tap that starts play hides the loading panel
 
         var player = Featherblade.Player.Instance!;
         var startX = player.Transform.Position.X;
@@ -58,12 +46,8 @@ public sealed class RunToExitTests : IDisposable
         host.Step(2);
         Assert.Equal(0f, player.MyRigidbody!.Velocity.X, 1);
 
-        host.Keys.PointerPosition = GameObject.Find("Jump Button")!.GetComponent<RectTransform>()!.ScreenRect.Center;
-        host.Step();
-        host.Keys.IsPointerHeld = true;
-        host.Step();
-        host.Keys.IsPointerHeld = false;
-        host.Step(10);
+        host.Tap(GameObject.Find("Jump Button")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        host.Step(9);
         Assert.False(player.OnGround, "the jump button jumps");
         Assert.True(player.MyAnimator!.GetCurrentStateInfo(0).IsName("jump"));
     }

@@ -31,14 +31,10 @@ public sealed class ScriptedCourseRunTests : IDisposable
 
     private Run Play(string level, Func<string, bool>? keepLine = null)
     {
-        GameController.instance = null;
-        GameplayController.instance = null;
-        LoadingScreen.instance = null;
         var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", level + ".input"));
         var script = InputScript.Parse(string.Join("\n", keepLine is null ? lines : lines.Where(keepLine)), level + ".input");
         var input = new ScriptedInputBackend(script);
-        using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder, input: input);
-        host.Start(level);
+        using var host = GameRuns.Start(level, _folder, input);
         var lowest = float.MaxValue;
         var furthest = float.MinValue;
         var finished = false;

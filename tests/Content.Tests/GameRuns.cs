@@ -1,0 +1,31 @@
+namespace Featherblade.Content.Tests;
+
+/// <summary>Whole-game runs on a headless host, each with its own data folder and none of an earlier run's long-lived objects.</summary>
+internal static class GameRuns
+{
+    /// <summary>Forgets the long-lived objects an earlier run left in the game's statics, so a new run makes its own.</summary>
+    public static void ForgetEarlierRuns()
+    {
+        GameController.instance = null;
+        GameplayController.instance = null;
+        LoadingScreen.instance = null;
+        AudioManager.current = null;
+        AdManager.instance = null;
+    }
+
+    /// <summary>The game's scenes on a fresh headless host keeping its data in <paramref name="folder"/>, started in <paramref name="scene"/>.</summary>
+    public static HeadlessHost Start(string? scene, string folder, IInputBackend? input = null)
+    {
+        ForgetEarlierRuns();
+        var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: folder, input: input);
+        host.Start(scene);
+        return host;
+    }
+
+    /// <summary>In a level just started: waits out the release and the loading bar, then taps, which starts play.</summary>
+    public static void StartPlaying(this HeadlessHost host)
+    {
+        host.StepSeconds(5f);
+        host.Tap();
+    }
+}
