@@ -15,6 +15,7 @@ public sealed record DesktopOptions
     public double? FixedDelta { get; init; }
     public bool Headless { get; init; }
     public string? InputPath { get; init; }
+    public bool ShowFrameRate { get; init; }
 }
 
 /// <summary>Either options to run with, a request for help, or the reason the arguments were refused.</summary>
@@ -47,6 +48,7 @@ internal static class CommandLine
           --fixed-dt SECONDS   advance every frame by exactly SECONDS (0.001 to 1/3)
           --headless           run without a window, drawing or sound (1/60 s a frame unless --fixed-dt)
           --input FILE         play a script of timed key presses, clicks and screenshots
+          --fps                show the frame rate on the main menu and in the sandbox
           -h, --help           show this help and exit
 
         A value goes after its flag as "--flag value" or "--flag=value".
@@ -68,6 +70,7 @@ internal static class CommandLine
         ["--fixed-dt"] = ValueKind.Seconds,
         ["--headless"] = ValueKind.None,
         ["--input"] = ValueKind.Text,
+        ["--fps"] = ValueKind.None,
         ["--help"] = ValueKind.None,
         ["-h"] = ValueKind.None,
     };
@@ -119,6 +122,7 @@ internal static class CommandLine
                 case "--mute": options = options with { Mute = true }; break;
                 case "--verbose": options = options with { Verbose = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
+                case "--fps": options = options with { ShowFrameRate = true }; break;
                 default:
                     var error = Apply(ref options, canonical, kind, value!);
                     if (error is not null) return CommandLineResult.Fail(error);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Featherblade.Content;
+using Featherblade.Content.Scenes.Shared;
 
 namespace Featherblade.Desktop;
 
@@ -48,6 +49,7 @@ internal static class GameSession
         });
 
         Advertising.Configure(engine, AdSettingsFile.Load(AdSettingsFile.DefaultPath, Environment.GetEnvironmentVariable, log));
+        if (options.ShowFrameRate) FrameRateDisplay.Enable(engine);
 
         if (options.Verbose)
         {

@@ -6,8 +6,9 @@ using Featherblade.Content.Ui;
 namespace Featherblade.Content.Scenes;
 
 /// <summary>
-/// The main menu for now: the game's name over a meadow sky, a shimmering feather, the frame rate, and buttons to
-/// the sandbox and out. The level and world menus replace the buttons once the levels exist.
+/// The main menu for now: the game's name over a meadow sky, a shimmering feather, and buttons to play, switch the
+/// music and leave (the frame rate too, when the run asks for it). The level and world menus replace the buttons
+/// once the levels exist.
 /// </summary>
 public static class TitleScene
 {
@@ -41,13 +42,12 @@ public static class TitleScene
 
         AddLabel("Title", "FEATHERBLADE", new Vector2(640f, 120f), 104f, Color.FromBytes(0xff, 0xf4, 0xd6), TextAlignment.Center);
         AddLabel("Subtitle", "a sword platformer in six worlds", new Vector2(640f, 236f), 30f, Color.FromBytes(0xe8, 0xec, 0xff), TextAlignment.Center);
-        var fps = AddLabel("Frame Rate", "", new Vector2(1264f, 12f), 20f, Color.FromBytes(0xe8, 0xec, 0xff), TextAlignment.Right);
-        fps.AddComponent(new FrameRateCounter());
+        FrameRateDisplay.Add();
 
         BuildMenu();
     }
 
-    /// <summary>Play, the music switch, the sandbox and Quit; a double Escape asks before leaving.</summary>
+    /// <summary>Play, the music switch and Quit; a double Escape asks before leaving.</summary>
     private static void BuildMenu()
     {
         var menu = UiKit.ScreenCanvas("Menu", sortOrder: 10).Transform;
@@ -68,8 +68,7 @@ public static class TitleScene
         var menuController = new GameObject("MainMenuController").AddComponent(new MainMenuController { musicBtn = icon, sprites = [on, off] });
         switchButton.OnClick.AddListener(menuController.MusicButton);
 
-        UiKit.Button("Sandbox Button", menu, 520f, 634f, 116f, 44f, "Sandbox", () => SceneManager.LoadScene(Sandbox.SandboxScene.Name));
-        UiKit.Button("Quit Button", menu, 644f, 634f, 116f, 44f, "Quit", shell.QuitGame);
+        UiKit.Button("Quit Button", menu, 520f, 634f, 240f, 44f, "Quit", shell.QuitGame);
 
         var exit = UiKit.Panel("Exit Panel", menu, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0xA0));
         var box = UiKit.Panel("Exit Box", exit.Transform, 440f, 250f, 400f, 200f);

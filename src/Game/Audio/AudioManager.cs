@@ -78,6 +78,7 @@ public sealed class AudioManager : Behaviour
     public static void PlayHealthAudio() => Sting(m => m.healthStingClip);
     public static void PlayGemsAudio() => Sting(m => m.gemStingClip);
     public static void PlayWonAudio() => Sting(m => m.winStingClip);
+    /// <summary>"Coin collection": plays the coin sting; nothing calls it, as coins play their own sound.</summary>
     public static void PlayKoinCollectionAudio() => Sting(m => m.coinnStingClip);
 
     /// <summary>The dialogue sting, only once the player has tapped into the level.</summary>
@@ -96,8 +97,11 @@ public sealed class AudioManager : Behaviour
         if (m.stingSource is not null) PlayOn(m.stingSource, m.deathStingClip);
     }
 
+    /// <summary>"Stop all music": stops every channel of the audio manager (music, stings, voice, steps).</summary>
     public static void StopAllMusikAudio() => EachChannel(static s => s.Stop());
+    /// <summary>"Pause all music": pauses every channel of the audio manager.</summary>
     public static void PauseAllMusikAudio() => EachChannel(static s => s.Pause());
+    /// <summary>"Resume all music": resumes every channel of the audio manager.</summary>
     public static void UnPauseAllMusikAudio() => EachChannel(static s => s.UnPause());
 
     /// <summary>Takes the player's sound switch again (the main menu's music button).</summary>

@@ -15,6 +15,7 @@ public sealed class Enemy : Character, ITakeDamage
 
     private IEnemyState? currentState;
 
+    /// <summary>"Has a weapon": the enemy carries knives, and only then does its ranged state throw.</summary>
     public bool adaSenjata;
     public float melleRange;
     public float throwRange;
@@ -25,11 +26,16 @@ public sealed class Enemy : Character, ITakeDamage
     public Prefab[] ItemsPop = [];
     public GameObject? TempObj;
     public Transform? shootFrom;
+    /// <summary>"Once": this life's drops (coins, and the key) have been made; cleared when the enemy comes back.</summary>
     public bool Sekali;
     public Transform? RespawnZone;
+    /// <summary>"Key template": the key the enemy drops when it carries one.</summary>
     public Prefab? KunciPrefab;
+    /// <summary>"Has a key": the enemy drops a key the first time it is beaten.</summary>
     public bool AdaKunci;
+    /// <summary>"Popped up once": the key has been dropped; never cleared, so a key drops once per level run.</summary>
     public bool _SekaliPopUp;
+    /// <summary>"Show damage text": hits on the enemy show their damage numbers; off from its death until it comes back.</summary>
     public bool _TampilTextDamage = true;
     public Prefab? effectHit;
 

@@ -25,6 +25,7 @@ public sealed class GameplayController : Behaviour
 
     public static GameplayController? instance;
 
+    /// <summary>"My gems": the heads-up text showing the feather count.</summary>
     public Text? GemsSaya;
     public GameObject? panelBG;
     public GameObject? levelFinishedPanel;
@@ -52,6 +53,7 @@ public sealed class GameplayController : Behaviour
     public Button? pauseBtn;
     public Text? CoinInGame;
     public Text? TimePlayed;
+    /// <summary>"Death count text": the heads-up text showing the player's deaths in this level.</summary>
     public Text? JumlahMatiTxt;
     public string Time_running = "00:00";
     public Text? CoinTotal;
@@ -65,11 +67,14 @@ public sealed class GameplayController : Behaviour
     public Image? loadingbar;
     public Text? loadingText;
     public GameObject? LoadingPanel;
+    /// <summary>"Once": the loading bar is still running; false after the tap that starts play.</summary>
     public bool sekali = true;
     public GameObject? TapToPlay;
     public Transform? moveText;
     public GameObject? Tips;
+    /// <summary>"Deaths of the game": a second display of the death count; no scene has one yet.</summary>
     public Text? JumlahMatiPermainan;
+    /// <summary>"Main menu": the loading panel has been tapped away and play has begun; the dialogue sting waits for it.</summary>
     public bool MenuUtama;
     public Image? AttackArrow;
     public Image? jumpArrow;
@@ -78,9 +83,11 @@ public sealed class GameplayController : Behaviour
     public GameObject? _SkillButtonSkillTwo;
     public int DamageSword;
     public int GiveHealth;
+    /// <summary>"Immortal time": the seconds the shield skill keeps the player unhurt, by its bought level.</summary>
     public float WaktuImmortal;
     public int DamageSkillOne;
     public int DamageSkillTwo;
+    /// <summary>"Already got": the double-coins reward has been paid in this level.</summary>
     public bool SudahDpt;
 
     // What the per-frame texts last showed, so an unchanged value is not formatted again.

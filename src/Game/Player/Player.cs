@@ -16,7 +16,9 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     private IUseable? useable;
     public Transform[] groundPoints = [];
+    /// <summary>"Grabbed": the player hangs on a ledge; no piece of the game sets it yet.</summary>
     public bool Agarrou;
+    /// <summary>"Climbing up": the player is climbing up over a ledge, for 0.4 seconds at a time.</summary>
     public bool Subindo;
     public float groundRadius = 0.2f;
     public LayerMask whatIsGround = LayerMask.DefaultRaycastLayers;
@@ -32,6 +34,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     private bool moveUp;
     private float btnVertical;
     public Button? jumpBtn, attackBtn;
+    /// <summary>"No flip": while set the player does not turn round; no piece of the game sets it yet.</summary>
     public bool tidakflip;
 
     /// <summary>True while the jump state plays.</summary>
@@ -39,7 +42,9 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     public bool JumpParameter, DoubleJumpParameter;
     public Animator? CameraStage;
+    /// <summary>"Stage name": the camera stage ("Camera0".."Camera3") that a respawn at the last checkpoint shows.</summary>
     public string namaStage = "";
+    /// <summary>"Special flip": the way a respawn faces, from the last checkpoint: true faces right, false left.</summary>
     public bool FlipSpesial = true;
     public bool _BossRespawn;
 
@@ -49,6 +54,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     /// <summary>Keys carried, 0..3, each shown by one of the key icons.</summary>
     public int KunciOwned;
 
+    /// <summary>"Key icons": one heads-up icon per key carried, at least three.</summary>
     public GameObject[] KunciIcon = [];
 
     /// <summary>The stored player, or the first one in the loaded scenes when it is empty or destroyed.</summary>
@@ -167,6 +173,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         }
     }
 
+    /// <summary>"Climbing-up timer": ends the ledge climb 0.4 seconds of game time after it starts.</summary>
     private IEnumerator TSubindo()
     {
         if (!Subindo) yield break;

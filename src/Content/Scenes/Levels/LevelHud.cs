@@ -24,7 +24,6 @@ internal static class LevelHud
     public static void Build(GameplayController level, LevelManager manager, int levelIndex)
     {
         var hud = UiKit.ScreenCanvas("HUD", sortOrder: 100);
-        hud.GameObject.AddComponent(new GameHud());
         var root = hud.Transform;
         CombatHud.BuildOverlay(level, root);
 

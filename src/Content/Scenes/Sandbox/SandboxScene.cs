@@ -268,9 +268,7 @@ public static class SandboxScene
 
         UiKit.Label("Selected", panel, 20f, 626f, 320f, 24f, "", 18f).GameObject.AddComponent(new SelectionReadout());
 
-        var fps = new GameObject("Frame Rate");
-        fps.AddComponent(new ScreenLabel { Position = new Vector2(1264f, 12f), FontSize = 20f, Alignment = TextAlignment.Right, Shadow = true });
-        fps.AddComponent(new FrameRateCounter());
+        FrameRateDisplay.Add();
     }
 
     private static void BuildHealthBar(Transform owner)

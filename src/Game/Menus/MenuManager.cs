@@ -14,5 +14,6 @@ public sealed class MenuManager : Behaviour
         if (CurrentMenu is not null) CurrentMenu.IsOpen = true;
     }
 
+    /// <summary>"Navigate": loads the scene named <paramref name="scene"/>.</summary>
     public void Navigasi(string scene) => SceneManager.LoadScene(scene);
 }

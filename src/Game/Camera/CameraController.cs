@@ -4,7 +4,7 @@ namespace Featherblade;
 /// Moves a plain camera after the player once it strays past a margin, eased, and keeps the view inside a box
 /// (a collider that only outlines the area and is switched off once read).
 /// </summary>
-public abstract class CameraBoundsFollow : Behaviour
+public sealed class CameraController : Behaviour
 {
     public Transform? Player;
     public Vector2 Margin;
@@ -14,9 +14,6 @@ public abstract class CameraBoundsFollow : Behaviour
     public Vector3 _max;
 
     public bool IsFollowing { get; set; }
-
-    /// <summary>Whether the camera may chase the player this frame.</summary>
-    protected virtual bool MayFollow => true;
 
     private Camera? _camera;
 
@@ -38,7 +35,7 @@ public abstract class CameraBoundsFollow : Behaviour
         var position = Transform.Position;
         float x = position.X, y = position.Y;
         var dt = Time.DeltaTime;
-        if (IsFollowing && MayFollow && Player is not null)
+        if (IsFollowing && Player is not null)
         {
             var target = Player.Position;
             if (MathF.Abs(x - target.X) > Margin.X) x = Mathf.Lerp(x, target.X, Smoothing.X * dt);
@@ -55,17 +52,4 @@ public abstract class CameraBoundsFollow : Behaviour
 
     // Below the lower bound gives the lower bound, otherwise above the upper gives the upper: a box narrower than the view pins the low edge.
     private static float ClampLowFirst(float v, float low, float high) => v < low ? low : v > high ? high : v;
-}
-
-/// <summary>Follows the player inside the bounds, once its <see cref="mover"/> has finished its run.</summary>
-public sealed class CameraFollow : CameraBoundsFollow
-{
-    public Mover? mover;
-
-    protected override bool MayFollow => mover is null || mover.isCompleted;
-}
-
-/// <summary>Follows the player inside the bounds from the start.</summary>
-public sealed class CameraController : CameraBoundsFollow
-{
 }

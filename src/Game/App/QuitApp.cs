@@ -17,7 +17,9 @@ public sealed class QuitApp : Behaviour
         lastClickTime = now;
     }
 
+    /// <summary>"Leave the app" button: quits the game.</summary>
     public void BtnKeluarApp() => Application.Quit();
 
+    /// <summary>"Go back" button: hides the exit confirmation and stays.</summary>
     public void BtnKembaliApp() => PanelExit?.SetActive(false);
 }
