@@ -1,17 +1,24 @@
 namespace Featherblade.Game.Tests.PlayerHooks;
 
+/// <summary>The two ways a player asks for a jump: the M key, or the on-screen jump button.</summary>
+public enum JumpPress { Key, Button }
+
 /// <summary>The jump rules from the ground, a ledge hang and a spring bounce, the ground check and air control.</summary>
 public sealed class PlayerJumpRulesTests : IDisposable
 {
     private readonly HeadlessHost _host;
     private readonly Featherblade.Player _player;
     private readonly Animator _animator;
+    private readonly Button _jumpButton;
 
     public PlayerJumpRulesTests()
     {
         Featherblade.Player player = null!;
+        Button jumpButton = null!;
         _host = HeadlessHost.For(_ =>
         {
+            // The on-screen jump button, which the player finds by its tag and wires to its touch jump.
+            jumpButton = new GameObject("Jump") { Tag = "JumpBTN" }.AddComponent(new Button());
             TestHero.Floor("Ground", 0f, 200f);
             // A floor on another layer, far to the right: solid, but not ground for the feet.
             TestHero.Floor("Not Ground", 300f, 200f, layer: 0);
@@ -24,11 +31,45 @@ public sealed class PlayerJumpRulesTests : IDisposable
         _host.Step(30); // settled on the ground
         _player = player;
         _animator = player.GetComponent<Animator>()!;
+        _jumpButton = jumpButton;
     }
 
     public void Dispose() => _host.Dispose();
 
     private Rigidbody2D Body => _player.MyRigidbody!;
+
+    /// <summary>A key press lasts one frame; a click on the button acts at once, between frames.</summary>
+    private void Press(JumpPress press)
+    {
+        if (press == JumpPress.Key) _host.Press(Key.M);
+        else _jumpButton.OnClick.Invoke();
+    }
+
+    [Theory]
+    [InlineData(JumpPress.Key)]
+    [InlineData(JumpPress.Button)]
+    public void A_jump_and_one_double_jump_then_no_kick_until_landing_by_key_and_by_button(JumpPress press)
+    {
+        Press(press);
+        Assert.Equal(_player.JumpForce, Body.Velocity.Y, 1);
+        _host.Step(20);
+        Assert.False(_player.OnGround);
+        Press(press); // the double jump
+        Assert.Equal(_player.JumpForce, Body.Velocity.Y, 1);
+        Assert.True(_animator.GetBool("jump2"));
+        for (var extra = 0; extra < 3; extra++)
+        {
+            _host.Step(8);
+            var falling = Body.Velocity.Y;
+            Assert.True(falling < _player.JumpForce - 2f, "slowed since the last kick");
+            Press(press);
+            Assert.True(Body.Velocity.Y <= falling, $"press {3 + extra} in the air gave a kick ({falling} -> {Body.Velocity.Y})");
+        }
+        _host.StepSeconds(3f);
+        Assert.True(_player.OnGround, "landed");
+        Press(press);
+        Assert.Equal(_player.JumpForce, Body.Velocity.Y, 1); // landing gives the jumps back
+    }
 
     [Fact]
     public void One_press_on_the_ground_gives_only_the_first_jump_by_key_and_by_button()
