@@ -134,24 +134,41 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     private void HandleInput()
     {
-        if (Input.GetKeyDown(Key.M) && useable is null)
-        {
-            if ((OnGround && !OnLadder) || Agarrou)
-            {
-                Kick();
-                MyAnimator?.SetBool("jump1", true);
-                secondJump2 = true;
-            }
-            if (secondJump2 && !OnGround)
-            {
-                MyAnimator?.SetBool("jump1", false);
-                Kick();
-                secondJump2 = false;
-                MyAnimator?.SetBool("jump2", true);
-            }
-        }
+        if (Input.GetKeyDown(Key.M)) Jump(JumpInput.Key);
         if (Input.GetKeyDown(Key.L)) MyAnimator?.SetTrigger("slide");
         if (Input.GetKeyDown(Key.E)) Use();
+    }
+
+    /// <summary>Where a jump press comes from: the M key, or the on-screen jump button.</summary>
+    public enum JumpInput { Key, Button }
+
+    /// <summary>
+    /// A press of either jump input: the jump from the ground (never from a ladder), then, in the air while it is
+    /// still to come, the double jump. The inputs differ in a few rules of their own: the key is not read while a
+    /// usable thing is touched, and it also jumps from a ledge hang, where that jump is at once the double jump;
+    /// the button is refused while a skill plays, raises <see cref="JumpParameter"/> and
+    /// <see cref="DoubleJumpParameter"/>, and leaves "jump1" on through its double jump.
+    /// </summary>
+    private void Jump(JumpInput input)
+    {
+        var byKey = input == JumpInput.Key;
+        if (TakingDamage || IsDead || (byKey ? useable is not null : _PlayeruseSkill)) return;
+        if ((OnGround && !OnLadder) || (byKey && Agarrou))
+        {
+            if (!byKey) JumpParameter = true;
+            Kick();
+            MyAnimator?.SetBool("jump1", true);
+            secondJump2 = true;
+        }
+        // OnGround changes only in the physics step, so one press never gives both jumps from the ground.
+        if (secondJump2 && !OnGround)
+        {
+            if (byKey) MyAnimator?.SetBool("jump1", false);
+            else DoubleJumpParameter = true;
+            Kick();
+            secondJump2 = false;
+            MyAnimator?.SetBool("jump2", true);
+        }
     }
 
     private void PushAndPull()
@@ -285,24 +302,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     // ---------------------------------------------------------------- touch controls
 
-    public void BtnJump()
-    {
-        if (_PlayeruseSkill) return;
-        if (OnGround && !OnLadder && !TakingDamage && !IsDead)
-        {
-            JumpParameter = true;
-            Kick();
-            secondJump2 = true;
-            MyAnimator?.SetBool("jump1", true);
-        }
-        if (secondJump2 && !OnGround && !TakingDamage && !IsDead)
-        {
-            DoubleJumpParameter = true;
-            Kick();
-            secondJump2 = false;
-            MyAnimator?.SetBool("jump2", true);
-        }
-    }
+    public void BtnJump() => Jump(JumpInput.Button);
 
     public void BtnSingleJump()
     {
