@@ -10,8 +10,19 @@ namespace Featherblade;
 /// </summary>
 public sealed class Enemy : Character, ITakeDamage
 {
-    /// <summary>An enemy that falls this low has left the level and comes back at its respawn point.</summary>
+    // ---------------------------------------------------------------- tuning
+
+    /// <summary>An enemy that falls this low (world y) has left the level and comes back at its respawn point.</summary>
     public const float FallLimit = -14f;
+
+    /// <summary>
+    /// What a hit that leaves the enemy alive adds to its velocity (world units per second): away from the player
+    /// by x, upward by y.
+    /// </summary>
+    public static readonly Vector2 KnockBackSpeed = new(1.85f, 2.5f);
+
+    /// <summary>The health bar shows once the enemy has lost more than this much health.</summary>
+    public const float BarShowsAfterLoss = 1f;
 
     private IEnemyState? currentState;
 
@@ -80,7 +91,7 @@ public sealed class Enemy : Character, ITakeDamage
     /// <summary>The bar shows once the enemy has lost more than a point, and hides while it swings, the player shakes the ground, or it is dead.</summary>
     private void UpdateHealthBar(Player? player)
     {
-        if (healthCanvas is null || healthStat.CurrentVal >= healthStat.MaxVal - 1f || player is { TakingDamage: true }) return;
+        if (healthCanvas is null || healthStat.CurrentVal >= healthStat.MaxVal - BarShowsAfterLoss || player is { TakingDamage: true }) return;
         healthCanvas.Enabled = !IsDead && !Attack && player is not { GetarAttack: true };
     }
 
@@ -170,8 +181,10 @@ public sealed class Enemy : Character, ITakeDamage
         var playerX = player.Transform.LocalScale.X;
         var enemyX = Transform.LocalScale.X;
         var v = RgBody.Velocity;
-        if (playerX == 0.5f && enemyX == -1f) RgBody.Velocity = new Vector2(v.X + 1.85f, v.Y + 2.5f);
-        else if (playerX == -0.5f && enemyX == 1f) RgBody.Velocity = new Vector2(v.X - 1.85f, v.Y + 2.5f);
+        // Exact comparisons on purpose: the rule knocks back only at these exact scales, so a figure scaled any
+        // other way (a boss, a squashed or grown hero) is never knocked.
+        if (playerX == PlayerScale && enemyX == -FigureScale) RgBody.Velocity = new Vector2(v.X + KnockBackSpeed.X, v.Y + KnockBackSpeed.Y);
+        else if (playerX == -PlayerScale && enemyX == FigureScale) RgBody.Velocity = new Vector2(v.X - KnockBackSpeed.X, v.Y + KnockBackSpeed.Y);
     }
 
     /// <summary>Back at the respawn point with full health; the state it was in carries on.</summary>

@@ -19,6 +19,9 @@ internal static class EnemyAwareness
         if (other.Tag == KnifeTag && Player.Instance is { } player) enemy.Target = player.GameObject;
     }
 
-    /// <summary>A whole number of seconds from 1 to 9.</summary>
-    public static float DrawPeriod() => Rng.Range(1, 10);
+    /// <summary>The shortest and the longest idle or patrol period, in whole seconds.</summary>
+    public const int ShortestPeriod = 1, LongestPeriod = 9;
+
+    /// <summary>A whole number of seconds from 1 to 9 (the draw's upper end is excluded).</summary>
+    public static float DrawPeriod() => Rng.Range(ShortestPeriod, LongestPeriod + 1);
 }

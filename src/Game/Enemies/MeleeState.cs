@@ -3,8 +3,17 @@ namespace Featherblade;
 /// <summary>Swinging at the target on entry and every 5 seconds, pushing a player who faces the enemy back a little.</summary>
 public sealed class MeleeState : IEnemyState
 {
+    /// <summary>Seconds between swings; the first comes as the state begins.</summary>
+    public const float SwingCooldown = 5f;
+
+    /// <summary>
+    /// What each frame in this state adds to the velocity of a player who faces the enemy (world units per second):
+    /// away from the enemy by x, upward by y.
+    /// </summary>
+    public static readonly Vector2 PushBack = new(0.37f, 0.8f);
+
     private float attackTimer;
-    private readonly float attackColldown = 5f;
+    private readonly float attackColldown = SwingCooldown;
     private bool canAttack = true;
     private Enemy enemy = null!;
 
@@ -38,8 +47,9 @@ public sealed class MeleeState : IEnemyState
         var playerX = player.Transform.LocalScale.X;
         var enemyX = enemy.Transform.LocalScale.X;
         var v = body.Velocity;
-        if (playerX == 0.5f && enemyX == -1f) body.Velocity = new Vector2(v.X - 0.37f, v.Y + 0.8f);
-        else if (playerX == -0.5f && enemyX == 1f) body.Velocity = new Vector2(v.X + 0.37f, v.Y + 0.8f);
+        // Exact comparisons on purpose: the rule pushes only at these exact scales, and no other pair.
+        if (playerX == Character.PlayerScale && enemyX == -Character.FigureScale) body.Velocity = new Vector2(v.X - PushBack.X, v.Y + PushBack.Y);
+        else if (playerX == -Character.PlayerScale && enemyX == Character.FigureScale) body.Velocity = new Vector2(v.X + PushBack.X, v.Y + PushBack.Y);
     }
 
     public void Exit()

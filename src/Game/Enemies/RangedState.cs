@@ -3,9 +3,12 @@ namespace Featherblade;
 /// <summary>Closing in on the target, throwing a knife on entry and every 3 seconds when the enemy carries knives.</summary>
 public sealed class RangedState : IEnemyState
 {
+    /// <summary>Seconds between throws; the first comes as the state begins.</summary>
+    public const float ThrowCooldown = 3f;
+
     private Enemy enemy = null!;
     private float throwTimer;
-    private readonly float throwCollDown = 3f;
+    private readonly float throwCollDown = ThrowCooldown;
     private bool canThrow = true;
 
     public void Enter(Enemy enemy) => this.enemy = enemy;

@@ -7,7 +7,16 @@ namespace Featherblade;
 /// </summary>
 public abstract class Character : Behaviour, ITriggerEnter2D
 {
-    public float movementSpeed = 12f;
+    /// <summary>
+    /// The figures' heights, which their flips keep: 1 for the enemies and the second and fourth bosses, 0.5 for the
+    /// player, 2 for the first boss. A figure faces +x at the positive width of its height and -x at the negative.
+    /// </summary>
+    public const float FigureScale = 1f, PlayerScale = 0.5f, BossScale = 2f;
+
+    /// <summary>The running speed (world units per second) of a figure the designer sets no other for; the player's walk, restored after a push.</summary>
+    public const float WalkSpeed = 12f;
+
+    public float movementSpeed = WalkSpeed;
     public bool facingRight;
 
     /// <summary>Health: its maximum and current value.</summary>
@@ -47,13 +56,13 @@ public abstract class Character : Behaviour, ITriggerEnter2D
     }
 
     /// <summary>Faces the other way; the enemy's and the second and fourth bosses' scale is 1 tall.</summary>
-    public void ChangeDirection() => Flip(1f);
+    public void ChangeDirection() => Flip(FigureScale);
 
     /// <summary>Faces the other way at the player's scale of 0.5.</summary>
-    public void ChangeDirectionPlayer() => Flip(0.5f);
+    public void ChangeDirectionPlayer() => Flip(PlayerScale);
 
     /// <summary>Faces the other way at the first boss's scale of 2.</summary>
-    public void ChangeDirectionBoss() => Flip(2f);
+    public void ChangeDirectionBoss() => Flip(BossScale);
 
     private void Flip(float height)
     {

@@ -9,6 +9,33 @@ namespace Featherblade;
 /// </summary>
 public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 {
+    // ---------------------------------------------------------------- tuning
+    // The figure's feel, as the game defines it. Speeds are in world units per second, times in seconds of game time.
+
+    /// <summary>The upward speed a jump gives: the default of <see cref="JumpForce"/>.</summary>
+    public const float JumpSpeed = 20f;
+
+    /// <summary>Speed with the "y" key held against a box: moving toward it pushes, moving away pulls.</summary>
+    public const float PushSpeed = 10f, PullSpeed = 8f;
+
+    /// <summary>Climbing over a ledge: the forward and the upward speed, and how long the climb lasts.</summary>
+    public const float LedgeClimbForward = 4f, LedgeClimbUp = 8f, LedgeClimbSeconds = 0.4f;
+
+    /// <summary>How fast the touch buttons' input eases toward the pressed direction: the share of the gap closed per second.</summary>
+    public const float TouchEaseHorizontal = 6f, TouchEaseVertical = 10f;
+
+    /// <summary>Gravity scale standing and airborne: in the air the figure falls five times as hard.</summary>
+    public const float GroundGravityScale = 1f, AirGravityScale = 5f;
+
+    /// <summary>Defaults of two designer values: the ground probes' radius (world units) and the speed on a ladder.</summary>
+    public const float DefaultGroundRadius = 0.2f, DefaultClimbSpeed = 4f;
+
+    /// <summary>What one thrown knife takes from the gauge.</summary>
+    public const float KnifeCost = 10f;
+
+    /// <summary>The health maximum of health levels one to four (each also fills the health).</summary>
+    public const float HealthLevelOne = 125f, HealthLevelTwo = 150f, HealthLevelThree = 175f, HealthLevelFour = 200f;
+
     private static Player? instance;
 
     /// <summary>The player is inside the trigger of a pushable box (shared: there is one player).</summary>
@@ -20,11 +47,11 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     public bool Agarrou;
     /// <summary>"Climbing up": the player is climbing up over a ledge, for 0.4 seconds at a time.</summary>
     public bool Subindo;
-    public float groundRadius = 0.2f;
+    public float groundRadius = DefaultGroundRadius;
     public LayerMask whatIsGround = LayerMask.DefaultRaycastLayers;
     public bool airControl = true;
-    public float JumpForce = 20f;
-    public float climbSpeed = 4f;
+    public float JumpForce = JumpSpeed;
+    public float climbSpeed = DefaultClimbSpeed;
     private float direction;
     private bool move;
     private float btnHorizontal;
@@ -113,24 +140,41 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     private void HandleInput()
     {
-        if (Input.GetKeyDown(Key.M) && useable is null)
-        {
-            if ((OnGround && !OnLadder) || Agarrou)
-            {
-                Kick();
-                MyAnimator?.SetBool("jump1", true);
-                secondJump2 = true;
-            }
-            if (secondJump2 && !OnGround)
-            {
-                MyAnimator?.SetBool("jump1", false);
-                Kick();
-                secondJump2 = false;
-                MyAnimator?.SetBool("jump2", true);
-            }
-        }
+        if (Input.GetKeyDown(Key.M)) Jump(JumpInput.Key);
         if (Input.GetKeyDown(Key.L)) MyAnimator?.SetTrigger("slide");
         if (Input.GetKeyDown(Key.E)) Use();
+    }
+
+    /// <summary>Where a jump press comes from: the M key, or the on-screen jump button.</summary>
+    public enum JumpInput { Key, Button }
+
+    /// <summary>
+    /// A press of either jump input: the jump from the ground (never from a ladder), then, in the air while it is
+    /// still to come, the double jump. The inputs differ in a few rules of their own: the key is not read while a
+    /// usable thing is touched, and it also jumps from a ledge hang, where that jump is at once the double jump;
+    /// the button is refused while a skill plays, raises <see cref="JumpParameter"/> and
+    /// <see cref="DoubleJumpParameter"/>, and leaves "jump1" on through its double jump.
+    /// </summary>
+    private void Jump(JumpInput input)
+    {
+        var byKey = input == JumpInput.Key;
+        if (TakingDamage || IsDead || (byKey ? useable is not null : _PlayeruseSkill)) return;
+        if ((OnGround && !OnLadder) || (byKey && Agarrou))
+        {
+            if (!byKey) JumpParameter = true;
+            Kick();
+            MyAnimator?.SetBool("jump1", true);
+            secondJump2 = true;
+        }
+        // OnGround changes only in the physics step, so one press never gives both jumps from the ground.
+        if (secondJump2 && !OnGround)
+        {
+            if (byKey) MyAnimator?.SetBool("jump1", false);
+            else DoubleJumpParameter = true;
+            Kick();
+            secondJump2 = false;
+            MyAnimator?.SetBool("jump2", true);
+        }
     }
 
     private void PushAndPull()
@@ -140,8 +184,8 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             var facingPositive = Transform.LocalScale.X > 0f;
             var toward = facingPositive ? horizontal > 0f : horizontal < 0f;
             var away = facingPositive ? horizontal < 0f : horizontal > 0f;
-            if (toward) { movementSpeed = 10f; MyAnimator?.SetBool("Empurrar", true); MyAnimator?.SetBool("Puxar", false); }
-            else if (away) { movementSpeed = 8f; MyAnimator?.SetBool("Empurrar", false); MyAnimator?.SetBool("Puxar", true); }
+            if (toward) { movementSpeed = PushSpeed; MyAnimator?.SetBool("Empurrar", true); MyAnimator?.SetBool("Puxar", false); }
+            else if (away) { movementSpeed = PullSpeed; MyAnimator?.SetBool("Empurrar", false); MyAnimator?.SetBool("Puxar", true); }
             return;
         }
         MyAnimator?.SetBool("Empurrar", false);
@@ -165,7 +209,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             }
             MyAnimator?.SetBool("Subindo", true);
             var dt = Time.DeltaTime;
-            Transform.Translate(new Vector3((Transform.LocalScale.X > 0f ? 4f : -4f) * dt, 8f * dt, 0f), Space.World);
+            Transform.Translate(new Vector3((Transform.LocalScale.X > 0f ? LedgeClimbForward : -LedgeClimbForward) * dt, LedgeClimbUp * dt, 0f), Space.World);
         }
         else
         {
@@ -177,7 +221,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     private IEnumerator TSubindo()
     {
         if (!Subindo) yield break;
-        yield return new WaitForSeconds(0.4f);
+        yield return new WaitForSeconds(LedgeClimbSeconds);
         Subindo = false;
     }
 
@@ -192,8 +236,8 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         if (move || moveUp)
         {
             var step = Time.DeltaTime;
-            btnHorizontal = Mathf.Lerp(btnHorizontal, direction, step * 6f);
-            btnVertical = Mathf.Lerp(btnVertical, directionUp, step * 10f);
+            btnHorizontal = Mathf.Lerp(btnHorizontal, direction, step * TouchEaseHorizontal);
+            btnVertical = Mathf.Lerp(btnVertical, directionUp, step * TouchEaseVertical);
             HandleMovement(btnHorizontal, btnVertical);
             Flip(direction);
         }
@@ -254,7 +298,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     private void HandleLayers()
     {
         if (useable is not null || Subindo || MyRigidbody is null) return;
-        MyRigidbody.GravityScale = OnGround ? 1f : 5f;
+        MyRigidbody.GravityScale = OnGround ? GroundGravityScale : AirGravityScale;
     }
 
     /// <summary>An upward kick of <see cref="JumpForce"/>, keeping the horizontal speed.</summary>
@@ -265,24 +309,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     // ---------------------------------------------------------------- touch controls
 
-    public void BtnJump()
-    {
-        if (_PlayeruseSkill) return;
-        if (OnGround && !OnLadder && !TakingDamage && !IsDead)
-        {
-            JumpParameter = true;
-            Kick();
-            secondJump2 = true;
-            MyAnimator?.SetBool("jump1", true);
-        }
-        if (secondJump2 && !OnGround && !TakingDamage && !IsDead)
-        {
-            DoubleJumpParameter = true;
-            Kick();
-            secondJump2 = false;
-            MyAnimator?.SetBool("jump2", true);
-        }
-    }
+    public void BtnJump() => Jump(JumpInput.Button);
 
     public void BtnSingleJump()
     {
@@ -348,7 +375,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         switch (other.Tag)
         {
             case "Empurrar":
-                movementSpeed = 12f;
+                movementSpeed = WalkSpeed;
                 Empurrando = false;
                 break;
             case "Useable":

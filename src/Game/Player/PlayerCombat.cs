@@ -5,9 +5,6 @@ namespace Featherblade;
 /// <summary>The player's sword combo, the screen-shaking attack, the skill strikes and the knife gauge.</summary>
 public sealed partial class Player
 {
-    /// <summary>What one thrown knife takes from the gauge.</summary>
-    public const float KnifeCost = 10f;
-
     /// <summary>The combo watcher is armed: no hit-end wait is pending.</summary>
     public bool run = true;
 

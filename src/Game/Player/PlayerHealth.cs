@@ -28,10 +28,10 @@ public sealed partial class Player
     // The caption as last written, so it is rebuilt only when the health changes.
     private float _shownHealth = float.NaN, _shownMaxHealth = float.NaN;
 
-    public void SetHealthLvOne() => SetHealth(125f);
-    public void SetHealthLvTwo() => SetHealth(150f);
-    public void SetHealthLvThree() => SetHealth(175f);
-    public void SetHealthLvFour() => SetHealth(200f);
+    public void SetHealthLvOne() => SetHealth(HealthLevelOne);
+    public void SetHealthLvTwo() => SetHealth(HealthLevelTwo);
+    public void SetHealthLvThree() => SetHealth(HealthLevelThree);
+    public void SetHealthLvFour() => SetHealth(HealthLevelFour);
 
     /// <summary>A health level raises the maximum and fills the health to it.</summary>
     private void SetHealth(float value)

@@ -84,4 +84,68 @@ public sealed class CameraStageTests
             Assert.Equal(Pit, camera.ConfineBounds);
         }
     }
+
+    /// <summary>
+    /// The hero as the levels build it on a long floor, a stage marker of this tag 2 units wide at x = 5 to 7, and
+    /// the stage animator framing four areas; the hero starts at x = 0, left of the marker.
+    /// </summary>
+    private static (HeadlessHost Host, Featherblade.Player Hero, Animator Stages) MarkerLevel(string tag)
+    {
+        GameController.instance = null;
+        GameplayController.instance = null;
+        Featherblade.Player? hero = null;
+        Animator? stages = null;
+        var host = HeadlessHost.For(_ =>
+        {
+            var floor = new GameObject("Ground") { Tag = "Ground", Layer = LevelScene.GroundLayer };
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent(new BoxCollider2D { Size = new Vector2(200f, 1f) });
+            var camera = new GameObject("Level Camera").AddComponent(new VirtualCamera());
+            stages = CameraStages.Build([Meadow, Pit, new RectF(80f, 0f, 40f, 18f), new RectF(120f, 0f, 40f, 18f)], camera);
+            var figure = PlayerFigure.BuildAll(Vector3.Zero)[0]!;
+            figure.SetActive(true);
+            hero = figure.GetComponent<Featherblade.Player>()!;
+            hero.CameraStage = stages;
+            new LevelPieces(Vector2.Zero).StageMarker(tag, new RectF(5f, 0f, 2f, 4f));
+        }, frameDelta: 1f / 60f);
+        host.Step(5); // standing on the floor
+        return (host, hero!, stages!);
+    }
+
+    /// <summary>Holds a run key until the hero stands beyond this x.</summary>
+    private static void WalkPast(HeadlessHost host, Featherblade.Player hero, Key key, float x)
+    {
+        host.Keys.Hold(key);
+        for (var frame = 0; frame < 120 && (key == Key.Right ? hero.Transform.Position.X < x : hero.Transform.Position.X > x); frame++) host.Step();
+        host.Keys.Release(key);
+        host.Step();
+        Assert.True(key == Key.Right ? hero.Transform.Position.X >= x : hero.Transform.Position.X <= x, $"walked past x = {x}, stands at {hero.Transform.Position.X}");
+    }
+
+    private static string Stage(Animator stages) => CameraStageFrame.StageNames.First(n => stages.GetCurrentStateInfo(0).IsName(n));
+
+    [Theory]
+    [InlineData("Bounds0", "Camera1")]
+    [InlineData("Bounds1", "Camera2")]
+    [InlineData("Bounds2", "Camera3")]
+    [InlineData("Back0", "Camera0")]
+    [InlineData("Back1", "Camera1")]
+    [InlineData("Back2", "Camera2")]
+    public void Leaving_a_stage_marker_either_way_turns_the_camera_to_its_stage(string tag, string stage)
+    {
+        var (host, hero, stages) = MarkerLevel(tag);
+        using (host)
+        {
+            // Each crossing starts from another stage than the marker's, so a marker that turns to the wrong one shows.
+            var other = CameraStageFrame.StageNames.First(n => n != stage);
+            foreach (var (key, beyond) in new[] { (Key.Right, 9f), (Key.Left, 3f) })
+            {
+                stages.Play(other);
+                host.Step();
+                Assert.Equal(other, Stage(stages));
+                WalkPast(host, hero, key, beyond);
+                Assert.Equal(stage, Stage(stages));
+            }
+        }
+    }
 }

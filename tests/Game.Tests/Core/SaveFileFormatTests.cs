@@ -103,7 +103,51 @@ public class SaveFileFormatTests
         var types = IndexOf(retyped, "collectedItems"u8.ToArray()) + "collectedItems".Length;
         retyped[types + 19 + 6] = 0x01; // additional info of member 7 (coins): Boolean instead of Int32
         data.Add("a member of the wrong type", retyped);
+
+        // A GameData record with a member the game does not know, written by the platform's own serialiser.
+        data.Add("an extra whole number at the end", WrittenWithExtra(19, "bonusCoins", 99999));
+        data.Add("an extra flag first", WrittenWithExtra(0, "cheats", true));
+        data.Add("an extra array among the arrays", WrittenWithExtra(12, "swords", new[] { true, true }));
         return data;
+    }
+
+    [Fact]
+    public void The_writer_of_files_with_an_extra_member_writes_our_bytes_without_one()
+    {
+        // So the files above are refused for their extra member, and for nothing else.
+        Assert.Equal(SaveFileFormat.Write(Sample()), WrittenWithExtra(-1, "", 0));
+    }
+
+    /// <summary>
+    /// The sample's record as the platform's serialiser writes it, with one more member of this name and value
+    /// inserted before member <paramref name="at"/> (0-based; -1 for no extra member).
+    /// </summary>
+    private static byte[] WrittenWithExtra(int at, string name, object value)
+    {
+#pragma warning disable SYSLIB0011 // only to forge a file for the reader, never in the game
+        var formatter = new BinaryFormatter { Binder = new OracleBinder() };
+        using var written = new MemoryStream();
+        formatter.Serialize(written, new GameDataWithExtra(OracleGameData.FromSample(), at, name, value));
+#pragma warning restore SYSLIB0011
+        return written.ToArray();
+    }
+
+    /// <summary>Writes the mirror record's members in their order, with one member more where asked.</summary>
+    [Serializable]
+    private sealed class GameDataWithExtra(global::GameData record, int at, string name, object value) : ISerializable
+    {
+        public void GetObjectData(SerializationInfo info, StreamingContext context)
+        {
+            info.FullTypeName = "GameData";
+            info.AssemblyName = SaveFileFormat.LibraryName;
+            var fields = typeof(global::GameData).GetFields();
+            for (var i = 0; i < fields.Length; i++)
+            {
+                if (i == at) info.AddValue(name, value, value.GetType());
+                info.AddValue(fields[i].Name, fields[i].GetValue(record), fields[i].FieldType);
+            }
+            if (at == fields.Length) info.AddValue(name, value, value.GetType());
+        }
     }
 
     [Fact]

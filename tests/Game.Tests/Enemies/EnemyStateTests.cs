@@ -97,6 +97,22 @@ public sealed class EnemyStateTests : IDisposable
         Assert.Equal(3, _arena.Count("attack"));
     }
 
+    [Theory]
+    [InlineData(true, 2)]  // on entry, and again after three seconds
+    [InlineData(false, 0)] // an enemy without knives only closes in
+    public void A_chaser_throws_only_when_it_carries_knives(bool knives, int throws)
+    {
+        Enemy.adaSenjata = knives;
+        Enemy.Target = _arena.Player.GameObject;
+        _arena.Player.Transform.Position = new Vector3(-4.5f, 0.05f, 0f); // in throw range, out of melee range
+        Enemy.leftEdge!.Position = new Vector3(-50f, 0f, 0f);
+        Enemy.movementSpeed = 0f;
+        Enemy.ChangeState(new RangedState());
+        _arena.StepSeconds(3.4f);
+        Assert.IsType<RangedState>(Enemy.CurrentState);
+        Assert.Equal(throws, _arena.Count("throw"));
+    }
+
     [Fact]
     public void A_patroller_turns_at_its_edge_and_a_chaser_at_its_edge_gives_up_and_idles()
     {
