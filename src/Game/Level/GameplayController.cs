@@ -95,6 +95,10 @@ public sealed class GameplayController : Behaviour
     private int _shownScore = int.MinValue, _shownTimer = int.MinValue, _shownPercent = int.MinValue;
     private long _shownPlaySeconds = -1;
 
+    // Set when the level is complete: from then on pausing does nothing, so the complete panel keeps the screen and
+    // the level timer stays stopped.
+    private bool _levelComplete;
+
     private static LoadingScreen? Loading => LoadingScreen.instance.IsAlive() ? LoadingScreen.instance : null;
     private static AdManager? Ads => AdManager.instance.IsAlive() ? AdManager.instance : null;
 
@@ -193,7 +197,8 @@ public sealed class GameplayController : Behaviour
         {
             Tips?.SetActive(false);
             TapToPlay?.SetActive(true);
-            if (Input.GetMouseButtonDown(0))
+            // Enter plays too, so the level can be started without a mouse.
+            if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Enter))
             {
                 AudioManager.StartLevelAudio();
                 LoadingPanel?.SetActive(false);
@@ -361,7 +366,7 @@ public sealed class GameplayController : Behaviour
 
     public void PauseGame()
     {
-        if (hasLevelBegan || !levelInProgress || isGamePaused) return;
+        if (hasLevelBegan || !levelInProgress || isGamePaused || _levelComplete) return;
         countdownLevel = false;
         levelInProgress = false;
         isGamePaused = true;
@@ -373,6 +378,8 @@ public sealed class GameplayController : Behaviour
 
     public void ResumeGame()
     {
+        // Only a paused level resumes: resuming a complete one would start its timer again.
+        if (!isGamePaused) return;
         countdownLevel = true;
         levelInProgress = true;
         isGamePaused = false;
@@ -390,6 +397,7 @@ public sealed class GameplayController : Behaviour
     public IEnumerator LevelCompleted()
     {
         countdownLevel = false;
+        _levelComplete = true;
         if (pauseBtn is not null) pauseBtn.Interactable = false;
         var game = Game;
         var next = game.currentLevel + 1;
@@ -432,7 +440,8 @@ public sealed class GameplayController : Behaviour
     {
         if (Time.TimeScale == 0f) Time.TimeScale = 1f;
         Ads?.ShowInterstialAd();
-        SceneManager.LoadScene(MainMenuScene);
+        // The map shows every level the player has opened, so a level can be replayed or the next one chosen.
+        SceneManager.LoadScene(ButtonSettings.MapScene);
         Loading?.PlayLoadingScreenEffect();
         Game.currentScore = playerScore;
         AudioManager.StopAllMusikAudio();

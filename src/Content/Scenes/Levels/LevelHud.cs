@@ -50,7 +50,7 @@ internal static class LevelHud
 
         BuildLoadingPanel(level, root);
         BuildPausePanel(level, root);
-        BuildCompletePanel(level, root);
+        BuildCompletePanel(level, root, levelIndex);
     }
 
     /// <summary>
@@ -166,7 +166,7 @@ internal static class LevelHud
         level.pausePanel = panel.GameObject;
     }
 
-    private static void BuildCompletePanel(GameplayController level, Transform root)
+    private static void BuildCompletePanel(GameplayController level, Transform root, int levelIndex)
     {
         var bg = UiKit.Panel("Complete Dim", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0x90));
         bg.GameObject.SetActive(false);
@@ -185,7 +185,9 @@ internal static class LevelHud
         UiKit.Label("Coins Caption", p, 60f, 188f, 240f, 36f, "Coins", 26f);
         // The total the level pays: the coins held when it started, the level's coins and the achievements' points.
         level.CoinTotal = UiKit.Label("Coins", p, 300f, 188f, 240f, 36f, "", 26f, TextAnchor.MiddleRight);
-        UiKit.Button("Next Button", p, 60f, 250f, 230f, 56f, "Next", level.NextLevel);
+        var next = UiKit.Button("Next Button", p, 60f, 250f, 230f, 56f, "Next", level.NextLevel);
+        // The next level is released on the level map too (the level itself loads it).
+        next.OnClick.AddListener(next.GameObject.AddComponent(new ButtonSettings { releasedLevel = levelIndex + 1 }).ButtonNextLevel);
         UiKit.Button("Map Button", p, 310f, 250f, 230f, 56f, "Map", level.GoToMapButton);
         UiKit.Button("Restart Button", p, 60f, 320f, 230f, 56f, "Restart", level.RestartCurrentLevelButton);
         UiKit.Button("Double Coins Button", p, 310f, 320f, 230f, 56f, "Double coins", level.DoubleCoinButton, Color.FromBytes(0xb0, 0x84, 0x2c));

@@ -19,15 +19,16 @@ public static class LevelScene
     public static string NameOf(int levelIndex) => "Level" + levelIndex.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A builder for the level with this index.</summary>
-    public static Action<Scene> For(int levelIndex) => scene => Build(levelIndex);
+    public static Action<Scene> For(int levelIndex) => scene => Build(scene, levelIndex);
 
-    private static void Build(int levelIndex)
+    private static void Build(Scene scene, int levelIndex)
     {
         LongLivedObjects.Add();
 
         var camera = BuildCamera();
         var course = BuildCourse(levelIndex);
         BuildBackdrop(course.Width);
+        ReleaseNextOnTheMap(scene, levelIndex);
         var manager = new GameObject("LevelManager").AddComponent(new LevelManager());
         CombatTextTemplate.AddManager();
 
@@ -56,6 +57,15 @@ public static class LevelScene
             if (controller.isGamePaused) controller.ResumeGame();
             else controller.PauseGame();
         });
+    }
+
+    /// <summary>Passing the exit releases the next level on the level map; the complete panel still chooses where to go.</summary>
+    private static void ReleaseNextOnTheMap(Scene scene, int levelIndex)
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.GetComponent<FinishLevel>() is not null) root.AddComponent(new ButtonSettings { releasedLevel = levelIndex + 1 });
+        }
     }
 
     /// <summary>The main camera takes its view from a virtual camera that follows the player, zooms and shakes; returns that one.</summary>
