@@ -13,7 +13,11 @@ public sealed class SaveManager : Behaviour
 
     private static SaveManager? instance;
 
-    public static SaveManager? Instance => instance.IsAlive() ? instance : null;
+    public static SaveManager? Instance
+    {
+        get => instance.IsAlive() ? instance : null;
+        set => instance = value;
+    }
 
     public SaveState? state;
 

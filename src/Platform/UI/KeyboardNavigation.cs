@@ -15,6 +15,7 @@ public sealed class KeyboardNavigation : Behaviour
 {
     private readonly List<Selectable> _candidates = new(48);
     private GameObject? _highlighted;
+    private long _liveFrame = -1;
 
     /// <summary>The control selected when this navigator takes the keys and nothing of its own is selected.</summary>
     public Selectable? FirstSelected { get; set; }
@@ -51,7 +52,11 @@ public sealed class KeyboardNavigation : Behaviour
     internal override void OnLiveChanged(bool isLive)
     {
         var ui = GameObject.Engine.Ui;
-        if (isLive) ui.AddNavigator(this);
+        if (isLive)
+        {
+            ui.AddNavigator(this);
+            _liveFrame = Time.FrameCount;
+        }
         else
         {
             ui.RemoveNavigator(this);
@@ -74,7 +79,8 @@ public sealed class KeyboardNavigation : Behaviour
             selected = first;
         }
 
-        if (ui.NavigationFrame != Time.FrameCount)
+        // A panel shown by a key press this frame does not take that same press.
+        if (ui.NavigationFrame != Time.FrameCount && _liveFrame != Time.FrameCount)
         {
             if (Input.GetKeyDown(Key.Escape) && Back is { } back)
             {

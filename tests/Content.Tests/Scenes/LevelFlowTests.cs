@@ -9,7 +9,7 @@ public sealed class LevelFlowTests : IDisposable
     public LevelFlowTests()
     {
         _host = GameRuns.Start("menu_utama", _folder);
-        _host.Step(2);
+        _host.StepSeconds(GameRuns.MenuSettles);
     }
 
     public void Dispose()
@@ -18,17 +18,7 @@ public sealed class LevelFlowTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private void Click(string buttonName)
-    {
-        var button = GameObject.Find(buttonName) ?? throw new InvalidOperationException($"no active \"{buttonName}\"");
-        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
-        _host.Keys.PointerPosition = rect.Center;
-        _host.Step();
-        _host.Keys.IsPointerHeld = true;
-        _host.Step();
-        _host.Keys.IsPointerHeld = false;
-        _host.Step();
-    }
+    private void Click(string buttonName) => _host.Click(buttonName);
 
     private void Tap()
     {
@@ -40,14 +30,13 @@ public sealed class LevelFlowTests : IDisposable
 
     private GameplayController PlayFirstLevel()
     {
-        Click("Play Button");
-        _host.Step(2);
+        _host.PlayFromMenus(0);
         Assert.Equal("Level0", SceneManager.GetActiveScene().Name);
         return GameplayController.instance!;
     }
 
     [Fact]
-    public void Play_starts_level_0_with_fresh_lives_and_the_level_waits_counts_down_and_loads()
+    public void The_level_menu_starts_level_0_with_fresh_lives_and_the_level_waits_counts_down_and_loads()
     {
         var level = PlayFirstLevel();
         Assert.Equal(0, GameController.instance!.currentLevel);
@@ -129,8 +118,8 @@ public sealed class LevelFlowTests : IDisposable
         Click("Music Button");
         Assert.True(music.bgMusic.IsPlaying);
         _host.Step(30);
-        Click("Play Button");
-        Assert.True(music.time > 0f, "Play stops the menu music through the music controller, which keeps its place");
+        _host.PlayFromMenus(0);
+        Assert.True(music.time > 0f, "Starting a level stops the menu music through the music controller, which keeps its place");
     }
 
     [Fact]
