@@ -90,6 +90,27 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_level_is_complete_escape_neither_pauses_nor_restarts_the_timer()
+    {
+        var level = PlayFirstLevel();
+        _host.StepSeconds(0.5f);
+        _host.Press(Key.F9);
+        var timeLeft = level.levelTime;
+        foreach (var wait in new[] { 0.5f, 0.5f, 2f }) // in the wait before the complete panel, and with it shown
+        {
+            _host.Press(Key.Escape);
+            Assert.False(level.isGamePaused);
+            Assert.False(level.pausePanel!.ActiveSelf);
+            _host.Press(Key.Escape);
+            Assert.False(level.countdownLevel);
+            _host.StepSeconds(wait);
+        }
+        Assert.Equal(timeLeft, level.levelTime);
+        Assert.True(level.levelFinishedPanel!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Every_level_scene_builds_from_the_template()
     {
         for (var i = 0; i < 35; i++)

@@ -59,14 +59,30 @@ public static class LevelScene
         });
     }
 
-    /// <summary>Passing the exit releases the next level on the level map; the complete panel still chooses where to go.</summary>
+    /// <summary>The last level of each world: passing its end opens the next world.</summary>
+    public static readonly int[] WorldEnds = [5, 11, 17, 23, 29, 34];
+
+    /// <summary>
+    /// Passing the exit releases the next level on the level map (the complete panel still chooses where to go). In
+    /// a world's last level a gate a few steps before the exit opens the next world, before the completion saves.
+    /// </summary>
     private static void ReleaseNextOnTheMap(Scene scene, int levelIndex)
     {
-        foreach (var root in scene.RootObjects)
+        var world = Array.IndexOf(WorldEnds, levelIndex);
+        foreach (var root in scene.RootObjects.ToArray())
         {
-            if (root.GetComponent<FinishLevel>() is not null) root.AddComponent(new ButtonSettings { releasedLevel = levelIndex + 1 });
+            if (root.GetComponent<FinishLevel>() is null) continue;
+            root.AddComponent(new ButtonSettings { releasedLevel = levelIndex + 1 });
+            if (world < 0) continue;
+            var gate = new GameObject("World Gate");
+            gate.Transform.Position = root.Transform.Position - new Vector3(WorldGateLead, 0f, 0f);
+            gate.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 12f), Offset = new Vector2(0f, 6f), IsTrigger = true });
+            gate.AddComponent(new UnlockWorldLevel { world = world });
         }
     }
+
+    /// <summary>How far before the exit the world gate stands, in tiles.</summary>
+    public const float WorldGateLead = 2f;
 
     /// <summary>The main camera takes its view from a virtual camera that follows the player, zooms and shakes; returns that one.</summary>
     private static VirtualCamera BuildCamera()
