@@ -254,7 +254,11 @@ public static class TitleScene
         {
             title = title,
             worldNames = Worlds.Select((w, i) => $"World {i + 1}: {w.Name}").ToArray(),
-            pageShown = world => navigation.FirstSelected = firstOfPage[world],
+            pageShown = world =>
+            {
+                navigation.FirstSelected = firstOfPage[world];
+                firstOfPage[world].Select();
+            },
         });
     }
 

@@ -16,8 +16,9 @@ public sealed class KeyboardNavigation : Behaviour
     private readonly List<Selectable> _candidates = new(48);
     private GameObject? _highlighted;
     private long _liveFrame = -1;
+    private Selectable? _last;
 
-    /// <summary>The control selected when this navigator takes the keys and nothing of its own is selected.</summary>
+    /// <summary>The control selected when this navigator first takes the keys with nothing of its own selected.</summary>
     public Selectable? FirstSelected { get; set; }
 
     /// <summary>What Escape does here; null leaves Escape to others.</summary>
@@ -73,10 +74,11 @@ public sealed class KeyboardNavigation : Behaviour
         }
         var ui = GameObject.Engine.Ui;
         var selected = Selected;
-        if (selected is null && FirstSelected is { } first && first.IsActiveAndEnabled && first.IsInteractable() && first.Transform.IsChildOf(Transform))
+        if (selected is null)
         {
-            first.Select();
-            selected = first;
+            // Coming back to a menu puts the focus where it was left, else on the first control.
+            selected = Usable(_last) ? _last : Usable(FirstSelected) ? FirstSelected : null;
+            selected?.Select();
         }
 
         // A panel shown by a key press this frame does not take that same press.
@@ -111,8 +113,11 @@ public sealed class KeyboardNavigation : Behaviour
                 }
             }
         }
+        if (selected is not null) _last = selected;
         ShowHighlight(selected?.GameObject);
     }
+
+    private bool Usable(Selectable? s) => s is not null && s.IsAlive() && s.IsActiveAndEnabled && s.IsInteractable() && s.Transform.IsChildOf(Transform);
 
     /// <summary>Moves the selection as a key would: by Tab order (±1) when <paramref name="step"/> is not 0, else toward <paramref name="direction"/> (view pixels, y down).</summary>
     public void Move(int step, Vector2 direction)

@@ -141,7 +141,9 @@ internal static class LevelHud
         var box = UiKit.Panel("Dead Box", panel.Transform, 440f, 220f, 400f, 260f);
         UiKit.Label("Dead Title", box.Transform, 0f, 30f, 400f, 64f, "You fell!", 48f, TextAnchor.MiddleCenter, UiKit.Accent);
         UiKit.Label("Dead Hint", box.Transform, 0f, 96f, 400f, 32f, "Back to the last checkpoint", 20f, TextAnchor.MiddleCenter);
-        UiKit.Button(RespawnButton, box.Transform, 80f, 160f, 240f, 64f, "Respawn", manager.RespawnWithButton);
+        var respawn = UiKit.Button(RespawnButton, box.Transform, 80f, 160f, 240f, 64f, "Respawn", manager.RespawnWithButton);
+        // Enter respawns; Space stays the sword's, so a swing at the moment of the fall presses nothing.
+        UiKit.Navigation(panel.GameObject, respawn, space: false);
         panel.GameObject.SetActive(false);
         manager.deadPanel = panel.GameObject;
     }
@@ -159,9 +161,11 @@ internal static class LevelHud
         panel.GameObject.AddComponent(new Animator { Controller = PanelAnimations.FadeIn(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
         var p = panel.Transform;
         UiKit.Label("Pause Title", p, 0f, 24f, 400f, 60f, "Paused", 44f, TextAnchor.MiddleCenter, UiKit.Accent);
-        UiKit.Button("Resume Button", p, 80f, 110f, 240f, 56f, "Resume", level.ResumeGame);
+        var resume = UiKit.Button("Resume Button", p, 80f, 110f, 240f, 56f, "Resume", level.ResumeGame);
         UiKit.Button("Restart Button", p, 80f, 186f, 240f, 56f, "Restart", level.RestartCurrentLevelButton);
         UiKit.Button("Map Button", p, 80f, 262f, 240f, 56f, "Map", level.GoToMapButton);
+        // Escape itself resumes (the level's key), so the panel's navigation leaves it alone.
+        UiKit.Navigation(panel.GameObject, resume);
         panel.GameObject.SetActive(false);
         level.pausePanel = panel.GameObject;
     }
@@ -191,6 +195,8 @@ internal static class LevelHud
         UiKit.Button("Map Button", p, 310f, 250f, 230f, 56f, "Map", level.GoToMapButton);
         UiKit.Button("Restart Button", p, 60f, 320f, 230f, 56f, "Restart", level.RestartCurrentLevelButton);
         UiKit.Button("Double Coins Button", p, 310f, 320f, 230f, 56f, "Double coins", level.DoubleCoinButton, Color.FromBytes(0xb0, 0x84, 0x2c));
+        // Space is the sword's: a swing as the panel comes in must not press Next.
+        UiKit.Navigation(panel.GameObject, next, space: false);
         level.Myanimator = panel.GameObject.AddComponent(new Animator
         {
             Controller = PanelAnimations.LevelComplete(CompleteShownY, CompleteHiddenY),
