@@ -60,9 +60,10 @@ internal static class MapTemplates
         [StageMarker] = new([new("tag", Kind.Text)], true,
             static o => MarkerStages.ContainsKey(Text(o, "tag")) ? null : $"its \"tag\" must be one of {string.Join(", ", MarkerStages.Keys)}",
             static (o, level) => level.PlaceMarker(Text(o, "tag"), AreaOf(o))),
-        [Hint] = new([new("text", Kind.Text)], false,
-            static o => Text(o, "text").Trim().Length == 0 ? "its \"text\" is empty" : null,
-            static (o, level) => level.PlaceHint(o.Position, Text(o, "text"))),
+        [Hint] = new([new("text", Kind.Text), new("help", Kind.Whole, Required: false)], false,
+            static o => Text(o, "text").Trim().Length == 0 ? "its \"text\" is empty"
+                : HelpOf(o) is < 0 or > 3 ? "its \"help\" must be 1 (the attack arrow), 2 or 3 (the jump arrow), or left out" : null,
+            static (o, level) => level.PlaceHint(o.Position, Text(o, "text"), HelpOf(o))),
         [Spikes] = new([new("damage", Kind.Whole, Required: false)], true,
             static o => DamageOf(o) <= 0 ? "its \"damage\" must be above 0" : null,
             static (o, level) => level.PlaceSpikes(AreaOf(o), DamageOf(o))),
@@ -222,6 +223,9 @@ internal static class MapTemplates
 
     private static int Whole(MapObject o, string key) => o.Properties[key].GetInt32();
 
+    /// <summary>The help arrow a hint shows while the player stands by it: 1 attack, 2 and 3 jump, 0 none.</summary>
+    private static int HelpOf(MapObject o) => o.Properties.ContainsKey("help") ? Whole(o, "help") : 0;
+
     private static int DamageOf(MapObject o) => o.Properties.ContainsKey("damage") ? Whole(o, "damage") : SpikesDamage;
 
     /// <summary>A rectangle object's area in the map's units, minimum corner first (the map's position is its top-left).</summary>
@@ -238,7 +242,8 @@ internal interface IMapPieces
 
     void StageMarker(string tag, RectF area);
 
-    void Hint(Vector2 at, string text);
+    /// <summary>A sign with words above it; <paramref name="help"/> above 0 also lights that help arrow of the heads-up display while the player is near.</summary>
+    void Hint(Vector2 at, string text, int help);
 
     /// <summary>A bed of spikes filling the area, taking <paramref name="damage"/> health per touch.</summary>
     void Spikes(RectF area, int damage);
@@ -271,7 +276,7 @@ internal sealed class LevelMapContext(IMapPieces pieces)
 
     public void PlaceMarker(string tag, RectF area) => pieces.StageMarker(tag, area);
 
-    public void PlaceHint(Vector2 at, string text) => pieces.Hint(at, text);
+    public void PlaceHint(Vector2 at, string text, int help) => pieces.Hint(at, text, help);
 
     public void PlaceSpikes(RectF area, int damage) => pieces.Spikes(area, damage);
 

@@ -77,6 +77,23 @@ public static class MenuArt
         ".o.....o.",
     ]));
 
+    /// <summary>A 10×12 arrow pointing down, gold with a dark outline: the tutorial's help arrows.</summary>
+    public static Sprite DownArrow => Engine.Current.Assets.GetOrCreate("menu/down-arrow", () => FromRows("menu-down-arrow",
+    [
+        "...oooo...",
+        "...oyyo...",
+        "...oyyo...",
+        "...oyyo...",
+        "...oyyo...",
+        "oooobyoooo",
+        "oyyybyyyyo",
+        ".oyybyyyo.",
+        "..oybyyo..",
+        "...oyyo...",
+        "....oo....",
+        "..........",
+    ]));
+
     /// <summary>A button face of this size at <see cref="PixelScale"/>, tinted by <paramref name="tint"/>.</summary>
     public static void Dress(Image image, Color tint, Sprite? face = null)
     {

@@ -77,6 +77,7 @@ public class LevelMapTests
     [InlineData("marker unframed stage", "object 7 \"Thing\" (StageMarker) turns the camera to stage 1, which no CameraStage of the map frames")]
     [InlineData("marker without stages", "(StageMarker) turns the camera to stage 0")]
     [InlineData("hint without words", "(Hint): its \"text\" is empty")]
+    [InlineData("hint with an unknown help", "(Hint): its \"help\" must be 1 (the attack arrow), 2 or 3 (the jump arrow), or left out")]
     [InlineData("spikes a point", "object 7 \"Thing\" (Spikes) must be a rectangle")]
     [InlineData("spikes damage not whole", "(Spikes): the property \"damage\" must be a whole number")]
     [InlineData("spikes harmless", "(Spikes): its \"damage\" must be above 0")]
@@ -101,6 +102,7 @@ public class LevelMapTests
             "marker unframed stage" => Stage0 + "," + Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Bounds0\"")),
             "marker without stages" => Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Back0\"")),
             "hint without words" => Thing("Hint", props: Prop("text", "string", "\"  \"")),
+            "hint with an unknown help" => Thing("Hint", props: Prop("text", "string", "\"Jump\"") + "," + Prop("help", "int", "4")),
             "spikes a point" => Thing("Spikes"),
             "spikes damage not whole" => Thing("Spikes", area: true, props: Prop("damage", "float", "7.5")),
             "spikes harmless" => Thing("Spikes", area: true, props: Prop("damage", "int", "0")),
@@ -205,7 +207,7 @@ public class LevelMapTests
         public void Exit(Vector2 at) => Placed.Add($"exit {at}");
         public GameObject Checkpoint(Vector2 at) => new($"checkpoint {at}");
         public void StageMarker(string tag, RectF area) => Placed.Add($"marker {tag} {area}");
-        public void Hint(Vector2 at, string text) => Placed.Add($"hint {at} {text}");
+        public void Hint(Vector2 at, string text, int help) => Placed.Add(help == 0 ? $"hint {at} {text}" : $"hint {at} {text} help {help}");
         public void Spikes(RectF area, int damage) => Placed.Add($"spikes {area} {damage}");
         public void KillZone(RectF area) => Placed.Add($"kill zone {area}");
         public void TrainingDummy(Vector2 at) => Placed.Add($"dummy {at}");
@@ -223,7 +225,8 @@ public class LevelMapTests
             """{"id":3,"type":"CameraStage","x":0,"y":16,"width":64,"height":32,"properties":[{"name":"stage","type":"int","value":1}]}""",
             """{"id":4,"type":"CameraStage","x":0,"y":0,"width":32,"height":64,"properties":[{"name":"stage","type":"int","value":0}]}""",
             """{"id":5,"type":"StageMarker","x":16,"y":0,"width":16,"height":48,"properties":[{"name":"tag","type":"string","value":"Bounds0"}]}""",
-            """{"id":6,"type":"Hint","x":24,"y":48,"properties":[{"name":"text","type":"string","value":"Jump: M"}]}""") + "]";
+            """{"id":6,"type":"Hint","x":24,"y":48,"properties":[{"name":"text","type":"string","value":"Jump: M"}]}""",
+            """{"id":7,"type":"Hint","x":56,"y":48,"properties":[{"name":"text","type":"string","value":"Sword: Space"},{"name":"help","type":"int","value":1}]}""") + "]";
         var map = TiledMap.Parse(Map(ground: "[0,0,0,0, 0,0,0,0, 0,0,0,0, 1,1,1,1]", objects: objects, width: 4, height: 4), "Placed.tmj", LevelScene.MeadowTileCount);
         using var host = HeadlessHost.For(_ => { });
         var pieces = new RecordedPieces();
@@ -235,7 +238,7 @@ public class LevelMapTests
         Assert.Equal(new RectF(0f, 0f, 2f, 4f), level.StageFrames[0]);
         Assert.Equal(new RectF(0f, 1f, 4f, 2f), level.StageFrames[1]);
         Assert.Null(level.StageFrames[2]);
-        Assert.Equal(["marker Bounds0 " + new RectF(1f, 1f, 1f, 3f), "hint <1.5, 1> Jump: M"], pieces.Placed);
+        Assert.Equal(["marker Bounds0 " + new RectF(1f, 1f, 1f, 3f), "hint <1.5, 1> Jump: M", "hint <3.5, 1> Sword: Space help 1"], pieces.Placed);
     }
 
     [Fact]

@@ -27,23 +27,26 @@ public sealed class MenuFlowTests : IDisposable
 
     private static string Scene => SceneManager.GetActiveScene().Name;
 
-    /// <summary>Plays the level's completion script from now; true when the complete panel showed.</summary>
-    private static bool PlayThrough(HeadlessHost host, Relay relay, string level)
+    /// <summary>Plays the level's completion script from now: whether the complete panel showed, and which help arrows showed on the way.</summary>
+    private static (bool Finished, bool AttackArrow, bool JumpArrow) PlayThrough(HeadlessHost host, Relay relay, string level)
     {
         var lines = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", level + ".input"));
         var script = InputScript.Parse(lines, level + ".input");
         var scripted = new ScriptedInputBackend(script);
         relay.Current = scripted;
-        var finished = false;
+        bool finished = false, attack = false, jump = false;
         for (long frame = 0; frame <= script.LastFrame && !finished; frame++)
         {
             scripted.SetFrame(frame);
             host.Step();
-            finished = GameplayController.instance?.levelFinishedPanel?.ActiveSelf == true;
+            var controller = GameplayController.instance;
+            finished = controller?.levelFinishedPanel?.ActiveSelf == true;
+            attack |= controller?.AttackArrow?.GameObject.ActiveSelf == true;
+            jump |= controller?.jumpArrow?.GameObject.ActiveSelf == true;
         }
         relay.Current = host.Keys;
         host.Keys.PointerPosition = Vector2.Zero;
-        return finished;
+        return (finished, attack, jump);
     }
 
     private static void StepUntilScene(HeadlessHost host, string name, float seconds = 4f)
@@ -65,7 +68,8 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal("Level0", Scene);
         var game = GameController.instance!;
         Assert.Equal((0, 0), (game.currentLevel, game.currentWorldLevel));
-        Assert.True(PlayThrough(host, relay, "Level0"), "the scripted run through Level0 finishes");
+        // The first level teaches: its signs show the help arrows over the jump and attack buttons.
+        Assert.Equal((true, true, true), PlayThrough(host, relay, "Level0"));
         Assert.True(game.levels[1]);
 
         // Complete → Map → the map shows the released level; its button zooms into it.
@@ -78,7 +82,7 @@ public sealed class MenuFlowTests : IDisposable
         StepUntilScene(host, "Level1");
         Assert.Equal(1, game.currentLevel);
 
-        Assert.True(PlayThrough(host, relay, "Level1"), "the scripted run through Level1 finishes");
+        Assert.Equal((true, false, false), PlayThrough(host, relay, "Level1"));
         Assert.True(game.levels[2], "a level started from the map completes into the next one");
         host.Click("Map Button");
         StepUntilScene(host, LevelMapScene.Name);

@@ -44,6 +44,7 @@ internal static class LevelHud
 
         CombatHud.Build(level, root);
         BuildTouchControls(root);
+        BuildHelpArrows(level, root);
         BuildDeadPanel(manager, root);
 
         level.countDownAndBeginLevelText = UiKit.Label("Countdown", root, 0f, 300f, Screen.ReferenceWidth, 120f, "", 96f, TextAnchor.MiddleCenter, UiKit.Accent);
@@ -77,6 +78,25 @@ internal static class LevelHud
         IconButton("Slide Button", root, 940f, 630f, 96f, 64f, icons["slide"], () => Featherblade.Player.Instance?.BtnSlide(), pad);
         IconButton("Climb Button", root, 716f, 630f, 96f, 64f, icons["climb"], () => Featherblade.Player.Instance?.NaikTangga(), pad);
         IconButton("Throw Button", root, 828f, 630f, 96f, 64f, icons["throw"], () => Featherblade.Player.Instance?.BtnThrow(), pad);
+    }
+
+    /// <summary>
+    /// The tutorial's help arrows, bobbing over the attack and jump buttons; a helping sign of the course shows one
+    /// while the player stands by it.
+    /// </summary>
+    private static void BuildHelpArrows(GameplayController level, Transform root)
+    {
+        level.AttackArrow = HelpArrow("Attack Arrow", root, 1052f + 18f);
+        level.jumpArrow = HelpArrow("Jump Arrow", root, 1164f + 18f);
+    }
+
+    private static Image HelpArrow(string name, Transform root, float x)
+    {
+        var arrow = UiKit.Panel(name, root, x, 524f, 60f, 72f, Color.White, MenuArt.DownArrow);
+        arrow.RaycastTarget = false;
+        arrow.GameObject.AddComponent(new Animator { Controller = PanelAnimations.Bob(524f), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        arrow.GameObject.SetActive(false);
+        return arrow;
     }
 
     /// <summary>A pad that acts while held: an event trigger under a pixel icon.</summary>

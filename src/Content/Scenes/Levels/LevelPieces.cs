@@ -75,7 +75,10 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
     /// <summary>Canvas units per world unit of a hint's board.</summary>
     private const float HintScale = 0.01f;
 
-    public void Hint(Vector2 at, string text)
+    /// <summary>How far either side of a helping sign its help arrow shows, in tiles.</summary>
+    private const float HelpReach = 3f;
+
+    public void Hint(Vector2 at, string text, int help)
     {
         var world = at + origin;
         var sign = new GameObject("Hint");
@@ -95,6 +98,13 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
         label.FontSize = 32f;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
+
+        if (help == 0) return;
+        // The help arrow shows while the player is near the sign, from the floor to well over a jump.
+        var zone = new GameObject("Help Zone");
+        zone.Transform.SetParent(sign.Transform, worldPositionStays: false);
+        zone.AddComponent(new BoxCollider2D { Size = new Vector2(2f * HelpReach, 8f), Offset = new Vector2(0f, 4f), IsTrigger = true });
+        zone.AddComponent(new HelpManager { IndexHelp = help });
     }
 
     public static void PlaceExit(Vector2 at)
