@@ -63,6 +63,17 @@ public static class TitleScene
         ("Sky Castle", Color.FromBytes(0x7a, 0x6a, 0xd0)),
     ];
 
+    /// <summary>What each world is, under its levels.</summary>
+    private static readonly string[] WorldThemes =
+    [
+        "a green meadow at the forest's edge",
+        "caves lit by crystals",
+        "ruins in the desert sand",
+        "snowy peaks",
+        "a volcano and its forges",
+        "a castle in the sky",
+    ];
+
     /// <summary>The first level of each world, and one past the last level of the last.</summary>
     public static readonly int[] WorldStarts = [0, 6, 12, 18, 24, 30, 35];
 
@@ -200,6 +211,7 @@ public static class TitleScene
         cards.GameObject.AddComponent(new SequentialAnimator { waitBetween = 0.08f, waitEnd = 4f });
 
         BackButton(p, () => manager.ShowMenu(main));
+        Keys(p);
         UiKit.Navigation(worlds.GameObject, buttons[0], () => manager.ShowMenu(main));
     }
 
@@ -240,6 +252,7 @@ public static class TitleScene
                 buttons[n] = button;
                 if (k == 0) firstOfPage[w] = button;
             }
+            UiKit.Label("Theme", page.Transform, 0f, 460f, Screen.ReferenceWidth, 40f, WorldThemes[w], 26f, TextAnchor.MiddleCenter, UiKit.Accent);
             page.GameObject.AddComponent(new SequentialAnimator { waitBetween = 0.06f, waitEnd = 5f });
         }
         locks[0].GameObject.SetActive(false); // the first level is always open
@@ -248,6 +261,7 @@ public static class TitleScene
         controller.lockIcons = locks[1..];
 
         BackButton(p, () => manager.ShowMenu(worlds));
+        Keys(p);
         var navigation = UiKit.Navigation(levels.GameObject, firstOfPage[0], () => manager.ShowMenu(worlds));
         // Each time a world is chosen, the keyboard focus starts on its first level.
         return pagesRoot.GameObject.AddComponent(new WorldPages
@@ -264,6 +278,10 @@ public static class TitleScene
 
     private static Text Heading(Transform panel, string text) =>
         UiKit.Label("Heading", panel, 0f, 56f, Screen.ReferenceWidth, 80f, text, 56f, TextAnchor.MiddleCenter, Color.FromBytes(0xff, 0xf4, 0xd6));
+
+    /// <summary>The keys of the choosing menus, in the bottom-right corner.</summary>
+    private static void Keys(Transform panel) =>
+        UiKit.Label("Keys", panel, 780f, 640f, 460f, 50f, "arrows choose · Enter opens · Esc back", 18f, TextAnchor.MiddleRight, UiKit.Accent);
 
     private static Button BackButton(Transform panel, Action back) =>
         UiKit.MenuButton("Back Button", panel, 40f, 640f, 180f, 50f, "Back", back, BackColor);

@@ -113,6 +113,14 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_level_map_follows_the_levels_in_the_build_order()
+    {
+        var list = GameScenes.CreateBuildList();
+        Assert.Equal(38, list.Find(LevelMapScene.Name)!.BuildIndex);
+        Assert.Equal(Enumerable.Range(0, 35).Select(n => n + 3), Enumerable.Range(0, 35).Select(n => list.Find("Level" + n)!.BuildIndex));
+    }
+
+    [Fact]
     public void The_menus_and_the_map_work_from_the_keyboard_alone()
     {
         using var host = GameRuns.Start(TitleScene.Name, _folder);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Featherblade.Content.Audio;
 using Featherblade.Content.Scenes.Levels;
 using Featherblade.Content.Scenes.Shared;
 using Featherblade.Content.Ui;
@@ -30,6 +31,14 @@ public static class LevelMapScene
         cameraObject.AddComponent(new Camera { OrthographicSize = 7f, BackgroundColor = Color.FromBytes(0x10, 0x14, 0x2a) });
         // Reads the released level from the preferences before any level button asks for it.
         new GameObject("Released Level").AddComponent(new ButtonSettings());
+        // The menus' music plays on the map too (when music is on) and stops as a level starts.
+        var music = new GameObject("Menu Music").AddComponent(new MusicController
+        {
+            bgMusicClip = GameAudio.Clip("menu_theme"),
+            bgClikClip = GameAudio.Clip("menu_click"),
+            musicGroup = GameMixer.Group(GameMixer.Music),
+        });
+        new GameObject("MainMenuController").AddComponent(new MainMenuController());
 
         var canvas = UiKit.ScreenCanvas("Map", sortOrder: 10);
         var container = RectTransform.Create("Maps Container", canvas.Transform);
@@ -46,6 +55,7 @@ public static class LevelMapScene
         for (var n = 0; n < positions.Length; n++) buttons[n] = Marker(levelPanel.Transform, n, positions[n]);
 
         BuildHeader(canvas.Transform, buttons[0]);
+        foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>()) button.OnClick.AddListener(music.SuaraClickBtn);
 
         var fadeCanvas = UiKit.ScreenCanvas("Fade", sortOrder: 800);
         var black = UiKit.Panel("Fade Overlay", fadeCanvas.Transform, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.Black);
