@@ -159,9 +159,10 @@ internal static class LevelHud
         panel.GameObject.AddComponent(new CanvasGroup());
         panel.GameObject.AddComponent(new Animator { Controller = PanelAnimations.FadeIn(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
         var box = UiKit.Panel("Dead Box", panel.Transform, 440f, 220f, 400f, 260f);
+        MenuArt.Dress(box, UiKit.PanelColor, MenuArt.PanelFace);
         UiKit.Label("Dead Title", box.Transform, 0f, 30f, 400f, 64f, "You fell!", 48f, TextAnchor.MiddleCenter, UiKit.Accent);
         UiKit.Label("Dead Hint", box.Transform, 0f, 96f, 400f, 32f, "Back to the last checkpoint", 20f, TextAnchor.MiddleCenter);
-        var respawn = UiKit.Button(RespawnButton, box.Transform, 80f, 160f, 240f, 64f, "Respawn", manager.RespawnWithButton);
+        var respawn = UiKit.MenuButton(RespawnButton, box.Transform, 80f, 160f, 240f, 64f, "Respawn", manager.RespawnWithButton);
         // Enter respawns; Space stays the sword's, so a swing at the moment of the fall presses nothing.
         UiKit.Navigation(panel.GameObject, respawn, space: false);
         panel.GameObject.SetActive(false);
@@ -177,13 +178,14 @@ internal static class LevelHud
         level.panelBG = dim.GameObject;
 
         var panel = UiKit.Panel("Pause Panel", root, 440f, 180f, 400f, 360f);
+        MenuArt.Dress(panel, UiKit.PanelColor, MenuArt.PanelFace);
         panel.GameObject.AddComponent(new CanvasGroup());
         panel.GameObject.AddComponent(new Animator { Controller = PanelAnimations.FadeIn(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
         var p = panel.Transform;
         UiKit.Label("Pause Title", p, 0f, 24f, 400f, 60f, "Paused", 44f, TextAnchor.MiddleCenter, UiKit.Accent);
-        var resume = UiKit.Button("Resume Button", p, 80f, 110f, 240f, 56f, "Resume", level.ResumeGame);
-        UiKit.Button("Restart Button", p, 80f, 186f, 240f, 56f, "Restart", level.RestartCurrentLevelButton);
-        UiKit.Button("Map Button", p, 80f, 262f, 240f, 56f, "Map", level.GoToMapButton);
+        var resume = UiKit.MenuButton("Resume Button", p, 80f, 110f, 240f, 56f, "Resume", level.ResumeGame);
+        UiKit.MenuButton("Restart Button", p, 80f, 186f, 240f, 56f, "Restart", level.RestartCurrentLevelButton);
+        UiKit.MenuButton("Map Button", p, 80f, 262f, 240f, 56f, "Map", level.GoToMapButton);
         // Escape itself resumes (the level's key), so the panel's navigation leaves it alone.
         UiKit.Navigation(panel.GameObject, resume);
         panel.GameObject.SetActive(false);
@@ -199,6 +201,7 @@ internal static class LevelHud
         BuildFinishBanner(bg.Transform);
 
         var panel = UiKit.Panel("Level Complete Panel", root, 340f, 0f, 600f, 410f);
+        MenuArt.Dress(panel, UiKit.PanelColor, MenuArt.PanelFace);
         panel.RectTransform.AnchoredPosition = new Vector2(340f, CompleteHiddenY);
         var p = panel.Transform;
         UiKit.Label("Title", p, 0f, 20f, 600f, 64f, "Level complete!", 48f, TextAnchor.MiddleCenter, UiKit.Accent);
@@ -209,12 +212,12 @@ internal static class LevelHud
         UiKit.Label("Coins Caption", p, 60f, 188f, 240f, 36f, "Coins", 26f);
         // The total the level pays: the coins held when it started, the level's coins and the achievements' points.
         level.CoinTotal = UiKit.Label("Coins", p, 300f, 188f, 240f, 36f, "", 26f, TextAnchor.MiddleRight);
-        var next = UiKit.Button("Next Button", p, 60f, 250f, 230f, 56f, "Next", level.NextLevel);
+        var next = UiKit.MenuButton("Next Button", p, 60f, 250f, 230f, 56f, "Next", level.NextLevel);
         // The next level is released on the level map too (the level itself loads it).
         next.OnClick.AddListener(next.GameObject.AddComponent(new ButtonSettings { releasedLevel = levelIndex + 1 }).ButtonNextLevel);
-        UiKit.Button("Map Button", p, 310f, 250f, 230f, 56f, "Map", level.GoToMapButton);
-        UiKit.Button("Restart Button", p, 60f, 320f, 230f, 56f, "Restart", level.RestartCurrentLevelButton);
-        UiKit.Button("Double Coins Button", p, 310f, 320f, 230f, 56f, "Double coins", level.DoubleCoinButton, Color.FromBytes(0xb0, 0x84, 0x2c));
+        UiKit.MenuButton("Map Button", p, 310f, 250f, 230f, 56f, "Map", level.GoToMapButton);
+        UiKit.MenuButton("Restart Button", p, 60f, 320f, 230f, 56f, "Restart", level.RestartCurrentLevelButton);
+        UiKit.MenuButton("Double Coins Button", p, 310f, 320f, 230f, 56f, "Double coins", level.DoubleCoinButton, Color.FromBytes(0xb0, 0x84, 0x2c));
         // Space is the sword's: a swing as the panel comes in must not press Next.
         UiKit.Navigation(panel.GameObject, next, space: false);
         level.Myanimator = panel.GameObject.AddComponent(new Animator
