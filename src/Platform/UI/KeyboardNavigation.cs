@@ -119,15 +119,6 @@ public sealed class KeyboardNavigation : Behaviour
 
     private bool Usable(Selectable? s) => s is not null && s.IsAlive() && s.IsActiveAndEnabled && s.IsInteractable() && s.Transform.IsChildOf(Transform);
 
-    /// <summary>Moves the selection as a key would: by Tab order (±1) when <paramref name="step"/> is not 0, else toward <paramref name="direction"/> (view pixels, y down).</summary>
-    public void Move(int step, Vector2 direction)
-    {
-        var selected = Selected;
-        var next = step != 0 ? Step(selected, step) : Nearest(selected, direction);
-        next?.Select();
-        ShowHighlight(Selected?.GameObject);
-    }
-
     private void Collect()
     {
         _candidates.Clear();

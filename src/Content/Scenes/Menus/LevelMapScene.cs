@@ -54,7 +54,9 @@ public static class LevelMapScene
         var buttons = new Button[positions.Length];
         for (var n = 0; n < positions.Length; n++) buttons[n] = Marker(levelPanel.Transform, n, positions[n]);
 
-        BuildHeader(canvas.Transform, buttons[0]);
+        var navigation = BuildHeader(canvas.Transform, buttons[0]);
+        // Once a level is chosen the map zooms into it: the focus frame goes and the keys rest.
+        foreach (var button in buttons) button.OnClick.AddListener(() => navigation.Enabled = !MenuMaps.isEnteringLevel);
         foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>()) button.OnClick.AddListener(music.SuaraClickBtn);
 
         var fadeCanvas = UiKit.ScreenCanvas("Fade", sortOrder: 800);
@@ -74,7 +76,7 @@ public static class LevelMapScene
     }
 
     /// <summary>The title, the back button and the keys, over the map; the keyboard moves along the level buttons.</summary>
-    private static void BuildHeader(Transform canvas, Button first)
+    private static KeyboardNavigation BuildHeader(Transform canvas, Button first)
     {
         var bar = UiKit.Panel("Header", canvas, 0f, 0f, Screen.ReferenceWidth, 64f, Color.FromBytes(0x10, 0x14, 0x26, 0xd0));
         bar.RaycastTarget = false;
@@ -82,7 +84,7 @@ public static class LevelMapScene
         UiKit.Label("Keys", canvas, 860f, 4f, 400f, 56f, "arrows choose · Enter plays · Esc back", 16f, TextAnchor.MiddleRight, UiKit.Accent);
         static void Back() => SceneManager.LoadScene(GameplayController.MainMenuScene);
         UiKit.MenuButton("Back Button", canvas, 16f, 8f, 150f, 48f, "Menu", Back, Color.FromBytes(0x5a, 0x5e, 0x7a));
-        UiKit.Navigation(canvas.GameObject, first, Back);
+        return UiKit.Navigation(canvas.GameObject, first, Back);
     }
 
     /// <summary>A level's button: its number on a face of its world's colour, and a lock while the map keeps it closed.</summary>
