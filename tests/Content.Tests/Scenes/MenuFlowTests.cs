@@ -120,6 +120,29 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 35).Select(n => n + 3), Enumerable.Range(0, 35).Select(n => list.Find("Level" + n)!.BuildIndex));
     }
 
+    [Theory]
+    [InlineData(4, -1)]
+    [InlineData(5, 0)]
+    [InlineData(11, 1)]
+    [InlineData(29, 4)]
+    [InlineData(34, 5)]
+    public void A_worlds_last_level_holds_a_gate_before_its_exit_that_names_its_world(int level, int world)
+    {
+        using var host = GameRuns.Start("Level" + level, _folder);
+        host.Step();
+        var gates = EngineObject.FindObjectsByType<UnlockWorldLevel>();
+        var exit = EngineObject.FindFirstObjectByType<FinishLevel>()!;
+        Assert.Equal(level + 1, exit.GetComponent<ButtonSettings>()!.releasedLevel);
+        if (world < 0)
+        {
+            Assert.Empty(gates);
+            return;
+        }
+        var gate = Assert.Single(gates);
+        Assert.Equal(world, gate.world);
+        Assert.True(gate.Transform.Position.X < exit.Transform.Position.X, "the gate opens the world before the exit saves the level");
+    }
+
     [Fact]
     public void The_menus_and_the_map_work_from_the_keyboard_alone()
     {
