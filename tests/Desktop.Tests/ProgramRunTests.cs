@@ -100,6 +100,18 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Matches("^cannot open an OpenGL window on the display \":[0-9]+\": ", result.Stderr.Trim());
     }
 
+    // An X server resets when its last client leaves, and a connection made during the reset fails;
+    // under load that hit one window run in twenty. A server told to end at its first reset makes it
+    // certain: the check before the window must keep its connection until the window has its own.
+    [WindowFact]
+    public void The_display_check_does_not_leave_the_server_without_clients_before_the_window_connects()
+    {
+        var result = ProgramRunner.RunInWindow(["--frames", "10", "--data-dir", DataDir], serverArgs: ["-terminate"]);
+        _output.WriteLine(result.ToString());
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+    }
+
     [WindowFact]
     public void A_window_run_saves_a_full_size_screenshot_of_the_main_menu()
     {
