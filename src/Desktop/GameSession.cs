@@ -10,7 +10,7 @@ internal static class GameSession
     /// <summary>Headless runs without --fixed-dt still step a steady 60 frames a second, so they are fast and repeatable.</summary>
     public const double HeadlessDelta = 1.0 / 60.0;
 
-    public static int Run(DesktopOptions options, InputScript? script, string dataFolder, TextWriter stderr)
+    public static int Run(DesktopOptions options, InputScript? script, string dataFolder, string display, TextWriter stderr)
     {
         var log = new ConsoleLogSink(options.Verbose);
 
@@ -23,7 +23,7 @@ internal static class GameSession
         }
 
         // Declared in this order so they are released in reverse: GPU objects before the window.
-        using var window = options.Headless ? null : RaylibWindow.Open(options.Verbose);
+        using var window = options.Headless ? null : RaylibWindow.Open(options.Verbose, display, stderr);
         using var fonts = window is null ? null : new RaylibFontCache(ContentFiles.FontPath, log);
         using var raylibRender = window is null ? null : new RaylibRenderBackend(window, fonts!);
 

@@ -64,7 +64,12 @@ internal static class Program
                 stderr.WriteLine(e.Message);
                 return ExitCodes.Refused;
             }
-            return GameSession.Run(options, script, dataFolder, stderr);
+            return GameSession.Run(options, script, dataFolder, DisplayCheck.Name(getEnvironmentVariable), stderr);
+        }
+        catch (WindowUnavailableException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitCodes.Refused;
         }
         catch (Exception e)
         {

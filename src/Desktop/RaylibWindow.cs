@@ -4,7 +4,8 @@ namespace Featherblade.Desktop;
 
 /// <summary>
 /// The native window: opening it, the fullscreen shortcuts, and where the letterboxed game view
-/// sits in it this frame. Open it only after <see cref="DisplayCheck"/> said yes.
+/// sits in it this frame. Open it only after <see cref="DisplayCheck"/> said yes: that check catches
+/// a display that is not there, and <see cref="RaylibLog"/> catches one that fails while the window opens.
 /// </summary>
 internal sealed class RaylibWindow : IDisposable
 {
@@ -24,15 +25,29 @@ internal sealed class RaylibWindow : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    public static RaylibWindow Open(bool verbose)
+    /// <summary>Opens the window on <paramref name="display"/> (its name, for messages).</summary>
+    /// <exception cref="WindowUnavailableException">The window did not open.</exception>
+    public static RaylibWindow Open(bool verbose, string display, TextWriter stderr)
     {
         // Raylib prints every GL detail at Info; keep the terminal for our own messages.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RaylibLog.Install();
 
         // Flags only count when set before the window exists.
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        RaylibLog.BeginOpening(display, stderr);
+        try
+        {
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+        finally
+        {
+            RaylibLog.EndOpening();
+            // The window holds its own connection now, so the server no longer sees its last client leave.
+            DisplayCheck.ReleaseProbe();
+        }
+        // No drawing call may come before this: raylib draws into nothing when the window is missing.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(DisplayCheck.NoWindowMessage(display));
 
         var window = new RaylibWindow { _open = true };
         Raylib.SetWindowMinSize(320, 180);
@@ -76,3 +91,6 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The window did not open; the run is refused with this message.</summary>
+internal sealed class WindowUnavailableException(string message) : Exception(message);
