@@ -24,8 +24,6 @@ namespace Featherblade.Platform;
 /// </summary>
 internal sealed class PhysicsSystem : EngineSystem
 {
-    private const float MaxRayLength = 100_000f;
-
     // The library keeps scratch shapes in static fields (chain contacts, chain ray casts), so two worlds must
     // not run it at once: engines on other threads (tests) take turns. A monitor, as its waits allocate nothing.
     private static readonly object LibraryGate = new();
@@ -59,24 +57,13 @@ internal sealed class PhysicsSystem : EngineSystem
     // Callbacks bound once: a method group passed per call would allocate a delegate per call.
     private readonly BroadPhaseQueryCallback _ownPassCallback;
     private readonly BroadPhaseQueryCallback _triggerTreeCallback;
-    private readonly BroadPhaseQueryCallback _overlapCallback;
-    private readonly BroadPhaseQueryCallback _pointCallback;
-    private readonly BroadPhaseRayCastCallback _rayCallback;
 
-    // State of the pass or query running now (none runs inside another).
+    // State of the trigger pass running now.
     private Collider2D? _passCollider;
     private AFixture? _passFixture;
     private Hull _passHull;
-    private Hull _queryHull;
-    private int _queryStamp;
-    private int _queryMask;
-    private int _queryCount;
-    private List<Collider2D>? _queryList;
-    private Collider2D[]? _queryArray;
-    private AVec _queryPoint;
-    private Collider2D? _queryFound;
-    private float _rayBest;
-    private AVec _rayNormal;
+
+    private readonly PhysicsQueries _queries;
 
     public PhysicsSystem(Engine engine)
     {
@@ -87,16 +74,23 @@ internal sealed class PhysicsSystem : EngineSystem
         Array.Fill(_layerCollides, uint.MaxValue);
         _ownPassCallback = OwnPassCandidate;
         _triggerTreeCallback = TriggerTreeCandidate;
-        _overlapCallback = OverlapCandidate;
-        _pointCallback = PointCandidate;
-        _rayCallback = RayCandidate;
+        _queries = new PhysicsQueries(_broadPhase);
     }
 
     internal Engine Engine => _engine;
     internal AWorld World { get; }
 
-    public bool QueriesHitTriggers { get; set; } = true;
-    public bool QueriesStartInColliders { get; set; } = true;
+    public bool QueriesHitTriggers
+    {
+        get => _queries.HitTriggers;
+        set => _queries.HitTriggers = value;
+    }
+
+    public bool QueriesStartInColliders
+    {
+        get => _queries.StartInColliders;
+        set => _queries.StartInColliders = value;
+    }
 
     public Vector2 Gravity
     {
@@ -1231,95 +1225,15 @@ internal sealed class PhysicsSystem : EngineSystem
 
     // ================================================================ queries
 
-    private bool Counts(Collider2D c, AFixture f, int layerMask) =>
-        c.inSim && c.wantInSim && (layerMask & (1 << c.gameObject.Layer)) != 0 && (QueriesHitTriggers || !f.IsSensor);
+    // Game code's searches: under the gate, with waiting edits applied first; the search itself is PhysicsQueries'.
 
     internal RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask)
     {
-        lock (LibraryGate) return RaycastLocked(origin, direction, distance, layerMask);
-    }
-
-    private RaycastHit2D RaycastLocked(Vector2 origin, Vector2 direction, float distance, int layerMask)
-    {
-        ApplyPending();
-        var length = direction.Length();
-        if (!(length > 1e-12f) || !(distance >= 0f)) return default;
-        var dir = direction / length;
-        var reach = MathF.Min(distance, MaxRayLength);
-        _queryStamp++;
-        _queryMask = layerMask;
-        _queryPoint = PhysicsMath.ToAether(origin);
-
-        if (QueriesStartInColliders)
+        lock (LibraryGate)
         {
-            // A ray that starts inside a collider hits it where it starts.
-            var inside = FindColliderAt(_queryPoint);
-            if (inside is not null) return new RaycastHit2D(inside, origin, -dir, 0f, 0f);
+            ApplyPending();
+            return _queries.Raycast(origin, direction, distance, layerMask);
         }
-
-        _queryFound = null;
-        _rayBest = float.MaxValue;
-        var input = new RayCastInput { Point1 = _queryPoint, Point2 = PhysicsMath.ToAether(origin + dir * reach), MaxFraction = 1f };
-        _broadPhase.RayCast(_rayCallback, ref input);
-        var hit = _queryFound;
-        _queryFound = null;
-        if (hit is null) return default;
-        var along = _rayBest * reach;
-        return new RaycastHit2D(hit, origin + dir * along, PhysicsMath.ToNumerics(_rayNormal), along, _rayBest);
-    }
-
-    private float RayCandidate(ref RayCastInput input, int proxyId)
-    {
-        var proxy = _broadPhase.GetProxy(proxyId);
-        var f = proxy.Fixture;
-        if (f.Tag is not Collider2D c || !Counts(c, f, _queryMask)) return input.MaxFraction;
-        if (!QueriesStartInColliders)
-        {
-            if (c.queryStamp != _queryStamp)
-            {
-                c.queryStamp = _queryStamp;
-                c.queryInside = Contains(c, _queryPoint);
-            }
-            if (c.queryInside) return input.MaxFraction;
-        }
-        if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
-        if (output.Fraction < _rayBest)
-        {
-            _rayBest = output.Fraction;
-            _rayNormal = output.Normal;
-            _queryFound = c;
-        }
-        return output.Fraction;
-    }
-
-    private static bool Contains(Collider2D c, AVec point)
-    {
-        foreach (var f in c.fixtures)
-        {
-            if (f.TestPoint(ref point)) return true;
-        }
-        return false;
-    }
-
-    private Collider2D? FindColliderAt(AVec point)
-    {
-        _queryFound = null;
-        _queryPoint = point;
-        var box = new AABB(new AVec(point.X - 1e-4f, point.Y - 1e-4f), new AVec(point.X + 1e-4f, point.Y + 1e-4f));
-        _broadPhase.Query(_pointCallback, ref box);
-        var found = _queryFound;
-        _queryFound = null;
-        return found;
-    }
-
-    private bool PointCandidate(int proxyId)
-    {
-        var proxy = _broadPhase.GetProxy(proxyId);
-        var f = proxy.Fixture;
-        if (f.Tag is not Collider2D c || !Counts(c, f, _queryMask)) return true;
-        if (!f.TestPoint(ref _queryPoint)) return true;
-        _queryFound = c;
-        return false;
     }
 
     internal Collider2D? OverlapPoint(Vector2 point, int layerMask)
@@ -1327,63 +1241,27 @@ internal sealed class PhysicsSystem : EngineSystem
         lock (LibraryGate)
         {
             ApplyPending();
-            _queryMask = layerMask;
-            return FindColliderAt(PhysicsMath.ToAether(point));
+            return _queries.OverlapPoint(point, layerMask);
         }
     }
 
     /// <summary>Colliders touching the circle, each once, into a list (cleared first) or an array (up to its length).</summary>
     internal int OverlapCircle(Vector2 point, float radius, int layerMask, List<Collider2D>? list, Collider2D[]? array)
     {
-        lock (LibraryGate) return OverlapCircleLocked(point, radius, layerMask, list, array);
+        lock (LibraryGate)
+        {
+            ApplyPending();
+            return _queries.OverlapCircle(point, radius, layerMask, list, array);
+        }
     }
-
-    private int OverlapCircleLocked(Vector2 point, float radius, int layerMask, List<Collider2D>? list, Collider2D[]? array)
-    {
-        ApplyPending();
-        list?.Clear();
-        if (!(radius >= 0f)) return 0;
-        _queryStamp++;
-        _queryMask = layerMask;
-        _queryHull = Hull.Circle(point, radius);
-        _queryList = list;
-        _queryArray = array;
-        _queryCount = 0;
-        var box = new AABB(new AVec(point.X - radius, point.Y - radius), new AVec(point.X + radius, point.Y + radius));
-        _broadPhase.Query(_overlapCallback, ref box);
-        _queryList = null;
-        _queryArray = null;
-        return _queryCount;
-    }
-
-    private readonly Collider2D[] _first = new Collider2D[1];
 
     internal Collider2D? OverlapCircleFirst(Vector2 point, float radius, int layerMask)
     {
-        var found = OverlapCircle(point, radius, layerMask, null, _first) > 0 ? _first[0] : null;
-        _first[0] = null!;
-        return found;
-    }
-
-    private bool OverlapCandidate(int proxyId)
-    {
-        var proxy = _broadPhase.GetProxy(proxyId);
-        var f = proxy.Fixture;
-        if (f.Tag is not Collider2D c || c.queryStamp == _queryStamp || !Counts(c, f, _queryMask)) return true;
-        Hull.FromFixture(f, proxy.ChildIndex, out var hull);
-        if (!ShapeOverlap.Overlaps(_queryHull, hull)) return true;
-        c.queryStamp = _queryStamp;
-        if (_queryList is not null)
+        lock (LibraryGate)
         {
-            _queryList.Add(c);
+            ApplyPending();
+            return _queries.OverlapCircleFirst(point, radius, layerMask);
         }
-        else if (_queryArray is not null)
-        {
-            if (_queryCount >= _queryArray.Length) return false;
-            _queryArray[_queryCount] = c;
-        }
-        _queryCount++;
-        return true;
     }
 
     internal bool ContainsPoint(Collider2D c, Vector2 point)
@@ -1391,7 +1269,7 @@ internal sealed class PhysicsSystem : EngineSystem
         lock (LibraryGate)
         {
             ApplyPending();
-            return c.inSim && Contains(c, PhysicsMath.ToAether(point));
+            return _queries.ContainsPoint(c, point);
         }
     }
 
