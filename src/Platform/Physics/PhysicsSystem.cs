@@ -1,7 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
@@ -22,7 +20,7 @@ namespace Featherblade.Platform;
 /// Triggers are ours alone (the library never pairs a trigger fixture): it would allocate on every overlap
 /// test, it pairs nothing without a dynamic body and no two segments, and it reports a step late.
 /// </summary>
-internal sealed class PhysicsSystem : EngineSystem
+internal sealed partial class PhysicsSystem : EngineSystem
 {
     // The library keeps scratch shapes in static fields (chain contacts, chain ray casts), so two worlds must
     // not run it at once: engines on other threads (tests) take turns. A monitor, as its waits allocate nothing.
@@ -43,12 +41,9 @@ internal sealed class PhysicsSystem : EngineSystem
     private readonly Dictionary<long, PairState> _pairs = new(256);
     private readonly HashSet<long> _ignoredPairs = [];
     private readonly uint[] _layerCollides = new uint[32];
-    private readonly List<ContactEvent> _events = new(64);
-    private readonly Collision2D _collision = new();
     private readonly FixtureSink _sink = new();
     private ABody? _ground;
     private int _stamp;
-    private bool _dispatching;
     private bool _purgePairs;
 
     private readonly DynamicTree<TriggerPiece> _triggerTree = new();
@@ -1035,95 +1030,6 @@ internal sealed class PhysicsSystem : EngineSystem
             c.inStaticTriggers = false;
         }
     }
-
-    // ---- delivery
-
-    private void Dispatch()
-    {
-        if (_events.Count == 0) return;
-        _dispatching = true;
-        try
-        {
-            for (var i = 0; i < _events.Count; i++) Deliver(_events[i]);
-        }
-        finally
-        {
-            _events.Clear();
-            _dispatching = false;
-        }
-    }
-
-    private static bool StillIn(Collider2D c) => c.inSim && c.wantInSim && !c.resetPending && !c.IsDestroyed;
-
-    private void Deliver(in ContactEvent e)
-    {
-        var enter = e.Kind is ContactKind.TriggerEnter or ContactKind.CollisionEnter;
-        if (enter && (!StillIn(e.A) || !StillIn(e.B)))
-        {
-            // An earlier message took one of them out: this contact never began.
-            ref var st = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, PairKey(e.A, e.B));
-            if (!Unsafe.IsNullRef(ref st)) st.Silent = true;
-            return;
-        }
-        if (e.Kind is ContactKind.TriggerEnter or ContactKind.TriggerExit)
-        {
-            SendSide(e.Kind, e.A, e.BodyA, e.B);
-            SendSide(e.Kind, e.B, e.BodyB, e.A);
-        }
-        else
-        {
-            var va = VelocityOf(e.BodyA);
-            var vb = VelocityOf(e.BodyB);
-            _collision.Set(e.B, e.A, e.BodyB, e.BodyA, vb - va);
-            SendSide(e.Kind, e.A, e.BodyA, e.B);
-            _collision.Set(e.A, e.B, e.BodyA, e.BodyB, va - vb);
-            SendSide(e.Kind, e.B, e.BodyB, e.A);
-        }
-    }
-
-    private static Vector2 VelocityOf(Rigidbody2D? rb) => rb?.body is { } b ? PhysicsMath.ToNumerics(b.LinearVelocity) : Vector2.Zero;
-
-    /// <summary>To the collider's own object, and to its body's object when that is another (a child part).</summary>
-    private void SendSide(ContactKind kind, Collider2D self, Rigidbody2D? body, Collider2D other)
-    {
-        var go = self.gameObject;
-        Send(kind, go, other);
-        if (body is not null && body.gameObject != go) Send(kind, body.gameObject, other);
-    }
-
-    private void Send(ContactKind kind, GameObject go, Collider2D other)
-    {
-        // An object destroyed or deactivated before its turn hears nothing more.
-        if (go.destroyed || !go.activeInHierarchy) return;
-        var comps = go.components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (comp.destroyed) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case ContactKind.TriggerEnter when comp is ITriggerEnter2D r: r.OnTriggerEnter2D(other); break;
-                    case ContactKind.TriggerExit when comp is ITriggerExit2D r: r.OnTriggerExit2D(other); break;
-                    case ContactKind.CollisionEnter when comp is ICollisionEnter2D r: r.OnCollisionEnter2D(_collision); break;
-                    case ContactKind.CollisionExit when comp is ICollisionExit2D r: r.OnCollisionExit2D(_collision); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                _engine.Objects.Report(comp, KindName(kind), ex);
-            }
-        }
-    }
-
-    private static string KindName(ContactKind kind) => kind switch
-    {
-        ContactKind.TriggerEnter => "OnTriggerEnter2D",
-        ContactKind.TriggerExit => "OnTriggerExit2D",
-        ContactKind.CollisionEnter => "OnCollisionEnter2D",
-        _ => "OnCollisionExit2D",
-    };
 
     // ================================================================ filtering: layers and ignored pairs
 
