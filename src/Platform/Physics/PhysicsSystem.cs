@@ -37,7 +37,6 @@ internal sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Collider2D> _refilterQueue = new(8);
 
     private readonly FixtureSink _sink = new();
-    private ABody? _ground;
     private bool _purgePairs;
 
     private readonly PhysicsQueries _queries;
@@ -665,60 +664,6 @@ internal sealed partial class PhysicsSystem : EngineSystem
             c.attached = null;
         }
     }
-
-    // ---- joints
-
-    private void ApplyJoint(Joint2D j)
-    {
-        j.queued = false;
-        var keep = j.wantInSim && !j.IsDestroyed;
-        if (j.aetherJoint is { } old && (!keep || j.recreate))
-        {
-            if (old.World is not null) World.Remove(old);
-            j.aetherJoint = null;
-        }
-        j.recreate = false;
-        if (!keep)
-        {
-            Unlist(j);
-            return;
-        }
-        if (j.aetherJoint is null) TryCreateJoint(j);
-    }
-
-    private void TryCreateJoint(Joint2D j)
-    {
-        var own = j.GetComponent<Rigidbody2D>();
-        if (own is null)
-        {
-            Log.Error($"{j.GetType().Name} needs a Rigidbody2D on its own object", j.gameObject);
-            return;
-        }
-        if (own.body is not { } ownBody) return;
-        var other = j.ConnectedBody;
-        if (other is not null && (other.body is null || other.IsDestroyed)) return;
-        if (other == own)
-        {
-            Log.Warning($"{j.GetType().Name} is connected to its own body: it holds nothing");
-            return;
-        }
-        var worldA = Xy(j.Transform.TransformPoint(new Vector3(j.Anchor, 0f)));
-        if (j.AutoConfigureConnectedAnchor)
-        {
-            j.SetConfiguredAnchor(other is not null ? Xy(other.Transform.InverseTransformPoint(new Vector3(worldA, 0f))) : worldA);
-        }
-        var worldB = other is not null ? Xy(other.Transform.TransformPoint(new Vector3(j.ConnectedAnchor, 0f))) : j.ConnectedAnchor;
-        var otherBody = other?.body ?? (_ground ??= World.CreateBody(AVec.Zero, 0f, ABodyType.Static));
-        if (otherBody == _ground) otherBody.IgnoreCCD = true;
-        var joint = j.Create(World, ownBody, otherBody, ownBody.GetLocalPoint(PhysicsMath.ToAether(worldA)), otherBody.GetLocalPoint(PhysicsMath.ToAether(worldB)));
-        joint.CollideConnected = j.EnableCollision;
-        joint.Tag = j;
-        j.aetherJoint = joint;
-        ownBody.Awake = true;
-        if (otherBody.BodyType != ABodyType.Static) otherBody.Awake = true;
-    }
-
-    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
     // ================================================================ the step
 
