@@ -1,5 +1,6 @@
 // Transform sync, on both sides of the library's step. Before it, transforms that scripts moved go to the
-// bodies and to static colliders (a teleport keeps the velocity and wakes what it touches); after it, the
+// bodies and to static colliders (a teleport keeps the velocity and wakes what it touches), and a collider
+// whose parent, layer or place on its body changed is queued to be rebuilt or refiltered; after it, the
 // moving bodies write their poses back to their transforms, a body nested under another after its parent.
 
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
