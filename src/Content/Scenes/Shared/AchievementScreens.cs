@@ -30,7 +30,12 @@ internal static class AchievementScreens
     public static AchievmentManager AddToLevel()
     {
         BuildEarnCanvas();
-        return new GameObject("AchievmentManager").AddComponent(new AchievmentManager { visualAchievment = PopUpTemplate() });
+        return new GameObject("AchievmentManager").AddComponent(new AchievmentManager
+        {
+            visualAchievment = PopUpTemplate(),
+            sprites = AchievementArt.Pictures(),
+            unlockedSprite = AchievementArt.UnlockedEntry((int)EntryWidth, (int)EntryShownHeight),
+        });
     }
 
     /// <summary>
@@ -179,13 +184,13 @@ internal static class AchievementScreens
     }
 
     /// <summary>
-    /// Where pop-ups appear: under the top bar, in the middle. Pop-ups of one moment (a mission and the boss mission
-    /// it completes) stack downwards instead of covering each other.
+    /// Where pop-ups appear: under the top bar at the right, clear of the health bars and the keys. Pop-ups of one
+    /// moment (a mission and the boss mission it completes) stack downwards instead of covering each other.
     /// </summary>
     private static void BuildEarnCanvas()
     {
         var canvas = UiKit.ScreenCanvas("Achievement Pop-ups", sortOrder: 200);
-        var earn = UiKit.Box(AchievmentManager.EarnCanvas, canvas.Transform, (Screen.ReferenceWidth - PopUpWidth) / 2f, 66f, PopUpWidth, 400f);
+        var earn = UiKit.Box(AchievmentManager.EarnCanvas, canvas.Transform, Screen.ReferenceWidth - PopUpWidth - 20f, 66f, PopUpWidth, 400f);
         var lost = Tall(EntryShownHeight) - EntryShownHeight;
         earn.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = EntryGap - lost, ChildForceExpandWidth = false });
     }
