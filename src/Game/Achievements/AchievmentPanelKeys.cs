@@ -51,6 +51,9 @@ public sealed class AchievmentPanelKeys : Behaviour
         }
     }
 
+    // A panel closed while asking (Z) opens again on its list, not on the question.
+    protected override void OnDisable() => resetQuestion?.SetActive(false);
+
     /// <summary>Opens the tab beside the open one (wrapping round).</summary>
     public void StepTab(int direction)
     {

@@ -61,8 +61,14 @@ public sealed class AchievementScreenTests : IDisposable
         Assert.False(Prefs.HasKey("White Sword"));
         Assert.Equal((3, coins), (Prefs.GetInt("Level"), game.coins));
 
+        // Closed while asking, the panel opens again on its list.
+        host.Press(Key.R);
         host.Press(Key.Z);
         Assert.False(Panel.ActiveSelf);
+        host.Step(); // a key let go, so the next press is a new one
+        host.Press(Key.Z);
+        Assert.True(Panel.ActiveSelf);
+        Assert.False(Shown("Reset Question"));
     }
 
     /// <summary>A short course: the start inside an achievement's area, and the exit further on.</summary>
