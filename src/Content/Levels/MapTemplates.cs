@@ -22,6 +22,7 @@ internal static class MapTemplates
     public const string Enemy = "Enemy";
     public const string PatrolEdge = "PatrolEdge";
     public const string EnemyRespawn = "EnemyRespawn";
+    public const string AchievmentObjeck = "AchievmentObjeck";
 
     /// <summary>The enemy kinds a map may place; the training dummy has a class of its own.</summary>
     public static readonly EnemyKind[] EnemyKinds = [EnemyKind.Guard, EnemyKind.Thrower, EnemyKind.Brute];
@@ -76,6 +77,9 @@ internal static class MapTemplates
         // Edges and respawn points are only marks for their enemy: nothing of their own is placed.
         [PatrolEdge] = new([], false, null, static (_, _) => { }),
         [EnemyRespawn] = new([], false, null, static (_, _) => { }),
+        [AchievmentObjeck] = new([new("achievmentName", Kind.Text)], true,
+            static o => AchievmentManager.IsTitle(Text(o, "achievmentName")) ? null : $"its \"achievmentName\" must be the title of an achievement, such as \"Mission 1\" or \"Get 5 Feather\"",
+            static (o, level) => level.PlaceAchievement(AreaOf(o), Text(o, "achievmentName"))),
     };
 
     /// <summary>The enemy's references and the class each must point at.</summary>
@@ -251,6 +255,9 @@ internal interface IMapPieces
 
     /// <summary>An enemy of this kind standing at this point, patrolling between the two x, coming back at <paramref name="respawn"/>.</summary>
     void Enemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey);
+
+    /// <summary>An unseen area that earns the achievement with this title when the player reaches it.</summary>
+    void Achievement(RectF area, string title);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>
@@ -281,6 +288,8 @@ internal sealed class LevelMapContext(IMapPieces pieces)
 
     public void PlaceEnemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey) =>
         pieces.Enemy(kind, at, leftEdgeX, rightEdgeX, respawn, carriesKey);
+
+    public void PlaceAchievement(RectF area, string title) => pieces.Achievement(area, title);
 
     /// <summary>The map's objects by id, for the ones that point at others (an enemy's edges).</summary>
     public Dictionary<int, MapObject> ObjectsById { get; } = [];

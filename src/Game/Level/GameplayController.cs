@@ -394,6 +394,9 @@ public sealed class GameplayController : Behaviour
         var game = Game;
         var next = game.currentLevel + 1;
         if (next >= 0 && next < game.levels.Length) game.levels[next] = true;
+        // The total is worked out afresh: an achievement earned since the last refresh has already paid its
+        // points into the coins, and a total from before it would take them away again.
+        InitialHUD();
         game.coins = Temp;
         game.Save();
 

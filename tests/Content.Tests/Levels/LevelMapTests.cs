@@ -84,6 +84,9 @@ public class LevelMapTests
     [InlineData("kill zone a point", "(KillZone) must be a rectangle")]
     [InlineData("kill zone with damage", "(KillZone) has the property \"damage\", which KillZone does not take")]
     [InlineData("dummy with health", "(TrainingDummy) has the property \"health\", which TrainingDummy does not take")]
+    [InlineData("achievement without name", "object 7 \"Thing\" (AchievmentObjeck) needs the property \"achievmentName\"")]
+    [InlineData("achievement unknown", "(AchievmentObjeck): its \"achievmentName\" must be the title of an achievement")]
+    [InlineData("achievement a point", "(AchievmentObjeck) must be a rectangle")]
     public void A_map_whose_checkpoints_stages_markers_hints_or_hazards_break_a_rule_is_refused(string fault, string expected)
     {
         var objects = fault switch
@@ -107,6 +110,9 @@ public class LevelMapTests
             "spikes unknown property" => Thing("Spikes", area: true, props: Prop("speed", "int", "3")),
             "kill zone a point" => Thing("KillZone"),
             "kill zone with damage" => Thing("KillZone", area: true, props: Prop("damage", "int", "5")),
+            "achievement without name" => Thing("AchievmentObjeck", area: true),
+            "achievement unknown" => Thing("AchievmentObjeck", area: true, props: Prop("achievmentName", "string", "\"Mission 7\"")),
+            "achievement a point" => Thing("AchievmentObjeck", props: Prop("achievmentName", "string", "\"Mission 1\"")),
             _ => Thing("TrainingDummy", props: Prop("health", "int", "50")),
         };
         var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
@@ -209,6 +215,7 @@ public class LevelMapTests
         public void Spikes(RectF area, int damage) => Placed.Add($"spikes {area} {damage}");
         public void KillZone(RectF area) => Placed.Add($"kill zone {area}");
         public void TrainingDummy(Vector2 at) => Placed.Add($"dummy {at}");
+        public void Achievement(RectF area, string title) => Placed.Add($"achievement {area} {title}");
         public void Enemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey) =>
             Placed.Add($"{kind} {at} {leftEdgeX}..{rightEdgeX} back at {respawn}{(carriesKey ? " with a key" : "")}");
     }
@@ -239,14 +246,15 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void A_map_places_its_spikes_kill_zones_and_dummy_where_the_editor_shows_them_with_their_damage()
+    public void A_map_places_its_spikes_kill_zones_dummy_and_achievement_areas_where_the_editor_shows_them_with_their_values()
     {
         // Rectangles by their top-left corner in the editor, y down; spikes stand on the ground row.
         var objects = "[" + string.Join(",",
             """{"id":1,"type":"Spikes","x":16,"y":32,"width":32,"height":16}""",
             """{"id":2,"type":"Spikes","x":0,"y":16,"width":16,"height":16,"properties":[{"name":"damage","type":"int","value":25}]}""",
             """{"id":3,"type":"KillZone","x":0,"y":64,"width":64,"height":48}""",
-            """{"id":4,"type":"TrainingDummy","x":40,"y":48}""") + "]";
+            """{"id":4,"type":"TrainingDummy","x":40,"y":48}""",
+            """{"id":5,"type":"AchievmentObjeck","x":48,"y":0,"width":16,"height":32,"properties":[{"name":"achievmentName","type":"string","value":"Get 5 Feather"}]}""") + "]";
         var map = TiledMap.Parse(Map(ground: "[0,0,0,0, 0,0,0,0, 0,0,0,0, 1,1,1,1]", objects: objects, width: 4, height: 4), "Hazards.tmj", LevelScene.MeadowTileCount);
         using var host = HeadlessHost.For(_ => { });
         var pieces = new RecordedPieces();
@@ -257,6 +265,7 @@ public class LevelMapTests
             "spikes " + new RectF(0f, 2f, 1f, 1f) + " 25",
             "kill zone " + new RectF(0f, -3f, 4f, 3f),
             "dummy <2.5, 1>",
+            "achievement " + new RectF(3f, 2f, 1f, 2f) + " Get 5 Feather",
         ], pieces.Placed);
     }
 

@@ -52,6 +52,14 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
         zone.AddComponent(new InstaKill());
     }
 
+    public void Achievement(RectF area, string title)
+    {
+        // Unseen, like a kill zone: the place itself (a ledge off the path, the top of a climb) is what is found.
+        var trigger = Area("Achievement " + title, area);
+        trigger.AddComponent(new BoxCollider2D { Size = new Vector2(area.Width, area.Height), Offset = area.Center - new Vector2(area.X, area.Y), IsTrigger = true });
+        trigger.AddComponent(new AchievmentObjeck { achievmentName = title });
+    }
+
     /// <summary>An object at the area's bottom-left corner in the world.</summary>
     private GameObject Area(string name, RectF area)
     {

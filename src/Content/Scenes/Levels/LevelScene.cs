@@ -30,6 +30,7 @@ public static class LevelScene
         BuildBackdrop(course.Width);
         var manager = new GameObject("LevelManager").AddComponent(new LevelManager());
         CombatTextTemplate.AddManager();
+        AchievementScreens.AddToLevel();
 
         var players = PlayerFigure.BuildAll(course.Start);
         var stages = CameraStages.Build(course.StageFrames, camera);
