@@ -46,6 +46,9 @@ public sealed class GameController : Behaviour
     public bool[] achievements = NewGame.Achievements();
     public bool[] collectedItems = NewGame.CollectedItems();
 
+    // Set while an unreadable save could not be moved aside: saving now would destroy it.
+    private bool _unreadableFileInTheWay;
+
     /// <summary>Why the last <see cref="Load"/> could not use the file, or null when it could (or there was none).</summary>
     public string? LastLoadProblem { get; private set; }
 
@@ -53,6 +56,9 @@ public sealed class GameController : Behaviour
     internal static Action<string, byte[]> WriteSaveFile = WriteAtomically;
 
     internal static void WriteAtomically(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
+
+    /// <summary>How files are renamed when an unreadable save is kept aside (null: the file system's own rename). Tests fail it.</summary>
+    internal static Action<string, string>? MoveFile;
 
     /// <summary>Where the save file lives: the persistent data folder.</summary>
     public static string SavePath => Path.Combine(Application.PersistentDataPath, SaveFileName);
@@ -75,7 +81,7 @@ public sealed class GameController : Behaviour
         }
 
         // No usable progress: never overwrite a file we could not read, keep it aside for the player.
-        if (LastLoadProblem is not null) KeepUnreadableFileAside();
+        if (LastLoadProblem is not null) TryKeepUnreadableFileAside();
 
         itemSkills = 0;
         selectedPlayer = 0;
@@ -125,6 +131,11 @@ public sealed class GameController : Behaviour
         data.setSelectedWeapon(selectedWeapon);
         data.setItemSkills(itemSkills);
         data.setIsMusicOn(isMusicOn);
+        if (_unreadableFileInTheWay && !TryKeepUnreadableFileAside())
+        {
+            Log.Warning($"progress not saved: {SavePath} is an unreadable save that could not be kept aside, so it is not written over");
+            return;
+        }
         try
         {
             WriteSaveFile(SavePath, SaveFileFormat.Write(data));
@@ -220,18 +231,22 @@ public sealed class GameController : Behaviour
         return open;
     }
 
-    private void KeepUnreadableFileAside()
+    /// <summary>
+    /// Moves the unreadable save aside (the older ones move up one place). When that fails the file stays as it is
+    /// and no save is written over it until it can be moved: the player's only copy matters more than this run.
+    /// </summary>
+    private bool TryKeepUnreadableFileAside()
     {
         var path = SavePath;
-        try
+        if (UnreadableFile.TryKeepAside(path, out var why, MoveFile))
         {
-            File.Move(path, path + ".bad", overwrite: true);
-            Log.Warning($"the save file could not be used ({LastLoadProblem}); it was kept as {path}.bad and a new game was started");
+            _unreadableFileInTheWay = false;
+            Log.Warning($"the save file could not be used ({LastLoadProblem}); it was kept as {UnreadableFile.KeptPath(path, 0)} and a new game was started");
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"the save file could not be used ({LastLoadProblem}) nor kept aside: {e.Message}");
-        }
+        _unreadableFileInTheWay = true;
+        Log.Warning($"the save file could not be used ({LastLoadProblem}) and could not be kept aside ({why}); it is left as it was, and a new game plays on without writing over it");
+        return false;
     }
 
     /// <summary>The new-game values.</summary>

@@ -17,8 +17,8 @@ namespace Featherblade.Platform;
 /// something changed.
 /// <para>
 /// A file that cannot be read or does not have exactly this shape is renamed to
-/// "&lt;file&gt;.bad" (replacing an older one), reported through the warning callback, and the
-/// store starts empty. It is never overwritten in place: it may be the player's only copy of
+/// "&lt;file&gt;.bad" (an older one moves up to ".bad.1", see <see cref="UnreadableFile"/>), reported
+/// through the warning callback, and the store starts empty. It is never overwritten in place: it may be the player's only copy of
 /// their progress.
 /// </para>
 /// </summary>
@@ -289,22 +289,7 @@ public sealed class PreferencesStore
         }
     }
 
-    private bool TrySetAside(out string reason)
-    {
-        reason = "";
-        try
-        {
-            // Already gone (the player removed it): nothing left to protect.
-            if (!File.Exists(FilePath)) return true;
-            File.Move(FilePath, BadFilePath, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = e.Message;
-            return false;
-        }
-    }
+    private bool TrySetAside(out string reason) => UnreadableFile.TryKeepAside(FilePath, out reason);
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

@@ -96,6 +96,54 @@ public sealed class GameControllerTests : IDisposable
         Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(".bad"));
     }
 
+    [Theory]
+    [InlineData("a folder where the kept copy goes")]
+    [InlineData("an older kept copy that cannot move up")]
+    public void An_unreadable_save_that_cannot_be_kept_aside_is_never_written_over(string obstacle)
+    {
+        var damaged = "the player's damaged progress"u8.ToArray();
+        File.WriteAllBytes(SavePath, damaged);
+        if (obstacle.StartsWith("a folder")) Directory.CreateDirectory(Path.Combine(SavePath + ".bad", "inside"));
+        else
+        {
+            File.WriteAllText(SavePath + ".bad", "an older unreadable save");
+            // As an immutable file refuses to be renamed, whoever asks.
+            GameController.MoveFile = (from, to) =>
+            {
+                if (from == SavePath + ".bad") throw new IOException("Operation not permitted");
+                File.Move(from, to, overwrite: false);
+            };
+        }
+        try
+        {
+            using var host = Run(gc => { gc.coins = 12; gc.Save(); });
+            var gc = GameController.instance!;
+            Assert.Equal(12, gc.coins); // the new game plays on in memory
+            Assert.Equal(damaged, File.ReadAllBytes(SavePath));
+            Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be kept aside"));
+            Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("not saved"));
+        }
+        finally { GameController.MoveFile = null; }
+        if (!obstacle.StartsWith("a folder")) Assert.Equal("an older unreadable save", File.ReadAllText(SavePath + ".bad"));
+    }
+
+    [Fact]
+    public void Each_unreadable_save_is_kept_newest_first_and_only_the_oldest_is_dropped()
+    {
+        // Seven runs, each finding a different unreadable save: the last five are kept.
+        for (var run = 1; run <= UnreadableFile.KeptCopies + 2; run++)
+        {
+            File.WriteAllText(SavePath, $"unreadable save {run}");
+            using var host = Run();
+            Assert.True(SaveFileFormat.TryRead(File.ReadAllBytes(SavePath), out _, out _));
+        }
+        for (var age = 0; age < UnreadableFile.KeptCopies; age++)
+        {
+            Assert.Equal($"unreadable save {UnreadableFile.KeptCopies + 2 - age}", File.ReadAllText(UnreadableFile.KeptPath(SavePath, age)));
+        }
+        Assert.Equal(UnreadableFile.KeptCopies + 1, Directory.GetFiles(_folder).Length);
+    }
+
     [Fact]
     public void A_save_marked_as_never_started_is_replaced_by_the_new_game()
     {

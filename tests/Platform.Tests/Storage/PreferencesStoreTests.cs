@@ -197,6 +197,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Contains(".bad", warning);
         Assert.False(File.Exists(PrefsPath));
         Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".bad"));
+        Assert.Equal("an older bad file", File.ReadAllText(PrefsPath + ".bad.1")); // moved up, not written over
 
         // The next save puts a valid file back, which loads cleanly.
         store.Save();
