@@ -71,6 +71,8 @@ public sealed class GameController : Behaviour
 
     private void InitializeGameVariables()
     {
+        // A save killed midway leaves its temp file behind; it is never the save, whatever it holds.
+        AtomicFile.RemoveLeftoverTempFiles(SavePath);
         Load();
         isGameStartedFirstTime = data is null || data.getIsGameStartedFirstTime();
         if (!isGameStartedFirstTime)

@@ -177,6 +177,7 @@ public sealed class PreferencesStore
 
     private void Load()
     {
+        AtomicFile.RemoveLeftoverTempFiles(FilePath);
         byte[] bytes;
         try
         {

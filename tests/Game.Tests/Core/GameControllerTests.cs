@@ -222,6 +222,25 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_temp_file_left_by_a_killed_save_is_removed_at_start_and_never_read_as_the_save(bool savedBefore)
+    {
+        if (savedBefore) { using (Run(gc => { gc.coins = 4242; gc.Save(); })) { } }
+        else Directory.CreateDirectory(_folder);
+        var record = new GameData();
+        record.setCoins(1);
+        var temp = Path.Combine(_folder, $"{GameController.SaveFileName}.{Guid.NewGuid():N}.tmp");
+        File.WriteAllBytes(temp, SaveFileFormat.Write(record));
+        if (!savedBefore) File.Delete(SavePath);
+
+        using var host = Run();
+        Assert.Equal(savedBefore ? 4242 : 5000, GameController.instance!.coins);
+        Assert.False(File.Exists(temp));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Theory]
     [InlineData(new[] { true }, 0)]
     [InlineData(new[] { true, false, true, true }, 2)]
     [InlineData(new[] { false, true, false, true, false }, 2)]
