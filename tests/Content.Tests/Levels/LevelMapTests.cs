@@ -56,6 +56,42 @@ public class LevelMapTests
         Assert.Contains(expected, e.Message);
     }
 
+    public static TheoryData<string, string, string> MalformedMaps()
+    {
+        const string Good = """{"id":7,"name":"Thing","type":"Exit","x":0,"y":0}""";
+        var map = Map(objects: $"[{Good}]");
+        string Swap(string from, string to) => map.Contains(from) ? map.Replace(from, to) : throw new ArgumentException(from);
+        return new()
+        {
+            { "a root that is an array", "[]", "must be a JSON object, not an array" },
+            { "a root that is null", "null", "must be a JSON object, not null" },
+            { "a root that is a string", "\"map\"", "must be a JSON object, not a string" },
+            { "a width in quotes", Swap("\"width\":2", "\"width\":\"2\""), "needs a whole number \"width\"" },
+            { "tilesets not a list", Swap("\"tilesets\":[", "\"tilesets\":{\"a\":[").Replace("}],\n", "}]},\n"), "names no tileset" },
+            { "a tileset that is not an object", Swap("[{\"firstgid\":1,\"source\":\"../tilesets/meadow.tsj\"}]", "[5]"), "tileset 0 must be a JSON object, not a number" },
+            { "layers not a list", Swap("\"layers\":[", "\"layers\":{\"a\":[").Replace("}]}]}", "}]}]}}"), "has no layers" },
+            { "a layer that is not an object", Swap("\"layers\":[", "\"layers\":[\"Ground\","), "layer 0 must be a JSON object, not a string" },
+            { "a ground tile in quotes", Swap("[1,1,2,2]", "[1,\"1\",2,2]"), "tile 1 of the ground layer is not a tile id" },
+            { "objects that are a number", Swap($"[{Good}]", "5"), "layer \"Objects\": its \"objects\" must be a list, not a number" },
+            { "an object that is not an object", Swap($"[{Good}]", "[true]"), "layer \"Objects\": object 0 of the layer must be a JSON object, not true" },
+            { "an id in quotes", Swap("\"id\":7", "\"id\":\"7\""), "layer \"Objects\": an object needs a whole number \"id\"" },
+            { "an x in quotes", Swap("\"x\":0", "\"x\":\"0\""), "object 7 \"Thing\": its \"x\" must be a number, not a string" },
+            { "a size that is a list", Swap("\"y\":0", "\"y\":0,\"width\":[16]"), "object 7 \"Thing\": its \"width\" must be a number, not an array" },
+            { "properties that are an object", Swap("\"y\":0", "\"y\":0,\"properties\":{\"speed\":2}"), "object 7 \"Thing\": its \"properties\" must be a list, not an object" },
+            { "a property that is a number", Swap("\"y\":0", "\"y\":0,\"properties\":[3]"), "object 7 \"Thing\": property 0 must be a JSON object, not a number" },
+            { "a property name that is a number", Swap("\"y\":0", "\"y\":0,\"properties\":[{\"name\":3,\"value\":1}]"), "object 7 \"Thing\": property 0 needs a \"name\" string" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(MalformedMaps))]
+    public void A_map_of_the_wrong_shape_is_refused_naming_the_map_the_object_and_the_rule(string shape, string json, string expected)
+    {
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(TiledMap.Parse(json, "Broken.tmj", 2)));
+        Assert.StartsWith("level map Broken.tmj: ", e.Message);
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), $"{shape}: {e.Message}");
+    }
+
     private static string Prop(string name, string type, string value) => $$"""{"name":"{{name}}","type":"{{type}}","value":{{value}}}""";
 
     private static string Thing(string cls, int id = 7, bool area = false, params string[] props) =>
@@ -300,11 +336,19 @@ public class LevelMapTests
         Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", "meadow.png")));
     }
 
-    [Fact]
-    public void A_level_whose_map_is_broken_still_opens_on_the_plain_course_and_says_why()
+    [Theory]
+    [InlineData("[]", "level map Level5.tmj: must be a JSON object, not an array")]
+    [InlineData("objects 5", "level map Level5.tmj: layer \"Objects\": its \"objects\" must be a list, not a number")]
+    [InlineData("unknown class", "level map Level5.tmj: object 3 \"Oops\" has the unknown class \"Dragon\"")]
+    public void A_level_whose_map_is_broken_still_opens_on_the_plain_course_and_says_why(string fault, string expected)
     {
         var path = LevelScene.MapPath(5);
-        File.WriteAllText(path, Map(objects: """[{"id":3,"name":"Oops","type":"Dragon","x":0,"y":0}]"""));
+        File.WriteAllText(path, fault switch
+        {
+            "[]" => "[]",
+            "objects 5" => Map(objects: "5"),
+            _ => Map(objects: """[{"id":3,"name":"Oops","type":"Dragon","x":0,"y":0}]"""),
+        });
         try
         {
             GameController.instance = null;
@@ -312,7 +356,7 @@ public class LevelMapTests
             using var host = new HeadlessHost(GameScenes.CreateBuildList());
             host.Start("Level5");
             host.Step(2);
-            Assert.Contains(host.Errors, e => e.Contains("level map Level5.tmj: object 3 \"Oops\" has the unknown class \"Dragon\""));
+            Assert.Contains(host.Errors, e => e.Contains(expected));
             Assert.NotNull(GameObject.Find("Exit"));
             Assert.NotNull(GameplayController.instance);
         }
