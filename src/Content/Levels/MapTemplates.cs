@@ -123,6 +123,9 @@ internal static class MapTemplates
         if (template.Area && (o.Size.X <= 0f || o.Size.Y <= 0f))
             throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) must be a rectangle: it stands for an area");
         if (template.Rule?.Invoke(o) is { } problem) throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}): {problem}");
+        // A bed of spikes is drawn tile by tile: one the size of a continent would never finish building.
+        if (o.Class == Spikes && AreaOf(o) is var area && (area.X < 0f || area.Y < 0f || area.Right > map.Width || area.Bottom > map.Height))
+            throw TiledMap.Fault(map.Name, Invariant($"{o.Label} (Spikes) reaches outside the map (x {area.X} to {area.Right}, y {area.Y} to {area.Bottom} in a {map.Width}×{map.Height} map): a bed of spikes must lie inside it"));
     }
 
     /// <summary>

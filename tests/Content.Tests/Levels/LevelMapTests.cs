@@ -117,6 +117,8 @@ public class LevelMapTests
     [InlineData("spikes damage not whole", "(Spikes): the property \"damage\" must be a whole number")]
     [InlineData("spikes harmless", "(Spikes): its \"damage\" must be above 0")]
     [InlineData("spikes unknown property", "(Spikes) has the property \"speed\", which Spikes does not take")]
+    [InlineData("spikes past the map's side", "object 7 \"Thing\" (Spikes) reaches outside the map (x 0 to 4, y 0 to 2 in a 2×2 map): a bed of spikes must lie inside it")]
+    [InlineData("spikes far below the map", "(Spikes) reaches outside the map (x 0 to 1, y -62500000 to -62500000 in a 2×2 map)")]
     [InlineData("kill zone a point", "(KillZone) must be a rectangle")]
     [InlineData("kill zone with damage", "(KillZone) has the property \"damage\", which KillZone does not take")]
     [InlineData("dummy with health", "(TrainingDummy) has the property \"health\", which TrainingDummy does not take")]
@@ -141,6 +143,8 @@ public class LevelMapTests
             "spikes damage not whole" => Thing("Spikes", area: true, props: Prop("damage", "float", "7.5")),
             "spikes harmless" => Thing("Spikes", area: true, props: Prop("damage", "int", "0")),
             "spikes unknown property" => Thing("Spikes", area: true, props: Prop("speed", "int", "3")),
+            "spikes past the map's side" => Thing("Spikes", area: true),
+            "spikes far below the map" => """{"id":7,"name":"Thing","type":"Spikes","x":0,"y":1e9,"width":16,"height":16}""",
             "kill zone a point" => Thing("KillZone"),
             "kill zone with damage" => Thing("KillZone", area: true, props: Prop("damage", "int", "5")),
             _ => Thing("TrainingDummy", props: Prop("health", "int", "50")),
@@ -148,7 +152,7 @@ public class LevelMapTests
         var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
         var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
         Assert.StartsWith("level map Broken.tmj: ", e.Message);
-        Assert.Contains(expected, e.Message);
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
     }
 
     /// <summary>A point object at (x, 0) in tiles: the editor's pixels are 16 to the tile.</summary>
@@ -334,6 +338,41 @@ public class LevelMapTests
         // Regenerate with PngEncoder.Encode(TileArt.MeadowSheetWidth, TileArt.TileSize, TileArt.MeadowPixels()) when the tiles change.
         var expected = PngEncoder.Encode(TileArt.MeadowSheetWidth, TileArt.TileSize, TileArt.MeadowPixels());
         Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", "meadow.png")));
+    }
+
+    [Fact]
+    public void A_level_ground_is_one_grid_whatever_the_size_of_its_map()
+    {
+        // Solid maps but for a walkway on top, of one width (the backdrop grows with the width), one 73 times the other's tiles.
+        (int Sprites, int Outlines, int Tiles) Built(int width, int height)
+        {
+            var ground = string.Join(",", Enumerable.Range(0, width * height).Select(i => i / width == 0 ? 0 : 2));
+            File.WriteAllText(LevelScene.MapPath(5), Map(ground: $"[{ground}]", width: width, height: height));
+            GameController.instance = null;
+            GameplayController.instance = null;
+            using var host = new HeadlessHost(GameScenes.CreateBuildList());
+            host.Start("Level5");
+            host.Step(2);
+            Assert.Empty(host.Errors);
+            var grid = Assert.Single(EngineObject.FindObjectsByType<TilemapRenderer>());
+            var tiles = 0;
+            for (var y = 0; y < grid.Height; y++)
+                for (var x = 0; x < grid.Width; x++)
+                    if (grid.GetTile(x, y) is not null) tiles++;
+            return (EngineObject.FindObjectsByType<SpriteRenderer>().Count, grid.GameObject.GetComponent<TilemapCollider2D>()!.OutlineCount, tiles);
+        }
+        try
+        {
+            var small = Built(64, 8);
+            var big = Built(64, 512);
+            Assert.Equal((64 * 7, 64 * 511), (small.Tiles, big.Tiles));
+            Assert.Equal(small.Sprites, big.Sprites); // no sprite (nor object) per tile
+            Assert.Equal((1, 1), (small.Outlines, big.Outlines));
+        }
+        finally
+        {
+            File.Delete(LevelScene.MapPath(5));
+        }
     }
 
     [Theory]
