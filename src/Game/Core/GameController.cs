@@ -154,9 +154,20 @@ public sealed class GameController : Behaviour
         LastLoadProblem = null;
         var path = SavePath;
         if (!File.Exists(path)) return;
-        if (!AtomicFile.TryReadAllBytes(path, out var bytes))
+        byte[]? bytes;
+        try
         {
-            LastLoadProblem = "the file could not be read";
+            // Never more than a save can hold plus one byte, whatever the file (or the device it links to) holds.
+            bytes = BoundedFile.Read(path, SaveFileFormat.MaxFileBytes, out var tooBig);
+            if (tooBig)
+            {
+                LastLoadProblem = $"the file holds more than {SaveFileFormat.MaxFileBytes} bytes, more than a save can be";
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastLoadProblem = $"the file could not be read ({e.Message})";
             return;
         }
         if (SaveFileFormat.TryRead(bytes, out var record, out var problem)) data = record;

@@ -241,6 +241,34 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a file of 900 MB")]
+    [InlineData("a link to an endless device")]
+    public void A_save_from_an_oversized_or_endless_source_is_kept_aside_after_reading_no_more_than_the_limit(string source)
+    {
+        Directory.CreateDirectory(_folder);
+        if (source.StartsWith("a link"))
+        {
+            if (!File.Exists("/dev/zero")) return; // only POSIX systems have one
+            File.CreateSymbolicLink(SavePath, "/dev/zero");
+        }
+        else
+        {
+            using var file = File.Create(SavePath);
+            file.SetLength(900L << 20); // sparse: no room taken on the disk
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var host = Run();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(5000, GameController.instance!.coins);
+        Assert.True(allocated < 64L * SaveFileFormat.MaxFileBytes, $"{allocated} bytes allocated");
+        Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"more than {SaveFileFormat.MaxFileBytes} bytes"));
+        Assert.True(File.Exists(SavePath + ".bad") || new FileInfo(SavePath + ".bad").LinkTarget is not null);
+        Assert.True(SaveFileFormat.TryRead(File.ReadAllBytes(SavePath), out _, out _));
+    }
+
+    [Theory]
     [InlineData(new[] { true }, 0)]
     [InlineData(new[] { true, false, true, true }, 2)]
     [InlineData(new[] { false, true, false, true, false }, 2)]
