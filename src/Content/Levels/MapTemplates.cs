@@ -29,6 +29,9 @@ internal static class MapTemplates
     /// <summary>The health a touch of spikes takes when the map gives no "damage".</summary>
     public const int SpikesDamage = 10;
 
+    /// <summary>The most characters a hint may have: its sign's board shows about two lines of them.</summary>
+    public const int HintMaxLength = 100;
+
     /// <summary>The camera stages a map can frame, 0 to this minus one.</summary>
     public const int StageCount = 4;
 
@@ -61,7 +64,8 @@ internal static class MapTemplates
             static o => MarkerStages.ContainsKey(Text(o, "tag")) ? null : $"its \"tag\" must be one of {string.Join(", ", MarkerStages.Keys)}",
             static (o, level) => level.PlaceMarker(Text(o, "tag"), AreaOf(o))),
         [Hint] = new([new("text", Kind.Text)], false,
-            static o => Text(o, "text").Trim().Length == 0 ? "its \"text\" is empty" : null,
+            static o => Text(o, "text") is var text && text.Trim().Length == 0 ? "its \"text\" is empty"
+                : text.Length > HintMaxLength ? $"its \"text\" has {text.Length} characters; a sign holds at most {HintMaxLength}" : null,
             static (o, level) => level.PlaceHint(o.Position, Text(o, "text"))),
         [Spikes] = new([new("damage", Kind.Whole, Required: false)], true,
             static o => DamageOf(o) <= 0 ? "its \"damage\" must be above 0" : null,

@@ -113,6 +113,7 @@ public class LevelMapTests
     [InlineData("marker unframed stage", "object 7 \"Thing\" (StageMarker) turns the camera to stage 1, which no CameraStage of the map frames")]
     [InlineData("marker without stages", "(StageMarker) turns the camera to stage 0")]
     [InlineData("hint without words", "(Hint): its \"text\" is empty")]
+    [InlineData("hint too long for its sign", "object 7 \"Thing\" (Hint): its \"text\" has 1000000 characters; a sign holds at most 100")]
     [InlineData("spikes a point", "object 7 \"Thing\" (Spikes) must be a rectangle")]
     [InlineData("spikes damage not whole", "(Spikes): the property \"damage\" must be a whole number")]
     [InlineData("spikes harmless", "(Spikes): its \"damage\" must be above 0")]
@@ -139,6 +140,7 @@ public class LevelMapTests
             "marker unframed stage" => Stage0 + "," + Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Bounds0\"")),
             "marker without stages" => Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Back0\"")),
             "hint without words" => Thing("Hint", props: Prop("text", "string", "\"  \"")),
+            "hint too long for its sign" => Thing("Hint", props: Prop("text", "string", $"\"{new string('x', 1_000_000)}\"")),
             "spikes a point" => Thing("Spikes"),
             "spikes damage not whole" => Thing("Spikes", area: true, props: Prop("damage", "float", "7.5")),
             "spikes harmless" => Thing("Spikes", area: true, props: Prop("damage", "int", "0")),
