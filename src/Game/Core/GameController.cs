@@ -46,6 +46,15 @@ public sealed class GameController : Behaviour
     public bool[] achievements = NewGame.Achievements();
     public bool[] collectedItems = NewGame.CollectedItems();
 
+    /// <summary>True once a save of this run could not reach the disk (the folder read-only, full or gone).</summary>
+    public bool ProgressNotSaved { get; private set; }
+
+    /// <summary>
+    /// Raised the first time in a run that progress could not be saved, so the game can tell the player once; a save
+    /// that fails at start-up happens before anyone listens, so listeners also look at <see cref="ProgressNotSaved"/>.
+    /// </summary>
+    public event Action? SaveFailed;
+
     // Set while an unreadable save could not be moved aside: saving now would destroy it.
     private bool _unreadableFileInTheWay;
 
@@ -136,6 +145,7 @@ public sealed class GameController : Behaviour
         if (_unreadableFileInTheWay && !TryKeepUnreadableFileAside())
         {
             Log.Warning($"progress not saved: {SavePath} is an unreadable save that could not be kept aside, so it is not written over");
+            ReportSaveFailure();
             return;
         }
         try
@@ -145,7 +155,15 @@ public sealed class GameController : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"the game could not be saved to {SavePath}: {e.Message}");
+            ReportSaveFailure();
         }
+    }
+
+    private void ReportSaveFailure()
+    {
+        if (ProgressNotSaved) return;
+        ProgressNotSaved = true;
+        SaveFailed?.Invoke();
     }
 
     /// <summary>Replaces <see cref="data"/> with the record in the save file, when the file holds a usable one.</summary>

@@ -199,6 +199,42 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_first_save_of_a_run_that_fails_is_reported_once_and_later_failures_are_not()
+    {
+        using var host = Run();
+        var gc = GameController.instance!;
+        Assert.False(gc.ProgressNotSaved);
+        var reports = 0;
+        gc.SaveFailed += () => reports++;
+        gc.Save();
+        Assert.Equal(0, reports);
+
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath); // nothing can be written there now
+        gc.Save();
+        gc.Save();
+        Assert.True(gc.ProgressNotSaved);
+        Assert.Equal(1, reports);
+        Directory.Delete(SavePath);
+    }
+
+    [Fact]
+    public void A_run_whose_first_save_fails_says_so_before_anyone_listens()
+    {
+        File.WriteAllText(_folder + ".file", "");
+        try
+        {
+            // The data folder lies under a file: nothing can ever be written there.
+            GameController.instance = null;
+            using var host = new HeadlessHost(new BuildList().Add("Boot", _ => new GameObject("GameController").AddComponent(new GameController())),
+                dataFolder: Path.Combine(_folder + ".file", "data"));
+            host.Start();
+            Assert.True(GameController.instance!.ProgressNotSaved);
+        }
+        finally { File.Delete(_folder + ".file"); }
+    }
+
+    [Fact]
     public void A_save_interrupted_midway_leaves_the_previous_save_readable()
     {
         using (Run(gc => { gc.coins = 4242; gc.Save(); })) { }
