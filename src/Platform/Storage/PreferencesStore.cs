@@ -24,6 +24,9 @@ namespace Featherblade.Platform;
 /// </summary>
 public sealed class PreferencesStore
 {
+    /// <summary>The most the file may hold: a few hundred small values come nowhere near it.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private const string IntsMember = "ints";
     private const string StringsMember = "strings";
 
@@ -182,7 +185,14 @@ public sealed class PreferencesStore
         try
         {
             if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            // Never more than the file may hold plus one byte, whatever it (or the device it links to) holds.
+            var read = BoundedFile.Read(FilePath, MaxFileBytes, out var tooBig);
+            if (tooBig || read is null)
+            {
+                Quarantine($"it holds more than {MaxFileBytes} bytes, more than the preferences can be");
+                return;
+            }
+            bytes = read;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
