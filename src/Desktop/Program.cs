@@ -64,6 +64,7 @@ internal static class Program
                 stderr.WriteLine(e.Message);
                 return ExitCodes.Refused;
             }
+            AtomicFile.FlushFolder = FolderFlush.Flush;
             return GameSession.Run(options, script, dataFolder, DisplayCheck.Name(getEnvironmentVariable), stderr);
         }
         catch (WindowUnavailableException e)

@@ -30,6 +30,9 @@ internal static class MapTemplates
     /// <summary>The health a touch of spikes takes when the map gives no "damage".</summary>
     public const int SpikesDamage = 10;
 
+    /// <summary>The most characters a hint may have: its sign's board shows about two lines of them.</summary>
+    public const int HintMaxLength = 100;
+
     /// <summary>The camera stages a map can frame, 0 to this minus one.</summary>
     public const int StageCount = 4;
 
@@ -62,7 +65,8 @@ internal static class MapTemplates
             static o => MarkerStages.ContainsKey(Text(o, "tag")) ? null : $"its \"tag\" must be one of {string.Join(", ", MarkerStages.Keys)}",
             static (o, level) => level.PlaceMarker(Text(o, "tag"), AreaOf(o))),
         [Hint] = new([new("text", Kind.Text)], false,
-            static o => Text(o, "text").Trim().Length == 0 ? "its \"text\" is empty" : null,
+            static o => Text(o, "text") is var text && text.Trim().Length == 0 ? "its \"text\" is empty"
+                : text.Length > HintMaxLength ? $"its \"text\" has {text.Length} characters; a sign holds at most {HintMaxLength}" : null,
             static (o, level) => level.PlaceHint(o.Position, Text(o, "text"))),
         [Spikes] = new([new("damage", Kind.Whole, Required: false)], true,
             static o => DamageOf(o) <= 0 ? "its \"damage\" must be above 0" : null,
@@ -127,6 +131,9 @@ internal static class MapTemplates
         if (template.Area && (o.Size.X <= 0f || o.Size.Y <= 0f))
             throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) must be a rectangle: it stands for an area");
         if (template.Rule?.Invoke(o) is { } problem) throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}): {problem}");
+        // A bed of spikes is drawn tile by tile: one the size of a continent would never finish building.
+        if (o.Class == Spikes && AreaOf(o) is var area && (area.X < 0f || area.Y < 0f || area.Right > map.Width || area.Bottom > map.Height))
+            throw TiledMap.Fault(map.Name, Invariant($"{o.Label} (Spikes) reaches outside the map (x {area.X} to {area.Right}, y {area.Y} to {area.Bottom} in a {map.Width}×{map.Height} map): a bed of spikes must lie inside it"));
     }
 
     /// <summary>

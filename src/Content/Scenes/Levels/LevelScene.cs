@@ -204,13 +204,15 @@ public static class LevelScene
         first?.SetTrigger(CheckpointFlag.OpenTrigger);
     }
 
-    /// <summary>The ground: a sprite per tile and one collider whose tiles are merged into outlines. A tile is its index in the meadow sheet; -1 none.</summary>
+    /// <summary>
+    /// The ground: one grid of tile sprites and one collider whose tiles are merged into outlines, so building it
+    /// costs a pass over the map and drawing it what the screen shows. A tile is its index in the meadow sheet; -1 none.
+    /// </summary>
     private static void BuildGround(int width, int height, Func<int, int, int> tileAt)
     {
         var tiles = TileArt.Meadow();
         var cells = new bool[width * height];
-        var ground = new GameObject("Ground") { Tag = "Ground", Layer = GroundLayer };
-        ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
+        var sprites = new Sprite?[width * height];
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
@@ -218,12 +220,12 @@ public static class LevelScene
                 var tile = tileAt(x, y);
                 if (tile < 0) continue;
                 cells[y * width + x] = true;
-                var go = new GameObject("Tile");
-                go.Transform.SetParent(ground.Transform, worldPositionStays: false);
-                go.Transform.LocalPosition = new Vector3(x, y, 0f);
-                go.AddComponent(new SpriteRenderer { Sprite = tiles[tile] });
+                sprites[y * width + x] = tiles[tile];
             }
         }
+        var ground = new GameObject("Ground") { Tag = "Ground", Layer = GroundLayer };
+        ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
+        ground.AddComponent(new TilemapRenderer()).SetTiles(width, height, sprites);
         ground.AddComponent(new TilemapCollider2D()).SetTiles(width, height, cells);
     }
 }

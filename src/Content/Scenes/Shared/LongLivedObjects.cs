@@ -68,6 +68,12 @@ public static class LongLivedObjects
         circle.FillMethod = FillMethod.Radial360;
         var effect = circle.GameObject.AddComponent(new Animator { Controller = CircleController(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
 
+        // Last, so it shows over the fade too.
+        var notice = UiKit.Panel("Save Failure Notice", root, 390f, 24f, 500f, 56f, UiKit.PanelColor);
+        notice.RaycastTarget = false;
+        UiKit.Label("Save Failure Words", notice.Transform, 0f, 0f, 500f, 56f, SaveFailureNotice.Message, 24f, TextAnchor.MiddleCenter, UiKit.Accent);
+        notice.GameObject.SetActive(false);
+
         canvas.GameObject.AddComponent(new LoadingScreen
         {
             bgImage = bg.GameObject,
@@ -77,6 +83,8 @@ public static class LongLivedObjects
             fadeAnim = fadeAnim,
             fadeAnimEffect = effect,
         });
+        // After the loading screen, which removes a later scene's copy of this canvas before the copy's notice starts.
+        canvas.GameObject.AddComponent(new SaveFailureNotice { notice = notice.GameObject });
     }
 
     private static AnimatorController FadeController() => Engine.Current.Assets.GetOrCreate("loading/fade", () =>
