@@ -37,6 +37,7 @@ public sealed class EnemyTemplateTests
         Assert.True(hurtInSwing.Count <= swings);
         Assert.True(arena.Enemy.healthStat.CurrentVal == design.Health, "its own blade never hurts the enemy");
         Assert.Empty(arena.Host.Errors);
+        Assert.Empty(arena.Host.Warnings);
     }
 
     [Fact]
@@ -61,6 +62,7 @@ public sealed class EnemyTemplateTests
         Assert.Contains(EnemyArena.All<Knife>(), k => k.direction.X < 0f && k.Transform.Up.X < -0.99f);
         Assert.Equal(design.Health, arena.Enemy.healthStat.CurrentVal);
         Assert.Empty(arena.Host.Errors);
+        Assert.Empty(arena.Host.Warnings);
     }
 
     [Theory]
@@ -101,6 +103,7 @@ public sealed class EnemyTemplateTests
         arena.Host.Step(3);
         Assert.Equal((2 * design.Coins, carriesKey ? 1 : 0), (EnemyArena.All<GivePointsFromChest>().Count, EnemyArena.All<KunciScript>().Count));
         Assert.Empty(arena.Host.Errors);
+        Assert.Empty(arena.Host.Warnings);
     }
 
     [Fact]
@@ -135,6 +138,7 @@ public sealed class EnemyTemplateTests
         Assert.Equal([true, false, false], arena.KeyIcons.Select(i => i.ActiveSelf));
         Assert.False(key.GameObject.ActiveSelf);
         Assert.Empty(arena.Host.Errors);
+        Assert.Empty(arena.Host.Warnings);
     }
 
     [Theory]

@@ -60,6 +60,7 @@ public sealed class CoursePiecesTests : IDisposable
         Assert.True(seen.Count >= 3, "the raised flag waves");
         Assert.True(Plays(flags[2], CheckpointFlag.LoweredState));
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     private static Enemy Dummy => GameObject.Find(TrainingDummyFigure.ObjectName)!.GetComponent<Enemy>()!;
@@ -91,6 +92,7 @@ public sealed class CoursePiecesTests : IDisposable
         Assert.Equal(1, turns); // once, to face the hero behind it, and never again
         Assert.False(dummy.facingRight);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Fact]
@@ -124,5 +126,6 @@ public sealed class CoursePiecesTests : IDisposable
         Assert.False(dummy.healthCanvas.Enabled);
         Assert.Equal(start, dummy.Transform.Position);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 }

@@ -69,6 +69,7 @@ public sealed class PlayerKitTests : IDisposable
         _host.StepSeconds(BladeTrail.Life + 0.05f);
         Assert.Equal(0, trail.PointCount);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Theory]
