@@ -28,7 +28,7 @@ public sealed class RangedState : IEnemyState
         }
         if (!canThrow) return;
         canThrow = false;
-        enemy.MyAnimator?.SetTrigger("throw");
+        enemy.MyAnimator?.SetTrigger(EnemyAnim.Throw);
     }
 
     public void Exit()

@@ -65,12 +65,12 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     protected override void Awake()
     {
         // The touch controls are found by tag; a control a scene lacks is simply not wired.
-        jumpBtn = GameObject.FindWithTag("JumpBTN")?.GetComponent<Button>();
+        jumpBtn = GameObject.FindWithTag(Tags.JumpBTN)?.GetComponent<Button>();
         jumpBtn?.OnClick.AddListener(BtnJump);
-        attackBtn = GameObject.FindWithTag("AttackBTN")?.GetComponent<Button>();
+        attackBtn = GameObject.FindWithTag(Tags.AttackBTN)?.GetComponent<Button>();
         attackBtn?.OnClick.AddListener(AttackCombo);
-        var left = GameObject.FindWithTag("KiriBTN")?.GetComponent<EventTrigger>();
-        var right = GameObject.FindWithTag("KananBTN")?.GetComponent<EventTrigger>();
+        var left = GameObject.FindWithTag(Tags.KiriBTN)?.GetComponent<EventTrigger>();
+        var right = GameObject.FindWithTag(Tags.KananBTN)?.GetComponent<EventTrigger>();
         left?.Add(EventTriggerType.PointerDown, _ => BtnMove(-1f));
         right?.Add(EventTriggerType.PointerDown, _ => BtnMove(1f));
         // One release entry, shared by both buttons: letting go of either stops the run.
@@ -97,10 +97,10 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         ShowDamageOverlay();
         ShowHealth();
         if (!TakingDamage && !IsDead) HandleInput();
-        MyAnimator?.SetBool("IsDead", IsDead);
+        MyAnimator?.SetBool(PlayerAnim.IsDead, IsDead);
         PushAndPull();
         LedgeClimb();
-        MyAnimator?.SetBool("Agarrado", !OnGround && Agarrou);
+        MyAnimator?.SetBool(PlayerAnim.Agarrado, !OnGround && Agarrou);
         KeyboardAttack();
         WatchCombo();
     }
@@ -112,18 +112,18 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             if ((OnGround && !OnLadder) || Agarrou)
             {
                 Kick();
-                MyAnimator?.SetBool("jump1", true);
+                MyAnimator?.SetBool(PlayerAnim.Jump1, true);
                 secondJump2 = true;
             }
             if (secondJump2 && !OnGround)
             {
-                MyAnimator?.SetBool("jump1", false);
+                MyAnimator?.SetBool(PlayerAnim.Jump1, false);
                 Kick();
                 secondJump2 = false;
-                MyAnimator?.SetBool("jump2", true);
+                MyAnimator?.SetBool(PlayerAnim.Jump2, true);
             }
         }
-        if (Input.GetKeyDown(Key.L)) MyAnimator?.SetTrigger("slide");
+        if (Input.GetKeyDown(Key.L)) MyAnimator?.SetTrigger(PlayerAnim.Slide);
         if (Input.GetKeyDown(Key.E)) Use();
     }
 
@@ -134,12 +134,12 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             var facingPositive = Transform.LocalScale.X > 0f;
             var toward = facingPositive ? horizontal > 0f : horizontal < 0f;
             var away = facingPositive ? horizontal < 0f : horizontal > 0f;
-            if (toward) { movementSpeed = 10f; MyAnimator?.SetBool("Empurrar", true); MyAnimator?.SetBool("Puxar", false); }
-            else if (away) { movementSpeed = 8f; MyAnimator?.SetBool("Empurrar", false); MyAnimator?.SetBool("Puxar", true); }
+            if (toward) { movementSpeed = 10f; MyAnimator?.SetBool(PlayerAnim.Empurrar, true); MyAnimator?.SetBool(PlayerAnim.Puxar, false); }
+            else if (away) { movementSpeed = 8f; MyAnimator?.SetBool(PlayerAnim.Empurrar, false); MyAnimator?.SetBool(PlayerAnim.Puxar, true); }
             return;
         }
-        MyAnimator?.SetBool("Empurrar", false);
-        MyAnimator?.SetBool("Puxar", false);
+        MyAnimator?.SetBool(PlayerAnim.Empurrar, false);
+        MyAnimator?.SetBool(PlayerAnim.Puxar, false);
     }
 
     private void LedgeClimb()
@@ -157,13 +157,13 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
                 MyRigidbody.GravityScale = 0f;
                 MyRigidbody.IsKinematic = true;
             }
-            MyAnimator?.SetBool("Subindo", true);
+            MyAnimator?.SetBool(PlayerAnim.Subindo, true);
             var dt = Time.DeltaTime;
             Transform.Translate(new Vector3((Transform.LocalScale.X > 0f ? 4f : -4f) * dt, 8f * dt, 0f), Space.World);
         }
         else
         {
-            MyAnimator?.SetBool("Subindo", false);
+            MyAnimator?.SetBool(PlayerAnim.Subindo, false);
         }
     }
 
@@ -212,8 +212,8 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             foreach (var hit in GroundHits)
             {
                 if (hit.GameObject == GameObject) continue;
-                MyAnimator?.SetBool("jump2", false);
-                MyAnimator?.SetBool("jump1", false);
+                MyAnimator?.SetBool(PlayerAnim.Jump2, false);
+                MyAnimator?.SetBool(PlayerAnim.Jump1, false);
                 JumpParameter = false;
                 DoubleJumpParameter = false;
                 return true;
@@ -229,13 +229,13 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         {
             body.Velocity = new Vector2(movementSpeed * h, body.Velocity.Y);
         }
-        if (Input.GetKeyDown(Key.J)) MyAnimator?.SetTrigger("throw");
+        if (Input.GetKeyDown(Key.J)) MyAnimator?.SetTrigger(PlayerAnim.Throw);
         if (OnLadder)
         {
             if (MyAnimator is not null) MyAnimator.Speed = v != 0f ? MathF.Abs(v) : MathF.Abs(h);
             if (body is not null) body.Velocity = new Vector2(climbSpeed * h, climbSpeed * v);
         }
-        MyAnimator?.SetFloat("speed", MathF.Abs(h));
+        MyAnimator?.SetFloat(PlayerAnim.Speed, MathF.Abs(h));
     }
 
     private void Flip(float h)
@@ -266,14 +266,14 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             JumpParameter = true;
             Kick();
             secondJump2 = true;
-            MyAnimator?.SetBool("jump1", true);
+            MyAnimator?.SetBool(PlayerAnim.Jump1, true);
         }
         if (secondJump2 && !OnGround && !TakingDamage && !IsDead)
         {
             DoubleJumpParameter = true;
             Kick();
             secondJump2 = false;
-            MyAnimator?.SetBool("jump2", true);
+            MyAnimator?.SetBool(PlayerAnim.Jump2, true);
         }
     }
 
@@ -281,10 +281,10 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     {
         if (!OnGround) return;
         Kick();
-        MyAnimator?.SetTrigger("singleJump");
+        MyAnimator?.SetTrigger(PlayerAnim.SingleJump);
     }
 
-    public void BtnSlide() => MyAnimator?.SetTrigger("slide");
+    public void BtnSlide() => MyAnimator?.SetTrigger(PlayerAnim.Slide);
 
     public void BtnMove(float direction)
     {
@@ -324,13 +324,13 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         base.OnTriggerEnter2D(other);
         switch (other.Tag)
         {
-            case "Empurrar":
+            case Tags.Empurrar:
                 Empurrando = true;
                 break;
-            case "Useable":
+            case Tags.Useable:
                 useable = other.GetComponent<IUseable>();
                 break;
-            case "Ground":
+            case Tags.Ground:
                 if (!LandingZoom && !OnGround && !TakingDamage) Log.Info("ZOOMIN LANDING");
                 break;
         }
@@ -340,19 +340,19 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     {
         switch (other.Tag)
         {
-            case "Empurrar":
+            case Tags.Empurrar:
                 movementSpeed = 12f;
                 Empurrando = false;
                 break;
-            case "Useable":
+            case Tags.Useable:
                 useable = null;
                 break;
-            case "Bounds0": CameraStage?.SetTrigger("Camera1"); break;
-            case "Bounds1": CameraStage?.SetTrigger("Camera2"); break;
-            case "Bounds2": CameraStage?.SetTrigger("Camera3"); break;
-            case "Back0": CameraStage?.SetTrigger("Camera0"); break;
-            case "Back1": CameraStage?.SetTrigger("Camera1"); break;
-            case "Back2": CameraStage?.SetTrigger("Camera2"); break;
+            case Tags.Bounds0: CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
+            case Tags.Bounds1: CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
+            case Tags.Bounds2: CameraStage?.SetTrigger(CameraStageAnim.Camera3); break;
+            case Tags.Back0: CameraStage?.SetTrigger(CameraStageAnim.Camera0); break;
+            case Tags.Back1: CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
+            case Tags.Back2: CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
         }
     }
 }

@@ -44,7 +44,7 @@ public sealed class CameraStageTests
             host.Step();
             stages.SetTrigger(trigger);
             host.Step();
-            Assert.True(stages.GetCurrentStateInfo(0).IsName(CameraStageFrame.StageNames[stage]));
+            Assert.True(stages.GetCurrentStateInfo(0).IsName(CameraStageAnim.Stages[stage]));
             stages.SetTrigger("Camera0");
             host.Step();
             Assert.True(stages.GetCurrentStateInfo(0).IsName("Camera0"), "and back");

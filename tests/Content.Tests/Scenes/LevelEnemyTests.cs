@@ -88,7 +88,7 @@ public sealed class LevelEnemyTests() : LevelFightTest("Level0")
         Assert.Equal([40f, 30f, 20f, 10f, 0f], healths);
         Assert.True(guard.IsDead);
         _host.Step(30);
-        Assert.Equal(EnemyAnimator.Death, guard.MyAnimator!.GetCurrentStateInfo(0).Name);
+        Assert.Equal(EnemyAnim.DeathState, guard.MyAnimator!.GetCurrentStateInfo(0).Name);
         Assert.Equal(EnemyDesign.Of(EnemyKind.Guard).Coins, EngineObject.FindObjectsByType<GivePointsFromChest>().Count);
 
         // Out of its sight, it lies for its twelve seconds and stands up again where the map put it, whole.

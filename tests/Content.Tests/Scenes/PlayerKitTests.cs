@@ -46,7 +46,7 @@ public sealed class PlayerKitTests : IDisposable
     {
         var blade = _player.SwordCollider!;
         var trail = _player.GetComponent<BladeTrail>()!;
-        Assert.Equal(PlayerKit.BladeTag, blade.Tag);
+        Assert.Equal(Tags.SwordPlayerCol, blade.Tag);
         Assert.False(blade.Enabled);
         _host.Press(Key.Space);
         _host.Step();

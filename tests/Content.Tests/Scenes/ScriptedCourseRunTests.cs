@@ -63,7 +63,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
             .Where(r => r.GameObject.Name == "Checkpoint").Select(r => r.Transform.Position.X).ToList();
         var hero = Featherblade.Player.Instance!;
         var stages = hero.CameraStage!;
-        var stage = CameraStageFrame.StageNames.First(n => stages.GetCurrentStateInfo(0).IsName(n));
+        var stage = CameraStageAnim.Stages.First(n => stages.GetCurrentStateInfo(0).IsName(n));
         return new Run(finished, lowest, furthest, checkpoints, stage, host.Errors.ToList(), host.Warnings.ToList())
         {
             LowestHealth = lowestHealth,

@@ -37,7 +37,7 @@ public static class LevelScene
         {
             if (figure?.GetComponent<Player>() is not { } player) continue;
             player.CameraStage = stages;
-            player.namaStage = CameraStageFrame.StageNames[0];
+            player.namaStage = CameraStageAnim.Camera0;
         }
         var controller = new GameObject("GameplayController").AddComponent(new GameplayController
         {
@@ -125,9 +125,6 @@ public static class LevelScene
 
     public const int MeadowTileCount = TileArt.MeadowTileCount;
 
-    /// <summary>The physics layer of the level's ground: what the player's feet look for.</summary>
-    public const int GroundLayer = 8;
-
     /// <summary>The level's map under content/levels, when it has one.</summary>
     public static string MapPath(int levelIndex) => ContentFiles.PathOf("levels", NameOf(levelIndex) + ".tmj");
 
@@ -200,7 +197,7 @@ public static class LevelScene
             firstX = flag.Transform.Position.X;
             first = animator;
         }
-        first?.SetTrigger(CheckpointFlag.OpenTrigger);
+        first?.SetTrigger(CheckpointAnim.Open);
     }
 
     /// <summary>The ground: a sprite per tile and one collider whose tiles are merged into outlines. A tile is its index in the meadow sheet; -1 none.</summary>
@@ -208,7 +205,7 @@ public static class LevelScene
     {
         var tiles = TileArt.Meadow();
         var cells = new bool[width * height];
-        var ground = new GameObject("Ground") { Tag = "Ground", Layer = GroundLayer };
+        var ground = new GameObject("Ground") { Tag = Tags.Ground, Layer = Layers.Ground };
         ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
         for (var y = 0; y < height; y++)
         {
