@@ -312,3 +312,13 @@ public static class CombatTextAnim
     /// <summary>The critical hit's pop.</summary>
     public const string CritState = "Crit";
 }
+
+/// <summary>The in-level fade around a teleport (<see cref="ScreenFader"/>); no level has a teleport yet, so no scene builds its graph.</summary>
+public static class ScreenFaderAnim
+{
+    /// <summary>Trigger: fade to black; the fade's end event reports back.</summary>
+    public const string FadeOut = "FadeOut";
+
+    /// <summary>Trigger: fade back to clear; the fade's end event reports back.</summary>
+    public const string FadeIn = "FadeIn";
+}
