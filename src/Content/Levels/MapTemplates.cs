@@ -39,8 +39,8 @@ internal static class MapTemplates
     /// <summary>The stage markers' tags and the stage the player's camera switches to on leaving each.</summary>
     public static readonly IReadOnlyDictionary<string, int> MarkerStages = new Dictionary<string, int>(StringComparer.Ordinal)
     {
-        ["Bounds0"] = 1, ["Bounds1"] = 2, ["Bounds2"] = 3,
-        ["Back0"] = 0, ["Back1"] = 1, ["Back2"] = 2,
+        [Tags.Bounds0] = 1, [Tags.Bounds1] = 2, [Tags.Bounds2] = 3,
+        [Tags.Back0] = 0, [Tags.Back1] = 1, [Tags.Back2] = 2,
     };
 
     /// <summary>A reference is the editor's "object" property: the id of another object of the map, 0 for none.</summary>
@@ -56,7 +56,7 @@ internal static class MapTemplates
         [PlayerStart] = new([], false, null, static (o, level) => level.PlayerStart = o.Position),
         [Exit] = new([], false, null, static (o, level) => level.PlaceExit(o.Position)),
         [Checkpoint] = new([new("IndicatorStage", Kind.Text), new("IndicatorFlip", Kind.Switch, Required: false)], false,
-            static o => StageOfName(Text(o, "IndicatorStage")) < 0 ? $"its \"IndicatorStage\" must name a camera stage, {string.Join(", ", CameraStageFrame.StageNames)}" : null,
+            static o => StageOfName(Text(o, "IndicatorStage")) < 0 ? $"its \"IndicatorStage\" must name a camera stage, {string.Join(", ", CameraStageAnim.Stages)}" : null,
             static (o, level) => level.PlaceCheckpoint(o.Position, Text(o, "IndicatorStage"), !o.Properties.TryGetValue("IndicatorFlip", out var flip) || flip.GetBoolean())),
         [CameraStage] = new([new("stage", Kind.Whole)], true,
             static o => Whole(o, "stage") is < 0 or >= StageCount ? $"its \"stage\" must be 0 to {StageCount - 1}" : null,
@@ -108,7 +108,7 @@ internal static class MapTemplates
     }
 
     /// <summary>The stage a camera-stage state name stands for, or -1.</summary>
-    public static int StageOfName(string name) => Array.IndexOf(CameraStageFrame.StageNames, name);
+    public static int StageOfName(string name) => Array.IndexOf(CameraStageAnim.Stages, name);
 
     private static void Check(TiledMap map, MapObject o)
     {

@@ -408,8 +408,8 @@ public sealed class GameplayController : Behaviour
         Show(TimePlayed, Time_running);
         if (Myanimator is not null)
         {
-            Myanimator.SetLayerWeight(1, 1f);
-            Myanimator.SetBool("Open", true);
+            Myanimator.SetLayerWeight(LevelCompleteAnim.GlowLayerIndex, 1f);
+            Myanimator.SetBool(LevelCompleteAnim.Open, true);
         }
         levelInProgress = false;
     }

@@ -81,7 +81,7 @@ public sealed class SkillCooldown : Behaviour
     public void BtnSkill2()
     {
         if (!Ready(SwordSkillOne) || Player.Instance is not { SkillPAttack: false, _SkillAttack03: false } player) return;
-        player.MyAnimator?.SetTrigger("Skill02");
+        player.MyAnimator?.SetTrigger(PlayerAnim.Skill02);
         Restart(SwordSkillOne);
         AudioManager.PlaySwordAudioSkill1();
     }
@@ -89,7 +89,7 @@ public sealed class SkillCooldown : Behaviour
     public void BtnSkill3()
     {
         if (!Ready(SwordSkillTwo) || Player.Instance is not { SkillPAttack: false, _SkillAttack02: false } player) return;
-        player.MyAnimator?.SetTrigger("Skill03");
+        player.MyAnimator?.SetTrigger(PlayerAnim.Skill03);
         Lunge(player, 10f);
         Restart(SwordSkillTwo);
         AudioManager.PlaySwordAudioSkill2();
@@ -101,9 +101,9 @@ public sealed class SkillCooldown : Behaviour
     private void SkillKeys()
     {
         if (Input.GetKeyDown(Key.R)) KeyHeal();
-        else if (Input.GetKeyDown(Key.T)) KeySkill(Shield, "flash", 150f);
-        else if (Input.GetKeyDown(Key.Y)) KeySkill(SwordSkillOne, "attack-skill-2", 0f);
-        else if (Input.GetKeyDown(Key.U)) KeySkill(SwordSkillTwo, "attack-skill-3", 20f);
+        else if (Input.GetKeyDown(Key.T)) KeySkill(Shield, PlayerAnim.FlashState, 150f);
+        else if (Input.GetKeyDown(Key.Y)) KeySkill(SwordSkillOne, PlayerAnim.AttackSkill2State, 0f);
+        else if (Input.GetKeyDown(Key.U)) KeySkill(SwordSkillTwo, PlayerAnim.AttackSkill3State, 20f);
     }
 
     private void KeyHeal()

@@ -98,7 +98,7 @@ public class EventTests
         using var host = Anim.Host(c, out var animator, go => go.AddComponent(new Knight()));
         host.Step(9);
         Assert.Equal(4, animator.GetComponent<Knight>()!.Hits);
-        Assert.Single(host.Warnings(), w => w.Contains("\"Nobody\"") && w.Contains("no receiver"));
+        Assert.Single(host.Warnings, w => w.Contains("\"Nobody\"") && w.Contains("no receiver"));
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public static class LevelScene
         {
             if (figure?.GetComponent<Player>() is not { } player) continue;
             player.CameraStage = stages;
-            player.namaStage = CameraStageFrame.StageNames[0];
+            player.namaStage = CameraStageAnim.Camera0;
         }
         var controller = new GameObject("GameplayController").AddComponent(new GameplayController
         {
@@ -126,9 +126,6 @@ public static class LevelScene
 
     public const int MeadowTileCount = TileArt.MeadowTileCount;
 
-    /// <summary>The physics layer of the level's ground: what the player's feet look for.</summary>
-    public const int GroundLayer = 8;
-
     /// <summary>The level's map under content/levels, when it has one.</summary>
     public static string MapPath(int levelIndex) => ContentFiles.PathOf("levels", NameOf(levelIndex) + ".tmj");
 
@@ -201,7 +198,7 @@ public static class LevelScene
             firstX = flag.Transform.Position.X;
             first = animator;
         }
-        first?.SetTrigger(CheckpointFlag.OpenTrigger);
+        first?.SetTrigger(CheckpointAnim.Open);
     }
 
     /// <summary>
@@ -223,7 +220,7 @@ public static class LevelScene
                 sprites[y * width + x] = tiles[tile];
             }
         }
-        var ground = new GameObject("Ground") { Tag = "Ground", Layer = GroundLayer };
+        var ground = new GameObject("Ground") { Tag = Tags.Ground, Layer = Layers.Ground };
         ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
         ground.AddComponent(new TilemapRenderer()).SetTiles(width, height, sprites);
         ground.AddComponent(new TilemapCollider2D()).SetTiles(width, height, cells);
