@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Featherblade;
@@ -355,7 +356,9 @@ public sealed class GameplayController : Behaviour
         if (game.currentWorldLevel + 1 >= 0 && game.currentWorldLevel + 1 < game.worldlevels.Length) game.currentWorldLevel++;
     }
 
+    #pragma warning disable IDE1006 // the game's own name, kept (see docs/GLOSSARY.md)
     public void setHasLevelBegan(bool value) => hasLevelBegan = value;
+    #pragma warning restore IDE1006
 
     // ---------------------------------------------------------------- pause
 
@@ -450,7 +453,7 @@ public sealed class GameplayController : Behaviour
         StartCoroutine(FadeAndReload());
     }
 
-    private IEnumerator FadeAndReload()
+    private static IEnumerator FadeAndReload()
     {
         Loading?.FadeOutRekayasa();
         yield return MyCoroutine.WaitForRealSeconds(0.5f);
@@ -535,6 +538,7 @@ public sealed class GameplayController : Behaviour
     }
 
     /// <summary>Rewards a watched video with two fresh lives and restarts the scene. Nothing in the game starts it yet.</summary>
+    [SuppressMessage("Style", "IDE0051", Justification = "the rewarded video's thanks: kept for the video panel, which no level shows yet")]
     private IEnumerator Thank()
     {
         Show(watchVideoText, "Thank ");

@@ -50,7 +50,7 @@ public sealed class LoadingScreen : Behaviour
     /// <summary>Plays the circle effect again (when the player taps to play).</summary>
     public void PlayEffectCircel() => fadeAnimEffect?.SetTrigger(CircleEffectAnim.Reset);
 
-    private IEnumerator LevelEntry()
+    private static IEnumerator LevelEntry()
     {
         yield return MyCoroutine.WaitForRealSeconds(0.05f);
         ReleaseLevel();

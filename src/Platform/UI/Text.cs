@@ -261,7 +261,7 @@ internal sealed class TextLayout
     /// </summary>
     private int LettersThatFit(string text, int start, int count, float size, float room)
     {
-        int fits = 0, fails = count + 1;
+        int fits = 0, fails;
         for (var n = 1; ; n *= 2)
         {
             var tryN = Math.Min(n, count);

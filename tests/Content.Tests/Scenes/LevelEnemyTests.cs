@@ -114,7 +114,7 @@ public sealed class Level1EnemyTests() : LevelFightTest("Level1")
             .OrderBy(e => MathF.Abs(e.Transform.Position.X - x)).First();
     }
 
-    private void StandFacing(Enemy enemy, float gap)
+    private static void StandFacing(Enemy enemy, float gap)
     {
         enemy.ChangeState(new IdleState());
         if (!enemy.facingRight) enemy.ChangeDirection();

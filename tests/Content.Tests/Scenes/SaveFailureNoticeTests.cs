@@ -19,7 +19,7 @@ public sealed class SaveFailureNoticeTests : IDisposable
     public void Progress_that_cannot_be_saved_shows_a_notice_once_a_run(string obstacle, string scene)
     {
         var dataFolder = _folder;
-        if (obstacle.StartsWith("a data folder"))
+        if (obstacle.StartsWith("a data folder", StringComparison.Ordinal))
         {
             File.WriteAllText(Path.Combine(_folder, "a file"), "");
             dataFolder = Path.Combine(_folder, "a file", "data");
@@ -28,7 +28,7 @@ public sealed class SaveFailureNoticeTests : IDisposable
         using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: dataFolder);
         host.Start(scene);
         host.Step(2);
-        if (obstacle.StartsWith("a folder in place"))
+        if (obstacle.StartsWith("a folder in place", StringComparison.Ordinal))
         {
             Assert.Empty(Notices()); // saves that work say nothing
             var save = Path.Combine(dataFolder, GameController.SaveFileName);

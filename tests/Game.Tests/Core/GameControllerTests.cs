@@ -103,7 +103,7 @@ public sealed class GameControllerTests : IDisposable
     {
         var damaged = "the player's damaged progress"u8.ToArray();
         File.WriteAllBytes(SavePath, damaged);
-        if (obstacle.StartsWith("a folder")) Directory.CreateDirectory(Path.Combine(SavePath + ".bad", "inside"));
+        if (obstacle.StartsWith("a folder", StringComparison.Ordinal)) Directory.CreateDirectory(Path.Combine(SavePath + ".bad", "inside"));
         else
         {
             File.WriteAllText(SavePath + ".bad", "an older unreadable save");
@@ -124,7 +124,7 @@ public sealed class GameControllerTests : IDisposable
             Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("not saved"));
         }
         finally { GameController.MoveFile = null; }
-        if (!obstacle.StartsWith("a folder")) Assert.Equal("an older unreadable save", File.ReadAllText(SavePath + ".bad"));
+        if (!obstacle.StartsWith("a folder", StringComparison.Ordinal)) Assert.Equal("an older unreadable save", File.ReadAllText(SavePath + ".bad"));
     }
 
     [Fact]
@@ -282,7 +282,7 @@ public sealed class GameControllerTests : IDisposable
     public void A_save_from_an_oversized_or_endless_source_is_kept_aside_after_reading_no_more_than_the_limit(string source)
     {
         Directory.CreateDirectory(_folder);
-        if (source.StartsWith("a link"))
+        if (source.StartsWith("a link", StringComparison.Ordinal))
         {
             if (!File.Exists("/dev/zero")) return; // only POSIX systems have one
             File.CreateSymbolicLink(SavePath, "/dev/zero");

@@ -12,7 +12,7 @@ public sealed class InputScriptSizeTests : IDisposable
     public void A_script_from_an_oversized_or_endless_source_is_refused_after_reading_no_more_than_the_limit(string source)
     {
         string path;
-        if (source.StartsWith("an endless"))
+        if (source.StartsWith("an endless", StringComparison.Ordinal))
         {
             path = "/dev/zero";
             if (!File.Exists(path)) return; // only POSIX systems have one
