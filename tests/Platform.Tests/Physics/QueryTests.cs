@@ -1,5 +1,6 @@
 namespace Featherblade.Platform.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class QueryTests
 {
     /// <summary>Crates in a row at x = 2, 4, 6, 8 on the layers given; "Zone" at 4 is a trigger.</summary>
