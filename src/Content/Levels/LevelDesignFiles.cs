@@ -36,6 +36,7 @@ internal static class LevelDesignFiles
             json.WriteString("extensionsPath", "extensions");
             json.WriteStartArray("folders");
             json.WriteStringValue("levels");
+            json.WriteStringValue("templates");
             json.WriteStringValue("tilesets");
             json.WriteEndArray();
             json.WriteStartArray("properties");

@@ -48,10 +48,14 @@ public sealed class TiledMap
         return gid == 0 ? -1 : gid - FirstGid;
     }
 
-    public static TiledMap Load(string path, int tileCount) => Parse(File.ReadAllText(path), Path.GetFileName(path), tileCount);
+    public static TiledMap Load(string path, int tileCount) =>
+        Parse(File.ReadAllText(path), Path.GetFileName(path), tileCount, Path.GetDirectoryName(Path.GetFullPath(path)));
 
-    /// <summary>Reads a map; <paramref name="tileCount"/> is how many tiles its tileset has.</summary>
-    public static TiledMap Parse(string json, string name, int tileCount)
+    /// <summary>
+    /// Reads a map; <paramref name="tileCount"/> is how many tiles its tileset has. Object templates its objects
+    /// use are read from their paths relative to <paramref name="folder"/>, the map's folder.
+    /// </summary>
+    public static TiledMap Parse(string json, string name, int tileCount, string? folder = null)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
@@ -81,7 +85,7 @@ public sealed class TiledMap
                 var type = Str(layer, "type");
                 var layerName = Str(layer, "name");
                 if (type == "tilelayer" && layerName == GroundLayer) ground = ReadGround(layer, width, height, firstGid, tileCount, name);
-                else if (type == "objectgroup") ReadObjects(layer, height, name, objects);
+                else if (type == "objectgroup") ReadObjects(layer, height, name, new ObjectTemplates(name, folder), objects);
             }
             if (ground is null) throw Fault(name, $"has no tile layer named \"{GroundLayer}\"");
             return new TiledMap(name, width, height, ground, objects, firstGid);
@@ -106,21 +110,28 @@ public sealed class TiledMap
         return cells;
     }
 
-    private static void ReadObjects(JsonElement layer, int height, string name, List<MapObject> into)
+    private static void ReadObjects(JsonElement layer, int height, string name, ObjectTemplates templates, List<MapObject> into)
     {
         if (!layer.TryGetProperty("objects", out var objects)) return;
         foreach (var o in objects.EnumerateArray())
         {
             var id = Int(o, "id", name);
-            var objectName = Str(o, "name");
+            var label0 = $"object {id}";
+            // An instance of an object template keeps only what differs from its template; the rest comes from there.
+            var template = Str(o, "template") is { Length: > 0 } file ? templates.Get(file, label0) : null;
+            var objectName = o.TryGetProperty("name", out _) ? Str(o, "name") : template?.Name ?? "";
             // Tiled 1.9 saves an object's class as "class", later versions as "type".
-            var cls = Str(o, "type") is { Length: > 0 } t ? t : Str(o, "class");
+            var cls = Str(o, "type") is { Length: > 0 } t ? t : Str(o, "class") is { Length: > 0 } c ? c : template?.Class ?? "";
             var label = objectName.Length > 0 ? $"object {id} \"{objectName}\"" : $"object {id}";
             if (cls.Length == 0) throw Fault(name, $"{label} has no class: give it the class of its template");
             var x = Num(o, "x") / TilePixels;
             var y = height - Num(o, "y") / TilePixels; // Tiled measures y down from the top
-            var size = new Vector2(Num(o, "width") / TilePixels, Num(o, "height") / TilePixels);
+            var size = new Vector2(Num(o, "width", template?.Size.X ?? 0f) / TilePixels, Num(o, "height", template?.Size.Y ?? 0f) / TilePixels);
             var props = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            if (template is not null)
+            {
+                foreach (var (key, value) in template.Properties) props[key] = value;
+            }
             if (o.TryGetProperty("properties", out var list) && list.ValueKind == JsonValueKind.Array)
             {
                 foreach (var p in list.EnumerateArray())
@@ -140,8 +151,8 @@ public sealed class TiledMap
     private static int Int(JsonElement e, string key, string map) =>
         e.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : throw Fault(map, $"needs a whole number \"{key}\"");
 
-    private static float Num(JsonElement e, string key) =>
-        e.TryGetProperty(key, out var v) && v.TryGetSingle(out var f) ? f : 0f;
+    private static float Num(JsonElement e, string key, float otherwise = 0f) =>
+        e.TryGetProperty(key, out var v) && v.TryGetSingle(out var f) ? f : otherwise;
 
     internal static LevelMapException Fault(string map, string rule) =>
         new(string.Create(CultureInfo.InvariantCulture, $"level map {map}: {rule}"));
