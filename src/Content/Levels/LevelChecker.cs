@@ -9,7 +9,8 @@ namespace Featherblade.Content.Levels;
 /// </summary>
 /// <remarks>
 /// The standard, in the order it is checked:
-/// 1. every class the table says a level needs is there (<see cref="LevelNeed"/>: one start, an exit, checkpoints);
+/// 1. every class the table says a level needs is there (<see cref="LevelNeed"/>: one start, an exit, checkpoints;
+///    the hidden collectable's row says it too, so every level hides one);
 /// 2. the first checkpoint stands at the start, where the run begins and a first death comes back;
 /// 3. no object lies outside the map: a point inside it, an area at least partly over it (a kill zone reaches down
 ///    below the map's bottom, a camera stage may frame beyond its sides);

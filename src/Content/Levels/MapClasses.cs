@@ -6,7 +6,10 @@ internal enum MapShape { Point, Area }
 /// <summary>The editor's property types the game reads. An object property holds the id of another object of the map, 0 for none.</summary>
 internal enum MapValueType { String, Bool, Int, Object }
 
-/// <summary>How many objects of a class the level standard asks of every level (the level checker's rule; the game itself opens a level without them).</summary>
+/// <summary>
+/// How many objects of a class the level standard asks of every level (the level checker's rule; the game itself
+/// opens a level without them). A class every level must hide, such as the hidden collectable, says One.
+/// </summary>
 internal enum LevelNeed { None, One, AtLeastOne }
 
 /// <summary>
