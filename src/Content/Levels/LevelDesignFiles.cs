@@ -127,7 +127,7 @@ internal static class LevelDesignFiles
         var type = p switch
         {
             { Enum: { } e } => "string: " + OneOf(e.Values),
-            { PointsAt: { } cls } => $"object: a `{cls}`",
+            { PointsAt: { } cls } => $"object: {("AEIOU".Contains(cls[0]) ? "an" : "a")} `{cls}`",
             _ => TypeName(p.Type),
         };
         var optional = p.Required ? "" : p.Type == MapValueType.Object ? ", optional" : $", optional, default {DefaultText(p.Default)}";
