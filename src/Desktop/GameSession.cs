@@ -1,5 +1,6 @@
 using System.Globalization;
 using Featherblade.Content;
+using Featherblade.Content.Scenes.Levels;
 using Featherblade.Content.Scenes.Shared;
 
 namespace Featherblade.Desktop;
@@ -50,6 +51,7 @@ internal static class GameSession
 
         Advertising.Configure(engine, AdSettingsFile.Load(AdSettingsFile.DefaultPath, Environment.GetEnvironmentVariable, log));
         if (options.ShowFrameRate) FrameRateDisplay.Enable(engine);
+        if (options.Watch) LevelWatch.Enable(engine, LevelCheckCommand.LevelsFolder());
 
         if (options.Verbose)
         {

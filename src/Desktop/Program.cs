@@ -25,6 +25,9 @@ internal static class Program
             return ExitCodes.Refused;
         }
 
+        // A check runs no game: no window, no save data.
+        if (options.CheckLevel is { } maps) return LevelCheckCommand.Run(maps, stdout);
+
         InputScript? script = null;
         if (options.InputPath is not null)
         {

@@ -58,15 +58,16 @@ public sealed class TiledMap
         {
             throw Fault(Path.GetFileName(path), $"cannot be read ({e.Message})");
         }
-        return Parse(json, Path.GetFileName(path), tileCount);
+        return Parse(json, Path.GetFileName(path), tileCount, Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
     /// <summary>
-    /// Reads a map; <paramref name="tileCount"/> is how many tiles its tileset has. Anything of the wrong shape (a
-    /// value of the wrong JSON type included) is refused with a <see cref="LevelMapException"/> naming the map, the
-    /// layer or object and the rule; nothing else is thrown.
+    /// Reads a map; <paramref name="tileCount"/> is how many tiles its tileset has. Object templates its objects
+    /// use are read from their paths relative to <paramref name="folder"/>, the map's folder. Anything of the wrong
+    /// shape (a value of the wrong JSON type included) is refused with a <see cref="LevelMapException"/> naming the
+    /// map, the layer or object and the rule; nothing else is thrown.
     /// </summary>
-    public static TiledMap Parse(string json, string name, int tileCount)
+    public static TiledMap Parse(string json, string name, int tileCount, string? folder = null)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
@@ -100,7 +101,7 @@ public sealed class TiledMap
                 var type = Str(layer, "type");
                 var layerName = Str(layer, "name");
                 if (type == "tilelayer" && layerName == GroundLayer) ground = ReadGround(layer, width, height, firstGid, tileCount, name);
-                else if (type == "objectgroup") ReadObjects(layer, height, name, objects);
+                else if (type == "objectgroup") ReadObjects(layer, height, name, new ObjectTemplates(name, folder), objects);
             }
             if (ground is null) throw Fault(name, $"has no tile layer named \"{GroundLayer}\"");
             return new TiledMap(name, width, height, ground, objects, firstGid);
@@ -125,7 +126,7 @@ public sealed class TiledMap
         return cells;
     }
 
-    private static void ReadObjects(JsonElement layer, int height, string name, List<MapObject> into)
+    private static void ReadObjects(JsonElement layer, int height, string name, ObjectTemplates templates, List<MapObject> into)
     {
         if (!layer.TryGetProperty("objects", out var objects)) return;
         var where = $"layer \"{Str(layer, "name")}\": ";
@@ -136,15 +137,22 @@ public sealed class TiledMap
             RequireObject(o, $"{where}object {index++} of the layer ", name);
             var id = o.TryGetProperty("id", out var idValue) && idValue.ValueKind == JsonValueKind.Number && idValue.TryGetInt32(out var i)
                 ? i : throw Fault(name, $"{where}an object needs a whole number \"id\"");
-            var objectName = Str(o, "name");
+            var label0 = $"object {id}";
+            // An instance of an object template keeps only what differs from its template; the rest comes from there.
+            var template = Str(o, "template") is { Length: > 0 } file ? templates.Get(file, label0) : null;
+            var objectName = o.TryGetProperty("name", out _) ? Str(o, "name") : template?.Name ?? "";
             // Tiled 1.9 saves an object's class as "class", later versions as "type".
-            var cls = Str(o, "type") is { Length: > 0 } t ? t : Str(o, "class");
+            var cls = Str(o, "type") is { Length: > 0 } t ? t : Str(o, "class") is { Length: > 0 } c ? c : template?.Class ?? "";
             var label = objectName.Length > 0 ? $"object {id} \"{objectName}\"" : $"object {id}";
             if (cls.Length == 0) throw Fault(name, $"{label} has no class: give it the class of its template");
             var x = Num(o, "x", label, name) / TilePixels;
             var y = height - Num(o, "y", label, name) / TilePixels; // Tiled measures y down from the top
-            var size = new Vector2(Num(o, "width", label, name) / TilePixels, Num(o, "height", label, name) / TilePixels);
+            var size = new Vector2(Num(o, "width", label, name, template?.Size.X ?? 0f) / TilePixels, Num(o, "height", label, name, template?.Size.Y ?? 0f) / TilePixels);
             var props = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            if (template is not null)
+            {
+                foreach (var (key, value) in template.Properties) props[key] = value;
+            }
             if (o.TryGetProperty("properties", out var list))
             {
                 if (list.ValueKind != JsonValueKind.Array) throw Fault(name, $"{label}: its \"properties\" must be a list, not {Describe(list.ValueKind)}");
@@ -175,10 +183,10 @@ public sealed class TiledMap
     private static int Int(JsonElement e, string key, string map) =>
         e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Fault(map, $"needs a whole number \"{key}\"");
 
-    /// <summary>A coordinate or size in pixels; 0 when the editor left it out.</summary>
-    private static float Num(JsonElement e, string key, string label, string map)
+    /// <summary>A coordinate or size in pixels; <paramref name="otherwise"/> (the template's, or 0) when the editor left it out.</summary>
+    private static float Num(JsonElement e, string key, string label, string map, float otherwise = 0f)
     {
-        if (!e.TryGetProperty(key, out var v)) return 0f;
+        if (!e.TryGetProperty(key, out var v)) return otherwise;
         if (v.ValueKind != JsonValueKind.Number) throw Fault(map, $"{label}: its \"{key}\" must be a number, not {Describe(v.ValueKind)}");
         if (!v.TryGetSingle(out var f) || !float.IsFinite(f)) throw Fault(map, $"{label}: its \"{key}\" is out of range");
         return f;

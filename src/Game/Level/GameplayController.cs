@@ -194,15 +194,18 @@ public sealed class GameplayController : Behaviour
         {
             Tips?.SetActive(false);
             TapToPlay?.SetActive(true);
-            if (Input.GetMouseButtonDown(0))
-            {
-                AudioManager.StartLevelAudio();
-                LoadingPanel?.SetActive(false);
-                Loading?.PlayEffectCircel();
-                MenuUtama = true;
-                sekali = false;
-            }
+            if (Input.GetMouseButtonDown(0)) StartPlay();
         }
+    }
+
+    /// <summary>The tap on the full loading bar: the panel goes, the level's music starts and play begins.</summary>
+    public void StartPlay()
+    {
+        AudioManager.StartLevelAudio();
+        LoadingPanel?.SetActive(false);
+        Loading?.PlayEffectCircel();
+        MenuUtama = true;
+        sekali = false;
     }
 
     // ---------------------------------------------------------------- heads-up display

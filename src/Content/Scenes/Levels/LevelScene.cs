@@ -51,6 +51,7 @@ public static class LevelScene
         var keys = new GameObject("Level Keys");
         keys.AddComponent(new DirectLevelStart { levelIndex = levelIndex });
         keys.AddComponent(new KeyTrigger { Key = Key.F9 }).AddListener(controller.CompleteDebug);
+        LevelWatch.AddTo(levelIndex);
         // Desktop players expect Escape to pause and resume.
         keys.AddComponent(new KeyTrigger { Key = Key.Escape }).AddListener(() =>
         {
@@ -135,7 +136,7 @@ public static class LevelScene
     /// <summary>Lays the course out from the level's map, or a plain flat meadow for a level that has no map yet.</summary>
     private static Course BuildCourse(int levelIndex)
     {
-        var path = MapPath(levelIndex);
+        var path = LevelWatch.MapPath(levelIndex);
         if (File.Exists(path))
         {
             try
