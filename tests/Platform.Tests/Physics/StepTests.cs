@@ -59,18 +59,12 @@ public class StepTests
         }
         for (var i = 0; i < 200; i++) Step();
         var messages = counters.Sum(c => c.Enters + c.Exits);
-        // Three windows of 100 steps: an allocation of the steady step shows in every one of them. A single
-        // window on a loaded machine has been seen to count one stray 8 KB block that no step repeats (other
-        // tests' worlds wait on the same library gate).
-        var windows = new long[3];
-        for (var w = 0; w < windows.Length; w++)
+        var allocated = SteadyAllocations.Least(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 100; i++) Step();
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
         Assert.True(counters.Sum(c => c.Enters + c.Exits) > messages + 20, "contacts came and went while measured");
-        Assert.True(windows.Min() == 0, $"bytes allocated by 100 steady steps, in three windows: {string.Join(", ", windows)}");
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
@@ -91,13 +85,15 @@ public class StepTests
         host.Step(20);
         var objects = host.Engine.Objects;
         var physics = host.Engine.Physics;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var allocated = SteadyAllocations.Least(() =>
         {
-            objects.RunFixedUpdate();
-            physics.FixedStep(0.02f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // a remade box would allocate its corners
+            for (var i = 0; i < 67; i++)
+            {
+                objects.RunFixedUpdate();
+                physics.FixedStep(0.02f);
+            }
+        });
+        Assert.Equal(0, allocated); // a remade box would allocate its corners
         var spokeCenter = wheel.Transform.TransformPoint(new Vector3(1.3f, 0.3f, 0));
         Assert.NotNull(Physics2D.OverlapPoint(new Vector2(spokeCenter.X, spokeCenter.Y)));
     }
