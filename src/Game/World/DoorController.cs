@@ -1,0 +1,43 @@
+namespace Featherblade;
+
+/// <summary>
+/// A trigger that slides a door open or shut as the player walks in: once, or on every entry for a resetable one.
+/// The door's animation starts open; a door that should start shut is closed at start-up.
+/// </summary>
+public sealed class DoorController : Behaviour, ITriggerEnter2D
+{
+    /// <summary>The door toggles on every entry, not just the first.</summary>
+    public bool resetable;
+
+    /// <summary>The door, with its animator ("doorTrigger") and its sound.</summary>
+    public GameObject? door;
+
+    public bool startOpen;
+
+    /// <summary>A door that is not resetable has been used.</summary>
+    public bool firstTrigger;
+
+    public bool open = true;
+
+    public Animator? doorAnim;
+    public AudioSource? doorAudio;
+
+    protected override void Start()
+    {
+        doorAnim = door?.GetComponent<Animator>();
+        doorAudio = door?.GetComponent<AudioSource>();
+        if (startOpen) return;
+        open = false;
+        doorAnim?.SetTrigger("doorTrigger");
+        doorAudio?.Play();
+    }
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (firstTrigger || !other.CompareTag("Player")) return;
+        if (!resetable) firstTrigger = true;
+        doorAnim?.SetTrigger("doorTrigger");
+        open = !open;
+        doorAudio?.Play();
+    }
+}
