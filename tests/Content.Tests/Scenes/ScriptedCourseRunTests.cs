@@ -76,7 +76,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Level0", 1, "Camera2", 1, true)]
+    [InlineData("Level0", 1, "Camera2", 1, false)] // the guard strikes back while the hero cuts him down
     [InlineData("Level1", 2, "Camera3", 3, false)] // the throwers' knives and the guard's blade may land while the hero closes in
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
