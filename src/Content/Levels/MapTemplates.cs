@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Featherblade.Content.Art;
+using Featherblade.Content.Prefabs;
 
 namespace Featherblade.Content.Levels;
 
@@ -22,6 +23,24 @@ internal static class MapTemplates
     public const string Enemy = "Enemy";
     public const string PatrolEdge = "PatrolEdge";
     public const string EnemyRespawn = "EnemyRespawn";
+    public const string Coin = "Coin";
+    public const string CoinRow = "CoinRow";
+    public const string Chest = "Chest";
+    public const string Key = "Key";
+    public const string LockedDoor = "LockedDoor";
+    public const string Gate = "Gate";
+    public const string GateTrigger = "GateTrigger";
+    public const string Knives = "Knives";
+    public const string Health = "Health";
+    public const string HiddenRelic = "HiddenRelic";
+
+    /// <summary>The most keys a locked door may ask for: all the player can carry.</summary>
+    public const int MaxDoorKeys = KunciScript.MaxKeys;
+
+    /// <summary>The message a locked door shows when the map gives none.</summary>
+    public static string DoorMessage(int keys) => keys == 1
+        ? "Locked. Bring a key to open it."
+        : $"Locked. It takes {keys} keys to open it.";
 
     /// <summary>The enemy kinds a map may place; the training dummy has a class of its own.</summary>
     public static readonly EnemyKind[] EnemyKinds = [EnemyKind.Guard, EnemyKind.Thrower, EnemyKind.Brute];
@@ -76,7 +95,39 @@ internal static class MapTemplates
         // Edges and respawn points are only marks for their enemy: nothing of their own is placed.
         [PatrolEdge] = new([], false, null, static (_, _) => { }),
         [EnemyRespawn] = new([], false, null, static (_, _) => { }),
+        [Coin] = new([], false, null, static (o, level) => level.Pieces.Coin(o.Position)),
+        [CoinRow] = new([], true, null, static (o, level) =>
+        {
+            // One coin a tile along the area, at its middle height.
+            var count = Math.Max(1, (int)MathF.Round(o.Size.X));
+            for (var i = 0; i < count; i++) level.Pieces.Coin(new Vector2(o.Position.X + i + 0.5f, o.Position.Y - o.Size.Y / 2f));
+        }),
+        [Chest] = new([new("coins", Kind.Whole, Required: false), new("key", Kind.Switch, Required: false)], false,
+            static o => o.Properties.ContainsKey("coins") && Whole(o, "coins") is < 0 or > 10 ? "its \"coins\" must be 0 to 10" : null,
+            static (o, level) => level.Pieces.Chest(o.Position, o.Properties.ContainsKey("coins") ? Whole(o, "coins") : PickupTemplates.ChestCoins,
+                o.Properties.TryGetValue("key", out var key) && key.GetBoolean())),
+        [Key] = new([], false, null, static (o, level) => level.Pieces.Key(o.Position)),
+        [LockedDoor] = new([new("keys", Kind.Whole, Required: false), new("message", Kind.Text, Required: false)], false,
+            static o => DoorKeysOf(o) is < 1 or > MaxDoorKeys ? $"its \"keys\" must be 1 to {MaxDoorKeys}, the most the player can carry"
+                : o.Properties.ContainsKey("message") && Text(o, "message").Trim().Length == 0 ? "its \"message\" is empty" : null,
+            static (o, level) => level.Pieces.LockedDoor(o.Position, DoorKeysOf(o), o.Properties.ContainsKey("message") ? Text(o, "message") : DoorMessage(DoorKeysOf(o)))),
+        [Gate] = new([new("trigger", Kind.Reference), new("startOpen", Kind.Switch, Required: false), new("resetable", Kind.Switch, Required: false)], false, null,
+            static (o, level) => level.Pieces.Gate(o.Position, AreaOf(level.Referenced(o, "trigger")), Switch(o, "startOpen"), Switch(o, "resetable"))),
+        [GateTrigger] = new([], true, null, static (_, _) => { }),
+        [Knives] = new([new("amount", Kind.Whole, Required: false)], false, static o => AmountRule(o),
+            static (o, level) => level.Pieces.Knives(o.Position, AmountOf(o, PickupTemplates.KnifeAmount))),
+        [Health] = new([new("amount", Kind.Whole, Required: false)], false, static o => AmountRule(o),
+            static (o, level) => level.Pieces.Health(o.Position, AmountOf(o, PickupTemplates.HealthAmount))),
+        [HiddenRelic] = new([], false, null, static (o, level) => level.Pieces.Relic(o.Position)),
     };
+
+    private static int DoorKeysOf(MapObject o) => o.Properties.ContainsKey("keys") ? Whole(o, "keys") : 1;
+
+    private static bool Switch(MapObject o, string key) => o.Properties.TryGetValue(key, out var value) && value.GetBoolean();
+
+    private static int AmountOf(MapObject o, int otherwise) => o.Properties.ContainsKey("amount") ? Whole(o, "amount") : otherwise;
+
+    private static string? AmountRule(MapObject o) => o.Properties.ContainsKey("amount") && Whole(o, "amount") <= 0 ? "its \"amount\" must be above 0" : null;
 
     /// <summary>The enemy's references and the class each must point at.</summary>
     private static readonly (string Property, string Class)[] EnemyReferences = [("leftEdge", PatrolEdge), ("rightEdge", PatrolEdge), ("respawn", EnemyRespawn)];
@@ -89,6 +140,43 @@ internal static class MapTemplates
         foreach (var o in map.Objects) Check(map, o);
         CheckStages(map);
         CheckEnemies(map);
+        CheckGates(map);
+        CheckRelic(map);
+    }
+
+    /// <summary>A gate's trigger must be a GateTrigger, and every GateTrigger must serve a gate.</summary>
+    private static void CheckGates(TiledMap map)
+    {
+        var byId = new Dictionary<int, MapObject>();
+        foreach (var o in map.Objects) byId[o.Id] = o;
+        var used = new HashSet<int>();
+        foreach (var o in map.Objects)
+        {
+            if (o.Class != Gate) continue;
+            var id = Whole(o, "trigger");
+            if (!byId.TryGetValue(id, out var target))
+                throw TiledMap.Fault(map.Name, $"{o.Label} (Gate): its \"trigger\" points at {(id == 0 ? "no object" : $"object {id}, which the map does not hold")}; point it at a GateTrigger");
+            if (target.Class != GateTrigger)
+                throw TiledMap.Fault(map.Name, $"{o.Label} (Gate): its \"trigger\" points at {target.Label} ({target.Class}), which is not a GateTrigger");
+            used.Add(id);
+        }
+        foreach (var o in map.Objects)
+        {
+            if (o.Class == GateTrigger && !used.Contains(o.Id))
+                throw TiledMap.Fault(map.Name, $"{o.Label} (GateTrigger) serves no gate: point a Gate's \"trigger\" at it, or remove it");
+        }
+    }
+
+    /// <summary>A level hides one relic at most: the save keeps one finding a level.</summary>
+    private static void CheckRelic(TiledMap map)
+    {
+        MapObject? first = null;
+        foreach (var o in map.Objects)
+        {
+            if (o.Class != HiddenRelic) continue;
+            if (first is not null) throw TiledMap.Fault(map.Name, $"{o.Label} (HiddenRelic) is a second hidden relic; {first.Label} is the level's one");
+            first = o;
+        }
     }
 
     /// <summary>Checks every object of the map against its template, then places them.</summary>
@@ -251,11 +339,34 @@ internal interface IMapPieces
 
     /// <summary>An enemy of this kind standing at this point, patrolling between the two x, coming back at <paramref name="respawn"/>.</summary>
     void Enemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey);
+
+    /// <summary>A coin whose centre is at this point.</summary>
+    void Coin(Vector2 at);
+
+    /// <summary>A chest standing on this point, popping this many coins and maybe a key.</summary>
+    void Chest(Vector2 at, int coins, bool carriesKey);
+
+    void Key(Vector2 at);
+
+    /// <summary>A locked door whose foot is at this point, opened by this many keys, showing the message with fewer.</summary>
+    void LockedDoor(Vector2 at, int keys, string message);
+
+    /// <summary>A gate whose foot is at this point, slid by the player entering the trigger area.</summary>
+    void Gate(Vector2 at, RectF trigger, bool startOpen, bool resetable);
+
+    void Knives(Vector2 at, int amount);
+
+    void Health(Vector2 at, int amount);
+
+    /// <summary>The level's hidden relic at this point.</summary>
+    void Relic(Vector2 at);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>
 internal sealed class LevelMapContext(IMapPieces pieces)
 {
+    /// <summary>The level's pieces, for the objects that are placed as they are.</summary>
+    public IMapPieces Pieces => pieces;
 
     public Vector2? PlayerStart { get; set; }
 

@@ -39,6 +39,9 @@ public sealed class Chest : Behaviour, ITriggerEnter2D, IPlayerRespawnListener
     /// <summary>The opening has played to its end.</summary>
     public bool _Terbuka;
 
+    /// <summary>Played as the chest is struck open.</summary>
+    public AudioClip? OpenSound;
+
     public void OnTriggerEnter2D(Collider2D other)
     {
         // A swing that touches the chest twice (or with two parts) opens it once.
@@ -49,6 +52,7 @@ public sealed class Chest : Behaviour, ITriggerEnter2D, IPlayerRespawnListener
         _SekaliPopUp = true;
         _isCollected = true;
         Animator?.SetTrigger("Open");
+        PickupSounds.Play(OpenSound, Transform.Position);
     }
 
     /// <summary>The last frame of the opening.</summary>

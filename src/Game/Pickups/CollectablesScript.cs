@@ -17,6 +17,9 @@ public sealed class CollectablesScript : Behaviour, ITriggerEnter2D
 
     public Rigidbody2D? myRigidBody;
 
+    /// <summary>Played where the hidden collectable is found.</summary>
+    public AudioClip? PickupSound;
+
     protected override void Start()
     {
         myRigidBody = GetComponent<Rigidbody2D>();
@@ -47,7 +50,11 @@ public sealed class CollectablesScript : Behaviour, ITriggerEnter2D
         }
         // Hidden by the first touch: the player's other colliders of the same step find it gone.
         if (!GameObject.ActiveSelf || !other.CompareTag("Player")) return;
-        if (CompareTag(HiddenTag)) TakeHidden();
+        if (CompareTag(HiddenTag))
+        {
+            TakeHidden();
+            PickupSounds.Play(PickupSound, Transform.Position);
+        }
         Hide();
     }
 

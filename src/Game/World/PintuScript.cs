@@ -52,6 +52,9 @@ public sealed class PintuScript : Behaviour, ITriggerEnter2D, ITriggerExit2D
     /// <summary>The door has been opened, for good.</summary>
     public bool _isCollected;
 
+    /// <summary>Played as the door starts sliding open.</summary>
+    public AudioClip? OpenSound;
+
     protected override void Start()
     {
         theTextBox = FindFirstObjectByType<TextBoxManager>();
@@ -74,6 +77,7 @@ public sealed class PintuScript : Behaviour, ITriggerEnter2D, ITriggerExit2D
             UseKeys(carrier);
             _Terbuka = true;
             _isCollected = true;
+            PickupSounds.Play(OpenSound, Transform.Position);
             // The message of a door tried earlier closes as it opens.
             if (!destroyWhenActivated) theTextBox?.DisableTextBox();
             return;

@@ -44,6 +44,7 @@ internal static class LevelHud
         level.pauseBtn = UiKit.Button("Pause Button", root, 1200f, 6f, 64f, 44f, "II", level.PauseGame);
 
         CombatHud.Build(level, root);
+        BuildMessageBox(root);
         BuildTouchControls(root);
         BuildDeadPanel(manager, root);
 
@@ -52,6 +53,25 @@ internal static class LevelHud
         BuildLoadingPanel(level, root);
         BuildPausePanel(level, root);
         BuildCompletePanel(level, root);
+    }
+
+    /// <summary>Width of the message box; its words are sized to fit a line of a door's message in it.</summary>
+    private const float MessageWidth = 760f, MessageHeight = 52f;
+
+    /// <summary>
+    /// The level's text box, where a locked door says what it needs: a bar under the top bar, clear of the course's
+    /// middle where the hero runs. Hidden until a message opens it.
+    /// </summary>
+    private static void BuildMessageBox(Transform root)
+    {
+        var x = (Screen.ReferenceWidth - MessageWidth) / 2f;
+        var box = UiKit.Panel("Message Box", root, x, 66f, MessageWidth, MessageHeight, Color.FromBytes(0x10, 0x14, 0x26, 0xe0));
+        box.RaycastTarget = false;
+        var line = UiKit.Label("Message", box.Transform, 16f, 0f, MessageWidth - 32f, MessageHeight, "", 24f, TextAnchor.MiddleCenter, UiKit.Accent);
+        // On an object of its own that stays active, so the doors find it while the box is hidden.
+        var manager = new GameObject("Text Box Manager");
+        manager.Transform.SetParent(root, worldPositionStays: false);
+        manager.AddComponent(new TextBoxManager { textBox = box.GameObject, theText = line });
     }
 
     /// <summary>

@@ -20,6 +20,25 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
     public void Enemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey) =>
         EnemyTemplates.Place(kind, at + origin, leftEdgeX + origin.X, rightEdgeX + origin.X, respawn + origin, carriesKey);
 
+    public void Coin(Vector2 at) => PickupTemplates.Coin(World(at));
+
+    public void Chest(Vector2 at, int coins, bool carriesKey) => PickupTemplates.Chest(World(at), coins, carriesKey);
+
+    public void Key(Vector2 at) => PickupTemplates.Key(World(at));
+
+    public void LockedDoor(Vector2 at, int keys, string message) => PickupTemplates.LockedDoor(World(at), keys, message);
+
+    public void Gate(Vector2 at, RectF trigger, bool startOpen, bool resetable) =>
+        PickupTemplates.Gate(World(at), trigger with { X = trigger.X + origin.X, Y = trigger.Y + origin.Y }, startOpen, resetable);
+
+    public void Knives(Vector2 at, int amount) => PickupTemplates.Knives(World(at), amount);
+
+    public void Health(Vector2 at, int amount) => PickupTemplates.Health(World(at), amount);
+
+    public void Relic(Vector2 at) => PickupTemplates.Relic(World(at));
+
+    private Vector3 World(Vector2 at) => new(at.X + origin.X, at.Y + origin.Y, 0f);
+
     /// <summary>How far in from the area's sides and top the spikes start to hurt: grazing a tip is forgiven.</summary>
     private const float SpikesMargin = 0.15f, SpikesTipMargin = 0.3f;
 
