@@ -18,7 +18,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     private const float FloorTop = 6f;
 
     /// <summary>The lowest floor of a course: the hollows where some chests stand are a tile under the rest.</summary>
-    private static float LowestFloor(string level) => level == "Level2" ? FloorTop - 1f : FloorTop;
+    private static float LowestFloor(string level) => level is "Level0" or "Level1" ? FloorTop : FloorTop - 1f;
 
     private sealed record Run(bool Finished, float LowestFeet, float FurthestX, IReadOnlyList<float> CheckpointXs, string Stage, List<string> Errors)
     {
@@ -96,6 +96,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level0", 1, "Camera2", 1, false)] // the guard strikes back while the hero cuts him down
     [InlineData("Level1", 2, "Camera3", 3, false)] // the throwers' knives and the guard's blade may land while the hero closes in
     [InlineData("Level2", 3, "Camera0", 1, true)]
+    [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
@@ -116,6 +117,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
 
     [Theory]
     [InlineData("Level2", 3, 2, true)]
+    [InlineData("Level3", 2, 2, true)]
     public void The_scripted_run_strikes_the_chests_open_takes_their_keys_through_the_locked_doors_and_finds_the_hidden_relic(string level, int chests, int doors, bool relic)
     {
         var run = Play(level);
@@ -133,6 +135,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
 
     [Theory]
     [InlineData("Level2", "529 press space", 56f)] // the blow at the key chest in the hollow
+    [InlineData("Level3", "812 press space", 101f)] // one key short at the two-key door
     public void Without_striking_the_key_chest_the_run_is_held_at_the_locked_door(string level, string dropped, float doorX)
     {
         var run = Play(level, line => line != dropped);
