@@ -32,7 +32,7 @@ public static class PickupTemplates
     public const float DoorHeight = 3f;
 
     /// <summary>How far a locked door's panel slides up into the rock, and how fast, in units and units per second.</summary>
-    private const float DoorRise = 3.2f, DoorSpeed = 4f;
+    private const float DoorRise = 3.5f, DoorSpeed = 4f;
 
     /// <summary>How far before a locked door its trigger reaches, so the message shows before the player is at the panel.</summary>
     private const float DoorReach = 1.2f;

@@ -137,13 +137,13 @@ internal static class LevelHud
         fill.FillAmount = 0f;
         level.loadingbar = fill;
 
-        // The marker rides along the bar: its parent sits at the bar's left end, so x = fill × 625.
-        var track = UiKit.Box("Bar Track", p, left, 400f, BarWidth, 30f);
-        var marker = UiKit.Box("Marker", track.Transform, 0f, 0f, 80f, 30f);
+        // The marker rides along inside the bar, at the end of its fill: its parent sits at the bar's left end, so x = fill × 625.
+        var track = UiKit.Box("Bar Track", p, left, 440f, BarWidth, 28f);
+        var marker = UiKit.Box("Marker", track.Transform, 0f, 0f, 80f, 28f);
         marker.AnchorMin = marker.AnchorMax = new Vector2(0f, 0.5f);
         marker.Pivot = new Vector2(0.5f, 0.5f);
         level.moveText = marker.Transform;
-        level.loadingText = UiKit.Label("Percent", marker.Transform, 0f, 0f, 80f, 30f, "0%", 22f, TextAnchor.MiddleCenter);
+        level.loadingText = UiKit.Label("Percent", marker.Transform, 0f, 0f, 80f, 28f, "0%", 20f, TextAnchor.MiddleCenter);
         level.loadingText.RectTransform.FillParent();
 
         var tips = UiKit.Label("Tips", p, 0f, 500f, Screen.ReferenceWidth, 40f, Tips[Rng.Range(0, Tips.Length)], 24f, TextAnchor.MiddleCenter);
