@@ -97,6 +97,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level1", 2, "Camera3", 3, false)] // the throwers' knives and the guard's blade may land while the hero closes in
     [InlineData("Level2", 3, "Camera0", 1, true)]
     [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
+    [InlineData("Level4", 5, "Camera0", 3, false)]
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
@@ -118,6 +119,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [Theory]
     [InlineData("Level2", 3, 2, true)]
     [InlineData("Level3", 2, 2, true)]
+    [InlineData("Level4", 2, 2, true)]
     public void The_scripted_run_strikes_the_chests_open_takes_their_keys_through_the_locked_doors_and_finds_the_hidden_relic(string level, int chests, int doors, bool relic)
     {
         var run = Play(level);
@@ -136,6 +138,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [Theory]
     [InlineData("Level2", "529 press space", 56f)] // the blow at the key chest in the hollow
     [InlineData("Level3", "812 press space", 101f)] // one key short at the two-key door
+    [InlineData("Level4", "1070 press space", 97f)] // only the guard's key at the two-key door
     public void Without_striking_the_key_chest_the_run_is_held_at_the_locked_door(string level, string dropped, float doorX)
     {
         var run = Play(level, line => line != dropped);
