@@ -55,19 +55,22 @@ internal static class LevelHud
         BuildCompletePanel(level, root);
     }
 
-    /// <summary>Width of the message box; its words are sized to fit a line of a door's message in it.</summary>
-    private const float MessageWidth = 760f, MessageHeight = 52f;
+    /// <summary>Width of the message box, and where its top sits: under the bars and key slots, over the course's middle.</summary>
+    private const float MessageWidth = 700f, MessageHeight = 52f, MessageTop = 164f;
 
     /// <summary>
-    /// The level's text box, where a locked door says what it needs: a bar under the top bar, clear of the course's
-    /// middle where the hero runs. Hidden until a message opens it.
+    /// The level's text box, where a locked door says what it needs: a bar under the heads-up display's bars, clear
+    /// of the course's middle where the hero runs. Hidden until a message opens it; its words shrink to fit it.
     /// </summary>
     private static void BuildMessageBox(Transform root)
     {
         var x = (Screen.ReferenceWidth - MessageWidth) / 2f;
-        var box = UiKit.Panel("Message Box", root, x, 66f, MessageWidth, MessageHeight, Color.FromBytes(0x10, 0x14, 0x26, 0xe0));
+        var box = UiKit.Panel("Message Box", root, x, MessageTop, MessageWidth, MessageHeight, Color.FromBytes(0x10, 0x14, 0x26, 0xe0));
         box.RaycastTarget = false;
         var line = UiKit.Label("Message", box.Transform, 16f, 0f, MessageWidth - 32f, MessageHeight, "", 24f, TextAnchor.MiddleCenter, UiKit.Accent);
+        line.ResizeTextForBestFit = true;
+        line.ResizeTextMaxSize = 24;
+        line.ResizeTextMinSize = 16;
         // On an object of its own that stays active, so the doors find it while the box is hidden.
         var manager = new GameObject("Text Box Manager");
         manager.Transform.SetParent(root, worldPositionStays: false);
