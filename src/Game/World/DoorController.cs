@@ -4,7 +4,7 @@ namespace Featherblade;
 /// A trigger that slides a door open or shut as the player walks in: once, or on every entry for a resetable one.
 /// The door's animation starts open; a door that should start shut is closed at start-up.
 /// </summary>
-public sealed class DoorController : Behaviour, ITriggerEnter2D
+public sealed class DoorController : Behaviour, ITriggerEnter2D, ITriggerExit2D
 {
     /// <summary>The door toggles on every entry, not just the first.</summary>
     public bool resetable;
@@ -22,6 +22,12 @@ public sealed class DoorController : Behaviour, ITriggerEnter2D
     public Animator? doorAnim;
     public AudioSource? doorAudio;
 
+    /// <summary>
+    /// The player's colliders inside the trigger. The player carries more than one: counted as one entry, so a
+    /// resetable door slides once as he walks in, not once per collider (which would leave it where it was).
+    /// </summary>
+    private int _playerInside;
+
     protected override void Start()
     {
         doorAnim = door?.GetComponent<Animator>();
@@ -34,10 +40,15 @@ public sealed class DoorController : Behaviour, ITriggerEnter2D
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (firstTrigger || !other.CompareTag("Player")) return;
+        if (!other.CompareTag("Player") || _playerInside++ > 0 || firstTrigger) return;
         if (!resetable) firstTrigger = true;
         doorAnim?.SetTrigger("doorTrigger");
         open = !open;
         doorAudio?.Play();
+    }
+
+    public void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.CompareTag("Player") && _playerInside > 0) _playerInside--;
     }
 }

@@ -221,4 +221,54 @@ public sealed class PickupTests : IDisposable
         Place(course.Player, 10f);
         Assert.False(health.GameObject.ActiveSelf); // full health takes it all the same
     }
+
+    [Theory]
+    [InlineData(false, false, new[] { true, true, true })] // shut at the start, opened by the first entry, then it stays
+    [InlineData(true, false, new[] { true, false, true })] // a resetable gate slides on every entry
+    [InlineData(true, true, new[] { false, true, false })]
+    public void A_gate_starts_as_it_is_told_and_slides_on_the_first_entry_or_on_every_entry_when_resetable(bool resetable, bool startOpen, bool[] openAfterEntries)
+    {
+        DoorController gate = null!;
+        var course = Build(_ =>
+        {
+            var door = new GameObject("Gate Door");
+            gate = Pickup("Gate Trigger", 10f).AddComponent(new DoorController { door = door, resetable = resetable, startOpen = startOpen });
+        });
+        Assert.Equal(startOpen, gate.open);
+        var seen = new List<bool>();
+        foreach (var _ in openAfterEntries)
+        {
+            Place(course.Player, 10f); // both of the player's colliders enter: one entry
+            seen.Add(gate.open);
+            Place(course.Player, Away);
+        }
+        Assert.Equal(openAfterEntries, seen);
+    }
+
+    [Fact]
+    public void The_health_bar_placers_put_a_copy_of_the_bar_under_the_heads_up_display_and_show_the_figures_own_bars()
+    {
+        PrefabHealth placer = null!;
+        GameObject health0 = null!, xp0 = null!, health1 = null!;
+        GameObject hud = null!;
+        Build(_ =>
+        {
+            hud = new GameObject("HUD") { Tag = PrefabHealth.ParentTag };
+            hud.Transform.Position = new Vector3(100f, 50f, 0f);
+            var at = new GameObject("Bar Placer");
+            at.Transform.Position = new Vector3(3f, 4f, 0f);
+            placer = at.AddComponent(new PrefabHealth { HealthBar = new Prefab("Bar", root => root.Transform.LocalScale = new Vector3(2f, 2f, 1f)) });
+            health0 = new GameObject("Health0");
+            xp0 = new GameObject("Xp0");
+            health1 = new GameObject("Health1");
+            foreach (var bar in new[] { health0, xp0, health1 }) bar.SetActive(false);
+            new GameObject("Bars").AddComponent(new ManipulasiHealth { Health0 = health0, Xp0 = xp0, Health1 = health1 });
+        });
+        var copy = placer.HealthBarCopy!;
+        Assert.Same(hud.Transform, copy.Transform.Parent);
+        Assert.Equal(new Vector3(3f, 4f, 0f), copy.Transform.LocalPosition); // its placement is kept as a local one
+        Assert.Equal(Vector3.One, copy.Transform.LocalScale);
+        // The fixture's figure is named "Player", neither of the two with bars of their own.
+        Assert.False(health0.ActiveSelf || xp0.ActiveSelf || health1.ActiveSelf);
+    }
 }
