@@ -36,6 +36,10 @@ public sealed class ScriptedCourseRunTests : IDisposable
         public int DoorsOpened { get; init; }
         public bool RelicFound { get; init; }
         public int KeysLeft { get; init; }
+
+        /// <summary>The level's clock when the run finished, and what it started from.</summary>
+        public float TimeLeft { get; init; }
+        public float LevelTime { get; init; }
     }
 
     private Run Play(string level, Func<string, bool>? keepLine = null)
@@ -47,6 +51,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
         var lowest = float.MaxValue;
         var furthest = float.MinValue;
         var finished = false;
+        var timeLeft = float.NaN;
+        var levelTime = float.NaN;
         var lowestHealth = float.MaxValue;
         var met = new HashSet<Enemy>();
         var beaten = new HashSet<Enemy>();
@@ -58,6 +64,11 @@ public sealed class ScriptedCourseRunTests : IDisposable
             host.Step();
             var panel = GameplayController.instance?.levelFinishedPanel;
             finished |= panel is not null && panel.ActiveSelf;
+            if (GameplayController.instance is { } controller)
+            {
+                if (float.IsNaN(levelTime)) levelTime = controller.levelTime;
+                if (finished && float.IsNaN(timeLeft)) timeLeft = controller.levelTime;
+            }
             if (Featherblade.Player.Instance is not { } player || GameplayController.instance?.levelInProgress != true) continue;
             var at = player.Transform.Position;
             lowestHealth = MathF.Min(lowestHealth, player.healthStat.CurrentVal);
@@ -89,6 +100,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
             DoorsOpened = doors.Count,
             RelicFound = CollectablesScript.IsCollected(GameController.instance),
             KeysLeft = hero.KunciOwned,
+            TimeLeft = timeLeft,
+            LevelTime = levelTime,
         };
     }
 
@@ -114,6 +127,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
         if (unhurt) Assert.Equal(run.MaxHealth, run.LowestHealth); // no spike touched and no blow taken on the way
         else Assert.True(run.LowestHealth > run.MaxHealth / 2f, $"the fights cost some health, not most of it (down to {run.LowestHealth})");
         Assert.Equal(0, run.Deaths);
+        // A good run leaves most of the level's time: a new player who stops to look round and fight has plenty.
+        Assert.True(run.TimeLeft > run.LevelTime / 2f, $"the run finished with {run.TimeLeft} s of the level's {run.LevelTime} s left");
     }
 
     [Theory]
