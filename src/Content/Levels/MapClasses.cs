@@ -1,3 +1,5 @@
+using Featherblade.Content.Prefabs;
+
 namespace Featherblade.Content.Levels;
 
 /// <summary>How an object of a class is drawn in the editor: a point, or a rectangle that stands for an area.</summary>
@@ -197,6 +199,85 @@ internal static class MapClasses
         {
             Colour = "#ffffa0ff",
             Place = static (o, level) => level.PlaceAchievement(MapTemplates.AreaOf(o), MapTemplates.Text(o, "achievmentName")),
+        },
+        new(MapTemplates.Coin, MapShape.Point, "a coin (10 run points) that spins and bobs there; taken, it comes back when the player respawns at the checkpoint before it, as the points fall back to that checkpoint's", [])
+        {
+            Colour = "#ffffe040",
+            Place = static (o, level) => level.Pieces.Coin(o.Position),
+        },
+        new(MapTemplates.CoinRow, MapShape.Area, "a coin a tile along the area, at its middle height", [])
+        {
+            Colour = "#ffffc040",
+            Place = static (o, level) =>
+            {
+                var count = Math.Max(1, (int)MathF.Round(o.Size.X));
+                for (var i = 0; i < count; i++) level.Pieces.Coin(new Vector2(o.Position.X + i + 0.5f, o.Position.Y - o.Size.Y / 2f));
+            },
+        },
+        new(MapTemplates.Chest, MapShape.Point, "a chest standing there; a blow of the sword opens it and pops out its coins, and its key the first time only; a respawn at the checkpoint before it shuts it, to be opened for its coins again",
+        [
+            MapProperty.Whole("coins", "the coins it pops out, 0 to 10", optionalDefault: PickupTemplates.ChestCoins),
+            MapProperty.Switch("key", "it pops out a key too, the first time it opens", optionalDefault: false),
+        ])
+        {
+            Colour = "#ffc08040",
+            Rule = static o => MapTemplates.Whole(o, "coins") is < 0 or > 10 ? "its \"coins\" must be 0 to 10" : null,
+            Place = static (o, level) => level.Pieces.Chest(o.Position, MapTemplates.Whole(o, "coins"), MapTemplates.Switch(o, "key")),
+        },
+        new(MapTemplates.Key, MapShape.Point, "a key lying there; the player carries up to three (the key slots under the health bar) and a fourth stays where it lies", [])
+        {
+            Colour = "#ffffff40",
+            Place = static (o, level) => level.Pieces.Key(o.Position),
+        },
+        new(MapTemplates.LockedDoor, MapShape.Point, "the foot of a stone door, one tile wide and three high; walked into with enough keys it slides up into the rock and takes them, with fewer it shows its message in the box under the top bar",
+        [
+            MapProperty.Whole("keys", $"the keys it takes, 1 to {MapTemplates.MaxDoorKeys} (the most the player can carry)", optionalDefault: 1),
+            MapProperty.Text("message", $"what it says to a player with too few keys; left out, \"{MapTemplates.DoorMessage(1)}\" or \"Locked. It takes N keys to open it.\"") with { Required = false },
+        ])
+        {
+            Colour = "#ff909090",
+            Rule = static o => MapTemplates.DoorKeysOf(o) is < 1 or > MapTemplates.MaxDoorKeys ? $"its \"keys\" must be 1 to {MapTemplates.MaxDoorKeys}, the most the player can carry"
+                : o.Properties.ContainsKey("message") && MapTemplates.Text(o, "message").Trim().Length == 0 ? "its \"message\" is empty" : null,
+            Place = static (o, level) => level.Pieces.LockedDoor(o.Position, MapTemplates.DoorKeysOf(o),
+                o.Properties.ContainsKey("message") ? MapTemplates.Text(o, "message") : MapTemplates.DoorMessage(MapTemplates.DoorKeysOf(o))),
+        },
+        new(MapTemplates.Gate, MapShape.Point, "the foot of a wooden gate, one tile wide and three high, that slides shut or open each time the player walks into its trigger",
+        [
+            MapProperty.Reference("trigger", MapTemplates.GateTrigger, "the area whose entering slides it"),
+            MapProperty.Switch("startOpen", "it stands open at the start", optionalDefault: false),
+            MapProperty.Switch("resetable", "it slides each time; without it, once only", optionalDefault: false),
+        ])
+        {
+            Colour = "#ffa06030",
+            Place = static (o, level) => level.Pieces.Gate(o.Position, MapTemplates.AreaOf(level.Referenced(o, "trigger")), MapTemplates.Switch(o, "startOpen"), MapTemplates.Switch(o, "resetable")),
+        },
+        // A gate's trigger is only a mark for its gate: nothing of its own is placed.
+        new(MapTemplates.GateTrigger, MapShape.Area, "the area whose entering slides a gate", [])
+        {
+            Colour = "#ffa08060", Place = static (_, _) => { },
+        },
+        new(MapTemplates.Knives, MapShape.Point, "a bundle of knives that fills the knife gauge; taken for good, full gauge or not",
+        [
+            MapProperty.Whole("amount", "the knife gauge it gives; above 0", optionalDefault: PickupTemplates.KnifeAmount),
+        ])
+        {
+            Colour = "#ffc0c0ff",
+            Rule = static o => MapTemplates.Whole(o, "amount") <= 0 ? "its \"amount\" must be above 0" : null,
+            Place = static (o, level) => level.Pieces.Knives(o.Position, MapTemplates.Whole(o, "amount")),
+        },
+        new(MapTemplates.Health, MapShape.Point, "a heart that heals; taken (even at full health), it comes back when the player respawns at the checkpoint before it",
+        [
+            MapProperty.Whole("amount", "the health it gives; above 0", optionalDefault: PickupTemplates.HealthAmount),
+        ])
+        {
+            Colour = "#ffff6080",
+            Rule = static o => MapTemplates.Whole(o, "amount") <= 0 ? "its \"amount\" must be above 0" : null,
+            Place = static (o, level) => level.Pieces.Health(o.Position, MapTemplates.Whole(o, "amount")),
+        },
+        new(MapTemplates.HiddenRelic, MapShape.Point, "the level's one hidden relic, found once for good: saved at once, 1000 points a level, and gone on every later visit. Put it off the main path, where a curious player finds it; a second one is refused", [])
+        {
+            Need = LevelNeed.One, Colour = "#ff60ffd0",
+            Place = static (o, level) => level.Pieces.Relic(o.Position),
         },
     ];
 

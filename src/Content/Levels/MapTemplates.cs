@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Featherblade.Content.Art;
+using Featherblade.Content.Prefabs;
 
 namespace Featherblade.Content.Levels;
 
@@ -23,6 +24,24 @@ internal static class MapTemplates
     public const string PatrolEdge = "PatrolEdge";
     public const string EnemyRespawn = "EnemyRespawn";
     public const string AchievmentObjeck = "AchievmentObjeck";
+    public const string Coin = "Coin";
+    public const string CoinRow = "CoinRow";
+    public const string Chest = "Chest";
+    public const string Key = "Key";
+    public const string LockedDoor = "LockedDoor";
+    public const string Gate = "Gate";
+    public const string GateTrigger = "GateTrigger";
+    public const string Knives = "Knives";
+    public const string Health = "Health";
+    public const string HiddenRelic = "HiddenRelic";
+
+    /// <summary>The most keys a locked door may ask for: all the player can carry.</summary>
+    public const int MaxDoorKeys = KunciScript.MaxKeys;
+
+    /// <summary>The message a locked door shows when the map gives none.</summary>
+    public static string DoorMessage(int keys) => keys == 1
+        ? "Locked. Bring a key to open it."
+        : $"Locked. It takes {keys} keys to open it.";
 
     /// <summary>The enemy kinds a map may place; the training dummy has a class of its own.</summary>
     public static readonly EnemyKind[] EnemyKinds = [EnemyKind.Guard, EnemyKind.Thrower, EnemyKind.Brute];
@@ -67,7 +86,23 @@ internal static class MapTemplates
         if (problems.Count > before) return; // the rules between objects read values the checks above vouch for
         CheckStages(map, problems);
         CheckReferences(map, problems);
+        CheckRelic(map, problems);
     }
+
+    /// <summary>A level hides one relic at most: the save keeps one finding a level.</summary>
+    private static void CheckRelic(TiledMap map, List<string> problems)
+    {
+        MapObject? first = null;
+        foreach (var o in map.Objects)
+        {
+            if (o.Class != HiddenRelic) continue;
+            if (first is not null) problems.Add(Message(map, $"{o.Label} (HiddenRelic) is a second hidden relic; {first.Label} is the level's one"));
+            else first = o;
+        }
+    }
+
+    /// <summary>The keys a locked door asks for: its "keys", 1 when the map gives none.</summary>
+    public static int DoorKeysOf(MapObject o) => Whole(o, "keys");
 
     /// <summary>Checks every object of the map against its class, then places them.</summary>
     public static void PlaceAll(TiledMap map, LevelMapContext level)
@@ -275,11 +310,34 @@ internal interface IMapPieces
 
     /// <summary>An unseen area that earns the achievement with this title when the player reaches it.</summary>
     void Achievement(RectF area, string title);
+
+    /// <summary>A coin whose centre is at this point.</summary>
+    void Coin(Vector2 at);
+
+    /// <summary>A chest standing on this point, popping this many coins and maybe a key.</summary>
+    void Chest(Vector2 at, int coins, bool carriesKey);
+
+    void Key(Vector2 at);
+
+    /// <summary>A locked door whose foot is at this point, opened by this many keys, showing the message with fewer.</summary>
+    void LockedDoor(Vector2 at, int keys, string message);
+
+    /// <summary>A gate whose foot is at this point, slid by the player entering the trigger area.</summary>
+    void Gate(Vector2 at, RectF trigger, bool startOpen, bool resetable);
+
+    void Knives(Vector2 at, int amount);
+
+    void Health(Vector2 at, int amount);
+
+    /// <summary>The level's hidden relic at this point.</summary>
+    void Relic(Vector2 at);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>
 internal sealed class LevelMapContext(IMapPieces pieces)
 {
+    /// <summary>The level's pieces, for the objects that are placed as they are.</summary>
+    public IMapPieces Pieces => pieces;
 
     public Vector2? PlayerStart { get; set; }
 

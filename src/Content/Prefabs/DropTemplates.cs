@@ -23,7 +23,7 @@ public static class DropTemplates
     {
         KeepDropsOnTheGround();
         // The art is read when the template is made, so a faulty sheet shows at once, not at the first drop.
-        var sparkle = Sparkle(PickupArt.Sparkle());
+        var sparkle = CoinSparkle();
         var animator = CoinAnimator();
         return new Prefab("Coin", root =>
         {
@@ -40,15 +40,19 @@ public static class DropTemplates
         return new Prefab("Key", root =>
         {
             PoppingDrop(root, animator);
-            root.AddComponent(new KunciScript());
+            root.AddComponent(new KunciScript { PickupSound = GameAudio.Clip("key_pickup") });
         });
     });
 
     /// <summary>The sparkle left where coins were taken; the coins remove it after its time.</summary>
-    private static Prefab Sparkle(Sprite[] frames) => new("Coin Sparkle", root =>
+    public static Prefab CoinSparkle() => Engine.Current.Assets.GetOrCreate("prefabs/coin-sparkle", () =>
     {
-        root.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 36 });
-        root.AddComponent(new SpriteFlipbook { Frames = frames, FramesPerSecond = 14f, Loop = false });
+        var frames = PickupArt.Sparkle();
+        return new Prefab("Coin Sparkle", root =>
+        {
+            root.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 36 });
+            root.AddComponent(new SpriteFlipbook { Frames = frames, FramesPerSecond = 14f, Loop = false });
+        });
     });
 
     /// <summary>
@@ -93,7 +97,7 @@ public static class DropTemplates
     });
 
     /// <summary>The key bobs gently and glints now and then.</summary>
-    private static AnimatorController KeyAnimator() => Engine.Current.Assets.GetOrCreate("prefabs/key-animator", () =>
+    internal static AnimatorController KeyAnimator() => Engine.Current.Assets.GetOrCreate("prefabs/key-animator", () =>
     {
         var frames = PickupArt.Key();
         var clip = new AnimationClip("key-bob", 1.6f, loop: true)

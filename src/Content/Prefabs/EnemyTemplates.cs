@@ -39,7 +39,8 @@ public static class EnemyTemplates
         go.Transform.LocalScale = Vector3.One;
         go.AddComponent(new SpriteRenderer { Sprite = art[EnemyClip.Idle][0], SortingOrder = 15 });
         go.AddComponent(new Animator { Controller = EnemyAnimator.For(kind, art, design.FramesPerSecond) });
-        go.AddComponent(new Rigidbody2D { FreezeRotation = true, Mass = design.Mass });
+        // Damped, so a blow's knock-back moves it a short step, not out of reach of the next blow.
+        go.AddComponent(new Rigidbody2D { FreezeRotation = true, Mass = design.Mass, LinearDamping = KnockBackDamping });
         // Its walk moves it, not the physics; friction brings a knock-back to rest.
         go.AddComponent(new BoxCollider2D { Size = new Vector2(design.BodyWidth, art.Height - 0.1f), Offset = new Vector2(0f, art.Height / 2f), Friction = 0.6f });
 
@@ -86,14 +87,23 @@ public static class EnemyTemplates
         return edge;
     }
 
-    /// <summary>The area ahead in which it sees the player, from its back to its sight's length, a little taller than a jump.</summary>
+    /// <summary>How far behind its back an enemy still notices the player: a hero who steps round it is not out of mind.</summary>
+    public const float SightBehind = 3f;
+
+    /// <summary>The enemies' bodies' linear damping (per second): it shortens the slide of a knock-back.</summary>
+    public const float KnockBackDamping = 4f;
+
+    /// <summary>
+    /// The area in which it sees the player: ahead to its sight's length and a few tiles behind its back, a little
+    /// taller than a jump.
+    /// </summary>
     private static void Sight(GameObject enemy, Enemy owner, float length)
     {
         // Not tagged as the enemy: the hero's blade switches itself off on the first enemy it touches, and that
         // must be the body, not the field of view.
         var sight = new GameObject(SightChild) { Layer = LayerMask.IgnoreRaycastLayer };
         sight.Transform.SetParent(enemy.Transform, worldPositionStays: false);
-        sight.AddComponent(new BoxCollider2D { Size = new Vector2(length, 4f), Offset = new Vector2(length / 2f - 0.5f, 1.5f), IsTrigger = true });
+        sight.AddComponent(new BoxCollider2D { Size = new Vector2(length + SightBehind, 4f), Offset = new Vector2((length - SightBehind) / 2f, 1.5f), IsTrigger = true });
         sight.AddComponent(new EnemySight { enemy = owner });
     }
 

@@ -298,6 +298,9 @@ public static class CoinAnim
 
     /// <summary>Taken: nothing shown.</summary>
     public const string CollectedState = "collected";
+
+    /// <summary>A level's coin taken: flung up as it fades, then hidden.</summary>
+    public const string CollectingState = "collect";
 }
 
 /// <summary>A floating combat number.</summary>
@@ -334,4 +337,39 @@ public static class MenuAnim
 
     /// <summary>Bool: a widget that the generic button handlers show and hide (<see cref="UIManager"/>).</summary>
     public const string IsDisplayed = "isDisplayed";
+}
+
+/// <summary>The names a chest's animator answers to.</summary>
+public static class ChestAnim
+{
+    /// <summary>Trigger: jolt and lift the lid; the end of the clip tells the chest to pop its items.</summary>
+    public const string Open = "Open";
+
+    /// <summary>Trigger: shut again, after a respawn at a checkpoint before the chest.</summary>
+    public const string Reset = "Reset";
+
+    /// <summary>Shut, the default state.</summary>
+    public const string ShutState = "shut";
+
+    /// <summary>Opening, then open.</summary>
+    public const string OpenState = "open";
+}
+
+/// <summary>The names a sliding gate's animator answers to.</summary>
+public static class GateAnim
+{
+    /// <summary>Trigger: slide the other way, shut if open, open if shut.</summary>
+    public const string DoorTrigger = "doorTrigger";
+
+    /// <summary>Standing open, the default state.</summary>
+    public const string OpenState = "open";
+
+    /// <summary>Sliding down shut.</summary>
+    public const string ClosingState = "closing";
+
+    /// <summary>Standing shut.</summary>
+    public const string ShutState = "shut";
+
+    /// <summary>Sliding up open.</summary>
+    public const string OpeningState = "opening";
 }

@@ -66,4 +66,13 @@ public static class Tags
 
     /// <summary>"Right": the on-screen pad that runs right while held.</summary>
     public const string KananBTN = "KananBTN";
+
+    /// <summary>A level's hidden collectable (the relic), as against a ball-mode collectable.</summary>
+    public const string InGameCollectable = "InGameCollectable";
+
+    /// <summary>The bottom row of the ball mode's playfield, which catches falling collectables.</summary>
+    public const string BottomBrick = "BottomBrick";
+
+    /// <summary>The player's health bar, which the health-bar placers hang a bar under.</summary>
+    public const string HealthBarPlayer = "HealthBarPlayer";
 }

@@ -7,9 +7,13 @@ public class LevelCheckerTests
 {
     private const int Width = 12, Height = 4;
 
-    /// <summary>A 12 × 4 map whose bottom row is the floor, with a pit and a block standing on the floor where asked.</summary>
-    private static string Map(string objects, int pit = -1, int block = -1)
+    /// <summary>
+    /// A 12 × 4 map whose bottom row is the floor, with a pit and a block standing on the floor where asked, and the
+    /// level's hidden relic (every level hides one) unless asked not to.
+    /// </summary>
+    private static string Map(string objects, int pit = -1, int block = -1, bool relic = true)
     {
+        if (relic) objects = string.Join(",", objects, Relic);
         var cells = new int[Width * Height];
         for (var x = 0; x < Width; x++)
         {
@@ -31,6 +35,7 @@ public class LevelCheckerTests
     private static readonly string Start = Obj(1, "PlayerStart", 1.5f);
     private static readonly string FirstCheckpoint = Obj(2, "Checkpoint", 1.5f, props: """{"name":"IndicatorStage","type":"string","value":"Camera0"}""");
     private static readonly string Exit = Obj(3, "Exit", 10.5f);
+    private static readonly string Relic = Obj(20, "HiddenRelic", 7.5f, 2f);
 
     /// <summary>A guard at x 6 patrolling from x 4 to x 8.</summary>
     private static string Guard(float y = 1f) => string.Join(",",
@@ -56,6 +61,7 @@ public class LevelCheckerTests
     [InlineData("two starts", "level map Test.tmj: object 9 \"PlayerStart 9\" (PlayerStart) is one too many: a level has one PlayerStart, and object 1 \"PlayerStart 1\" is it")]
     [InlineData("no exit", "level map Test.tmj: has no Exit: every level needs at least one")]
     [InlineData("no checkpoint", "level map Test.tmj: has no Checkpoint: every level needs at least one")]
+    [InlineData("no relic", "level map Test.tmj: has no HiddenRelic: every level needs one")]
     [InlineData("first checkpoint away", "object 2 \"Checkpoint 2\" (Checkpoint) is the first checkpoint but stands at x 3, y 1, away from the start")]
     [InlineData("point outside", "object 9 \"Hint 9\" (Hint) lies outside the map (at x -2, y 1; the map is 12 × 4 tiles)")]
     [InlineData("area outside", "object 9 \"KillZone 9\" (KillZone) lies outside the map (at x 3, y -1;")]
@@ -70,6 +76,7 @@ public class LevelCheckerTests
             "two starts" => Map(string.Join(",", Start, FirstCheckpoint, Exit, Obj(9, "PlayerStart", 1.5f))),
             "no exit" => Map(string.Join(",", Start, FirstCheckpoint)),
             "no checkpoint" => Map(string.Join(",", Start, Exit)),
+            "no relic" => Map(string.Join(",", Start, FirstCheckpoint, Exit), relic: false),
             "first checkpoint away" => Map(string.Join(",", Start, Exit, Obj(2, "Checkpoint", 3f, props: """{"name":"IndicatorStage","type":"string","value":"Camera0"}"""))),
             "point outside" => Map(string.Join(",", Start, FirstCheckpoint, Exit, Obj(9, "Hint", -2f, props: """{"name":"text","type":"string","value":"Over here"}"""))),
             "area outside" => Map(string.Join(",", Start, FirstCheckpoint, Exit, Obj(9, "KillZone", 3f, -1f, w: 2f, h: 2f))),

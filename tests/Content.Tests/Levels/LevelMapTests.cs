@@ -260,6 +260,88 @@ public class LevelMapTests
         public void Achievement(RectF area, string title) => Placed.Add($"achievement {area} {title}");
         public void Enemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey) =>
             Placed.Add($"{kind} {at} {leftEdgeX}..{rightEdgeX} back at {respawn}{(carriesKey ? " with a key" : "")}");
+        public void Coin(Vector2 at) => Placed.Add($"coin {at}");
+        public void Chest(Vector2 at, int coins, bool carriesKey) => Placed.Add($"chest {at} {coins}{(carriesKey ? " with a key" : "")}");
+        public void Key(Vector2 at) => Placed.Add($"key {at}");
+        public void LockedDoor(Vector2 at, int keys, string message) => Placed.Add($"door {at} {keys}: {message}");
+        public void Gate(Vector2 at, RectF trigger, bool startOpen, bool resetable) => Placed.Add($"gate {at} {trigger}{(startOpen ? " open" : "")}{(resetable ? " resetable" : "")}");
+        public void Knives(Vector2 at, int amount) => Placed.Add($"knives {at} {amount}");
+        public void Health(Vector2 at, int amount) => Placed.Add($"health {at} {amount}");
+        public void Relic(Vector2 at) => Placed.Add($"relic {at}");
+    }
+
+    [Theory]
+    [InlineData("chest coins not whole", "(Chest): the property \"coins\" must be a whole number")]
+    [InlineData("chest too rich", "(Chest): its \"coins\" must be 0 to 10")]
+    [InlineData("chest key not bool", "(Chest): the property \"key\" must be a bool")]
+    [InlineData("door without keys", "(LockedDoor): its \"keys\" must be 1 to 3, the most the player can carry")]
+    [InlineData("door with four keys", "its \"keys\" must be 1 to 3")]
+    [InlineData("door with an empty message", "(LockedDoor): its \"message\" is empty")]
+    [InlineData("gate without trigger", "object 7 \"Thing\" (Gate) needs the property \"trigger\"")]
+    [InlineData("gate trigger a hint", "(Gate): its \"trigger\" points at object 3 \"Hint 3\" (Hint), which is not a GateTrigger")]
+    [InlineData("gate trigger nowhere", "(Gate): its \"trigger\" points at no object; point it at a GateTrigger")]
+    [InlineData("gate trigger a point", "(GateTrigger) must be a rectangle")]
+    [InlineData("gate trigger serving no gate", "object 7 \"Thing\" (GateTrigger) serves no gate")]
+    [InlineData("knives empty", "(Knives): its \"amount\" must be above 0")]
+    [InlineData("health empty", "(Health): its \"amount\" must be above 0")]
+    [InlineData("coin row a point", "(CoinRow) must be a rectangle")]
+    [InlineData("coin with points", "(Coin) has the property \"points\", which Coin does not take")]
+    [InlineData("two relics", "object 9 \"HiddenRelic 9\" (HiddenRelic) is a second hidden relic; object 8 \"HiddenRelic 8\" is the level's one")]
+    public void A_map_whose_pickups_chests_or_doors_break_a_rule_is_refused(string fault, string expected)
+    {
+        var objects = fault switch
+        {
+            "chest coins not whole" => Thing("Chest", props: Prop("coins", "string", "\"three\"")),
+            "chest too rich" => Thing("Chest", props: Prop("coins", "int", "11")),
+            "chest key not bool" => Thing("Chest", props: Prop("key", "int", "1")),
+            "door without keys" => Thing("LockedDoor", props: Prop("keys", "int", "0")),
+            "door with four keys" => Thing("LockedDoor", props: Prop("keys", "int", "4")),
+            "door with an empty message" => Thing("LockedDoor", props: Prop("message", "string", "\" \"")),
+            "gate without trigger" => Thing("Gate"),
+            "gate trigger a hint" => Thing("Gate", props: Ref("trigger", 3)) + "," + Point("Hint", 3, 1f, Prop("text", "string", "\"Go\"")),
+            "gate trigger nowhere" => Thing("Gate", props: Ref("trigger", 0)),
+            "gate trigger a point" => Thing("GateTrigger"),
+            "gate trigger serving no gate" => Thing("GateTrigger", area: true),
+            "knives empty" => Thing("Knives", props: Prop("amount", "int", "0")),
+            "health empty" => Thing("Health", props: Prop("amount", "int", "-5")),
+            "coin row a point" => Thing("CoinRow"),
+            "coin with points" => Thing("Coin", props: Prop("points", "int", "5")),
+            _ => Point("HiddenRelic", 8, 1f) + "," + Point("HiddenRelic", 9, 2f),
+        };
+        var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
+        Assert.StartsWith("level map Broken.tmj: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_map_places_its_coins_chests_keys_doors_gates_pickups_and_relic_with_their_values_or_the_defaults()
+    {
+        var objects = "[" + string.Join(",",
+            Point("Coin", 1, 1f),
+            """{"id":2,"type":"CoinRow","x":32,"y":16,"width":48,"height":16}""",
+            Point("Chest", 3, 2f), Point("Chest", 4, 3f, Prop("coins", "int", "5"), Prop("key", "bool", "true")),
+            Point("Key", 5, 4f),
+            Point("LockedDoor", 6, 5f), Point("LockedDoor", 7, 6f, Prop("keys", "int", "2")), Point("LockedDoor", 8, 7f, Prop("message", "string", "\"Shut.\"")),
+            Point("Gate", 9, 8f, Ref("trigger", 10), Prop("startOpen", "bool", "true")),
+            """{"id":10,"type":"GateTrigger","x":96,"y":0,"width":32,"height":48}""",
+            Point("Knives", 11, 9f), Point("Health", 12, 10f, Prop("amount", "int", "40")),
+            Point("HiddenRelic", 13, 11f)) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Pickups.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+
+        Assert.Equal([
+            "coin <1, 2>",
+            "coin <2.5, 0.5>", "coin <3.5, 0.5>", "coin <4.5, 0.5>",
+            "chest <2, 2> 3", "chest <3, 2> 5 with a key",
+            "key <4, 2>",
+            "door <5, 2> 1: Locked. Bring a key to open it.", "door <6, 2> 2: Locked. It takes 2 keys to open it.", "door <7, 2> 1: Shut.",
+            "gate <8, 2> " + new RectF(6f, -1f, 2f, 3f) + " open",
+            "knives <9, 2> 30", "health <10, 2> 40",
+            "relic <11, 2>",
+        ], pieces.Placed);
     }
 
     [Fact]

@@ -175,4 +175,31 @@ public sealed class EnemyTemplateTests
         Assert.True(arena.Enemy.Transform.LocalScale.X < 0f);
         Assert.True(bar.LocalScale.X * arena.Enemy.Transform.LocalScale.X > 0f, "the bar mirrors itself back");
     }
+
+    [Fact]
+    public void A_guard_notices_the_hero_behind_it_strikes_back_and_falls_to_the_blows_of_two_full_combos_that_all_land()
+    {
+        // The guard faces right; the hero walks up behind it, then swings in a steady rhythm without moving on.
+        using var arena = new EnemyArena(EnemyKind.Guard, enemyX: 6f, heroX: 0f);
+        GameplayController.instance = new GameplayController { DamageSword = 5 };
+        arena.Hero.Transform.Position = new Vector3(6f - EnemyTemplates.SightBehind + 0.5f, 0f, 0f);
+        arena.Host.Step(3);
+        Assert.NotNull(arena.Enemy.Target); // seen, though behind its back
+        var blows = 0;
+        var last = arena.Enemy.healthStat.CurrentVal;
+        float seconds;
+        for (seconds = 0f; seconds < 8f && !arena.Enemy.IsDead; seconds += EnemyArena.Frame)
+        {
+            if ((int)(seconds * 60f) % 8 == 0) arena.Host.Keys.Hold(Key.Space);
+            else arena.Host.Keys.Release(Key.Space);
+            arena.Host.Step();
+            if (arena.Enemy.healthStat.CurrentVal < last) blows++;
+            last = arena.Enemy.healthStat.CurrentVal;
+        }
+        GameplayController.instance = null;
+        Assert.True(arena.Enemy.IsDead, "the guard falls");
+        Assert.Equal(8, blows); // two combos of four
+        Assert.True(seconds < 5f, $"every blow in reach lands: the fight took {seconds} s");
+        Assert.True(arena.HeroHealth < arena.Hero.healthStat.MaxVal, "the guard strikes back");
+    }
 }

@@ -46,7 +46,10 @@ public sealed class AnimatorNamesTests : IDisposable
             [typeof(FinishBannerAnim)] = [Of(level.levelFinishedBG!.GetComponentInChildren<LvlFinishAnimation>(includeInactive: true))],
             [typeof(FadeAnim)] = [LoadingScreen.instance!.fadeAnim!.Controller!],
             [typeof(CircleEffectAnim)] = [LoadingScreen.instance!.fadeAnimEffect!.Controller!],
-            [typeof(CoinAnim)] = [EngineObject.Instantiate(DropTemplates.Coin()).GetComponent<Animator>()!.Controller!],
+            [typeof(CoinAnim)] = [EngineObject.Instantiate(DropTemplates.Coin()).GetComponent<Animator>()!.Controller!,
+                PickupTemplates.Coin(new Vector3(500f, 0f, 0f)).GetComponent<Animator>()!.Controller!],
+            [typeof(ChestAnim)] = [PickupTemplates.Chest(new Vector3(500f, 0f, 0f), 3, carriesKey: false).GetComponent<Animator>()!.Controller!],
+            [typeof(GateAnim)] = [PickupTemplates.Gate(new Vector3(500f, 0f, 0f), new RectF(490f, 0f, 2f, 2f), startOpen: true, resetable: false).GetComponent<Animator>()!.Controller!],
             [typeof(CombatTextAnim)] = [EngineObject.Instantiate(CombatTextTemplate.Create()).GetComponent<Animator>()!.Controller!],
         };
     }

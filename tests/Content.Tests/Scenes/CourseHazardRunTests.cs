@@ -54,13 +54,15 @@ public sealed class CourseHazardRunTests : IDisposable
     {
         Play("520 up right"); // running on without the jump: into the pit
         StepTo(400);
-        var atCheckpoint = GameManager.Instance.Points;
+        // The points the checkpoint keeps; the coins taken on the way since then are lost with the death.
+        var atCheckpoint = LevelManager.Instance!._savedPoints;
+        var before = GameManager.Instance.Points;
         GameManager.Instance.AddPoints(40); // as if a pickup on the way: lost with the death
         StepTo(FirstPitJump + 60);
         Assert.True(Hero.IsDead, $"the pit's floor kills; the hero is at {Hero.Transform.Position}");
         Assert.Equal(1, Hero.JumlahMati);
         Assert.InRange(Hero.Transform.Position.X - LevelScene.MapOrigin.X, 32f, 36f);
-        Assert.Equal(atCheckpoint + 40, GameManager.Instance.Points);
+        Assert.Equal(before + 40, GameManager.Instance.Points);
 
         StepTo(_frame + 150); // the death sequence's wait of two seconds
         Assert.Equal(atCheckpoint, GameManager.Instance.Points);

@@ -128,4 +128,24 @@ public sealed class CoursePiecesTests : IDisposable
         Assert.Empty(_host.Errors);
         Assert.Empty(_host.Warnings);
     }
+
+    [Fact]
+    public void A_hint_board_fades_while_the_hero_stands_under_it_and_shows_again_when_he_moves_on_and_its_words_fit_it()
+    {
+        var boards = EngineObject.FindObjectsByType<HintFade>();
+        Assert.NotEmpty(boards);
+        var board = boards.OrderBy(b => b.Transform.Position.X).First();
+        var mapX = board.Transform.Position.X - LevelScene.MapOrigin.X;
+        PlaceHero(mapX);
+        _host.StepSeconds(0.5f);
+        Assert.Equal(HintFade.FadedAlpha, board.group!.Alpha, 0.01f);
+        PlaceHero(mapX + 10f);
+        _host.StepSeconds(0.5f);
+        Assert.Equal(1f, board.group.Alpha, 0.01f);
+
+        // The longest hint of the course still reads at a good size, on a board as wide as its line.
+        var words = EngineObject.FindObjectsByType<Text>().Where(t => t.GameObject.Name == "Words").ToList();
+        Assert.Contains(words, w => w.Content == "Double jump: M again in the air");
+        Assert.All(words, w => Assert.True(w.ResizeTextForBestFit && w.ResizeTextMinSize >= 18, $"\"{w.Content}\" shrinks to fit its board, never below a readable size"));
+    }
 }

@@ -23,7 +23,8 @@ internal static class CombatHud
     /// <summary>The overlay goes first, under every other widget of the screen.</summary>
     public static void BuildOverlay(GameplayController level, Transform root)
     {
-        var overlay = UiKit.Panel("Damage Overlay", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.Clear, UiKit.WhiteSprite);
+        // A vignette: the hurt tint reddens the screen's edges and leaves the middle, where the hero fights, clear.
+        var overlay = UiKit.Panel("Damage Overlay", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.Clear, UiKit.VignetteSprite);
         overlay.RaycastTarget = false;
         foreach (var player in Players(level)) player.damageScreen = overlay;
     }

@@ -43,6 +43,7 @@ internal static class LevelHud
         level.pauseBtn = UiKit.Button("Pause Button", root, 1200f, 6f, 64f, 44f, "II", level.PauseGame);
 
         CombatHud.Build(level, root);
+        BuildMessageBox(root);
         BuildTouchControls(root);
         BuildDeadPanel(manager, root);
 
@@ -51,6 +52,28 @@ internal static class LevelHud
         BuildLoadingPanel(level, root);
         BuildPausePanel(level, root);
         BuildCompletePanel(level, root);
+    }
+
+    /// <summary>Width of the message box, and where its top sits: under the bars and key slots, over the course's middle.</summary>
+    private const float MessageWidth = 700f, MessageHeight = 52f, MessageTop = 164f;
+
+    /// <summary>
+    /// The level's text box, where a locked door says what it needs: a bar under the heads-up display's bars, clear
+    /// of the course's middle where the hero runs. Hidden until a message opens it; its words shrink to fit it.
+    /// </summary>
+    private static void BuildMessageBox(Transform root)
+    {
+        var x = (Screen.ReferenceWidth - MessageWidth) / 2f;
+        var box = UiKit.Panel("Message Box", root, x, MessageTop, MessageWidth, MessageHeight, Color.FromBytes(0x10, 0x14, 0x26, 0xe0));
+        box.RaycastTarget = false;
+        var line = UiKit.Label("Message", box.Transform, 16f, 0f, MessageWidth - 32f, MessageHeight, "", 24f, TextAnchor.MiddleCenter, UiKit.Accent);
+        line.ResizeTextForBestFit = true;
+        line.ResizeTextMaxSize = 24;
+        line.ResizeTextMinSize = 16;
+        // On an object of its own that stays active, so the doors find it while the box is hidden.
+        var manager = new GameObject("Text Box Manager");
+        manager.Transform.SetParent(root, worldPositionStays: false);
+        manager.AddComponent(new TextBoxManager { textBox = box.GameObject, theText = line });
     }
 
     /// <summary>
@@ -116,13 +139,13 @@ internal static class LevelHud
         fill.FillAmount = 0f;
         level.loadingbar = fill;
 
-        // The marker rides along the bar: its parent sits at the bar's left end, so x = fill × 625.
-        var track = UiKit.Box("Bar Track", p, left, 400f, BarWidth, 30f);
-        var marker = UiKit.Box("Marker", track.Transform, 0f, 0f, 80f, 30f);
+        // The marker rides along inside the bar, at the end of its fill: its parent sits at the bar's left end, so x = fill × 625.
+        var track = UiKit.Box("Bar Track", p, left, 440f, BarWidth, 28f);
+        var marker = UiKit.Box("Marker", track.Transform, 0f, 0f, 80f, 28f);
         marker.AnchorMin = marker.AnchorMax = new Vector2(0f, 0.5f);
         marker.Pivot = new Vector2(0.5f, 0.5f);
         level.moveText = marker.Transform;
-        level.loadingText = UiKit.Label("Percent", marker.Transform, 0f, 0f, 80f, 30f, "0%", 22f, TextAnchor.MiddleCenter);
+        level.loadingText = UiKit.Label("Percent", marker.Transform, 0f, 0f, 80f, 28f, "0%", 20f, TextAnchor.MiddleCenter);
         level.loadingText.RectTransform.FillParent();
 
         var tips = UiKit.Label("Tips", p, 0f, 500f, Screen.ReferenceWidth, 40f, Tips[Rng.Range(0, Tips.Length)], 24f, TextAnchor.MiddleCenter);

@@ -43,7 +43,7 @@ public static class LevelScene
         var controller = new GameObject("GameplayController").AddComponent(new GameplayController
         {
             players = players,
-            levelTime = 120f,
+            levelTime = LevelTimeFor(course.Width),
             loadingTime = 1f,
         });
         LevelHud.Build(controller, manager, levelIndex);
@@ -59,6 +59,15 @@ public static class LevelScene
             else controller.PauseGame();
         });
     }
+
+    /// <summary>The least time a level gives, and the seconds it gives per tile of its course.</summary>
+    public const float MinLevelTime = 120f, LevelSecondsPerTile = 0.75f;
+
+    /// <summary>
+    /// The level's time: a good run crosses about twelve tiles a second, so three quarters of a second a tile leaves
+    /// a new player stopping to fight, look round and try again plenty to spare.
+    /// </summary>
+    public static float LevelTimeFor(float courseWidth) => MathF.Max(MinLevelTime, MathF.Round(courseWidth * LevelSecondsPerTile));
 
     /// <summary>The main camera takes its view from a virtual camera that follows the player, zooms and shakes; returns that one.</summary>
     private static VirtualCamera BuildCamera()
