@@ -3,16 +3,44 @@ namespace Featherblade.Content.Audio;
 /// <summary>
 /// Turns sound and music definitions into 16-bit mono samples at 44100 Hz. Everything is computed from the
 /// definition alone (the noise too, from its seed), so the same definition always gives the same samples.
+/// <para>
+/// How a mix is made, in order: each voice's wave is drawn band-limited (square, pulse and saw edges are smoothed
+/// over the samples they fall in, so high notes do not fold back as whistles) and without an offset (a thin pulse's
+/// own average is taken off); filters and the envelope shape it; the voices add up; a gentle high-pass at
+/// <see cref="DcCutoff"/> takes off what offset is left. Loudness is not decided here: see <see cref="Loudness"/>.
+/// </para>
 /// </summary>
 public static class Synthesizer
 {
     public const int SampleRate = 44100;
 
+    /// <summary>Hz: the DC blocker's corner, below anything a game speaker plays.</summary>
+    public const float DcCutoff = 10f;
+
     // Never a click at a voice's edges, whatever the definition says.
     private const float MinAttack = 0.001f;
     private const float MinRelease = 0.005f;
 
-    public static short[] Render(SoundEffect sound)
+    public static short[] Render(SoundEffect sound) => ToPcm(Mix(sound), sound.Volume);
+
+    public static short[] Render(Song song) => ToPcm(Mix(song), song.Volume);
+
+    /// <summary>The samples of a loop-free song or a sound, before its volume: how long a song's clip is.</summary>
+    public static int LengthOf(Song song)
+    {
+        var loopLength = (int)Math.Round(song.Bars * song.TicksPerBar * song.SecondsPerTick * SampleRate);
+        if (song.Loop) return loopLength;
+        var tail = 0.0;
+        foreach (var t in song.Tracks) tail = Math.Max(tail, Math.Max(t.Instrument.Tone.Release, MinRelease));
+        return loopLength + (int)Math.Ceiling(tail * SampleRate) + 1;
+    }
+
+    /// <summary>
+    /// A sound's mix at full scale, before its volume. <paramref name="pitchScale"/> moves every voice's pitch (a
+    /// variation of a repeating sound); <paramref name="bandLimited"/> false draws the waves' edges as bare steps,
+    /// which only a comparison wants.
+    /// </summary>
+    internal static float[] Mix(SoundEffect sound, float pitchScale = 1f, bool bandLimited = true)
     {
         var length = (int)Math.Round(sound.Duration * (double)SampleRate);
         var mix = new float[length];
@@ -23,6 +51,7 @@ public static class Synthesizer
             var release = Math.Min(Math.Max(v.Tone.Release, MinRelease), voiceLength);
             var pitch = v.Pitch ?? (v.Tone.Wave == Waveform.Noise ? 0f : SoundVoice.DefaultPitch);
             var slide = v.SlideTo is { } to && pitch > 0f ? 12f * MathF.Log2(to / pitch) : 0f;
+            pitch *= pitchScale;
             var note = new NoteShape
             {
                 Tone = v.Tone,
@@ -32,28 +61,23 @@ public static class Synthesizer
                 Held = voiceLength - release,
                 Release = release,
                 Gain = v.Tone.Volume,
-                Seed = Mix(sound.Seed, i),
+                Seed = Hash(sound.Seed, i),
+                BandLimited = bandLimited,
             };
             AddNote(mix, (int)Math.Round(v.Start * (double)SampleRate), wrap: false, note);
         }
-        return ToPcm(mix, sound.Volume);
+        BlockDc(mix, wrap: false);
+        return mix;
     }
 
-    public static short[] Render(Song song)
+    /// <summary>A song's mix at full scale, before its volume; a looping song's tails ring on at its start.</summary>
+    internal static float[] Mix(Song song)
     {
         var secondsPerTick = song.SecondsPerTick;
         var songTicks = song.Bars * song.TicksPerBar;
-        var loopLength = (int)Math.Round(songTicks * secondsPerTick * SampleRate);
 
         // Without looping the clip runs on until the longest tail has died away.
-        var length = loopLength;
-        if (!song.Loop)
-        {
-            var tail = 0.0;
-            foreach (var t in song.Tracks) tail = Math.Max(tail, Math.Max(t.Instrument.Tone.Release, MinRelease));
-            length += (int)Math.Ceiling(tail * SampleRate) + 1;
-        }
-        var mix = new float[length];
+        var mix = new float[LengthOf(song)];
 
         var noteIndex = 0;
         for (var ti = 0; ti < song.Tracks.Count; ti++)
@@ -81,7 +105,8 @@ public static class Synthesizer
                             Held = (float)(n.Ticks * secondsPerTick * inst.Gate),
                             Release = release,
                             Gain = inst.Tone.Volume * track.Volume,
-                            Seed = Mix(song.Seed, noteIndex),
+                            Seed = Hash(song.Seed, noteIndex),
+                            BandLimited = true,
                         };
                         var at = (int)Math.Round((patternStart + n.StartTick) * secondsPerTick * SampleRate);
                         AddNote(mix, at, wrap: song.Loop, note);
@@ -90,7 +115,8 @@ public static class Synthesizer
                 }
             }
         }
-        return ToPcm(mix, song.Volume);
+        BlockDc(mix, wrap: song.Loop);
+        return mix;
     }
 
     private struct NoteShape
@@ -103,6 +129,7 @@ public static class Synthesizer
         public float Release;
         public float Gain;
         public int Seed;
+        public bool BandLimited;
     }
 
     /// <summary>Adds one note into the mix from sample <paramref name="at"/>; with wrapping, what runs past the end comes in at the start.</summary>
@@ -142,15 +169,20 @@ public static class Synthesizer
             switch (tone.Wave)
             {
                 case Waveform.Square:
+                case Waveform.Pulse:
                 {
+                    // A pulse high for the duty's share of the cycle averages 2·duty − 1: take it off, or a thin
+                    // pulse sits far off zero and thumps as its envelope opens.
                     var p = (float)phase;
-                    s = (p < tone.Duty ? 1f : -1f) + Blep(p, dt) - Blep(Frac(p - tone.Duty + 1f), dt);
+                    s = (p < tone.Duty ? 1f : -1f) - (2f * tone.Duty - 1f);
+                    if (n.BandLimited) s += Blep(p, dt) - Blep(Frac(p - tone.Duty + 1f), dt);
                     break;
                 }
                 case Waveform.Saw:
                 {
                     var p = (float)phase;
-                    s = 2f * p - 1f - Blep(p, dt);
+                    s = 2f * p - 1f;
+                    if (n.BandLimited) s -= Blep(p, dt);
                     break;
                 }
                 case Waveform.Triangle:
@@ -249,16 +281,34 @@ public static class Synthesizer
             1f - MathF.Exp(-2f * MathF.PI * Math.Min(cutoff, SampleRate * 0.45f) / SampleRate);
     }
 
-    private static int Mix(int seed, int index)
+    /// <summary>
+    /// Takes off what offset the voices left (a one-pole high-pass at <see cref="DcCutoff"/>). A loop is run round
+    /// twice, so its start already knows its end and the seam stays clean.
+    /// </summary>
+    private static void BlockDc(float[] mix, bool wrap)
     {
-        var h = (uint)seed * 0x9E3779B1u ^ (uint)index * 0x85EBCA77u;
-        h ^= h >> 15;
-        h *= 0x2C1B3C6Du;
-        h ^= h >> 12;
-        return (int)h;
+        var r = MathF.Exp(-2f * MathF.PI * DcCutoff / SampleRate);
+        float x1 = 0f, y1 = 0f;
+        if (wrap)
+        {
+            foreach (var x in mix)
+            {
+                y1 = x - x1 + r * y1;
+                x1 = x;
+            }
+        }
+        for (var i = 0; i < mix.Length; i++)
+        {
+            var x = mix[i];
+            var y = x - x1 + r * y1;
+            x1 = x;
+            y1 = y;
+            mix[i] = y;
+        }
     }
 
-    private static short[] ToPcm(float[] mix, float volume)
+    /// <summary>Full-scale samples times a gain, rounded to 16 bits (anything past full scale is held there).</summary>
+    internal static short[] ToPcm(float[] mix, float volume)
     {
         var pcm = new short[mix.Length];
         for (var i = 0; i < mix.Length; i++)
@@ -267,5 +317,14 @@ public static class Synthesizer
             pcm[i] = (short)MathF.Round(s * short.MaxValue);
         }
         return pcm;
+    }
+
+    internal static int Hash(int seed, int index)
+    {
+        var h = (uint)seed * 0x9E3779B1u ^ (uint)index * 0x85EBCA77u;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        return (int)h;
     }
 }
