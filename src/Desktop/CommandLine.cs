@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public string? InputPath { get; init; }
     public bool ShowFrameRate { get; init; }
+
+    /// <summary>Write every sound and track as a WAV file to this folder, and quit.</summary>
+    public string? ExportAudioDir { get; init; }
 }
 
 /// <summary>Either options to run with, a request for help, or the reason the arguments were refused.</summary>
@@ -49,6 +52,7 @@ internal static class CommandLine
           --headless           run without a window, drawing or sound (1/60 s a frame unless --fixed-dt)
           --input FILE         play a script of timed key presses, clicks and screenshots
           --fps                show the frame rate on the main menu and in the sandbox
+          --export-audio DIR   write every sound and track as a WAV file to DIR, print their levels, and quit
           -h, --help           show this help and exit
 
         A value goes after its flag as "--flag value" or "--flag=value".
@@ -71,6 +75,7 @@ internal static class CommandLine
         ["--headless"] = ValueKind.None,
         ["--input"] = ValueKind.Text,
         ["--fps"] = ValueKind.None,
+        ["--export-audio"] = ValueKind.Text,
         ["--help"] = ValueKind.None,
         ["-h"] = ValueKind.None,
     };
@@ -148,6 +153,7 @@ internal static class CommandLine
                     "--data-dir" => options with { DataDir = value },
                     "--screenshot" => options with { ScreenshotPath = value },
                     "--input" => options with { InputPath = value },
+                    "--export-audio" => options with { ExportAudioDir = value },
                     _ => throw new InvalidOperationException(flag),
                 };
                 return null;

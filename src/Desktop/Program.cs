@@ -25,6 +25,8 @@ internal static class Program
             return ExitCodes.Refused;
         }
 
+        if (options.ExportAudioDir is { } audioDir) return AudioExport.Run(audioDir, stdout, stderr);
+
         InputScript? script = null;
         if (options.InputPath is not null)
         {

@@ -19,6 +19,7 @@ public class CommandLineTests
         { ["--fixed-dt", "0.3333333333"], new DesktopOptions { FixedDelta = 0.3333333333 } },
         { ["--headless", "--mute", "--verbose"], new DesktopOptions { Headless = true, Mute = true, Verbose = true } },
         { ["--fps"], new DesktopOptions { ShowFrameRate = true } },
+        { ["--export-audio", "out/sound"], new DesktopOptions { ExportAudioDir = "out/sound" } },
         { ["--screenshot", "out/end.png", "--input=run.txt"], new DesktopOptions { ScreenshotPath = "out/end.png", InputPath = "run.txt" } },
         {
             ["--headless", "--frames=600", "--seed", "7", "--scene", "menu", "--input", "s.txt"],

@@ -36,6 +36,9 @@ public sealed class SoundEffect
 
     public const int MaxTakes = 16;
 
+    /// <summary>dB: takes stay this close to the group's loudness, so the group's clips stay within 2 dB of each other.</summary>
+    public const float MaxLevelSpread = 1.5f;
+
     public static SoundEffect Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
 
     /// <summary>Reads a definition; <paramref name="file"/> names it in errors and, without its extension, names the sound.</summary>
@@ -78,7 +81,7 @@ public sealed class SoundEffect
                         d.Count(s, 3, 3, "the number of takes, their pitch spread in semitones and their level spread in dB");
                         sound.Takes = d.Integer(s, 0, 1, MaxTakes, "the number of takes");
                         sound.PitchSpread = d.Number(s, 1, 0f, 2f, "the pitch spread");
-                        sound.LevelSpread = d.Number(s, 2, 0f, 3f, "the level spread");
+                        sound.LevelSpread = d.Number(s, 2, 0f, MaxLevelSpread, "the level spread");
                         continue;
                     default:
                         if (SoundVoice.IsVoiceKeyword(s.Keyword)) throw d.Fault(s, $"\"{s.Keyword}\" belongs to a voice: put a \"voice\" line before it");
