@@ -48,6 +48,16 @@ public sealed class AudioReport
         var entries = new List<Entry>();
         var problems = new List<string>();
         var files = GameAudio.DefinitionFiles(folder);
+        // Long tracks take a while: render them side by side first (each is kept for the run), then measure in order.
+        Parallel.ForEach(files, path =>
+        {
+            try
+            {
+                var d = GameAudio.Read(path);
+                for (var take = 0; take < d.Takes; take++) GameAudio.Render(d, take);
+            }
+            catch (AudioDefinitionException) { } // reported below, in its place
+        });
         foreach (var path in files)
         {
             var file = Path.GetFileName(path);

@@ -13,9 +13,10 @@ public static class GameAudio
     public const string SoundExtension = ".sfx";
     public const string MusicExtension = ".music";
 
-    // Rendered samples depend only on the file, so every engine of a run (tests make many) shares them.
-    private static readonly ConcurrentDictionary<string, short[]> Rendered = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Lazy<Task<short[]>>> Music = new(StringComparer.Ordinal);
+    // Rendered samples depend only on the definition's text and the take, so every engine of a run (tests make
+    // many) and every caller shares them.
+    private static readonly ConcurrentDictionary<string, Lazy<short[]>> Rendered = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Task<short[]>> Music = new(StringComparer.Ordinal);
 
     /// <summary>The folder of definitions beside the program.</summary>
     public static string Folder => ContentFiles.PathOf("audio");
@@ -41,6 +42,9 @@ public static class GameAudio
     /// <summary>A definition read from its file: a song or a sound, never both. A fault names the file and line.</summary>
     public sealed record Definition(string Path, SoundEffect? Sound, Song? Song)
     {
+        /// <summary>The text it was read from: what its samples depend on.</summary>
+        public string Text { get; init; } = "";
+
         public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
         public string Group => Sound?.Group ?? Song!.Group;
 
@@ -55,14 +59,22 @@ public static class GameAudio
     {
         var text = File.ReadAllText(path);
         var file = Path.GetFileName(path);
-        return IsMusic(path) ? new Definition(path, null, Song.Parse(text, file)) : new Definition(path, SoundEffect.Parse(text, file), null);
+        var d = IsMusic(path) ? new Definition(path, null, Song.Parse(text, file)) : new Definition(path, SoundEffect.Parse(text, file), null);
+        return d with { Text = text };
     }
 
     /// <summary>Reads and renders one definition file at its group's loudness; a fault names the file and line.</summary>
     public static short[] Render(string path) => Render(Read(path));
 
-    /// <summary>Renders a definition (take 0 of a sound) at its group's loudness.</summary>
+    /// <summary>Renders a definition (take 0 of a sound) at its group's loudness, once per run for a definition read from a file.</summary>
     public static short[] Render(Definition d, int take = 0)
+    {
+        if (d.Text.Length == 0) return RenderNow(d, take);
+        var key = (d.Song is null ? "sfx " : "music ") + take.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + d.Text;
+        return Rendered.GetOrAdd(key, _ => new Lazy<short[]>(() => RenderNow(d, take))).Value;
+    }
+
+    private static short[] RenderNow(Definition d, int take)
     {
         float[] mix;
         var level = 0f;
@@ -102,18 +114,13 @@ public static class GameAudio
         if (IsMusic(full))
         {
             // The song is read now, so a fault in it shows at start-up; its samples follow in the background.
-            var song = Song.Load(full);
-            var samples = Music.GetOrAdd(full, p => new Lazy<Task<short[]>>(() => Task.Run(() => Render(p)))).Value;
-            return [AudioClip.CreateDeferred(song.Name, Synthesizer.LengthOf(song), Synthesizer.SampleRate, samples)];
+            var song = Read(full);
+            var samples = Music.GetOrAdd(song.Text, _ => Task.Run(() => Render(song)));
+            return [AudioClip.CreateDeferred(song.Name, Synthesizer.LengthOf(song.Song!), Synthesizer.SampleRate, samples)];
         }
         var d = Read(full);
         var clips = new AudioClip[d.Takes];
-        for (var take = 0; take < clips.Length; take++)
-        {
-            var key = full + "#" + take.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var t = take;
-            clips[take] = AudioClip.Create(d.TakeName(take), Rendered.GetOrAdd(key, _ => Render(d, t)), Synthesizer.SampleRate);
-        }
+        for (var take = 0; take < clips.Length; take++) clips[take] = AudioClip.Create(d.TakeName(take), Render(d, take), Synthesizer.SampleRate);
         return clips;
     }
 

@@ -253,9 +253,9 @@ public static class Synthesizer
     /// </summary>
     private struct Filter
     {
-        private readonly float _start, _ratio, _a;
+        private readonly float _start, _ratio;
         private readonly int _count;
-        private float _y1, _y2;
+        private float _a, _y1, _y2;
 
         public Filter(float start, float end, int count)
         {
@@ -271,9 +271,10 @@ public static class Synthesizer
 
         public float Next(float x, int i)
         {
-            var a = _ratio == 1f ? _a : Coefficient(_start * MathF.Pow(_ratio, i / (float)_count));
-            _y1 += a * (x - _y1);
-            _y2 += a * (_y1 - _y2);
+            // A sweep moves its cutoff every 16 samples (a third of a millisecond): smooth to the ear, and far cheaper.
+            if (_ratio != 1f && (i & 15) == 0) _a = Coefficient(_start * MathF.Pow(_ratio, i / (float)_count));
+            _y1 += _a * (x - _y1);
+            _y2 += _a * (_y1 - _y2);
             return _y2;
         }
 
