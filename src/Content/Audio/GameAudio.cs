@@ -124,6 +124,15 @@ public static class GameAudio
         return clips;
     }
 
+    /// <summary>Starts making a track in the background now, ahead of the scene that plays it.</summary>
+    public static void Prepare(string name)
+    {
+        var path = Path.GetFullPath(PathOf(name));
+        if (IsMusic(path)) Prepared.GetOrAdd(path, p => Music.GetOrAdd((Read(p)).Text, _ => Task.Run(() => Render(Read(p)))));
+    }
+
+    private static readonly ConcurrentDictionary<string, Task<short[]>> Prepared = new(StringComparer.Ordinal);
+
     /// <summary>The clip named after a file under content/audio/ (without its extension), made once per engine.</summary>
     public static AudioClip Clip(string name) => Takes(name)[0];
 

@@ -73,50 +73,87 @@ public static class Synthesizer
     /// <summary>A song's mix at full scale, before its volume; a looping song's tails ring on at its start.</summary>
     internal static float[] Mix(Song song)
     {
-        var secondsPerTick = song.SecondsPerTick;
-        var songTicks = song.Bars * song.TicksPerBar;
-
         // Without looping the clip runs on until the longest tail has died away.
         var mix = new float[LengthOf(song)];
 
-        var noteIndex = 0;
-        for (var ti = 0; ti < song.Tracks.Count; ti++)
+        // Each track's notes are numbered on from the last track's, so a note's noise seed never depends on threads.
+        var firstNote = new int[song.Tracks.Count];
+        var songTicks = song.Bars * song.TicksPerBar;
+        for (int ti = 0, count = 0; ti < song.Tracks.Count; ti++)
         {
-            var track = song.Tracks[ti];
-            var inst = track.Instrument;
-            var release = Math.Max(inst.Tone.Release, MinRelease);
-            var trackTicks = track.Ticks;
-            for (var start = 0; start < songTicks; start += trackTicks)
+            firstNote[ti] = count;
+            var t = song.Tracks[ti];
+            var notes = 0;
+            foreach (var p in t.Sequence) notes += p.Notes.Count;
+            count += songTicks / t.Ticks * notes;
+        }
+
+        // A minute of music is millions of samples a track: tracks render side by side, a few at a time, each into a
+        // buffer of its own, and join the mix in track order, so the samples are the same on any number of cores.
+        var wave = Math.Clamp(Environment.ProcessorCount - 1, 1, Math.Min(MaxTracksAtOnce, song.Tracks.Count));
+        var buffers = new float[wave][];
+        for (var b = 0; b < wave; b++) buffers[b] = wave == 1 ? mix : new float[mix.Length];
+        for (var first = 0; first < song.Tracks.Count; first += wave)
+        {
+            var n = Math.Min(wave, song.Tracks.Count - first);
+            if (wave == 1) AddTrack(mix, song, first, firstNote[first]);
+            else
             {
-                var patternStart = start;
-                foreach (var pattern in track.Sequence)
+                Parallel.For(0, n, b =>
                 {
-                    foreach (var n in pattern.Notes)
-                    {
-                        noteIndex++;
-                        if (n.Pitch == PatternNote.Rest) continue;
-                        var frequency = inst.FixedPitch ?? Notes.Frequency(n.Pitch);
-                        var note = new NoteShape
-                        {
-                            Tone = inst.Tone,
-                            Frequency = frequency,
-                            BendSemitones = inst.BendSemitones,
-                            BendSeconds = inst.BendSeconds,
-                            Held = (float)(n.Ticks * secondsPerTick * inst.Gate),
-                            Release = release,
-                            Gain = inst.Tone.Volume * track.Volume,
-                            Seed = Hash(song.Seed, noteIndex),
-                            BandLimited = true,
-                        };
-                        var at = (int)Math.Round((patternStart + n.StartTick) * secondsPerTick * SampleRate);
-                        AddNote(mix, at, wrap: song.Loop, note);
-                    }
-                    patternStart += pattern.Ticks;
+                    Array.Clear(buffers[b]);
+                    AddTrack(buffers[b], song, first + b, firstNote[first + b]);
+                });
+                for (var b = 0; b < n; b++)
+                {
+                    var buffer = buffers[b];
+                    for (var i = 0; i < mix.Length; i++) mix[i] += buffer[i];
                 }
             }
         }
         BlockDc(mix, wrap: song.Loop);
         return mix;
+    }
+
+    /// <summary>How many of a song's tracks render at once: each needs a buffer as long as the song.</summary>
+    private const int MaxTracksAtOnce = 4;
+
+    private static void AddTrack(float[] mix, Song song, int trackIndex, int noteIndex)
+    {
+        var secondsPerTick = song.SecondsPerTick;
+        var songTicks = song.Bars * song.TicksPerBar;
+        var track = song.Tracks[trackIndex];
+        var inst = track.Instrument;
+        var release = Math.Max(inst.Tone.Release, MinRelease);
+        var trackTicks = track.Ticks;
+        for (var start = 0; start < songTicks; start += trackTicks)
+        {
+            var patternStart = start;
+            foreach (var pattern in track.Sequence)
+            {
+                foreach (var n in pattern.Notes)
+                {
+                    noteIndex++;
+                    if (n.Pitch == PatternNote.Rest) continue;
+                    var frequency = inst.FixedPitch ?? Notes.Frequency(n.Pitch);
+                    var note = new NoteShape
+                    {
+                        Tone = inst.Tone,
+                        Frequency = frequency,
+                        BendSemitones = inst.BendSemitones,
+                        BendSeconds = inst.BendSeconds,
+                        Held = (float)(n.Ticks * secondsPerTick * inst.Gate),
+                        Release = release,
+                        Gain = inst.Tone.Volume * track.Volume,
+                        Seed = Hash(song.Seed, noteIndex),
+                        BandLimited = true,
+                    };
+                    var at = (int)Math.Round((patternStart + n.StartTick) * secondsPerTick * SampleRate);
+                    AddNote(mix, at, wrap: song.Loop, note);
+                }
+                patternStart += pattern.Ticks;
+            }
+        }
     }
 
     private struct NoteShape
@@ -133,6 +170,8 @@ public static class Synthesizer
     }
 
     /// <summary>Adds one note into the mix from sample <paramref name="at"/>; with wrapping, what runs past the end comes in at the start.</summary>
+    // Runs millions of times in the first seconds of a run, before tiered compilation would get to it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void AddNote(float[] mix, int at, bool wrap, in NoteShape n)
     {
         var tone = n.Tone;
@@ -152,17 +191,29 @@ public static class Synthesizer
         var rng = (uint)n.Seed | 1u;
         var bending = n.BendSemitones != 0f && n.BendSeconds > 0f;
         var vibrato = tone.VibratoRate > 0f && tone.VibratoDepth > 0f;
+        var stepCos = MathF.Cos(2f * MathF.PI * tone.VibratoRate / rate);
+        var stepSin = MathF.Sin(2f * MathF.PI * tone.VibratoRate / rate);
+        float vibratoCos = stepCos, vibratoSin = -stepSin; // one step before the start, so the first sample is at 0
         var lp = new Filter(tone.LowPass, tone.LowPassEnd, count);
         var hp = new Filter(tone.HighPass, tone.HighPassEnd, count);
 
-        for (var i = 0; i < count; i++)
+        // A drum or a pluck that decays to nothing is silent long before its note ends: stop drawing it there.
+        var audible = count;
+        if (sustain <= 0f && attack + decay < held) audible = Math.Min(count, (int)Math.Ceiling((attack + decay) * rate) + 1);
+
+        for (var i = 0; i < audible; i++)
         {
             var t = i / rate;
 
             var semis = 0f;
             if (bending) semis += n.BendSemitones * Math.Min(1f, t / n.BendSeconds);
-            if (vibrato) semis += tone.VibratoDepth * MathF.Sin(2f * MathF.PI * tone.VibratoRate * t);
-            var f = semis == 0f ? n.Frequency : n.Frequency * MathF.Pow(2f, semis / 12f);
+            if (vibrato)
+            {
+                // The wobble turns as a pointer on a circle, a multiply a sample instead of a sine.
+                (vibratoCos, vibratoSin) = (vibratoCos * stepCos - vibratoSin * stepSin, vibratoSin * stepCos + vibratoCos * stepSin);
+                semis += tone.VibratoDepth * vibratoSin;
+            }
+            var f = semis == 0f ? n.Frequency : n.Frequency * MathF.Exp(semis * SemitoneLog);
             var dt = f / rate;
 
             float s;
@@ -246,6 +297,9 @@ public static class Synthesizer
     }
 
     private static float Frac(float x) => x - MathF.Floor(x);
+
+    /// <summary>ln 2 / 12: a semitone's step as a natural logarithm, so 2^(s/12) is e^(s·SemitoneLog).</summary>
+    private const float SemitoneLog = 0.057762265f;
 
     /// <summary>
     /// A low-pass of two gentle poles (12 dB an octave) whose cutoff glides evenly in pitch from start to end;
