@@ -97,9 +97,13 @@ public static class GameAudio
     public static (float PitchScale, float LevelDown) TakeShape(SoundEffect sound, int take)
     {
         if (take <= 0 || sound.Takes <= 1) return (1f, 0f);
-        var h = (uint)Synthesizer.Hash(sound.Seed, 7919 + take);
-        var u = (h & 0xFFFF) / 65535f;
-        var v = (h >> 16) / 65535f;
+        // SplitMix64 of the seed and the take: every bit of the result depends on both.
+        var z = ((ulong)(uint)sound.Seed << 32 | (uint)take) + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        var u = (z & 0xFFFFFF) / (float)0xFFFFFF;
+        var v = (z >> 40) / (float)0xFFFFFF;
         var semitones = sound.PitchSpread * (2f * u - 1f);
         return (MathF.Pow(2f, semitones / 12f), sound.LevelSpread * v);
     }

@@ -25,6 +25,7 @@ public static class LongLivedObjects
         var go = new GameObject("AudioManager");
         var swing = GameAudio.Takes("sword_swing");
         var hit = GameAudio.Takes("hit");
+        var coin = GameAudio.Takes("coin");
         var manager = go.AddComponent(new AudioManager
         {
             musicGroup = GameMixer.Group(GameMixer.Music),
@@ -33,7 +34,7 @@ public static class LongLivedObjects
             voiceGroup = GameMixer.Group(GameMixer.Voice),
             deathStingClip = GameAudio.Clip("death_sting"),
             winStingClip = GameAudio.Clip("level_won"),
-            coinnStingClip = GameAudio.Clip("coin"),
+            coinnStingClip = coin[0],
             DialogStingClip = GameAudio.Clip("dialog"),
             healthStingClip = GameAudio.Clip("heal"),
             gemStingClip = GameAudio.Clip("feather"),
@@ -45,9 +46,10 @@ public static class LongLivedObjects
             SwordVoiceClip1 = swing[0],
             SwordVoiceClip2 = swing[0],
         });
-        // Swings and hits come again and again: each plays one of its takes. The level's tracks come with the level.
+        // Swings, hits and coins come again and again: each plays one of its takes. The level's tracks come with the level.
         manager.takes[swing[0]] = swing;
         manager.takes[hit[0]] = hit;
+        manager.takes[coin[0]] = coin;
     }
 
     /// <summary>A canvas over everything: the logo screen, the black fade panel and the circle effect, animated in real time.</summary>
