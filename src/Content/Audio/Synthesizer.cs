@@ -4,9 +4,10 @@ namespace Featherblade.Content.Audio;
 /// Turns sound and music definitions into 16-bit mono samples at 44100 Hz. Everything is computed from the
 /// definition alone (the noise too, from its seed), so the same definition always gives the same samples.
 /// <para>
-/// How a mix is made, in order: each voice's wave is drawn band-limited (square, pulse and saw edges are smoothed
-/// over the samples they fall in, so high notes do not fold back as whistles) and without an offset (a thin pulse's
-/// own average is taken off); filters and the envelope shape it; the voices add up; a gentle high-pass at
+/// How a mix is made, in order: each voice's wave is drawn band-limited (each jump of a square, pulse or saw is
+/// replaced by a jump that holds no frequency above the sample rate's reach, spread over the 16 samples either side
+/// of it, so high notes do not fold back as whistles) and without an offset (a thin pulse's own average is taken
+/// off); filters and the envelope shape it; the voices add up; a gentle high-pass at
 /// <see cref="DcCutoff"/> takes off what offset is left. Loudness is not decided here: see <see cref="Loudness"/>.
 /// </para>
 /// </summary>
@@ -201,72 +202,151 @@ public static class Synthesizer
         var audible = count;
         if (sustain <= 0f && attack + decay < held) audible = Math.Min(count, (int)Math.Ceiling((attack + decay) * rate) + 1);
 
-        for (var i = 0; i < audible; i++)
+        // The wave is drawn a few samples ahead of what is shaped and mixed, so each jump of a square, pulse or saw
+        // can be spread over the samples around it, before and after (see BandLimitedStep).
+        var steps = n.BandLimited && tone.Wave is Waveform.Square or Waveform.Pulse or Waveform.Saw;
+        var duty = tone.Duty;
+        Span<float> ring = stackalloc float[RingSize];
+
+        for (var i = 0; i < audible + Lookahead; i++)
         {
-            var t = i / rate;
-
-            var semis = 0f;
-            if (bending) semis += n.BendSemitones * Math.Min(1f, t / n.BendSeconds);
-            if (vibrato)
+            if (i < audible)
             {
-                // The wobble turns as a pointer on a circle, a multiply a sample instead of a sine.
-                (vibratoCos, vibratoSin) = (vibratoCos * stepCos - vibratoSin * stepSin, vibratoSin * stepCos + vibratoCos * stepSin);
-                semis += tone.VibratoDepth * vibratoSin;
-            }
-            var f = semis == 0f ? n.Frequency : n.Frequency * MathF.Exp(semis * SemitoneLog);
-            var dt = f / rate;
-
-            float s;
-            switch (tone.Wave)
-            {
-                case Waveform.Square:
-                case Waveform.Pulse:
+                var semis = 0f;
+                if (bending) semis += n.BendSemitones * Math.Min(1f, i / rate / n.BendSeconds);
+                if (vibrato)
                 {
-                    // A pulse high for the duty's share of the cycle averages 2·duty − 1: take it off, or a thin
-                    // pulse sits far off zero and thumps as its envelope opens.
-                    var p = (float)phase;
-                    s = (p < tone.Duty ? 1f : -1f) - (2f * tone.Duty - 1f);
-                    if (n.BandLimited) s += Blep(p, dt) - Blep(Frac(p - tone.Duty + 1f), dt);
-                    break;
+                    // The wobble turns as a pointer on a circle, a multiply a sample instead of a sine.
+                    (vibratoCos, vibratoSin) = (vibratoCos * stepCos - vibratoSin * stepSin, vibratoSin * stepCos + vibratoCos * stepSin);
+                    semis += tone.VibratoDepth * vibratoSin;
                 }
-                case Waveform.Saw:
+                var f = semis == 0f ? n.Frequency : n.Frequency * MathF.Exp(semis * SemitoneLog);
+                var dt = f / rate;
+                var p = (float)phase;
+
+                float w;
+                switch (tone.Wave)
                 {
-                    var p = (float)phase;
-                    s = 2f * p - 1f;
-                    if (n.BandLimited) s -= Blep(p, dt);
-                    break;
+                    case Waveform.Square:
+                    case Waveform.Pulse:
+                        // A pulse high for the duty's share of the cycle averages 2·duty − 1: take it off, or a thin
+                        // pulse sits far off zero and thumps as its envelope opens.
+                        w = (p < duty ? 1f : -1f) - (2f * duty - 1f);
+                        if (steps && i > 0)
+                        {
+                            if (p < dt) BandLimitedStep(ring, i, p / dt, 2f);                  // up, as the cycle begins
+                            if (p >= duty && p - duty < dt) BandLimitedStep(ring, i, (p - duty) / dt, -2f); // down, at the duty
+                        }
+                        break;
+                    case Waveform.Saw:
+                        w = 2f * p - 1f;
+                        if (steps && i > 0 && p < dt) BandLimitedStep(ring, i, p / dt, -2f);
+                        break;
+                    case Waveform.Triangle:
+                        w = 1f - 4f * MathF.Abs(p - 0.5f);
+                        break;
+                    case Waveform.Sine:
+                        w = MathF.Sin(2f * MathF.PI * p);
+                        break;
+                    default: // noise: a new value each time the phase comes round
+                        if (i == 0 || f <= 0f || phase + dt >= 1.0)
+                        {
+                            rng ^= rng << 13;
+                            rng ^= rng >> 17;
+                            rng ^= rng << 5;
+                            noise = rng / (float)uint.MaxValue * 2f - 1f;
+                        }
+                        w = noise;
+                        break;
                 }
-                case Waveform.Triangle:
-                    s = 1f - 4f * MathF.Abs((float)phase - 0.5f);
-                    break;
-                case Waveform.Sine:
-                    s = MathF.Sin(2f * MathF.PI * (float)phase);
-                    break;
-                default: // noise: a new value each time the phase comes round
-                    if (i == 0 || f <= 0f || phase + dt >= 1.0)
-                    {
-                        rng ^= rng << 13;
-                        rng ^= rng >> 17;
-                        rng ^= rng << 5;
-                        noise = rng / (float)uint.MaxValue * 2f - 1f;
-                    }
-                    s = noise;
-                    break;
+                ring[i & RingMask] += w;
+                phase += dt;
+                if (phase >= 1.0) phase -= Math.Floor(phase);
             }
-            phase += dt;
-            if (phase >= 1.0) phase -= Math.Floor(phase);
 
-            if (lp.On) s = lp.Next(s, i);
-            if (hp.On) s -= hp.Next(s, i);
+            var e = i - Lookahead;
+            if (e < 0) continue;
+            var s = ring[e & RingMask];
+            ring[e & RingMask] = 0f;
 
+            if (lp.On) s = lp.Next(s, e);
+            if (hp.On) s -= hp.Next(s, e);
+
+            var t = e / rate;
             var env = t < held ? Level(t, attack, decay, sustain) : releaseFrom * Math.Max(0f, 1f - (t - held) / n.Release);
-            var index = at + i;
+            var index = at + e;
             if (index >= mix.Length)
             {
                 if (!wrap) break;
                 index %= mix.Length;
             }
             mix[index] += s * env * n.Gain;
+        }
+    }
+
+    // ---------------------------------------------------------------- band-limited steps
+
+    /// <summary>Samples either side of a jump that its smoothing reaches.</summary>
+    private const int StepHalf = 16;
+
+    /// <summary>How far the wave is drawn ahead of the mix: the smoothing's reach, and one sample for the jump's own.</summary>
+    private const int Lookahead = StepHalf + 1;
+
+    private const int RingSize = 64, RingMask = RingSize - 1;
+
+    /// <summary>Points per sample in the table of the smoothing.</summary>
+    private const int StepResolution = 64;
+
+    /// <summary>The highest frequency the smoothed jump keeps, in cycles a sample (0.5 is half the sample rate).</summary>
+    private const double StepCutoff = 0.42;
+
+    /// <summary>
+    /// A band-limited jump of height 1, from <see cref="StepHalf"/> samples before it to as many after: the running
+    /// integral of a windowed sinc (all of the jump's frequencies under the cutoff, none above).
+    /// </summary>
+    private static readonly float[] SmoothStep = MakeSmoothStep();
+
+    private static float[] MakeSmoothStep()
+    {
+        const int points = 2 * StepHalf * StepResolution;
+        const int sub = 16;
+        var integral = new double[points + 1];
+        var sum = 0.0;
+        double Impulse(double x)
+        {
+            var sinc = x == 0 ? 1.0 : Math.Sin(2 * Math.PI * StepCutoff * x) / (2 * Math.PI * StepCutoff * x);
+            var u = (x + StepHalf) / (2.0 * StepHalf); // Blackman window over the reach
+            var window = 0.42 - 0.5 * Math.Cos(2 * Math.PI * u) + 0.08 * Math.Cos(4 * Math.PI * u);
+            return 2 * StepCutoff * sinc * window;
+        }
+        for (var j = 0; j < points; j++)
+        {
+            integral[j] = sum;
+            for (var k = 0; k < sub; k++) sum += Impulse(-StepHalf + (j + (k + 0.5) / sub) / StepResolution) / (StepResolution * sub);
+        }
+        integral[points] = sum;
+        var step = new float[points + 1];
+        for (var j = 0; j <= points; j++) step[j] = (float)(integral[j] / sum);
+        return step;
+    }
+
+    /// <summary>
+    /// Spreads a jump of <paramref name="height"/>, which happened <paramref name="ago"/> of a sample before sample
+    /// <paramref name="i"/>, over the samples around it in the ring (those not yet mixed).
+    /// </summary>
+    private static void BandLimitedStep(Span<float> ring, int i, float ago, float height)
+    {
+        // Counted from sample i, not from the note's start: a float holds a fraction of a sample only near zero.
+        var first = (int)MathF.Ceiling(-ago - StepHalf);
+        if (i + first < 0) first = -i;
+        for (var d = first; d < StepHalf - ago; d++)
+        {
+            var x = (d + ago + StepHalf) * StepResolution;
+            var j = (int)x;
+            if ((uint)j >= SmoothStep.Length - 1) continue;
+            // The smooth step is looked up between its points; the bare step it replaces is exact, never blurred.
+            var smooth = SmoothStep[j] + (SmoothStep[j + 1] - SmoothStep[j]) * (x - j);
+            ring[(i + d) & RingMask] += height * (smooth - (d + ago >= 0f ? 1f : 0f));
         }
     }
 
@@ -277,23 +357,6 @@ public static class Synthesizer
         t -= attack;
         if (decay > 0f && t < decay) return 1f - (1f - sustain) * (t / decay);
         return sustain;
-    }
-
-    /// <summary>Rounds off a wave's jump over the sample it falls in, so bright waves do not alias into hiss.</summary>
-    private static float Blep(float t, float dt)
-    {
-        if (dt <= 0f) return 0f;
-        if (t < dt)
-        {
-            t /= dt;
-            return t + t - t * t - 1f;
-        }
-        if (t > 1f - dt)
-        {
-            t = (t - 1f) / dt;
-            return t * t + t + t + 1f;
-        }
-        return 0f;
     }
 
     private static float Frac(float x) => x - MathF.Floor(x);
