@@ -42,17 +42,27 @@ public static class Loudness
     /// </summary>
     public static void Normalise(float[] mix, float targetDb)
     {
-        var rms = Rms(mix);
-        if (rms <= 1e-9) return;
-        var gain = (float)(FromDb(targetDb) / rms);
-        for (var i = 0; i < mix.Length; i++) mix[i] *= gain;
-        Limit(mix, FromDb(PeakCeiling - CeilingMargin));
+        // Turning peaks down takes loudness with them; when a clip's loudness is mostly in its peaks, a few rounds
+        // of raising it again and limiting reach the target all the same.
+        for (var round = 0; round < MaxRounds; round++)
+        {
+            var rms = Rms(mix);
+            if (rms <= 1e-9) return;
+            if (round > 0 && Math.Abs(ToDb(rms) - targetDb) < RoundTolerance) return;
+            var gain = (float)(FromDb(targetDb) / rms);
+            for (var i = 0; i < mix.Length; i++) mix[i] *= gain;
+            if (!Limit(mix, FromDb(PeakCeiling - CeilingMargin))) return;
+        }
     }
 
-    /// <summary>Keeps every sample under <paramref name="ceiling"/> with a gain that glides down before a peak and back after it.</summary>
-    internal static void Limit(float[] mix, float ceiling)
+    /// <summary>Rounds of raising and limiting at most, and how close to the target (dB) ends them.</summary>
+    private const int MaxRounds = 6;
+    private const float RoundTolerance = 0.05f;
+
+    /// <summary>Keeps every sample under <paramref name="ceiling"/> with a gain that glides down before a peak and back after it; false when nothing passed it.</summary>
+    internal static bool Limit(float[] mix, float ceiling)
     {
-        if (Peak(mix) <= ceiling) return;
+        if (Peak(mix) <= ceiling) return false;
         var gain = new float[mix.Length];
         Array.Fill(gain, 1f);
         for (var i = 0; i < mix.Length; i++)
@@ -68,5 +78,6 @@ public static class Loudness
         for (var i = 1; i < gain.Length; i++) gain[i] = Math.Min(gain[i], gain[i - 1] + (1f - gain[i - 1]) * LimiterRelease);
         for (var i = gain.Length - 2; i >= 0; i--) gain[i] = Math.Min(gain[i], gain[i + 1] + (1f - gain[i + 1]) * (4f / LimiterReach));
         for (var i = 0; i < mix.Length; i++) mix[i] *= gain[i];
+        return true;
     }
 }

@@ -75,3 +75,35 @@ public class AudioReportTests(Xunit.Abstractions.ITestOutputHelper output)
         }
     }
 }
+
+public class LoudnessTests
+{
+    [Theory]
+    // a tone's level and a click on it: the click would pass the ceiling once the tone is at the target
+    [InlineData(0.05f, 0f, -16f)]
+    [InlineData(0.05f, 0.9f, -16f)]
+    [InlineData(0.001f, 1f, -20f)]
+    [InlineData(0.5f, 0.5f, -17f)]
+    public void A_clip_is_brought_to_its_target_and_its_peaks_stay_under_the_ceiling(float tone, float click, float target)
+    {
+        var mix = new float[44100];
+        for (var i = 0; i < mix.Length; i++) mix[i] = tone * MathF.Sin(2f * MathF.PI * 220f * i / 44100f);
+        for (var i = 20000; i < 20040; i++) mix[i] += click;
+
+        Loudness.Normalise(mix, target);
+
+        Assert.InRange(Loudness.ToDb(Loudness.Rms(mix)), target - 0.5f, target + 0.01f);
+        Assert.True(Loudness.ToDb(Loudness.Peak(mix)) < Loudness.PeakCeiling, $"peak {Loudness.ToDb(Loudness.Peak(mix))} dB");
+        // The limiter turns down around the click, not the whole clip.
+        var tonePeak = Loudness.FromDb(target) * MathF.Sqrt(2f);
+        Assert.InRange(Loudness.Peak(mix.AsSpan(0, 15000)), tonePeak * 0.97, tonePeak * 1.03);
+    }
+
+    [Fact]
+    public void Silence_stays_silent()
+    {
+        var mix = new float[1000];
+        Loudness.Normalise(mix, -16f);
+        Assert.All(mix, s => Assert.Equal(0f, s));
+    }
+}
