@@ -359,8 +359,6 @@ public static class Synthesizer
         return sustain;
     }
 
-    private static float Frac(float x) => x - MathF.Floor(x);
-
     /// <summary>ln 2 / 12: a semitone's step as a natural logarithm, so 2^(s/12) is e^(s·SemitoneLog).</summary>
     private const float SemitoneLog = 0.057762265f;
 
