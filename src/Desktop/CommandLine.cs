@@ -22,6 +22,9 @@ public sealed record DesktopOptions
 
     /// <summary>Levels read their maps from the source tree and reload when one is saved.</summary>
     public bool Watch { get; init; }
+
+    /// <summary>Write every sound and track as a WAV file to this folder, and quit.</summary>
+    public string? ExportAudioDir { get; init; }
 }
 
 /// <summary>Either options to run with, a request for help, or the reason the arguments were refused.</summary>
@@ -58,6 +61,7 @@ internal static class CommandLine
           --check-level FILE|all  check a level map (or every map) against the loader's rules and
                                the level standard, print each problem and exit (1 if any)
           --watch              reload the current level at its last checkpoint when its map is saved
+          --export-audio DIR   write every sound and track as a WAV file to DIR, print their levels, and quit
           -h, --help           show this help and exit
 
         A value goes after its flag as "--flag value" or "--flag=value".
@@ -82,6 +86,7 @@ internal static class CommandLine
         ["--fps"] = ValueKind.None,
         ["--check-level"] = ValueKind.Text,
         ["--watch"] = ValueKind.None,
+        ["--export-audio"] = ValueKind.Text,
         ["--help"] = ValueKind.None,
         ["-h"] = ValueKind.None,
     };
@@ -161,6 +166,7 @@ internal static class CommandLine
                     "--screenshot" => options with { ScreenshotPath = value },
                     "--input" => options with { InputPath = value },
                     "--check-level" => options with { CheckLevel = value },
+                    "--export-audio" => options with { ExportAudioDir = value },
                     _ => throw new InvalidOperationException(flag),
                 };
                 return null;

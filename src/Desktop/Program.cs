@@ -27,6 +27,7 @@ internal static class Program
 
         // A check runs no game: no window, no save data.
         if (options.CheckLevel is { } maps) return LevelCheckCommand.Run(maps, stdout);
+        if (options.ExportAudioDir is { } audioDir) return AudioExport.Run(audioDir, stdout, stderr);
 
         InputScript? script = null;
         if (options.InputPath is not null)

@@ -22,6 +22,7 @@ public class CommandLineTests
         { ["--check-level", "content/levels/Level1.tmj"], new DesktopOptions { CheckLevel = "content/levels/Level1.tmj" } },
         { ["--check-level=all"], new DesktopOptions { CheckLevel = "all" } },
         { ["--watch", "--scene", "Level1"], new DesktopOptions { Watch = true, Scene = "Level1" } },
+        { ["--export-audio", "out/sound"], new DesktopOptions { ExportAudioDir = "out/sound" } },
         { ["--screenshot", "out/end.png", "--input=run.txt"], new DesktopOptions { ScreenshotPath = "out/end.png", InputPath = "run.txt" } },
         {
             ["--headless", "--frames=600", "--seed", "7", "--scene", "menu", "--input", "s.txt"],

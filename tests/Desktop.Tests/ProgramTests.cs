@@ -77,4 +77,37 @@ public class ProgramTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Export_audio_writes_every_clip_as_a_wav_file_without_a_window_and_quits()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "featherblade-export-" + Guid.NewGuid().ToString("N"));
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        try
+        {
+            // No display in the environment: the export needs none.
+            var code = Program.Run(["--export-audio", folder], stdout, stderr, _ => null);
+
+            Assert.True(code == ExitCodes.Ok, stderr.ToString());
+            var definitions = Content.Audio.GameAudio.DefinitionFiles();
+            var wavs = Directory.GetFiles(folder, "*.wav").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+            foreach (var d in definitions) Assert.Contains(Path.GetFileNameWithoutExtension(d), wavs);
+            Assert.Contains("footstep-2", wavs); // a repeating sound's other takes come too
+
+            var jump = File.ReadAllBytes(Path.Combine(folder, "jump.wav"));
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(jump, 0, 4));
+            Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(jump, 8, 4));
+            Assert.Equal(44100, BitConverter.ToInt32(jump, 24));
+            Assert.Equal(16, BitConverter.ToInt16(jump, 34));
+            Assert.Equal((int)(0.2 * 44100) * 2, BitConverter.ToInt32(jump, 40));
+            Assert.Equal(44 + BitConverter.ToInt32(jump, 40), jump.Length);
+            Assert.Contains("jump ", stdout.ToString());
+            Assert.Contains($"{wavs.Count} clips written", stdout.ToString());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -25,10 +25,13 @@ public static class DropTemplates
         // The art is read when the template is made, so a faulty sheet shows at once, not at the first drop.
         var sparkle = CoinSparkle();
         var animator = CoinAnimator();
+        // Coins come in showers: each new coin takes the next take of the sound, in the same order every run.
+        var takes = GameAudio.Takes("coin");
+        var made = 0;
         return new Prefab("Coin", root =>
         {
             var (content, coinAnimator) = PoppingDrop(root, animator);
-            root.AddComponent(new AudioSource { Clip = GameAudio.Clip("coin"), PlayOnAwake = false, OutputGroup = GameMixer.Group(GameMixer.Sting) });
+            root.AddComponent(new AudioSource { Clip = takes[made++ % takes.Length], PlayOnAwake = false, OutputGroup = GameMixer.Group(GameMixer.Sting) });
             root.AddComponent(new GivePointsFromChest { _Animator = coinAnimator, _Content = content, Effect = sparkle, PoitsToAdd = CoinPoints });
         });
     });

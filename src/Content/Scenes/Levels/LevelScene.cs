@@ -1,5 +1,6 @@
 using System.Globalization;
 using Featherblade.Content.Art;
+using Featherblade.Content.Audio;
 using Featherblade.Content.Levels;
 using Featherblade.Content.Prefabs;
 using Featherblade.Content.Scenes.Shared;
@@ -24,6 +25,11 @@ public static class LevelScene
     private static void Build(int levelIndex)
     {
         LongLivedObjects.Add();
+        new GameObject("Level Music").AddComponent(new LevelMusic
+        {
+            levelClip = GameAudio.Clip(GameMusic.ForLevel(levelIndex)),
+            bossClip = GameMusic.EndsInBoss(levelIndex, LevelCount) ? GameAudio.Clip(GameMusic.Boss) : null,
+        });
 
         var camera = BuildCamera();
         var course = BuildCourse(levelIndex);

@@ -23,27 +23,33 @@ public static class LongLivedObjects
     private static void AddAudioManager()
     {
         var go = new GameObject("AudioManager");
-        go.AddComponent(new AudioManager
+        var swing = GameAudio.Takes("sword_swing");
+        var hit = GameAudio.Takes("hit");
+        var coin = GameAudio.Takes("coin");
+        var manager = go.AddComponent(new AudioManager
         {
             musicGroup = GameMixer.Group(GameMixer.Music),
             stingGroup = GameMixer.Group(GameMixer.Sting),
             playerGroup = GameMixer.Group(GameMixer.Player),
             voiceGroup = GameMixer.Group(GameMixer.Voice),
-            musicClip = GameAudio.Clip("level_meadow"),
             deathStingClip = GameAudio.Clip("death_sting"),
             winStingClip = GameAudio.Clip("level_won"),
-            coinnStingClip = GameAudio.Clip("coin"),
+            coinnStingClip = coin[0],
             DialogStingClip = GameAudio.Clip("dialog"),
             healthStingClip = GameAudio.Clip("heal"),
             gemStingClip = GameAudio.Clip("feather"),
             shieldsStingClip = GameAudio.Clip("shield"),
-            walkStepClips = [GameAudio.Clip("footstep")],
+            walkStepClips = GameAudio.Takes("footstep"),
             jumpVoiceClip = GameAudio.Clip("jump"),
             deathVoiceClip = GameAudio.Clip("death_voice"),
-            hitVoiceClip = GameAudio.Clip("hit"),
-            SwordVoiceClip1 = GameAudio.Clip("sword_swing"),
-            SwordVoiceClip2 = GameAudio.Clip("sword_swing"),
+            hitVoiceClip = hit[0],
+            SwordVoiceClip1 = swing[0],
+            SwordVoiceClip2 = swing[0],
         });
+        // Swings, hits and coins come again and again: each plays one of its takes. The level's tracks come with the level.
+        manager.takes[swing[0]] = swing;
+        manager.takes[hit[0]] = hit;
+        manager.takes[coin[0]] = coin;
     }
 
     /// <summary>A canvas over everything: the logo screen, the black fade panel and the circle effect, animated in real time.</summary>
