@@ -25,6 +25,9 @@ internal sealed class RaylibWindow : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
+    /// <summary>Whether the window has the keyboard focus (a level pauses itself when it loses it).</summary>
+    public bool IsFocused => Raylib.IsWindowFocused();
+
     /// <summary>Opens the window on <paramref name="display"/> (its name, for messages).</summary>
     /// <exception cref="WindowUnavailableException">The window did not open.</exception>
     public static RaylibWindow Open(bool verbose, string display, TextWriter stderr)
