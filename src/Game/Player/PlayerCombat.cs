@@ -36,10 +36,10 @@ public sealed partial class Player
         AskForHit("attack-1");
     }
 
-    /// <summary>The Space key: as the attack button, but not held back by a skill and opening with the flashier first hit.</summary>
+    /// <summary>The attack key (Space unless rebound) or its pad button: as the attack button, but not held back by a skill and opening with the flashier first hit.</summary>
     private void KeyboardAttack()
     {
-        if (Input.GetKeyDown(Key.Space)) AskForHit("attack1-effect");
+        if (Controls.Down(GameAction.Attack)) AskForHit("attack1-effect");
     }
 
     private void AskForHit(string firstHit)

@@ -97,13 +97,16 @@ public sealed class SkillCooldown : Behaviour
 
     // ---------------------------------------------------------------- the keys
 
-    /// <summary>R, T, Y, U in that order, one per physics step: the first key down wins even when its skill is cooling down.</summary>
+    /// <summary>
+    /// The skill keys (R, T, Y, U unless rebound; the shoulders and triggers on a pad) in that order, one per physics
+    /// step: the first key down wins even when its skill is cooling down.
+    /// </summary>
     private void SkillKeys()
     {
-        if (Input.GetKeyDown(Key.R)) KeyHeal();
-        else if (Input.GetKeyDown(Key.T)) KeySkill(Shield, "flash", 150f);
-        else if (Input.GetKeyDown(Key.Y)) KeySkill(SwordSkillOne, "attack-skill-2", 0f);
-        else if (Input.GetKeyDown(Key.U)) KeySkill(SwordSkillTwo, "attack-skill-3", 20f);
+        if (Controls.Down(GameAction.Heal)) KeyHeal();
+        else if (Controls.Down(GameAction.Shield)) KeySkill(Shield, "flash", 150f);
+        else if (Controls.Down(GameAction.SkillOne)) KeySkill(SwordSkillOne, "attack-skill-2", 0f);
+        else if (Controls.Down(GameAction.SkillTwo)) KeySkill(SwordSkillTwo, "attack-skill-3", 20f);
     }
 
     private void KeyHeal()
