@@ -75,6 +75,9 @@ public static class TitleScene
         var achievements = AchievementScreens.AddToMenu(menu);
         achievementsButton.OnClick.AddListener(achievements.BukaAchievmentPanel);
 
+        var settings = SettingsScreen.Build(menu, under: null);
+        UiKit.Button("Settings Button", menu, 1060f, 20f, 200f, 44f, "Settings", settings.Open);
+
         var exit = UiKit.Panel("Exit Panel", menu, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0xA0));
         var box = UiKit.Panel("Exit Box", exit.Transform, 440f, 250f, 400f, 200f);
         UiKit.Label("Exit Question", box.Transform, 0f, 24f, 400f, 60f, "Leave the game?", 36f, TextAnchor.MiddleCenter, UiKit.Accent);

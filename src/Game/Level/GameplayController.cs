@@ -193,7 +193,8 @@ public sealed class GameplayController : Behaviour
         {
             Tips?.SetActive(false);
             TapToPlay?.SetActive(true);
-            if (Input.GetMouseButtonDown(0))
+            // A tap, a click, or any key or pad button: a desktop player need not reach for the mouse.
+            if (Input.GetMouseButtonDown(0) || Input.AnyKeyDown)
             {
                 AudioManager.StartLevelAudio();
                 LoadingPanel?.SetActive(false);

@@ -129,7 +129,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     {
         ShowDamageOverlay();
         ShowHealth();
-        if (!TakingDamage && !IsDead) HandleInput();
+        if (!TakingDamage && !IsDead && !GamePaused) HandleInput();
         MyAnimator?.SetBool("IsDead", IsDead);
         PushAndPull();
         LedgeClimb();
@@ -137,6 +137,9 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         KeyboardAttack();
         WatchCombo();
     }
+
+    /// <summary>The level's pause menu is open: its keys (Enter, the pad's A) are the menu's, not the hero's.</summary>
+    private static bool GamePaused => GameplayController.instance is { isGamePaused: true } level && level.IsAlive();
 
     /// <summary>The jump, slide and use keys (M, L and E unless rebound) and their pad buttons.</summary>
     private void HandleInput()

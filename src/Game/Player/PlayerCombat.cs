@@ -39,7 +39,7 @@ public sealed partial class Player
     /// <summary>The attack key (Space unless rebound) or its pad button: as the attack button, but not held back by a skill and opening with the flashier first hit.</summary>
     private void KeyboardAttack()
     {
-        if (Controls.Down(GameAction.Attack)) AskForHit("attack1-effect");
+        if (Controls.Down(GameAction.Attack) && !GamePaused) AskForHit("attack1-effect");
     }
 
     private void AskForHit(string firstHit)

@@ -140,8 +140,12 @@ public sealed class Controls
         table[action] = mine.Distinct().ToArray();
     }
 
+    /// <summary>Counts the changes, so readers that cache what they show know when to look again.</summary>
+    public int Version { get; private set; }
+
     private void Changed()
     {
+        Version++;
         Apply();
         Prefs.SetString(PrefsKey, Write());
         Prefs.Save();

@@ -29,12 +29,13 @@ public sealed class ScriptedCourseRunTests : IDisposable
         public int EnemiesBeaten { get; init; }
     }
 
+    /// <summary>Plays the script "Scripts/NAME.input" in its level: the name up to a '-' ("Level0-pad" plays Level0).</summary>
     private Run Play(string level, Func<string, bool>? keepLine = null)
     {
         var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", level + ".input"));
         var script = InputScript.Parse(string.Join("\n", keepLine is null ? lines : lines.Where(keepLine)), level + ".input");
         var input = new ScriptedInputBackend(script);
-        using var host = GameRuns.Start(level, _folder, input);
+        using var host = GameRuns.Start(level.Split('-')[0], _folder, input);
         var lowest = float.MaxValue;
         var furthest = float.MinValue;
         var finished = false;
@@ -77,6 +78,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
 
     [Theory]
     [InlineData("Level0", 1, "Camera2", 1, true)]
+    [InlineData("Level0-pad", 1, "Camera2", 1, true)] // the same run from a gamepad alone
     [InlineData("Level1", 2, "Camera3", 3, false)] // the throwers' knives and the guard's blade may land while the hero closes in
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
@@ -94,6 +96,15 @@ public sealed class ScriptedCourseRunTests : IDisposable
         if (unhurt) Assert.Equal(run.MaxHealth, run.LowestHealth); // no spike touched and no blow taken on the way
         else Assert.True(run.LowestHealth > run.MaxHealth / 2f, $"the fights cost some health, not most of it (down to {run.LowestHealth})");
         Assert.Equal(0, run.Deaths);
+    }
+
+    [Fact]
+    public void The_pad_script_touches_neither_the_keyboard_nor_the_pointer()
+    {
+        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "Level0-pad.input"));
+        Assert.All(script.Commands, c => Assert.True(c.Kind == InputCommandKind.Quit || c.Button != PadButton.None || c.Kind == InputCommandKind.Axis, $"line {c.LineNumber} is not a pad command"));
+        // Without the pad's slide button the run is stopped at the tunnel, as the keyboard run is without L.
+        Assert.False(Play("Level0-pad", line => !line.EndsWith("press pad-b", StringComparison.Ordinal)).Finished);
     }
 
     [Theory]

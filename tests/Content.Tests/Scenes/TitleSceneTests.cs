@@ -13,7 +13,7 @@ public sealed class TitleSceneTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_menu_offers_play_music_achievements_and_quit_and_shows_the_frame_rate_only_when_asked(bool showFrameRate)
+    public void The_menu_offers_play_music_achievements_settings_and_quit_and_shows_the_frame_rate_only_when_asked(bool showFrameRate)
     {
         GameRuns.ForgetEarlierRuns();
         using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
@@ -23,7 +23,7 @@ public sealed class TitleSceneTests : IDisposable
 
         // The sandbox is the engine's showroom, not the player's: it stays behind --scene sandbox.
         var buttons = EngineObject.FindObjectsByType<Button>().Select(b => b.GameObject.Name).Order();
-        Assert.Equal(["Achievements Button", "Music Button", "Play Button", "Quit Button"], buttons);
+        Assert.Equal(["Achievements Button", "Music Button", "Play Button", "Quit Button", "Settings Button"], buttons);
 
         var displays = EngineObject.FindObjectsByType<FPS>();
         if (showFrameRate) Assert.Equal("FPS: 60 (16.7 ms)", Assert.Single(displays).fpsText!.Content);

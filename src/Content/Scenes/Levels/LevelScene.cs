@@ -51,12 +51,7 @@ public static class LevelScene
         var keys = new GameObject("Level Keys");
         keys.AddComponent(new DirectLevelStart { levelIndex = levelIndex });
         keys.AddComponent(new KeyTrigger { Key = Key.F9 }).AddListener(controller.CompleteDebug);
-        // Desktop players expect Escape to pause and resume.
-        keys.AddComponent(new KeyTrigger { Key = Key.Escape }).AddListener(() =>
-        {
-            if (controller.isGamePaused) controller.ResumeGame();
-            else controller.PauseGame();
-        });
+        // Escape (or Start) pauses and resumes through the pause menu the heads-up display builds.
     }
 
     /// <summary>The main camera takes its view from a virtual camera that follows the player, zooms and shakes; returns that one.</summary>
