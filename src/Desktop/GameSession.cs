@@ -50,6 +50,7 @@ internal static class GameSession
             Log = log,
         });
 
+        window?.Follow(GameSettings.Current);
         Advertising.Configure(engine, AdSettingsFile.Load(AdSettingsFile.DefaultPath, Environment.GetEnvironmentVariable, log));
         if (options.ShowFrameRate) FrameRateDisplay.Enable(engine);
 

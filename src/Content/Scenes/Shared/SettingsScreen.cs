@@ -46,7 +46,7 @@ public static class SettingsScreen
 
     private static ControlsMenu BuildControls(Transform root, MenuFocus under)
     {
-        var screen = UiKit.Panel(ControlsName, root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Dim);
+        var screen = UiKit.Panel(ControlsName, root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0x08, 0x0a, 0x14, 0xf0));
         var focus = screen.GameObject.AddComponent(new MenuFocus());
         var menu = screen.GameObject.AddComponent(new ControlsMenu { focus = focus, under = under });
         var box = UiKit.Panel("Controls Box", screen.Transform, 190f, 16f, 900f, 688f).Transform;
