@@ -117,6 +117,13 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.Equal(80, GameSettings.Current.MusicVolume);
         Assert.Equal(full * 0.8f, music.Volume, 4);
         Assert.Equal("←   80%   →", settings.values[SettingsMenu.MusicRow]!.Content);
+        var sting = GameMixer.Group(GameMixer.Sting);
+        var stingFull = sting.Volume;
+        Tap(Key.Down);
+        Tap(Key.Left);
+        Assert.Equal(stingFull * 0.9f, sting.Volume, 4); // the effects volume reaches the effect groups
+        Assert.Equal(full * 0.8f, music.Volume, 4);      // and leaves the music alone
+        Tap(Key.Up);
 
         for (var i = 0; i < SettingsMenu.ShakeRow; i++) Tap(Key.Down);
         Assert.Equal("Setting Screen shake", Focused);
@@ -190,5 +197,64 @@ public sealed class PauseAndSettingsTests : IDisposable
         _host.Tap(new Vector2(1212f, 660f));
         Assert.Equal(0f, pads.Alpha);
         Assert.False(pads.BlocksRaycasts, "never: clicks go through to the course");
+    }
+}
+
+/// <summary>The pause panel, the settings screen and the controls list stay inside the picture with no control over another, at every window size.</summary>
+public sealed class ScreenLayoutTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-layout-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]  // 1.5×
+    [InlineData(2560, 1440)]  // 2×
+    [InlineData(1000, 563)]   // a window made smaller by hand
+    public void Every_control_of_the_menus_is_inside_the_picture_and_none_overlaps_another(int width, int height)
+    {
+        GameRuns.ForgetEarlierRuns();
+        using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder, render: new NullRenderBackend(width, height));
+        host.Start("Level0");
+        host.Step();
+        var hud = GameObject.Find("HUD")!;
+        var screens = new[] { "Pause Panel", "Settings Screen", "Controls Screen", LevelHud.TouchControls, CombatHud.CooldownStripName };
+        foreach (var name in screens)
+        {
+            hud.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == name).GameObject.SetActive(true);
+        }
+        hud.GetComponentInChildren<SettingsMenu>()!.Refresh();
+        hud.GetComponentInChildren<ControlsMenu>()!.Refresh();
+        host.Step();
+
+        var picture = new RectF(0f, 0f, width, height);
+        var checkedBoxes = 0;
+        foreach (var name in screens)
+        {
+            var root = hud.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == name);
+            foreach (var box in root.GameObject.GetComponentsInChildren<RectTransform>())
+            {
+                var controls = Enumerable.Range(0, box.Transform.ChildCount).Select(i => box.Transform.GetChild(i).GameObject)
+                    .Where(g => g.ActiveSelf && (g.GetComponent<Button>() is not null || g.GetComponent<Text>() is { Content.Length: > 0 }))
+                    .Select(g => (g.Name, Rect: g.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+                foreach (var (n, r) in controls)
+                {
+                    Assert.True(r.X >= picture.X - 0.5f && r.Y >= picture.Y - 0.5f && r.Right <= picture.Right + 0.5f && r.Bottom <= picture.Bottom + 0.5f,
+                        $"{name}: \"{n}\" at {r} leaves the {width}×{height} picture");
+                    checkedBoxes++;
+                }
+                for (var i = 0; i < controls.Count; i++)
+                {
+                    for (var j = i + 1; j < controls.Count; j++)
+                    {
+                        var (a, b) = (controls[i].Rect, controls[j].Rect);
+                        var overlap = MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X) > 0.5f && MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y) > 0.5f;
+                        Assert.False(overlap, $"{name}: \"{controls[i].Name}\" and \"{controls[j].Name}\" overlap at {width}×{height}");
+                    }
+                }
+            }
+        }
+        Assert.True(checkedBoxes > 60, $"only {checkedBoxes} controls were looked at");
     }
 }
