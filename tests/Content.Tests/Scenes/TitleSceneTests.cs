@@ -30,4 +30,30 @@ public sealed class TitleSceneTests : IDisposable
         else Assert.Empty(displays);
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void The_settings_button_opens_the_settings_which_the_pad_walks_and_B_closes()
+    {
+        using var host = GameRuns.Start(TitleScene.Name, _folder);
+        host.Step(10);
+        EngineObject.FindObjectsByType<Button>().Single(b => b.GameObject.Name == "Settings Button").OnClick.Invoke();
+        host.Step();
+        var settings = EngineObject.FindFirstObjectByType<SettingsMenu>()!;
+        Assert.True(settings.IsOpen);
+
+        void Tap(PadButton button)
+        {
+            host.Keys.Hold(button);
+            host.Step();
+            host.Keys.Release(button);
+            host.Step();
+        }
+        for (var i = 0; i < SettingsMenu.JumpsRow; i++) Tap(PadButton.DpadDown);
+        Tap(PadButton.A);
+        Assert.True(GameSettings.Current.ForgivingJumps, "A on the forgiving-jumps row switches it on");
+        Tap(PadButton.B);
+        Assert.False(settings.IsOpen);
+        Assert.False(EngineObject.FindObjectsByType<QuitApp>().Single().PanelExit!.ActiveSelf, "one back closes the settings, it does not ask to leave");
+        Assert.Empty(host.Errors);
+    }
 }
