@@ -106,7 +106,8 @@ public sealed class ControlsMenu : Behaviour
             }
             return;
         }
-        for (var b = 1; b < PadNames.Count; b++)
+        // Physical buttons only: a stick nudged while asking must not become a binding.
+        for (var b = 1; b <= (int)PadNames.LastPhysical; b++)
         {
             if (Input.GetPadButtonDown((PadButton)b) && Controls.Current.Rebind(action, (PadButton)b)) { StopAsking(); return; }
         }

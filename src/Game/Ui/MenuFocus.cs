@@ -25,7 +25,8 @@ public sealed class MenuFocus : Behaviour
     /// <summary>Left and right move the focus as up and down do (for a row of buttons side by side).</summary>
     public bool Sideways;
 
-    private long _liveSince = -1;
+    // The press that opened the screen is not also a press in it: the first Update after opening only looks.
+    private bool _justOpened;
 
     public MenuFocus Add(Button button, GameObject? frame = null, Action<int>? adjust = null)
     {
@@ -37,7 +38,7 @@ public sealed class MenuFocus : Behaviour
 
     protected override void OnEnable()
     {
-        _liveSince = Time.FrameCount;
+        _justOpened = true;
         Index = Usable(Index) ? Index : Next(-1, 1);
         Show();
     }
@@ -57,7 +58,13 @@ public sealed class MenuFocus : Behaviour
 
     protected override void Update()
     {
-        if (Items.Count == 0 || Time.FrameCount == _liveSince) return;
+        if (_justOpened)
+        {
+            _justOpened = false;
+            return;
+        }
+        if (Items.Count == 0) return;
+        FollowTheMouse();
         var forward = Input.GetKeyDown(Key.Down) || (Sideways && Input.GetKeyDown(Key.Right));
         var back = Input.GetKeyDown(Key.Up) || (Sideways && Input.GetKeyDown(Key.Left));
         if (forward || back)
@@ -74,6 +81,19 @@ public sealed class MenuFocus : Behaviour
             else if (Input.GetKeyDown(Key.Right)) adjust(1);
         }
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) item.Button.OnClick.Invoke();
+    }
+
+    /// <summary>A control the mouse pressed becomes the focused one, so the keys go on from where the player clicked.</summary>
+    private void FollowTheMouse()
+    {
+        var selected = EventSystem.Current.SelectedGameObject;
+        if (selected is null || Focused?.Button.GameObject == selected) return;
+        for (var i = 0; i < Items.Count; i++)
+        {
+            if (Items[i].Button.GameObject != selected) continue;
+            FocusOn(i);
+            return;
+        }
     }
 
     /// <summary>The next usable item after <paramref name="from"/> in the direction, wrapping round; the same one when no other is.</summary>
