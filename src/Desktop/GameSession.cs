@@ -29,8 +29,10 @@ internal static class GameSession
 
         IRenderBackend render = (IRenderBackend?)raylibRender ?? new NullRenderBackend();
         IInputBackend devices = window is null ? new NullInputBackend() : new RaylibInputBackend(window);
-        if (window is not null && RaylibInputBackend.AddPadMappings(Environment.GetEnvironmentVariable) is { } padWarning)
-            stderr.WriteLine("warning: " + padWarning);
+        if (window is not null)
+        {
+            foreach (var warning in RaylibInputBackend.AddPadMappings(Environment.GetEnvironmentVariable, dataFolder)) stderr.WriteLine("warning: " + warning);
+        }
         var scripted = script is null
             ? null
             : new ScriptedInputBackend(script, devices, () => new Vector2(render.ScreenWidth, render.ScreenHeight));

@@ -61,15 +61,33 @@ internal sealed class RaylibInputBackend : IInputBackend, IPadInputBackend
             Trigger(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightTrigger)));
     }
 
+    /// <summary>The file in the data folder where a player can keep pad mappings of their own.</summary>
+    public const string MappingsFile = "gamecontrollerdb.txt";
+
     /// <summary>
-    /// Adds the lines of the SDL game-controller format that the player gives in <c>SDL_GAMECONTROLLERCONFIG</c>, so a
-    /// pad the window library does not know yet reads as a standard one. Returns a warning to show, or null.
+    /// Adds pad mappings in the SDL game-controller format, so a pad the window library does not know yet reads as a
+    /// standard one: the lines of <see cref="MappingsFile"/> in the data folder, then those of the conventional
+    /// <c>SDL_GAMECONTROLLERCONFIG</c> variable. Returns the warnings to show (none when all went well).
     /// </summary>
-    public static string? AddPadMappings(Func<string, string?> environment)
+    public static List<string> AddPadMappings(Func<string, string?> environment, string dataFolder)
     {
+        var warnings = new List<string>();
+        var file = Path.Combine(dataFolder, MappingsFile);
+        if (File.Exists(file))
+        {
+            try
+            {
+                if (Raylib.SetGamepadMappings(File.ReadAllText(file)) <= 0) warnings.Add($"{file} holds no pad mapping the window library could read; it is ignored");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                warnings.Add($"cannot read the pad mappings in {file}: {e.Message}");
+            }
+        }
         var text = environment("SDL_GAMECONTROLLERCONFIG");
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        return Raylib.SetGamepadMappings(text) > 0 ? null : "SDL_GAMECONTROLLERCONFIG holds no pad mapping the window library could read; it is ignored";
+        if (!string.IsNullOrWhiteSpace(text) && Raylib.SetGamepadMappings(text) <= 0)
+            warnings.Add("SDL_GAMECONTROLLERCONFIG holds no pad mapping the window library could read; it is ignored");
+        return warnings;
     }
 
     public bool IsKeyHeld(Key key) => (int)key > 0 && (int)key < _held.Length && _held[(int)key];
