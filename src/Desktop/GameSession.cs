@@ -1,5 +1,6 @@
 using System.Globalization;
 using Featherblade.Content;
+using Featherblade.Content.Scenes.Levels;
 using Featherblade.Content.Scenes.Shared;
 
 namespace Featherblade.Desktop;
@@ -55,6 +56,7 @@ internal static class GameSession
         window?.Follow(GameSettings.Current);
         Advertising.Configure(engine, AdSettingsFile.Load(AdSettingsFile.DefaultPath, Environment.GetEnvironmentVariable, log));
         if (options.ShowFrameRate) FrameRateDisplay.Enable(engine);
+        if (options.Watch) LevelWatch.Enable(engine, LevelCheckCommand.LevelsFolder());
 
         if (options.Verbose)
         {

@@ -25,6 +25,9 @@ internal static class Program
             return ExitCodes.Refused;
         }
 
+        // A check runs no game: no window, no save data.
+        if (options.CheckLevel is { } maps) return LevelCheckCommand.Run(maps, stdout);
+
         InputScript? script = null;
         if (options.InputPath is not null)
         {
@@ -64,6 +67,7 @@ internal static class Program
                 stderr.WriteLine(e.Message);
                 return ExitCodes.Refused;
             }
+            AtomicFile.FlushFolder = FolderFlush.Flush;
             return GameSession.Run(options, script, dataFolder, DisplayCheck.Name(getEnvironmentVariable), stderr);
         }
         catch (WindowUnavailableException e)

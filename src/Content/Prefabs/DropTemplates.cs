@@ -10,9 +10,6 @@ namespace Featherblade.Content.Prefabs;
 /// </summary>
 public static class DropTemplates
 {
-    /// <summary>The physics layer of the drops' feet, which touch nothing but the level's ground.</summary>
-    public const int DropLayer = 9;
-
     /// <summary>Run points in one coin.</summary>
     public const int CoinPoints = 10;
 
@@ -64,7 +61,7 @@ public static class DropTemplates
         body.Velocity = new Vector2(Rng.Range(-PopSideways, PopSideways), Rng.Range(PopUpMin, PopUpMax));
         root.AddComponent(new CircleCollider2D { Radius = 0.4f, IsTrigger = true });
 
-        var feet = new GameObject("Feet") { Layer = DropLayer };
+        var feet = new GameObject("Feet") { Layer = Layers.Drops };
         feet.Transform.SetParent(root.Transform, worldPositionStays: false);
         feet.AddComponent(new CircleCollider2D { Radius = 0.3f, Friction = 1f, Bounciness = 0.25f });
 
@@ -79,18 +76,18 @@ public static class DropTemplates
     {
         for (var layer = 0; layer < 32; layer++)
         {
-            if (layer != LevelScene.GroundLayer) Physics2D.IgnoreLayerCollision(DropLayer, layer);
+            if (layer != Layers.Ground) Physics2D.IgnoreLayerCollision(Layers.Drops, layer);
         }
     }
 
     /// <summary>The coin spins where it lies; taken, it shows nothing more (its sparkle is the effect).</summary>
     private static AnimatorController CoinAnimator() => Engine.Current.Assets.GetOrCreate("prefabs/coin-animator", () =>
     {
-        var c = new AnimatorController("Coin").AddTriggers("Collect", "Reset");
-        var spin = c.BaseLayer.AddState("spin", AnimationClip.FromFrames("coin-spin", PickupArt.CoinSpin(), 8f, loop: true, path: ContentChild));
-        var taken = c.BaseLayer.AddState("collected");
-        spin.AddTransition(taken).WhenTrigger("Collect");
-        taken.AddTransition(spin).WhenTrigger("Reset");
+        var c = new AnimatorController("Coin").AddTriggers(CoinAnim.Collect, CoinAnim.Reset);
+        var spin = c.BaseLayer.AddState(CoinAnim.SpinState, AnimationClip.FromFrames("coin-spin", PickupArt.CoinSpin(), 8f, loop: true, path: ContentChild));
+        var taken = c.BaseLayer.AddState(CoinAnim.CollectedState);
+        spin.AddTransition(taken).WhenTrigger(CoinAnim.Collect);
+        taken.AddTransition(spin).WhenTrigger(CoinAnim.Reset);
         c.BaseLayer.SetDefaultState(spin);
         return c;
     });

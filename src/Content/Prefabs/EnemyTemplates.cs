@@ -8,17 +8,12 @@ namespace Featherblade.Content.Prefabs;
 /// </summary>
 public static class EnemyTemplates
 {
-    public const string EnemyTag = "Enemy";
-
-    /// <summary>The enemy's own knives: a tag of their own, so an unaware enemy they pass is not told where the player is.</summary>
-    public const string KnifeTag = "EnemyKnife";
-
     /// <summary>
     /// What the figures' hurtful-contact rule hears from the hero's weapons: the blade's hit area and thrown knives.
     /// The rule hands the weapon itself to the scene's damage handlers, which hurt only the figure a weapon touches
     /// through its own hit component, so these tags never add a second blow.
     /// </summary>
-    public static readonly string[] HeroWeaponTags = ["SwordPlayerCol", "Knife"];
+    public static readonly string[] HeroWeaponTags = [Tags.SwordPlayerCol, Tags.Knife];
 
     public const string SightChild = "Sight", SwordChild = "Sword", HealthBarChild = "Health Bar";
 
@@ -38,7 +33,7 @@ public static class EnemyTemplates
         var art = EnemyArt.For(kind);
         var label = kind.ToString();
 
-        var go = new GameObject(label) { Tag = EnemyTag };
+        var go = new GameObject(label) { Tag = Tags.Enemy };
         go.Transform.Position = new Vector3(position.X, position.Y, 0f);
         // The enemy's flips need it at scale 1: it turns by going to -1 and back.
         go.Transform.LocalScale = Vector3.One;

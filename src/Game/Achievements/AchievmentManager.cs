@@ -251,7 +251,9 @@ public sealed class AchievmentManager : Behaviour
     /// the released map level, the saved state and every other preference stay, and so do the coins already paid.
     /// The open list shows the reset at once.
     /// </summary>
+    #pragma warning disable IDE1006 // the reset button's handler keeps the game's own name
     public void resetAchievment()
+    #pragma warning restore IDE1006
     {
         foreach (var d in Table)
         {

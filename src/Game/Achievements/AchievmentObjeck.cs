@@ -11,7 +11,7 @@ public sealed class AchievmentObjeck : Behaviour, ITriggerEnter2D
     public void OnTriggerEnter2D(Collider2D other)
     {
         // One request however many of the player's colliders arrive in the same step: a counted achievement must count one.
-        if (_reached || !other.CompareTag("Player")) return;
+        if (_reached || !other.CompareTag(Tags.Player)) return;
         _reached = true;
         AchievmentManager.Instance?.EarnAchievment(achievmentName);
         Destroy(GameObject);

@@ -105,7 +105,9 @@ public sealed class AudioManager : Behaviour
     public static void UnPauseAllMusikAudio() => EachChannel(static s => s.UnPause());
 
     /// <summary>Takes the player's sound switch again (the main menu's music button).</summary>
+    #pragma warning disable IDE1006 // the game's own name, kept (see docs/GLOSSARY.md)
     public static void _MusicNyalaFunction() => _MusicNyala = GameController.instance.IsAlive() && GameController.instance.isMusicOn;
+    #pragma warning restore IDE1006
 
     private static AudioManager? Live() => current.IsAlive() ? current : null;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Featherblade;
@@ -194,15 +195,18 @@ public sealed class GameplayController : Behaviour
             Tips?.SetActive(false);
             TapToPlay?.SetActive(true);
             // A tap, a click, or any key or pad button: a desktop player need not reach for the mouse.
-            if (Input.GetMouseButtonDown(0) || Input.AnyKeyDown)
-            {
-                AudioManager.StartLevelAudio();
-                LoadingPanel?.SetActive(false);
-                Loading?.PlayEffectCircel();
-                MenuUtama = true;
-                sekali = false;
-            }
+            if (Input.GetMouseButtonDown(0) || Input.AnyKeyDown) StartPlay();
         }
+    }
+
+    /// <summary>The tap on the full loading bar: the panel goes, the level's music starts and play begins.</summary>
+    public void StartPlay()
+    {
+        AudioManager.StartLevelAudio();
+        LoadingPanel?.SetActive(false);
+        Loading?.PlayEffectCircel();
+        MenuUtama = true;
+        sekali = false;
     }
 
     // ---------------------------------------------------------------- heads-up display
@@ -356,7 +360,9 @@ public sealed class GameplayController : Behaviour
         if (game.currentWorldLevel + 1 >= 0 && game.currentWorldLevel + 1 < game.worldlevels.Length) game.currentWorldLevel++;
     }
 
+    #pragma warning disable IDE1006 // the game's own name, kept (see docs/GLOSSARY.md)
     public void setHasLevelBegan(bool value) => hasLevelBegan = value;
+    #pragma warning restore IDE1006
 
     // ---------------------------------------------------------------- pause
 
@@ -409,8 +415,8 @@ public sealed class GameplayController : Behaviour
         Show(TimePlayed, Time_running);
         if (Myanimator is not null)
         {
-            Myanimator.SetLayerWeight(1, 1f);
-            Myanimator.SetBool("Open", true);
+            Myanimator.SetLayerWeight(LevelCompleteAnim.GlowLayerIndex, 1f);
+            Myanimator.SetBool(LevelCompleteAnim.Open, true);
         }
         levelInProgress = false;
     }
@@ -451,7 +457,7 @@ public sealed class GameplayController : Behaviour
         StartCoroutine(FadeAndReload());
     }
 
-    private IEnumerator FadeAndReload()
+    private static IEnumerator FadeAndReload()
     {
         Loading?.FadeOutRekayasa();
         yield return MyCoroutine.WaitForRealSeconds(0.5f);
@@ -536,6 +542,7 @@ public sealed class GameplayController : Behaviour
     }
 
     /// <summary>Rewards a watched video with two fresh lives and restarts the scene. Nothing in the game starts it yet.</summary>
+    [SuppressMessage("Style", "IDE0051", Justification = "the rewarded video's thanks: kept for the video panel, which no level shows yet")]
     private IEnumerator Thank()
     {
         Show(watchVideoText, "Thank ");

@@ -9,7 +9,7 @@ public sealed class KunciScript : Behaviour, ITriggerEnter2D
     public void OnTriggerEnter2D(Collider2D other)
     {
         // A key already taken is hidden; a second collider of the player reported in the same step must not count it again.
-        if (!GameObject.ActiveSelf || !other.CompareTag("Player")) return;
+        if (!GameObject.ActiveSelf || !other.CompareTag(Tags.Player)) return;
         if (Player.Instance is not { } player || player.KunciOwned >= MaxKeys) return;
         player.KunciOwned++;
         var icon = player.KunciOwned - 1;

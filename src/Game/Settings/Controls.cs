@@ -147,8 +147,15 @@ public sealed class Controls
     {
         Version++;
         Apply();
-        Prefs.SetString(PrefsKey, Write());
-        Prefs.Save();
+        try
+        {
+            Prefs.SetString(PrefsKey, Write());
+            Prefs.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the controls could not be kept in the preferences: {e.Message}");
+        }
     }
 
     /// <summary>Hands the four directions to the input layer, which drives the axes "Horizontal" and "Vertical" from them.</summary>
@@ -216,16 +223,28 @@ public sealed class Controls
 
     private static Controls Load()
     {
-        Controls controls;
-        if (!Prefs.HasKey(PrefsKey)) controls = Defaults();
-        else if (Parse(Prefs.GetString(PrefsKey), out var problem) is { } read) controls = read;
-        else
-        {
-            Log.Warning($"the controls in the preferences (\"{PrefsKey}\") cannot be read: {problem}; the default controls are used");
-            controls = Defaults();
-        }
+        var controls = Read() ?? Defaults();
         controls.Apply();
         return controls;
+    }
+
+    /// <summary>The controls in the preferences; null (with a warning for what is there and broken) for the defaults.</summary>
+    private static Controls? Read()
+    {
+        string entry;
+        try
+        {
+            if (!Prefs.HasKey(PrefsKey)) return null;
+            entry = Prefs.GetString(PrefsKey);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the controls could not be read from the preferences: {e.Message}; the default controls are used");
+            return null;
+        }
+        if (Parse(entry, out var problem) is { } read) return read;
+        Log.Warning($"the controls in the preferences (\"{PrefsKey}\") cannot be read: {problem}; the default controls are used");
+        return null;
     }
 
     // ---------------------------------------------------------------- what the player reads

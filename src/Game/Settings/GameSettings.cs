@@ -59,8 +59,21 @@ public sealed class GameSettings
 
     public float WindowScaleFactor => WindowScales[Math.Clamp(WindowScale, 0, WindowScales.Length - 1)];
 
-    /// <summary>Writes every setting to the preferences and tells the listeners.</summary>
+    /// <summary>Writes every setting to the preferences and tells the listeners (who apply them even when the preferences cannot be reached).</summary>
     public void Save()
+    {
+        try
+        {
+            Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the settings could not be kept in the preferences: {e.Message}");
+        }
+        Changed?.Invoke(this);
+    }
+
+    private void Write()
     {
         Prefs.SetInt(Prefix + nameof(MusicVolume), MusicVolume);
         Prefs.SetInt(Prefix + nameof(EffectsVolume), EffectsVolume);
@@ -71,10 +84,23 @@ public sealed class GameSettings
         Prefs.SetInt(Prefix + nameof(Shake), (int)Shake);
         Prefs.SetInt(Prefix + nameof(ForgivingJumps), ForgivingJumps ? 1 : 0);
         Prefs.Save();
-        Changed?.Invoke(this);
     }
 
+    /// <summary>The settings in the preferences; the first run's when the preferences cannot be reached at all.</summary>
     private static GameSettings Load()
+    {
+        try
+        {
+            return Read();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the settings could not be read from the preferences: {e.Message}; the first run's settings are used");
+            return new GameSettings();
+        }
+    }
+
+    private static GameSettings Read()
     {
         var d = new GameSettings();
         static int Read(string name, int fallback, int min, int max) => Math.Clamp(Prefs.GetInt(Prefix + name, fallback), min, max);

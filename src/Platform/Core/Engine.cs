@@ -27,14 +27,13 @@ public sealed class Engine
 {
     [ThreadStatic] private static Engine? t_current;
 
-    private readonly EngineOptions _options;
     private PreferencesStore? _prefs;
     private string? _scratchFolder;
     private bool _started;
 
     public Engine(EngineOptions options)
     {
-        _options = options ?? throw new ArgumentNullException(nameof(options));
+        ArgumentNullException.ThrowIfNull(options);
         t_current = this;
         LogSink = options.Log;
         RenderBackend = options.Render;

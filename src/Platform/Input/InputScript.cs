@@ -47,6 +47,9 @@ public sealed class InputScript
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
+    /// <summary>The most a script file may hold: the level runs are a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private readonly InputCommand[] _commands;
     private readonly Dictionary<long, string[]> _shots;
     private readonly HashSet<long> _quits;
@@ -75,16 +78,21 @@ public sealed class InputScript
     public static InputScript Load(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string text;
+        byte[]? bytes;
+        bool tooBig;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = BoundedFile.Read(path, MaxFileBytes, out tooBig);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new InputScriptException($"cannot read input script \"{path}\": {e.Message}", 0, e);
         }
-        return Parse(text, path);
+        if (tooBig || bytes is null)
+            throw new InputScriptException($"cannot read input script \"{path}\": it holds more than {MaxFileBytes} bytes, more than a script can be");
+        // As File.ReadAllText reads it: UTF-8 unless a byte order mark says otherwise.
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Parse(reader.ReadToEnd(), path);
     }
 
     public static InputScript Parse(string text, string sourceName)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Featherblade.Content.Audio;
 
 namespace Featherblade.Content.Tests.Audio;
@@ -137,12 +138,12 @@ public class SynthesizerTests
     [Fact]
     public void A_looping_song_is_exactly_its_bars_long_and_a_tail_past_the_end_rings_on_at_the_start()
     {
-        var looped = Music(string.Format(Tail, "on"));
+        var looped = Music(string.Format(CultureInfo.InvariantCulture, Tail, "on"));
         Assert.Equal(4 * Rate, looped.Length); // 2 bars of 4 beats at 2 beats a second
         Assert.True(Rms(looped, 0, Rate / 10) > 0.05, "the last bar's note does not ring on into the first");
         Assert.True(Rms(looped, Rate / 2, Rate / 2) < 0.001, "the tail is longer than the note's release");
 
-        var ended = Music(string.Format(Tail, "off"));
+        var ended = Music(string.Format(CultureInfo.InvariantCulture, Tail, "off"));
         Assert.True(ended.Length >= 4 * Rate + Rate / 2, "the last note is cut");
         Assert.True(Rms(ended, 0, Rate / 10) < 0.001, "a song that does not loop starts in silence");
         Assert.True(Peak(ended, ended.Length - 20, 20) < 0.01, "the last note does not die away");

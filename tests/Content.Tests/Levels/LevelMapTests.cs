@@ -56,6 +56,42 @@ public class LevelMapTests
         Assert.Contains(expected, e.Message);
     }
 
+    public static TheoryData<string, string, string> MalformedMaps()
+    {
+        const string Good = """{"id":7,"name":"Thing","type":"Exit","x":0,"y":0}""";
+        var map = Map(objects: $"[{Good}]");
+        string Swap(string from, string to) => map.Contains(from) ? map.Replace(from, to) : throw new ArgumentException(from);
+        return new()
+        {
+            { "a root that is an array", "[]", "must be a JSON object, not an array" },
+            { "a root that is null", "null", "must be a JSON object, not null" },
+            { "a root that is a string", "\"map\"", "must be a JSON object, not a string" },
+            { "a width in quotes", Swap("\"width\":2", "\"width\":\"2\""), "needs a whole number \"width\"" },
+            { "tilesets not a list", Swap("\"tilesets\":[", "\"tilesets\":{\"a\":[").Replace("}],\n", "}]},\n"), "names no tileset" },
+            { "a tileset that is not an object", Swap("[{\"firstgid\":1,\"source\":\"../tilesets/meadow.tsj\"}]", "[5]"), "tileset 0 must be a JSON object, not a number" },
+            { "layers not a list", Swap("\"layers\":[", "\"layers\":{\"a\":[").Replace("}]}]}", "}]}]}}"), "has no layers" },
+            { "a layer that is not an object", Swap("\"layers\":[", "\"layers\":[\"Ground\","), "layer 0 must be a JSON object, not a string" },
+            { "a ground tile in quotes", Swap("[1,1,2,2]", "[1,\"1\",2,2]"), "tile 1 of the ground layer is not a tile id" },
+            { "objects that are a number", Swap($"[{Good}]", "5"), "layer \"Objects\": its \"objects\" must be a list, not a number" },
+            { "an object that is not an object", Swap($"[{Good}]", "[true]"), "layer \"Objects\": object 0 of the layer must be a JSON object, not true" },
+            { "an id in quotes", Swap("\"id\":7", "\"id\":\"7\""), "layer \"Objects\": an object needs a whole number \"id\"" },
+            { "an x in quotes", Swap("\"x\":0", "\"x\":\"0\""), "object 7 \"Thing\": its \"x\" must be a number, not a string" },
+            { "a size that is a list", Swap("\"y\":0", "\"y\":0,\"width\":[16]"), "object 7 \"Thing\": its \"width\" must be a number, not an array" },
+            { "properties that are an object", Swap("\"y\":0", "\"y\":0,\"properties\":{\"speed\":2}"), "object 7 \"Thing\": its \"properties\" must be a list, not an object" },
+            { "a property that is a number", Swap("\"y\":0", "\"y\":0,\"properties\":[3]"), "object 7 \"Thing\": property 0 must be a JSON object, not a number" },
+            { "a property name that is a number", Swap("\"y\":0", "\"y\":0,\"properties\":[{\"name\":3,\"value\":1}]"), "object 7 \"Thing\": property 0 needs a \"name\" string" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(MalformedMaps))]
+    public void A_map_of_the_wrong_shape_is_refused_naming_the_map_the_object_and_the_rule(string shape, string json, string expected)
+    {
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(TiledMap.Parse(json, "Broken.tmj", 2)));
+        Assert.StartsWith("level map Broken.tmj: ", e.Message);
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), $"{shape}: {e.Message}");
+    }
+
     private static string Prop(string name, string type, string value) => $$"""{"name":"{{name}}","type":"{{type}}","value":{{value}}}""";
 
     private static string Thing(string cls, int id = 7, bool area = false, params string[] props) =>
@@ -77,10 +113,13 @@ public class LevelMapTests
     [InlineData("marker unframed stage", "object 7 \"Thing\" (StageMarker) turns the camera to stage 1, which no CameraStage of the map frames")]
     [InlineData("marker without stages", "(StageMarker) turns the camera to stage 0")]
     [InlineData("hint without words", "(Hint): its \"text\" is empty")]
+    [InlineData("hint too long for its sign", "object 7 \"Thing\" (Hint): its \"text\" has 1000000 characters; a sign holds at most 100")]
     [InlineData("spikes a point", "object 7 \"Thing\" (Spikes) must be a rectangle")]
     [InlineData("spikes damage not whole", "(Spikes): the property \"damage\" must be a whole number")]
     [InlineData("spikes harmless", "(Spikes): its \"damage\" must be above 0")]
     [InlineData("spikes unknown property", "(Spikes) has the property \"speed\", which Spikes does not take")]
+    [InlineData("spikes past the map's side", "object 7 \"Thing\" (Spikes) reaches outside the map (x 0 to 4, y 0 to 2 in a 2×2 map): a bed of spikes must lie inside it")]
+    [InlineData("spikes far below the map", "(Spikes) reaches outside the map (x 0 to 1, y -62500000 to -62500000 in a 2×2 map)")]
     [InlineData("kill zone a point", "(KillZone) must be a rectangle")]
     [InlineData("kill zone with damage", "(KillZone) has the property \"damage\", which KillZone does not take")]
     [InlineData("dummy with health", "(TrainingDummy) has the property \"health\", which TrainingDummy does not take")]
@@ -104,10 +143,13 @@ public class LevelMapTests
             "marker unframed stage" => Stage0 + "," + Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Bounds0\"")),
             "marker without stages" => Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Back0\"")),
             "hint without words" => Thing("Hint", props: Prop("text", "string", "\"  \"")),
+            "hint too long for its sign" => Thing("Hint", props: Prop("text", "string", $"\"{new string('x', 1_000_000)}\"")),
             "spikes a point" => Thing("Spikes"),
             "spikes damage not whole" => Thing("Spikes", area: true, props: Prop("damage", "float", "7.5")),
             "spikes harmless" => Thing("Spikes", area: true, props: Prop("damage", "int", "0")),
             "spikes unknown property" => Thing("Spikes", area: true, props: Prop("speed", "int", "3")),
+            "spikes past the map's side" => Thing("Spikes", area: true),
+            "spikes far below the map" => """{"id":7,"name":"Thing","type":"Spikes","x":0,"y":1e9,"width":16,"height":16}""",
             "kill zone a point" => Thing("KillZone"),
             "kill zone with damage" => Thing("KillZone", area: true, props: Prop("damage", "int", "5")),
             "achievement without name" => Thing("AchievmentObjeck", area: true),
@@ -118,7 +160,7 @@ public class LevelMapTests
         var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
         var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
         Assert.StartsWith("level map Broken.tmj: ", e.Message);
-        Assert.Contains(expected, e.Message);
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
     }
 
     /// <summary>A point object at (x, 0) in tiles: the editor's pixels are 16 to the tile.</summary>
@@ -310,10 +352,53 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void A_level_whose_map_is_broken_still_opens_on_the_plain_course_and_says_why()
+    public void A_level_ground_is_one_grid_whatever_the_size_of_its_map()
+    {
+        // Solid maps but for a walkway on top, of one width (the backdrop grows with the width), one 73 times the other's tiles.
+        (int Sprites, int Outlines, int Tiles) Built(int width, int height)
+        {
+            var ground = string.Join(",", Enumerable.Range(0, width * height).Select(i => i / width == 0 ? 0 : 2));
+            File.WriteAllText(LevelScene.MapPath(5), Map(ground: $"[{ground}]", width: width, height: height));
+            GameController.instance = null;
+            GameplayController.instance = null;
+            using var host = new HeadlessHost(GameScenes.CreateBuildList());
+            host.Start("Level5");
+            host.Step(2);
+            Assert.Empty(host.Errors);
+            var grid = Assert.Single(EngineObject.FindObjectsByType<TilemapRenderer>());
+            var tiles = 0;
+            for (var y = 0; y < grid.Height; y++)
+                for (var x = 0; x < grid.Width; x++)
+                    if (grid.GetTile(x, y) is not null) tiles++;
+            return (EngineObject.FindObjectsByType<SpriteRenderer>().Count, grid.GameObject.GetComponent<TilemapCollider2D>()!.OutlineCount, tiles);
+        }
+        try
+        {
+            var small = Built(64, 8);
+            var big = Built(64, 512);
+            Assert.Equal((64 * 7, 64 * 511), (small.Tiles, big.Tiles));
+            Assert.Equal(small.Sprites, big.Sprites); // no sprite (nor object) per tile
+            Assert.Equal((1, 1), (small.Outlines, big.Outlines));
+        }
+        finally
+        {
+            File.Delete(LevelScene.MapPath(5));
+        }
+    }
+
+    [Theory]
+    [InlineData("[]", "level map Level5.tmj: must be a JSON object, not an array")]
+    [InlineData("objects 5", "level map Level5.tmj: layer \"Objects\": its \"objects\" must be a list, not a number")]
+    [InlineData("unknown class", "level map Level5.tmj: object 3 \"Oops\" has the unknown class \"Dragon\"")]
+    public void A_level_whose_map_is_broken_still_opens_on_the_plain_course_and_says_why(string fault, string expected)
     {
         var path = LevelScene.MapPath(5);
-        File.WriteAllText(path, Map(objects: """[{"id":3,"name":"Oops","type":"Dragon","x":0,"y":0}]"""));
+        File.WriteAllText(path, fault switch
+        {
+            "[]" => "[]",
+            "objects 5" => Map(objects: "5"),
+            _ => Map(objects: """[{"id":3,"name":"Oops","type":"Dragon","x":0,"y":0}]"""),
+        });
         try
         {
             GameController.instance = null;
@@ -321,7 +406,7 @@ public class LevelMapTests
             using var host = new HeadlessHost(GameScenes.CreateBuildList());
             host.Start("Level5");
             host.Step(2);
-            Assert.Contains(host.Errors, e => e.Contains("level map Level5.tmj: object 3 \"Oops\" has the unknown class \"Dragon\""));
+            Assert.Contains(host.Errors, e => e.Contains(expected));
             Assert.NotNull(GameObject.Find("Exit"));
             Assert.NotNull(GameplayController.instance);
         }

@@ -24,11 +24,10 @@ public sealed class CourseHazardRunTests : IDisposable
     /// <summary>The run script's lines before its jump over the first pit (tap to play, run right, jump the stone), and these.</summary>
     private void Play(params string[] lines)
     {
-        GameRuns.ForgetEarlierRuns();
         var opening = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "Level0.input"))
             .Where(l => l.Length > 0 && char.IsDigit(l[0]) && FrameOf(l) < FirstPitJump);
         _input = new ScriptedInputBackend(InputScript.Parse(string.Join("\n", opening.Concat(lines)), "hazard run"));
-        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder, input: _input);
+        _host = GameRuns.NewHost(_folder, _input);
         _host.Start("Level0");
     }
 
@@ -76,6 +75,7 @@ public sealed class CourseHazardRunTests : IDisposable
         Assert.Equal(0.5f, Hero.Transform.LocalScale.X); // facing right, as the checkpoint says
         Assert.Equal(atCheckpoint, GameManager.Instance.Points);
         Assert.Empty(_host!.Errors);
+        Assert.Empty(_host!.Warnings);
     }
 
     [Fact]
@@ -101,5 +101,6 @@ public sealed class CourseHazardRunTests : IDisposable
         Assert.Equal(0f, healths[^1]);
         Assert.Equal(1, Hero.JumlahMati);
         Assert.Empty(_host!.Errors);
+        Assert.Empty(_host!.Warnings);
     }
 }

@@ -39,16 +39,16 @@ public sealed class CoursePiecesTests : IDisposable
         Assert.All(checkpoints, c => Assert.True(c.IndicatorFlip));
         var flags = checkpoints.Select(c => c.CheckPointAnim!).ToList();
         // The run starts at the first: it stands raised; the others wait lowered, swaying.
-        Assert.True(Plays(flags[0], CheckpointFlag.WavingState));
-        Assert.True(Plays(flags[1], CheckpointFlag.LoweredState));
-        Assert.True(Plays(flags[2], CheckpointFlag.LoweredState));
+        Assert.True(Plays(flags[0], CheckpointAnim.WavingState));
+        Assert.True(Plays(flags[1], CheckpointAnim.LoweredState));
+        Assert.True(Plays(flags[2], CheckpointAnim.LoweredState));
         var lowered = flags[1].GetComponent<SpriteRenderer>()!.Sprite;
 
         PlaceHero(checkpoints[1].Transform.Position.X - LevelScene.MapOrigin.X + 1f);
         Assert.Equal(1, LevelManager.Instance._currentCheckpointIndex);
-        Assert.True(Plays(flags[1], CheckpointFlag.RaiseState));
+        Assert.True(Plays(flags[1], CheckpointAnim.RaiseState));
         _host.StepSeconds(1f);
-        Assert.True(Plays(flags[1], CheckpointFlag.WavingState));
+        Assert.True(Plays(flags[1], CheckpointAnim.WavingState));
         Assert.NotEqual(lowered, flags[1].GetComponent<SpriteRenderer>()!.Sprite);
         // Waving: its picture changes as the cloth flutters.
         var seen = new HashSet<Sprite?>();
@@ -58,8 +58,9 @@ public sealed class CoursePiecesTests : IDisposable
             seen.Add(flags[1].GetComponent<SpriteRenderer>()!.Sprite);
         }
         Assert.True(seen.Count >= 3, "the raised flag waves");
-        Assert.True(Plays(flags[2], CheckpointFlag.LoweredState));
+        Assert.True(Plays(flags[2], CheckpointAnim.LoweredState));
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     private static Enemy Dummy => GameObject.Find(TrainingDummyFigure.ObjectName)!.GetComponent<Enemy>()!;
@@ -91,6 +92,7 @@ public sealed class CoursePiecesTests : IDisposable
         Assert.Equal(1, turns); // once, to face the hero behind it, and never again
         Assert.False(dummy.facingRight);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Fact]
@@ -124,5 +126,6 @@ public sealed class CoursePiecesTests : IDisposable
         Assert.False(dummy.healthCanvas.Enabled);
         Assert.Equal(start, dummy.Transform.Position);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 }

@@ -64,6 +64,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.True(level.MenuUtama);
         Assert.False(level.LoadingPanel!.ActiveSelf);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Fact]
@@ -112,6 +113,7 @@ public sealed class LevelFlowTests : IDisposable
             Assert.Single(EngineObject.FindObjectsByType<Player>()); // the selected sword's figure only
         }
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Fact]

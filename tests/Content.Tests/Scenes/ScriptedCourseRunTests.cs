@@ -17,7 +17,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     /// <summary>The top of the courses' floor in the world: every surface the run lands on is at or above it.</summary>
     private const float FloorTop = 6f;
 
-    private sealed record Run(bool Finished, float LowestFeet, float FurthestX, IReadOnlyList<float> CheckpointXs, string Stage, List<string> Errors)
+    private sealed record Run(bool Finished, float LowestFeet, float FurthestX, IReadOnlyList<float> CheckpointXs, string Stage, List<string> Errors, List<string> Warnings)
     {
         public float LowestHealth { get; init; }
         public float MaxHealth { get; init; }
@@ -64,8 +64,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
             .Where(r => r.GameObject.Name == "Checkpoint").Select(r => r.Transform.Position.X).ToList();
         var hero = Featherblade.Player.Instance!;
         var stages = hero.CameraStage!;
-        var stage = CameraStageFrame.StageNames.First(n => stages.GetCurrentStateInfo(0).IsName(n));
-        return new Run(finished, lowest, furthest, checkpoints, stage, host.Errors.ToList())
+        var stage = CameraStageAnim.Stages.First(n => stages.GetCurrentStateInfo(0).IsName(n));
+        return new Run(finished, lowest, furthest, checkpoints, stage, host.Errors.ToList(), host.Warnings.ToList())
         {
             LowestHealth = lowestHealth,
             MaxHealth = hero.healthStat.MaxVal,
@@ -84,6 +84,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     {
         var run = Play(level);
         Assert.Empty(run.Errors);
+        Assert.Empty(run.Warnings);
         Assert.True(run.CheckpointXs.Count >= 2, "a course has checkpoints along it");
         Assert.All(run.CheckpointXs, x => Assert.True(run.FurthestX > x, $"the run passes the checkpoint at x {x}"));
         Assert.True(run.LowestFeet >= FloorTop - 0.1f, $"the run never falls below the floor (its feet went down to {run.LowestFeet} in the map)");

@@ -153,6 +153,25 @@ public sealed class ControlsAndSettingsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Preferences_out_of_reach_give_the_defaults_with_a_warning_and_changes_still_apply()
+    {
+        File.WriteAllText(Path.Combine(_folder, "a file"), "");
+        var log = new MemoryLogSink();
+        using var host = new HeadlessHost(new BuildList().Add("Test", _ => { }), dataFolder: Path.Combine(_folder, "a file", "data"), log: log);
+        host.Start();
+        Assert.Equal(Controls.Defaults().Write(), Controls.Current.Write());
+        Assert.False(GameSettings.Current.ForgivingJumps);
+        var told = 0;
+        GameSettings.Current.Changed += _ => told++;
+        GameSettings.Current.Save();
+        Assert.True(Controls.Current.Rebind(GameAction.Jump, Key.K));
+        Assert.Equal(1, told);
+        Assert.Equal([Key.K], Controls.Current.KeysOf(GameAction.Jump));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("the default controls are used", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("the settings could not be kept", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(ShakeStrength.Off, 0f)]
     [InlineData(ShakeStrength.Half, 0.6f)]

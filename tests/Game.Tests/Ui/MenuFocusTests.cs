@@ -40,7 +40,7 @@ public sealed class MenuFocusTests : IDisposable
         _host.Step();
     }
 
-    private string Focused => EventSystem.Current.SelectedGameObject?.Name ?? "nothing";
+    private static string Focused => EventSystem.Current.SelectedGameObject?.Name ?? "nothing";
 
     [Fact]
     public void The_focus_walks_wraps_skips_what_cannot_be_used_and_presses_with_enter()

@@ -55,9 +55,10 @@ public sealed class InputScriptTests
 
         // Asked every frame by the host: no garbage on frames without a shot.
         script.ShotsAt(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0L; f < 1000; f++) if (f != 10) _ = script.ShotsAt(f).Count;
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, SteadyAllocations.Least(() =>
+        {
+            for (var f = 0L; f < 1000; f++) if (f != 10) _ = script.ShotsAt(f).Count;
+        }));
     }
 
     [Theory]

@@ -189,15 +189,17 @@ public sealed class ScriptedInputBackendTests
         input.SetFrame(0);
 
         var held = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < 300; f++)
+        var frame = 0;
+        var allocated = SteadyAllocations.Least(() =>
         {
-            input.SetFrame(f);
-            input.Poll();
-            for (var k = 0; k < KeyNames.Count; k++) if (input.IsKeyHeld((Key)k)) held++;
-            if (input.IsPointerHeld) held += (int)input.PointerPosition.X;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var end = frame + 100; frame < end; frame++)
+            {
+                input.SetFrame(frame);
+                input.Poll();
+                for (var k = 0; k < KeyNames.Count; k++) if (input.IsKeyHeld((Key)k)) held++;
+                if (input.IsPointerHeld) held += (int)input.PointerPosition.X;
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(held > 0);

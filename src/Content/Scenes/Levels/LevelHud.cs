@@ -71,8 +71,8 @@ internal static class LevelHud
         // See-through, so the course behind the pads stays readable.
         var pad = Color.FromBytes(0x20, 0x28, 0x48, 0x70);
         var icons = Icons.Controls();
-        HoldPad("Left Button", root, 24f, 600f, icons["left"], pad).GameObject.Tag = "KiriBTN";
-        HoldPad("Right Button", root, 136f, 600f, icons["right"], pad).GameObject.Tag = "KananBTN";
+        HoldPad("Left Button", root, 24f, 600f, icons["left"], pad).GameObject.Tag = Tags.KiriBTN;
+        HoldPad("Right Button", root, 136f, 600f, icons["right"], pad).GameObject.Tag = Tags.KananBTN;
         // Up and down climb the ladder while held; letting go stops the climb at once.
         foreach (var (name, y, icon, direction) in new[] { ("Up Button", 380f, "up", 1f), ("Down Button", 490f, "down", -1f) })
         {
@@ -81,8 +81,8 @@ internal static class LevelHud
             vertical.Add(EventTriggerType.PointerUp, _ => Featherblade.Player.Instance?.BtnStopMoveUp());
         }
 
-        IconButton("Jump Button", root, 1164f, 620f, 96f, 80f, icons["jump"], null, pad).GameObject.Tag = "JumpBTN";
-        IconButton("Attack Button", root, 1052f, 620f, 96f, 80f, icons["attack"], null, pad).GameObject.Tag = "AttackBTN";
+        IconButton("Jump Button", root, 1164f, 620f, 96f, 80f, icons["jump"], null, pad).GameObject.Tag = Tags.JumpBTN;
+        IconButton("Attack Button", root, 1052f, 620f, 96f, 80f, icons["attack"], null, pad).GameObject.Tag = Tags.AttackBTN;
         IconButton("Slide Button", root, 940f, 630f, 96f, 64f, icons["slide"], () => Featherblade.Player.Instance?.BtnSlide(), pad);
         IconButton("Climb Button", root, 716f, 630f, 96f, 64f, icons["climb"], () => Featherblade.Player.Instance?.NaikTangga(), pad);
         IconButton("Throw Button", root, 828f, 630f, 96f, 64f, icons["throw"], () => Featherblade.Player.Instance?.BtnThrow(), pad);

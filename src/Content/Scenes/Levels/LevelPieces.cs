@@ -29,16 +29,9 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
         var sprite = SpikeTile();
         var columns = Math.Max(1, (int)MathF.Round(area.Width));
         var rows = Math.Max(1, (int)MathF.Round(area.Height));
-        for (var y = 0; y < rows; y++)
-        {
-            for (var x = 0; x < columns; x++)
-            {
-                var tile = new GameObject("Spike Tile");
-                tile.Transform.SetParent(spikes.Transform, worldPositionStays: false);
-                tile.Transform.LocalPosition = new Vector3(x, y, 0f);
-                tile.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = 3 });
-            }
-        }
+        var cells = new Sprite?[columns * rows];
+        Array.Fill(cells, sprite);
+        spikes.AddComponent(new TilemapRenderer { SortingOrder = 3 }).SetTiles(columns, rows, cells);
         var size = new Vector2(MathF.Max(0.1f, area.Width - 2f * SpikesMargin), MathF.Max(0.1f, area.Height - SpikesTipMargin));
         spikes.AddComponent(new BoxCollider2D { Size = size, Offset = new Vector2(area.Width / 2f, size.Y / 2f), IsTrigger = true });
         spikes.AddComponent(new GiveDamageToPlayer { DamageToPlayer = damage });

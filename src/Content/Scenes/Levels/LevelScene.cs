@@ -38,7 +38,7 @@ public static class LevelScene
         {
             if (figure?.GetComponent<Player>() is not { } player) continue;
             player.CameraStage = stages;
-            player.namaStage = CameraStageFrame.StageNames[0];
+            player.namaStage = CameraStageAnim.Camera0;
         }
         var controller = new GameObject("GameplayController").AddComponent(new GameplayController
         {
@@ -51,6 +51,7 @@ public static class LevelScene
         var keys = new GameObject("Level Keys");
         keys.AddComponent(new DirectLevelStart { levelIndex = levelIndex });
         keys.AddComponent(new KeyTrigger { Key = Key.F9 }).AddListener(controller.CompleteDebug);
+        LevelWatch.AddTo(levelIndex);
         // Escape (or Start) pauses and resumes through the pause menu the heads-up display builds.
     }
 
@@ -121,9 +122,6 @@ public static class LevelScene
 
     public const int MeadowTileCount = TileArt.MeadowTileCount;
 
-    /// <summary>The physics layer of the level's ground: what the player's feet look for.</summary>
-    public const int GroundLayer = 8;
-
     /// <summary>The level's map under content/levels, when it has one.</summary>
     public static string MapPath(int levelIndex) => ContentFiles.PathOf("levels", NameOf(levelIndex) + ".tmj");
 
@@ -133,7 +131,7 @@ public static class LevelScene
     /// <summary>Lays the course out from the level's map, or a plain flat meadow for a level that has no map yet.</summary>
     private static Course BuildCourse(int levelIndex)
     {
-        var path = MapPath(levelIndex);
+        var path = LevelWatch.MapPath(levelIndex);
         if (File.Exists(path))
         {
             try
@@ -196,16 +194,18 @@ public static class LevelScene
             firstX = flag.Transform.Position.X;
             first = animator;
         }
-        first?.SetTrigger(CheckpointFlag.OpenTrigger);
+        first?.SetTrigger(CheckpointAnim.Open);
     }
 
-    /// <summary>The ground: a sprite per tile and one collider whose tiles are merged into outlines. A tile is its index in the meadow sheet; -1 none.</summary>
+    /// <summary>
+    /// The ground: one grid of tile sprites and one collider whose tiles are merged into outlines, so building it
+    /// costs a pass over the map and drawing it what the screen shows. A tile is its index in the meadow sheet; -1 none.
+    /// </summary>
     private static void BuildGround(int width, int height, Func<int, int, int> tileAt)
     {
         var tiles = TileArt.Meadow();
         var cells = new bool[width * height];
-        var ground = new GameObject("Ground") { Tag = "Ground", Layer = GroundLayer };
-        ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
+        var sprites = new Sprite?[width * height];
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
@@ -213,12 +213,12 @@ public static class LevelScene
                 var tile = tileAt(x, y);
                 if (tile < 0) continue;
                 cells[y * width + x] = true;
-                var go = new GameObject("Tile");
-                go.Transform.SetParent(ground.Transform, worldPositionStays: false);
-                go.Transform.LocalPosition = new Vector3(x, y, 0f);
-                go.AddComponent(new SpriteRenderer { Sprite = tiles[tile] });
+                sprites[y * width + x] = tiles[tile];
             }
         }
+        var ground = new GameObject("Ground") { Tag = Tags.Ground, Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
+        ground.AddComponent(new TilemapRenderer()).SetTiles(width, height, sprites);
         ground.AddComponent(new TilemapCollider2D()).SetTiles(width, height, cells);
     }
 }

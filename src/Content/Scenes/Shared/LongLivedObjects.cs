@@ -72,6 +72,12 @@ public static class LongLivedObjects
         circle.FillMethod = FillMethod.Radial360;
         var effect = circle.GameObject.AddComponent(new Animator { Controller = CircleController(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
 
+        // Last, so it shows over the fade too.
+        var notice = UiKit.Panel("Save Failure Notice", root, 390f, 24f, 500f, 56f, UiKit.PanelColor);
+        notice.RaycastTarget = false;
+        UiKit.Label("Save Failure Words", notice.Transform, 0f, 0f, 500f, 56f, SaveFailureNotice.Message, 24f, TextAnchor.MiddleCenter, UiKit.Accent);
+        notice.GameObject.SetActive(false);
+
         canvas.GameObject.AddComponent(new LoadingScreen
         {
             bgImage = bg.GameObject,
@@ -81,16 +87,18 @@ public static class LongLivedObjects
             fadeAnim = fadeAnim,
             fadeAnimEffect = effect,
         });
+        // After the loading screen, which removes a later scene's copy of this canvas before the copy's notice starts.
+        canvas.GameObject.AddComponent(new SaveFailureNotice { notice = notice.GameObject });
     }
 
     private static AnimatorController FadeController() => Engine.Current.Assets.GetOrCreate("loading/fade", () =>
     {
         var c = new AnimatorController("Fade");
-        var clear = c.BaseLayer.AddState("Clear", new AnimationClip("fade-clear", 0.1f, loop: true)
+        var clear = c.BaseLayer.AddState(FadeAnim.ClearState, new AnimationClip("fade-clear", 0.1f, loop: true)
             .SetCurve<Image>("", "Color.a", AnimationCurve.Constant(0f, 0.1f, 0f)));
-        c.BaseLayer.AddState("FadeIn", new AnimationClip("fade-in", FadeSeconds)
+        c.BaseLayer.AddState(FadeAnim.FadeInState, new AnimationClip("fade-in", FadeSeconds)
             .SetCurve<Image>("", "Color.a", AnimationCurve.EaseInOut(0f, 1f, FadeSeconds, 0f)));
-        c.BaseLayer.AddState("FadeOut", new AnimationClip("fade-out", FadeSeconds)
+        c.BaseLayer.AddState(FadeAnim.FadeOutState, new AnimationClip("fade-out", FadeSeconds)
             .SetCurve<Image>("", "Color.a", AnimationCurve.EaseInOut(0f, 0f, FadeSeconds, 1f)));
         c.BaseLayer.SetDefaultState(clear);
         return c;
@@ -98,13 +106,13 @@ public static class LongLivedObjects
 
     private static AnimatorController CircleController() => Engine.Current.Assets.GetOrCreate("loading/circle", () =>
     {
-        var c = new AnimatorController("Circle Effect").AddTrigger("reset");
-        var idle = c.BaseLayer.AddState("Idle", new AnimationClip("circle-idle", 0.1f, loop: true)
+        var c = new AnimatorController("Circle Effect").AddTrigger(CircleEffectAnim.Reset);
+        var idle = c.BaseLayer.AddState(CircleEffectAnim.IdleState, new AnimationClip("circle-idle", 0.1f, loop: true)
             .SetCurve<Image>("", "Color.a", AnimationCurve.Constant(0f, 0.1f, 0f)));
-        var sweep = c.BaseLayer.AddState("Sweep", new AnimationClip("circle-sweep", 0.6f)
+        var sweep = c.BaseLayer.AddState(CircleEffectAnim.SweepState, new AnimationClip("circle-sweep", 0.6f)
             .SetCurve<Image>("", "FillAmount", AnimationCurve.EaseInOut(0f, 1f, 0.6f, 0f))
             .SetCurve<Image>("", "Color.a", AnimationCurve.Lines((0f, 0.8f), (0.6f, 0f))));
-        idle.AddTransition(sweep).WhenTrigger("reset");
+        idle.AddTransition(sweep).WhenTrigger(CircleEffectAnim.Reset);
         sweep.AddTransition(idle).AtExitTime(1f);
         c.BaseLayer.SetDefaultState(idle);
         return c;
