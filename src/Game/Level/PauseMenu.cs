@@ -12,6 +12,7 @@ public sealed class PauseMenu : Behaviour
     public SettingsMenu? settings;
 
     private bool _wasFocused = true;
+    private bool _tapWasAwaited;
 
     protected override void Start() => _wasFocused = Application.IsFocused;
 
@@ -23,6 +24,11 @@ public sealed class PauseMenu : Behaviour
         _wasFocused = focused;
 
         if (settings is not null && (settings.IsOpen || settings.ClosedFrame == Time.FrameCount)) return;
+        // Any key passes "Tap to play": the key that does must not also pause, whichever of the two reads it first.
+        var awaiting = level.sekali && level.TapToPlay is { } prompt && prompt.IsAlive() && prompt.ActiveInHierarchy;
+        var tapAwaited = awaiting || _tapWasAwaited;
+        _tapWasAwaited = awaiting;
+        if (tapAwaited) return;
         if (level.isGamePaused)
         {
             if (Controls.Down(GameAction.Pause) || Input.GetKeyDown(Key.Escape)) level.ResumeGame();

@@ -258,3 +258,31 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(checkedBoxes > 60, $"only {checkedBoxes} controls were looked at");
     }
 }
+
+/// <summary>"Tap to play" passes on any key or pad button, and the key that passes it does nothing else.</summary>
+public sealed class TapToPlayKeyTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-tap-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData(Key.Escape, PadButton.None)] // the pause key: play starts, unpaused
+    [InlineData(Key.Enter, PadButton.None)]
+    [InlineData(Key.None, PadButton.Start)]
+    [InlineData(Key.None, PadButton.A)]
+    public void A_key_or_button_passes_tap_to_play_and_does_not_also_pause(Key key, PadButton button)
+    {
+        using var host = GameRuns.Start("Level0", _folder);
+        host.StepSeconds(5f);
+        var level = GameplayController.instance!;
+        Assert.True(level.TapToPlay!.ActiveSelf, "the loading bar waits for the tap");
+        if (key != Key.None) host.Keys.Hold(key); else host.Keys.Hold(button);
+        host.Step();
+        if (key != Key.None) host.Keys.Release(key); else host.Keys.Release(button);
+        host.StepSeconds(1f);
+        Assert.False(level.LoadingPanel!.ActiveSelf, "the press passed the tap");
+        Assert.True(level.levelInProgress);
+        Assert.False(level.isGamePaused);
+    }
+}
