@@ -129,4 +129,22 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(counts.Length >= 16, $"only {counts.Length} distinct colours");
         Assert.True(counts[0] < image.Pixels.Length * 0.98, "one colour covers almost the whole frame");
     }
+
+    [WindowFact]
+    public void The_window_scale_setting_opens_the_game_at_one_and_a_half_times_its_size_with_the_picture_filling_it()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), """{ "ints": { "Settings.WindowScale": 1 } }""");
+        var shot = Path.Combine(_temp, "shots", "scaled.png");
+
+        var result = ProgramRunner.RunInWindow(["--scene", "menu_utama", "--frames", "60", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", DataDir],
+            serverArgs: ["-screen", "0", "1920x1080x24"]);
+        _output.WriteLine(result.ToString());
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        var image = PngImage.Load(shot);
+        Assert.Equal((1920, 1080), (image.Width, image.Height));
+        var counts = image.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
+        Assert.True(counts.Length >= 16, $"only {counts.Length} distinct colours: the picture does not fill the larger window");
+    }
 }

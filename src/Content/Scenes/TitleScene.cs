@@ -70,10 +70,15 @@ public static class TitleScene
 
         var achievementsButton = UiKit.Button("Achievements Button", menu, 520f, 612f, 240f, 44f, "Achievements (Z)");
         UiKit.Button("Quit Button", menu, 520f, 664f, 240f, 44f, "Quit", shell.QuitGame);
+        SettingsMenu? settings = null;
+        UiKit.Button("Settings Button", menu, 1060f, 20f, 200f, 44f, "Settings", () => settings?.Open());
 
         // The achievements' panel covers the buttons above; the button or Z opens it, Escape or Z closes it.
         var achievements = AchievementScreens.AddToMenu(menu);
         achievementsButton.OnClick.AddListener(achievements.BukaAchievmentPanel);
+
+        // Built after the panels it opens under, so it covers them; its button comes before them.
+        settings = SettingsScreen.Build(menu, under: null);
 
         var exit = UiKit.Panel("Exit Panel", menu, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0xA0));
         var box = UiKit.Panel("Exit Box", exit.Transform, 440f, 250f, 400f, 200f);

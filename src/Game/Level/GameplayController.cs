@@ -194,7 +194,8 @@ public sealed class GameplayController : Behaviour
         {
             Tips?.SetActive(false);
             TapToPlay?.SetActive(true);
-            if (Input.GetMouseButtonDown(0)) StartPlay();
+            // A tap, a click, or any key or pad button: a desktop player need not reach for the mouse.
+            if (Input.GetMouseButtonDown(0) || Input.AnyKeyDown) StartPlay();
         }
     }
 

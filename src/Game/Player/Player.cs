@@ -129,7 +129,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     {
         ShowDamageOverlay();
         ShowHealth();
-        if (!TakingDamage && !IsDead) HandleInput();
+        if (!TakingDamage && !IsDead && !GamePaused) HandleInput();
         MyAnimator?.SetBool(PlayerAnim.IsDead, IsDead);
         PushAndPull();
         LedgeClimb();
@@ -138,14 +138,18 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         WatchCombo();
     }
 
+    /// <summary>The level's pause menu is open: its keys (Enter, the pad's A) are the menu's, not the hero's.</summary>
+    private static bool GamePaused => GameplayController.instance is { isGamePaused: true } level && level.IsAlive();
+
+    /// <summary>The jump, slide and use keys (M, L and E unless rebound) and their pad buttons.</summary>
     private void HandleInput()
     {
-        if (Input.GetKeyDown(Key.M)) Jump(JumpInput.Key);
-        if (Input.GetKeyDown(Key.L)) MyAnimator?.SetTrigger(PlayerAnim.Slide);
-        if (Input.GetKeyDown(Key.E)) Use();
+        if (Controls.Down(GameAction.Jump)) Jump(JumpInput.Key);
+        if (Controls.Down(GameAction.Slide)) MyAnimator?.SetTrigger(PlayerAnim.Slide);
+        if (Controls.Down(GameAction.Use)) Use();
     }
 
-    /// <summary>Where a jump press comes from: the M key, or the on-screen jump button.</summary>
+    /// <summary>Where a jump press comes from: the jump key (or its pad button), or the on-screen jump button.</summary>
     public enum JumpInput { Key, Button }
 
     /// <summary>
@@ -154,26 +158,40 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     /// usable thing is touched, and it also jumps from a ledge hang, where that jump is at once the double jump;
     /// the button is refused while a skill plays, raises <see cref="JumpParameter"/> and
     /// <see cref="DoubleJumpParameter"/>, and leaves "jump1" on through its double jump.
+    /// <para>
+    /// With the forgiving-jumps setting on, a press up to <see cref="LedgeGraceSeconds"/> after running off a ledge is
+    /// still the jump from the ground (the double jump is then still to come), and a press that finds no jump left in
+    /// the air is kept for <see cref="JumpBufferSeconds"/> and jumps on landing. With it off nothing here changes.
+    /// </para>
     /// </summary>
     private void Jump(JumpInput input)
     {
         var byKey = input == JumpInput.Key;
         if (TakingDamage || IsDead || (byKey ? useable is not null : _PlayeruseSkill)) return;
-        if ((OnGround && !OnLadder) || (byKey && Agarrou))
+        var fromLedge = !OnGround && !OnLadder && InLedgeGrace();
+        var jumped = false;
+        if (((OnGround || fromLedge) && !OnLadder) || (byKey && Agarrou))
         {
             if (!byKey) JumpParameter = true;
             Kick();
             MyAnimator?.SetBool(PlayerAnim.Jump1, true);
             secondJump2 = true;
+            jumped = true;
         }
         // OnGround changes only in the physics step, so one press never gives both jumps from the ground.
-        if (secondJump2 && !OnGround)
+        if (secondJump2 && !OnGround && !fromLedge)
         {
             if (byKey) MyAnimator?.SetBool(PlayerAnim.Jump1, false);
             else DoubleJumpParameter = true;
             Kick();
             secondJump2 = false;
             MyAnimator?.SetBool(PlayerAnim.Jump2, true);
+            jumped = true;
+        }
+        if (!jumped && !OnGround && Forgiving)
+        {
+            _bufferedJumpAt = Time.GameTime;
+            _bufferedJump = input;
         }
     }
 
@@ -233,6 +251,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         horizontal = Input.GetAxis("Horizontal");
         vertical = Input.GetAxis("Vertical");
         OnGround = IsGrounded();
+        AfterGroundCheck();
         if (move || moveUp)
         {
             var step = Time.DeltaTime;
@@ -280,7 +299,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         {
             body.Velocity = new Vector2(movementSpeed * h, body.Velocity.Y);
         }
-        if (Input.GetKeyDown(Key.J)) MyAnimator?.SetTrigger(PlayerAnim.Throw);
+        if (Controls.Down(GameAction.Throw)) MyAnimator?.SetTrigger(PlayerAnim.Throw);
         if (OnLadder)
         {
             if (MyAnimator is not null) MyAnimator.Speed = v != 0f ? MathF.Abs(v) : MathF.Abs(h);
@@ -304,6 +323,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     /// <summary>An upward kick of <see cref="JumpForce"/>, keeping the horizontal speed.</summary>
     private void Kick()
     {
+        _kickedSinceGround = true;
         if (MyRigidbody is not null) MyRigidbody.Velocity = new Vector2(MyRigidbody.Velocity.X, JumpForce);
     }
 

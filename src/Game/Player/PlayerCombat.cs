@@ -36,10 +36,10 @@ public sealed partial class Player
         AskForHit(PlayerAnim.Attack1State);
     }
 
-    /// <summary>The Space key: as the attack button, but not held back by a skill and opening with the flashier first hit.</summary>
+    /// <summary>The attack key (Space unless rebound) or its pad button: as the attack button, but not held back by a skill and opening with the flashier first hit.</summary>
     private void KeyboardAttack()
     {
-        if (Input.GetKeyDown(Key.Space)) AskForHit(PlayerAnim.Attack1EffectState);
+        if (Controls.Down(GameAction.Attack) && !GamePaused) AskForHit(PlayerAnim.Attack1EffectState);
     }
 
     private void AskForHit(string firstHit)

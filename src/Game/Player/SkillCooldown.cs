@@ -108,13 +108,16 @@ public sealed class SkillCooldown : Behaviour
 
     // ---------------------------------------------------------------- the keys
 
-    /// <summary>R, T, Y, U in that order, one per physics step: the first key down wins even when its skill is cooling down.</summary>
+    /// <summary>
+    /// The skill keys (R, T, Y, U unless rebound; the shoulders and triggers on a pad) in that order, one per physics
+    /// step: the first key down wins even when its skill is cooling down.
+    /// </summary>
     private void SkillKeys()
     {
-        if (Input.GetKeyDown(Key.R)) KeyHeal();
-        else if (Input.GetKeyDown(Key.T)) KeySkill(Shield, PlayerAnim.FlashState, FlashDashSpeed);
-        else if (Input.GetKeyDown(Key.Y)) KeySkill(SwordSkillOne, PlayerAnim.AttackSkill2State, 0f);
-        else if (Input.GetKeyDown(Key.U)) KeySkill(SwordSkillTwo, PlayerAnim.AttackSkill3State, ThrustKeyLungeSpeed);
+        if (Controls.Down(GameAction.Heal)) KeyHeal();
+        else if (Controls.Down(GameAction.Shield)) KeySkill(Shield, PlayerAnim.FlashState, FlashDashSpeed);
+        else if (Controls.Down(GameAction.SkillOne)) KeySkill(SwordSkillOne, PlayerAnim.AttackSkill2State, 0f);
+        else if (Controls.Down(GameAction.SkillTwo)) KeySkill(SwordSkillTwo, PlayerAnim.AttackSkill3State, ThrustKeyLungeSpeed);
     }
 
     private void KeyHeal()

@@ -98,6 +98,9 @@ public sealed class Engine
     public AssetCache Assets { get; } = new();
 
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>Whether the window has the focus; the program sets it each frame, tests by hand.</summary>
+    public bool HasFocus { get; set; } = true;
     public long FrameCount => Timing.FrameCount;
 
     /// <summary>The player's preferences, in the data folder; opened on first use.</summary>

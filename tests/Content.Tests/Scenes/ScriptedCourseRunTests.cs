@@ -42,12 +42,13 @@ public sealed class ScriptedCourseRunTests : IDisposable
         public float LevelTime { get; init; }
     }
 
+    /// <summary>Plays the script "Scripts/NAME.input" in its level: the name up to a '-' ("Level0-pad" plays Level0).</summary>
     private Run Play(string level, Func<string, bool>? keepLine = null)
     {
         var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", level + ".input"));
         var script = InputScript.Parse(string.Join("\n", keepLine is null ? lines : lines.Where(keepLine)), level + ".input");
         var input = new ScriptedInputBackend(script);
-        using var host = GameRuns.Start(level, _folder, input);
+        using var host = GameRuns.Start(level.Split('-')[0], _folder, input);
         var lowest = float.MaxValue;
         var furthest = float.MinValue;
         var finished = false;
@@ -107,6 +108,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
 
     [Theory]
     [InlineData("Level0", 1, "Camera2", 1, false)] // the guard strikes back while the hero cuts him down
+    [InlineData("Level0-pad", 1, "Camera2", 1, false)] // the same run from a gamepad alone
     [InlineData("Level1", 2, "Camera3", 3, false)] // the throwers' knives and the guard's blade may land while the hero closes in
     [InlineData("Level2", 3, "Camera0", 1, true)]
     [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
@@ -161,6 +163,15 @@ public sealed class ScriptedCourseRunTests : IDisposable
         Assert.False(run.Finished);
         Assert.Equal((0, 0), (run.DoorsOpened, run.Deaths));
         Assert.True(run.FurthestX < LevelScene.MapOrigin.X + doorX, $"the door holds the hero back (he got to x {run.FurthestX})");
+    }
+
+    [Fact]
+    public void The_pad_script_touches_neither_the_keyboard_nor_the_pointer()
+    {
+        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "Level0-pad.input"));
+        Assert.All(script.Commands, c => Assert.True(c.Kind == InputCommandKind.Quit || c.Button != PadButton.None || c.Kind == InputCommandKind.Axis, $"line {c.LineNumber} is not a pad command"));
+        // Without the pad's slide button the run is stopped at the tunnel, as the keyboard run is without L.
+        Assert.False(Play("Level0-pad", line => !line.EndsWith("press pad-b", StringComparison.Ordinal)).Finished);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Featherblade.Content.Art;
+using Featherblade.Content.Scenes.Shared;
 using Featherblade.Content.Ui;
 
 namespace Featherblade.Content.Scenes.Levels;
@@ -42,16 +43,22 @@ internal static class LevelHud
         UiKit.Label("Level Name", root, 820f, 10f, 170f, 36f, $"Level {levelIndex + 1}", 22f, TextAnchor.MiddleRight);
         level.pauseBtn = UiKit.Button("Pause Button", root, 1200f, 6f, 64f, 44f, "II", level.PauseGame);
 
-        CombatHud.Build(level, root);
+        // The pads and skill buttons share one group, which shows and hides them as the player's input asks.
+        var pads = UiKit.Box(TouchControls, root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var padGroup = pads.GameObject.AddComponent(new CanvasGroup());
+        var strip = CombatHud.Build(level, root, pads.Transform);
         BuildMessageBox(root);
-        BuildTouchControls(root);
+        BuildTouchControls(pads.Transform);
+        new GameObject("On-Screen Controls").AddComponent(new OnScreenControls { pads = padGroup, strip = strip });
         BuildDeadPanel(manager, root);
 
         level.countDownAndBeginLevelText = UiKit.Label("Countdown", root, 0f, 300f, Screen.ReferenceWidth, 120f, "", 96f, TextAnchor.MiddleCenter, UiKit.Accent);
 
         BuildLoadingPanel(level, root);
-        BuildPausePanel(level, root);
+        var pauseFocus = BuildPausePanel(level, root, out var pause);
         BuildCompletePanel(level, root);
+        // Over everything else, the pause panel included.
+        pause.settings = SettingsScreen.Build(root, pauseFocus);
     }
 
     /// <summary>Width of the message box, and where its top sits: under the bars and key slots, over the course's middle.</summary>
@@ -75,6 +82,8 @@ internal static class LevelHud
         manager.Transform.SetParent(root, worldPositionStays: false);
         manager.AddComponent(new TextBoxManager { textBox = box.GameObject, theText = line });
     }
+
+    public const string TouchControls = "Touch Controls";
 
     /// <summary>
     /// The on-screen controls, found by the player through their tags or bound to its operations: hold left or right
@@ -171,22 +180,38 @@ internal static class LevelHud
 
     public const string RespawnButton = "Respawn Button", FinishBanner = "Finish Banner";
 
-    private static void BuildPausePanel(GameplayController level, Transform root)
+    /// <summary>
+    /// The pause panel over the frozen level: resume, settings, restart, map and quit, walked with the keys or a pad;
+    /// and the pause itself (the pause key, back, the window losing the focus). Returns the panel's focus.
+    /// </summary>
+    private static MenuFocus BuildPausePanel(GameplayController level, Transform root, out PauseMenu pause)
     {
         var dim = UiKit.Panel("Pause Dim", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0x90));
         dim.GameObject.SetActive(false);
         level.panelBG = dim.GameObject;
 
-        var panel = UiKit.Panel("Pause Panel", root, 440f, 180f, 400f, 360f);
+        pause = new GameObject("Pause Menu").AddComponent(new PauseMenu { level = level });
+        var panel = UiKit.Panel("Pause Panel", root, 440f, 120f, 400f, 480f);
         panel.GameObject.AddComponent(new CanvasGroup());
         panel.GameObject.AddComponent(new Animator { Controller = PanelAnimations.FadeIn(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        var focus = panel.GameObject.AddComponent(new MenuFocus());
         var p = panel.Transform;
-        UiKit.Label("Pause Title", p, 0f, 24f, 400f, 60f, "Paused", 44f, TextAnchor.MiddleCenter, UiKit.Accent);
-        UiKit.Button("Resume Button", p, 80f, 110f, 240f, 56f, "Resume", level.ResumeGame);
-        UiKit.Button("Restart Button", p, 80f, 186f, 240f, 56f, "Restart", level.RestartCurrentLevelButton);
-        UiKit.Button("Map Button", p, 80f, 262f, 240f, 56f, "Map", level.GoToMapButton);
+        UiKit.Label("Pause Title", p, 0f, 20f, 400f, 60f, "Paused", 44f, TextAnchor.MiddleCenter, UiKit.Accent);
+        var buttons = new (string Name, string Caption, Action Click)[]
+        {
+            ("Resume Button", "Resume", level.ResumeGame),
+            ("Settings Button", "Settings", pause.OpenSettings),
+            ("Restart Button", "Restart", level.RestartCurrentLevelButton),
+            ("Map Button", "Map", level.GoToMapButton),
+            ("Quit Button", "Quit to menu", pause.QuitToMenu),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            focus.With(UiKit.Button(buttons[i].Name, p, 80f, 100f + i * 72f, 240f, 56f, buttons[i].Caption, buttons[i].Click));
+        }
         panel.GameObject.SetActive(false);
         level.pausePanel = panel.GameObject;
+        return focus;
     }
 
     private static void BuildCompletePanel(GameplayController level, Transform root)

@@ -58,12 +58,7 @@ public static class LevelScene
         keys.AddComponent(new DirectLevelStart { levelIndex = levelIndex });
         keys.AddComponent(new KeyTrigger { Key = Key.F9 }).AddListener(controller.CompleteDebug);
         LevelWatch.AddTo(levelIndex);
-        // Desktop players expect Escape to pause and resume.
-        keys.AddComponent(new KeyTrigger { Key = Key.Escape }).AddListener(() =>
-        {
-            if (controller.isGamePaused) controller.ResumeGame();
-            else controller.PauseGame();
-        });
+        // Escape (or Start) pauses and resumes through the pause menu the heads-up display builds.
     }
 
     /// <summary>The least time a level gives, and the seconds it gives per tile of its course.</summary>

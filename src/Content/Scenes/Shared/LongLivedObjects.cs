@@ -14,6 +14,10 @@ public static class LongLivedObjects
 
     public static void Add()
     {
+        // The player's settings and controls are read before anything plays: the volumes reach the mixer, and the
+        // rebound directions drive the axes from the first frame.
+        SettingsAudio.Ensure();
+        Controls.Current.Apply();
         new GameObject("GameController").AddComponent(new GameController());
         AddAudioManager();
         new GameObject("AdManager").AddComponent(new AdManager());
