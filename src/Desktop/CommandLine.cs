@@ -16,6 +16,15 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public string? InputPath { get; init; }
     public bool ShowFrameRate { get; init; }
+
+    /// <summary>A map file, or "all", to check against the level standard instead of running the game.</summary>
+    public string? CheckLevel { get; init; }
+
+    /// <summary>Levels read their maps from the source tree and reload when one is saved.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Write every sound and track as a WAV file to this folder, and quit.</summary>
+    public string? ExportAudioDir { get; init; }
 }
 
 /// <summary>Either options to run with, a request for help, or the reason the arguments were refused.</summary>
@@ -49,6 +58,10 @@ internal static class CommandLine
           --headless           run without a window, drawing or sound (1/60 s a frame unless --fixed-dt)
           --input FILE         play a script of timed key presses, clicks and screenshots
           --fps                show the frame rate on the main menu and in the sandbox
+          --check-level FILE|all  check a level map (or every map) against the loader's rules and
+                               the level standard, print each problem and exit (1 if any)
+          --watch              reload the current level at its last checkpoint when its map is saved
+          --export-audio DIR   write every sound and track as a WAV file to DIR, print their levels, and quit
           -h, --help           show this help and exit
 
         A value goes after its flag as "--flag value" or "--flag=value".
@@ -71,6 +84,9 @@ internal static class CommandLine
         ["--headless"] = ValueKind.None,
         ["--input"] = ValueKind.Text,
         ["--fps"] = ValueKind.None,
+        ["--check-level"] = ValueKind.Text,
+        ["--watch"] = ValueKind.None,
+        ["--export-audio"] = ValueKind.Text,
         ["--help"] = ValueKind.None,
         ["-h"] = ValueKind.None,
     };
@@ -123,6 +139,7 @@ internal static class CommandLine
                 case "--verbose": options = options with { Verbose = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--fps": options = options with { ShowFrameRate = true }; break;
+                case "--watch": options = options with { Watch = true }; break;
                 default:
                     var error = Apply(ref options, canonical, kind, value!);
                     if (error is not null) return CommandLineResult.Fail(error);
@@ -148,6 +165,8 @@ internal static class CommandLine
                     "--data-dir" => options with { DataDir = value },
                     "--screenshot" => options with { ScreenshotPath = value },
                     "--input" => options with { InputPath = value },
+                    "--check-level" => options with { CheckLevel = value },
+                    "--export-audio" => options with { ExportAudioDir = value },
                     _ => throw new InvalidOperationException(flag),
                 };
                 return null;

@@ -28,6 +28,7 @@ internal sealed class FrameLoop(Engine engine, IRenderBackend render)
                 if (Window.ShouldClose) return Stop(frame, "window closed");
                 Window.HandleShortcuts();
                 Window.Refresh();
+                engine.HasFocus = Window.IsFocused;
             }
 
             Clock?.Advance(Delta);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Featherblade.Content;
+using Featherblade.Content.Scenes.Levels;
 using Featherblade.Content.Scenes.Shared;
 
 namespace Featherblade.Desktop;
@@ -10,7 +11,7 @@ internal static class GameSession
     /// <summary>Headless runs without --fixed-dt still step a steady 60 frames a second, so they are fast and repeatable.</summary>
     public const double HeadlessDelta = 1.0 / 60.0;
 
-    public static int Run(DesktopOptions options, InputScript? script, string dataFolder, TextWriter stderr)
+    public static int Run(DesktopOptions options, InputScript? script, string dataFolder, string display, TextWriter stderr)
     {
         var log = new ConsoleLogSink(options.Verbose);
 
@@ -23,12 +24,16 @@ internal static class GameSession
         }
 
         // Declared in this order so they are released in reverse: GPU objects before the window.
-        using var window = options.Headless ? null : RaylibWindow.Open(options.Verbose);
+        using var window = options.Headless ? null : RaylibWindow.Open(options.Verbose, display, stderr);
         using var fonts = window is null ? null : new RaylibFontCache(ContentFiles.FontPath, log);
         using var raylibRender = window is null ? null : new RaylibRenderBackend(window, fonts!);
 
         IRenderBackend render = (IRenderBackend?)raylibRender ?? new NullRenderBackend();
         IInputBackend devices = window is null ? new NullInputBackend() : new RaylibInputBackend(window);
+        if (window is not null)
+        {
+            foreach (var warning in RaylibInputBackend.AddPadMappings(Environment.GetEnvironmentVariable, dataFolder)) stderr.WriteLine("warning: " + warning);
+        }
         var scripted = script is null
             ? null
             : new ScriptedInputBackend(script, devices, () => new Vector2(render.ScreenWidth, render.ScreenHeight));
@@ -48,8 +53,10 @@ internal static class GameSession
             Log = log,
         });
 
+        window?.Follow(GameSettings.Current);
         Advertising.Configure(engine, AdSettingsFile.Load(AdSettingsFile.DefaultPath, Environment.GetEnvironmentVariable, log));
         if (options.ShowFrameRate) FrameRateDisplay.Enable(engine);
+        if (options.Watch) LevelWatch.Enable(engine, LevelCheckCommand.LevelsFolder());
 
         if (options.Verbose)
         {

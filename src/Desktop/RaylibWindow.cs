@@ -4,7 +4,8 @@ namespace Featherblade.Desktop;
 
 /// <summary>
 /// The native window: opening it, the fullscreen shortcuts, and where the letterboxed game view
-/// sits in it this frame. Open it only after <see cref="DisplayCheck"/> said yes.
+/// sits in it this frame. Open it only after <see cref="DisplayCheck"/> said yes: that check catches
+/// a display that is not there, and <see cref="RaylibLog"/> catches one that fails while the window opens.
 /// </summary>
 internal sealed class RaylibWindow : IDisposable
 {
@@ -24,15 +25,32 @@ internal sealed class RaylibWindow : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    public static RaylibWindow Open(bool verbose)
+    /// <summary>Whether the window has the keyboard focus (a level pauses itself when it loses it).</summary>
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    /// <summary>Opens the window on <paramref name="display"/> (its name, for messages).</summary>
+    /// <exception cref="WindowUnavailableException">The window did not open.</exception>
+    public static RaylibWindow Open(bool verbose, string display, TextWriter stderr)
     {
         // Raylib prints every GL detail at Info; keep the terminal for our own messages.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RaylibLog.Install();
 
         // Flags only count when set before the window exists.
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        RaylibLog.BeginOpening(display, stderr);
+        try
+        {
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+        finally
+        {
+            RaylibLog.EndOpening();
+            // The window holds its own connection now, so the server no longer sees its last client leave.
+            DisplayCheck.ReleaseProbe();
+        }
+        // No drawing call may come before this: raylib draws into nothing when the window is missing.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(DisplayCheck.NoWindowMessage(display));
 
         var window = new RaylibWindow { _open = true };
         Raylib.SetWindowMinSize(320, 180);
@@ -57,15 +75,58 @@ internal sealed class RaylibWindow : IDisposable
             : Vector2.One;
     }
 
-    /// <summary>F11 and Alt+Enter switch fullscreen. The window owns these, the game never sees them as commands.</summary>
+    /// <summary>The player's settings the window follows (fullscreen, scale, vertical sync), once the game has read them.</summary>
+    public GameSettings? Settings { get; private set; }
+
+    // The window opens at 1× its size; a scale is applied only when the setting changes, so a window the player
+    // resized by hand is not snapped back by an unrelated change such as the volume.
+    private int _appliedScale;
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Follows the settings from now on, starting with what they hold.</summary>
+    public void Follow(GameSettings settings)
+    {
+        Settings = settings;
+        Apply(settings);
+        settings.Changed += Apply;
+    }
+
+    /// <summary>Puts the settings on the window: fullscreen (borderless), the size as a multiple of 1280×720, vertical sync.</summary>
+    public void Apply(GameSettings settings)
+    {
+        // Borderless covers the monitor at its own resolution without a video mode switch;
+        // the letterbox keeps the view 16:9 whatever the monitor's shape.
+        if (settings.Fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        if (settings.WindowScale != _appliedScale)
+        {
+            _appliedScale = settings.WindowScale;
+            var scale = settings.WindowScaleFactor;
+            if (!settings.Fullscreen) Raylib.SetWindowSize((int)(DefaultWidth * scale), (int)(DefaultHeight * scale));
+        }
+        if (settings.VerticalSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
+        }
+        else
+        {
+            // Without the display's pace the loop is held to 60 frames a second, as the game is tuned.
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(60);
+        }
+    }
+
+    /// <summary>F11 and Alt+Enter switch fullscreen, and the setting follows. The window owns these, the game never sees them as commands.</summary>
     public void HandleShortcuts()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
-            // Borderless covers the monitor at its own resolution without a video mode switch;
-            // the letterbox keeps the view 16:9 whatever the monitor's shape.
             Raylib.ToggleBorderlessWindowed();
+            if (Settings is null) return;
+            Settings.Fullscreen = IsFullscreen;
+            Settings.Save();
         }
     }
 
@@ -76,3 +137,6 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The window did not open; the run is refused with this message.</summary>
+internal sealed class WindowUnavailableException(string message) : Exception(message);

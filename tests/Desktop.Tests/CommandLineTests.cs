@@ -19,6 +19,10 @@ public class CommandLineTests
         { ["--fixed-dt", "0.3333333333"], new DesktopOptions { FixedDelta = 0.3333333333 } },
         { ["--headless", "--mute", "--verbose"], new DesktopOptions { Headless = true, Mute = true, Verbose = true } },
         { ["--fps"], new DesktopOptions { ShowFrameRate = true } },
+        { ["--check-level", "content/levels/Level1.tmj"], new DesktopOptions { CheckLevel = "content/levels/Level1.tmj" } },
+        { ["--check-level=all"], new DesktopOptions { CheckLevel = "all" } },
+        { ["--watch", "--scene", "Level1"], new DesktopOptions { Watch = true, Scene = "Level1" } },
+        { ["--export-audio", "out/sound"], new DesktopOptions { ExportAudioDir = "out/sound" } },
         { ["--screenshot", "out/end.png", "--input=run.txt"], new DesktopOptions { ScreenshotPath = "out/end.png", InputPath = "run.txt" } },
         {
             ["--headless", "--frames=600", "--seed", "7", "--scene", "menu", "--input", "s.txt"],
@@ -54,6 +58,8 @@ public class CommandLineTests
     [InlineData(new[] { "--fixed-dt", "NaN" }, "--fixed-dt needs seconds")]
     [InlineData(new[] { "--scene=" }, "--scene needs a value")]
     [InlineData(new[] { "--mute=yes" }, "--mute takes no value")]
+    [InlineData(new[] { "--check-level" }, "--check-level needs a value")]
+    [InlineData(new[] { "--watch=yes" }, "--watch takes no value")]
     [InlineData(new[] { "--seed", "1", "--seed=2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]

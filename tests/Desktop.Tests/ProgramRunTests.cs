@@ -69,16 +69,20 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("stopped after 46 frames (the input script quit)", result.Stderr);
     }
 
+    // The last row gets past the check before the window (which only asks an X display) and fails
+    // inside raylib's InitWindow, which crashed the process before it was guarded.
     [Theory]
-    [InlineData(null, DisplayCheck.NoDisplayMessage)]
-    [InlineData(":54321", "cannot open the display \":54321\": run it on a desktop, under xvfb-run, or with --headless")]
-    public void Without_a_reachable_display_says_how_to_run_and_exits_2(string? display, string message)
+    [InlineData(null, null, DisplayCheck.NoDisplayMessage)]
+    [InlineData(":54321", null, "cannot open the display \":54321\": run it on a desktop, under xvfb-run, or with --headless")]
+    [InlineData(null, "no-such-wayland", "cannot open the display \"no-such-wayland\": run it on a desktop, under xvfb-run, or with --headless")]
+    public void Without_a_reachable_display_says_how_to_run_and_exits_2(string? display, string? wayland, string message)
     {
         var result = ProgramRunner.Run(["--frames", "10", "--data-dir", DataDir], env =>
         {
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
             if (display is not null) env["DISPLAY"] = display;
+            if (wayland is not null) env["WAYLAND_DISPLAY"] = wayland;
         });
         _output.WriteLine(result.ToString());
 
@@ -86,26 +90,34 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal(message, result.Stderr.Trim());
     }
 
-    [Fact]
+    [WindowFact]
+    public void A_display_without_OpenGL_refuses_the_run_with_exit_code_2()
+    {
+        var result = ProgramRunner.RunInWindow(["--frames", "10", "--data-dir", DataDir], serverArgs: ["-extension", "GLX"]);
+        _output.WriteLine(result.ToString());
+
+        Assert.Equal(ExitCodes.Refused, result.ExitCode);
+        Assert.Matches("^cannot open an OpenGL window on the display \":[0-9]+\": ", result.Stderr.Trim());
+    }
+
+    // An X server resets when its last client leaves, and a connection made during the reset fails;
+    // under load that hit one window run in twenty. A server told to end at its first reset makes it
+    // certain: the check before the window must keep its connection until the window has its own.
+    [WindowFact]
+    public void The_display_check_does_not_leave_the_server_without_clients_before_the_window_connects()
+    {
+        var result = ProgramRunner.RunInWindow(["--frames", "10", "--data-dir", DataDir], serverArgs: ["-terminate"]);
+        _output.WriteLine(result.ToString());
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+    }
+
+    [WindowFact]
     public void A_window_run_saves_a_full_size_screenshot_of_the_main_menu()
     {
         var shot = Path.Combine(_temp, "shots", "shot.png");
-        string[] args = ["--scene", "menu_utama", "--frames", "120", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", DataDir];
 
-        RunResult result;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            result = ProgramRunner.Run(args);
-        }
-        else if (ProgramRunner.FindOnPath("xvfb-run") is { } xvfbRun)
-        {
-            result = ProgramRunner.RunUnderXvfb(xvfbRun, args);
-        }
-        else
-        {
-            _output.WriteLine("SKIPPED: no DISPLAY and no xvfb-run on PATH; install Xvfb (apt-get install xvfb xauth) to run the window test");
-            return;
-        }
+        var result = ProgramRunner.RunInWindow(["--scene", "menu_utama", "--frames", "120", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", DataDir]);
         _output.WriteLine(result.ToString());
 
         Assert.Equal(ExitCodes.Ok, result.ExitCode);
@@ -116,5 +128,23 @@ public sealed class ProgramRunTests : IDisposable
         var counts = image.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
         Assert.True(counts.Length >= 16, $"only {counts.Length} distinct colours");
         Assert.True(counts[0] < image.Pixels.Length * 0.98, "one colour covers almost the whole frame");
+    }
+
+    [WindowFact]
+    public void The_window_scale_setting_opens_the_game_at_one_and_a_half_times_its_size_with_the_picture_filling_it()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), """{ "ints": { "Settings.WindowScale": 1 } }""");
+        var shot = Path.Combine(_temp, "shots", "scaled.png");
+
+        var result = ProgramRunner.RunInWindow(["--scene", "menu_utama", "--frames", "60", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", DataDir],
+            serverArgs: ["-screen", "0", "1920x1080x24"]);
+        _output.WriteLine(result.ToString());
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        var image = PngImage.Load(shot);
+        Assert.Equal((1920, 1080), (image.Width, image.Height));
+        var counts = image.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
+        Assert.True(counts.Length >= 16, $"only {counts.Length} distinct colours: the picture does not fill the larger window");
     }
 }

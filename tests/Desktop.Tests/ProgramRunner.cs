@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Featherblade.Desktop;
 
 namespace Featherblade.Desktop.Tests;
 
@@ -24,9 +25,34 @@ internal static class ProgramRunner
     public static RunResult Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, TimeSpan? timeout = null) =>
         Start(DotnetHost, [ProgramDll, .. args], environment, timeout);
 
-    /// <summary>Runs the program inside a throwaway X server.</summary>
-    public static RunResult RunUnderXvfb(string xvfbRun, IEnumerable<string> args, TimeSpan? timeout = null) =>
-        Start(xvfbRun, ["-a", "-s", "-screen 0 1280x720x24", DotnetHost, ProgramDll, .. args], null, timeout);
+    /// <summary>
+    /// Runs the program in a window on an X server of its own. When that display could not be opened
+    /// (a server that went away under it), the run is tried once more on a new server; any other
+    /// failure is the run's result.
+    /// </summary>
+    public static RunResult RunInWindow(IEnumerable<string> args, string[]? serverArgs = null, TimeSpan? timeout = null)
+    {
+        var argList = args.ToArray();
+        var result = RunOnNewServer(argList, serverArgs, timeout);
+        if (DisplayCouldNotOpen(result)) result = RunOnNewServer(argList, serverArgs, timeout);
+        return result;
+    }
+
+    /// <summary>The program refused to start because it could not reach the display at all.</summary>
+    public static bool DisplayCouldNotOpen(RunResult result) =>
+        result.ExitCode == ExitCodes.Refused && result.Stderr.Contains("cannot open the display", StringComparison.Ordinal);
+
+    private static RunResult RunOnNewServer(string[] args, string[]? serverArgs, TimeSpan? timeout)
+    {
+        using var server = PrivateXServer.Start(serverArgs ?? []);
+        return Run(args, env =>
+        {
+            env["DISPLAY"] = server.Display;
+            env.Remove("WAYLAND_DISPLAY");
+            // The private server takes no cookie; a desktop's own one is not for it.
+            env.Remove("XAUTHORITY");
+        }, timeout);
+    }
 
     public static string? FindOnPath(string name)
     {

@@ -82,8 +82,9 @@ public static class TitleScene
 
     /// <summary>
     /// Three menu panels that slide in and out, one open at a time: the main menu (Continue, Play, the music switch,
-    /// Quit), the world menu and the level menu. Every panel works with the keyboard; a double Escape asks before
-    /// leaving.
+    /// the achievements, Quit, and Settings at the top right), the world menu and the level menu; over them the
+    /// achievements' panel, the settings screen and the exit question. Every panel works with the keyboard and a pad;
+    /// a double Escape asks before leaving.
     /// </summary>
     private static void BuildMenu()
     {
@@ -102,9 +103,16 @@ public static class TitleScene
         var levels = Panel("Level Menu", menu, veiled: true);
         manager.CurrentMenu = main;
 
-        BuildMainPanel(main, worlds, manager, shell);
+        var achievementsButton = BuildMainPanel(main, worlds, manager, shell, out var settingsButton);
         var pages = BuildLevelPanel(levels, worlds, manager);
         BuildWorldPanel(worlds, levels, main, manager, pages);
+
+        // The achievements' panel covers the menus; the button or Z opens it, Escape or Z closes it.
+        var achievements = AchievementScreens.AddToMenu(menu);
+        achievementsButton.OnClick.AddListener(achievements.BukaAchievmentPanel);
+        // Built after the panels it opens over, so it covers them.
+        var settings = SettingsScreen.Build(menu, under: null);
+        settingsButton.OnClick.AddListener(settings.Open);
         BuildExitPanel(menu);
 
         foreach (var button in menu.GameObject.GetComponentsInChildren<Button>(includeInactive: true)) button.OnClick.AddListener(music.SuaraClickBtn);
@@ -129,7 +137,7 @@ public static class TitleScene
     /// The main menu's column of buttons, stacked by a layout group: one more button is one more call to
     /// <see cref="MainButton"/>, and the column makes room.
     /// </summary>
-    private static void BuildMainPanel(Menu main, Menu worlds, MenuManager manager, UIManager shell)
+    private static Button BuildMainPanel(Menu main, Menu worlds, MenuManager manager, UIManager shell, out Button settingsButton)
     {
         var column = UiKit.Box("Main Buttons", main.Transform, 500f, 318f, 280f, 400f);
         column.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = MainButtonGap, ChildAlignment = TextAnchor.UpperCenter, ChildForceExpandWidth = false });
@@ -151,9 +159,12 @@ public static class TitleScene
         controller.sprites = [on, off];
         switchButton.OnClick.AddListener(controller.MusicButton);
 
+        var achievementsButton = MainButton(column.Transform, "Achievements Button", "Achievements (Z)");
         MainButton(column.Transform, "Quit Button", "Quit", shell.QuitGame, BackColor);
+        settingsButton = UiKit.MenuButton("Settings Button", main.Transform, 1060f, 20f, 200f, 44f, "Settings");
         // Escape is the exit question's (twice quickly), so the main menu's navigation leaves it alone.
         UiKit.Navigation(main.GameObject, continueButton);
+        return achievementsButton;
     }
 
     /// <summary>A button of the main menu's column, in the order of the calls.</summary>

@@ -39,7 +39,7 @@ public sealed class LoadingScreen : Behaviour
     public void FadeOut()
     {
         fadePanel?.SetActive(true);
-        fadeAnim?.Play("FadeOut");
+        fadeAnim?.Play(FadeAnim.FadeOutState);
     }
 
     /// <summary>Kept for the restart's call; it has nothing to do.</summary>
@@ -48,9 +48,9 @@ public sealed class LoadingScreen : Behaviour
     }
 
     /// <summary>Plays the circle effect again (when the player taps to play).</summary>
-    public void PlayEffectCircel() => fadeAnimEffect?.SetTrigger("reset");
+    public void PlayEffectCircel() => fadeAnimEffect?.SetTrigger(CircleEffectAnim.Reset);
 
-    private IEnumerator LevelEntry()
+    private static IEnumerator LevelEntry()
     {
         yield return MyCoroutine.WaitForRealSeconds(0.05f);
         ReleaseLevel();
@@ -70,7 +70,7 @@ public sealed class LoadingScreen : Behaviour
 
     private IEnumerator FadeInAfterReload()
     {
-        fadeAnim?.Play("FadeIn");
+        fadeAnim?.Play(FadeAnim.FadeInState);
         yield return MyCoroutine.WaitForRealSeconds(0.4f);
         ReleaseLevel();
         yield return MyCoroutine.WaitForRealSeconds(1.6f);

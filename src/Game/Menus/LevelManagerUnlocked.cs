@@ -21,14 +21,14 @@ public sealed class LevelManagerUnlocked : Behaviour
         Image?.GameObject.SetActive(!open);
     }
 
-    public void LevelSelect(int _level)
+    public void LevelSelect(int level)
     {
         // One zoom at a time: a second press while the map zooms would change the level under it.
         if (MenuMaps.isEnteringLevel) return;
         var manager = Manager.Instance;
         if (manager is null) return;
         MenuMaps.isEnteringLevel = true;
-        LevelString = _level;
-        manager.currentLevel = _level;
+        LevelString = level;
+        manager.currentLevel = level;
     }
 }

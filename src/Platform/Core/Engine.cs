@@ -27,14 +27,13 @@ public sealed class Engine
 {
     [ThreadStatic] private static Engine? t_current;
 
-    private readonly EngineOptions _options;
     private PreferencesStore? _prefs;
     private string? _scratchFolder;
     private bool _started;
 
     public Engine(EngineOptions options)
     {
-        _options = options ?? throw new ArgumentNullException(nameof(options));
+        ArgumentNullException.ThrowIfNull(options);
         t_current = this;
         LogSink = options.Log;
         RenderBackend = options.Render;
@@ -99,6 +98,9 @@ public sealed class Engine
     public AssetCache Assets { get; } = new();
 
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>Whether the window has the focus; the program sets it each frame, tests by hand.</summary>
+    public bool HasFocus { get; set; } = true;
     public long FrameCount => Timing.FrameCount;
 
     /// <summary>The player's preferences, in the data folder; opened on first use.</summary>

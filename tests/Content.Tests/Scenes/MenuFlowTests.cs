@@ -87,6 +87,13 @@ public sealed class MenuFlowTests : IDisposable
         host.Click("Map Button");
         StepUntilScene(host, LevelMapScene.Name);
         host.StepSeconds(GameRuns.MenuSettles);
+        Assert.True(GameObject.Find("Level2")!.GetComponent<Button>()!.Interactable);
+        // The second map of the run comes after an interstitial ad, which the player skips once it lets them.
+        if (GameObject.Find("Test Ad") is not null)
+        {
+            for (var i = 0; i < 900 && GameObject.Find("Skip") is null; i++) host.Step();
+            host.Click("Skip");
+        }
         host.Click("Level2");
         StepUntilScene(host, "Level2");
         Assert.Equal(2, game.currentLevel);
