@@ -103,15 +103,17 @@ public static class TitleScene
         var levels = Panel("Level Menu", menu, veiled: true);
         manager.CurrentMenu = main;
 
-        var achievementsButton = BuildMainPanel(main, worlds, manager, shell, out var settingsButton);
+        var (achievementsButton, settingsButton, keys) = BuildMainPanel(main, worlds, manager, shell);
         var pages = BuildLevelPanel(levels, worlds, manager);
         BuildWorldPanel(worlds, levels, main, manager, pages);
 
         // The achievements' panel covers the menus; the button or Z opens it, Escape or Z closes it.
         var achievements = AchievementScreens.AddToMenu(menu);
         achievementsButton.OnClick.AddListener(achievements.BukaAchievmentPanel);
+        // The panel reads its own keys; the main menu's wait while it is shown.
+        achievements.achievmentMenu!.AddComponent(new NavigationWait { Under = keys });
         // Built after the panels it opens over, so it covers them.
-        var settings = SettingsScreen.Build(menu, under: null);
+        var settings = SettingsScreen.Build(menu, under: keys);
         settingsButton.OnClick.AddListener(settings.Open);
         BuildExitPanel(menu);
 
@@ -137,7 +139,7 @@ public static class TitleScene
     /// The main menu's column of buttons, stacked by a layout group: one more button is one more call to
     /// <see cref="MainButton"/>, and the column makes room.
     /// </summary>
-    private static Button BuildMainPanel(Menu main, Menu worlds, MenuManager manager, UIManager shell, out Button settingsButton)
+    private static (Button Achievements, Button Settings, KeyboardNavigation Keys) BuildMainPanel(Menu main, Menu worlds, MenuManager manager, UIManager shell)
     {
         var column = UiKit.Box("Main Buttons", main.Transform, 500f, 318f, 280f, 400f);
         column.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = MainButtonGap, ChildAlignment = TextAnchor.UpperCenter, ChildForceExpandWidth = false });
@@ -161,10 +163,10 @@ public static class TitleScene
 
         var achievementsButton = MainButton(column.Transform, "Achievements Button", "Achievements (Z)");
         MainButton(column.Transform, "Quit Button", "Quit", shell.QuitGame, BackColor);
-        settingsButton = UiKit.MenuButton("Settings Button", main.Transform, 1060f, 20f, 200f, 44f, "Settings");
+        var settingsButton = UiKit.MenuButton("Settings Button", main.Transform, 1060f, 20f, 200f, 44f, "Settings");
         // Escape is the exit question's (twice quickly), so the main menu's navigation leaves it alone.
-        UiKit.Navigation(main.GameObject, continueButton);
-        return achievementsButton;
+        var keys = UiKit.Navigation(main.GameObject, continueButton);
+        return (achievementsButton, settingsButton, keys);
     }
 
     /// <summary>A button of the main menu's column, in the order of the calls.</summary>

@@ -3,7 +3,9 @@ namespace Featherblade.Platform;
 /// <summary>
 /// Lets the keyboard drive the buttons under its object, as the mouse does: the arrow keys move the selected control
 /// to the nearest one in that direction, Tab and Shift+Tab step through them in hierarchy order (wrapping round),
-/// Enter and Space press the selected one, and Escape calls <see cref="Back"/>.
+/// Enter and Space press the selected one, Escape calls <see cref="Back"/>, and on a control with a
+/// <see cref="NavigationAdjust"/> left and right change its value instead of moving. A pad drives it too, through the
+/// keys its d-pad, stick, A and B press.
 /// <para>
 /// Of several live navigators only one listens: the one that went live last among those whose canvas groups let
 /// their controls be used (a panel opened over a menu takes the keys; a closing menu gives them back). One key
@@ -94,6 +96,16 @@ public sealed class KeyboardNavigation : Behaviour
             {
                 ui.NavigationFrame = Time.FrameCount;
                 if (selected is Button button) button.OnClick.Invoke();
+                return;
+            }
+            // On a control that holds a value, left and right change it instead of moving.
+            var sideways = Input.GetKeyDown(Key.Left) ? -1 : Input.GetKeyDown(Key.Right) ? 1 : 0;
+            if (sideways != 0 && selected?.GetComponent<NavigationAdjust>() is { Step: { } adjust })
+            {
+                ui.NavigationFrame = Time.FrameCount;
+                adjust(sideways);
+                _last = selected;
+                ShowHighlight(selected.GameObject);
                 return;
             }
             var step = Input.GetKeyDown(Key.Tab) ? (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? -1 : 1) : 0;

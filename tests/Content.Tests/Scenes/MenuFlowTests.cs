@@ -211,4 +211,55 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(TitleScene.Name, Scene);
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void The_main_menus_settings_achievements_and_exit_question_work_from_the_keys_and_the_menu_waits_under_them()
+    {
+        using var host = GameRuns.Start(TitleScene.Name, _folder);
+        void Key(Key key)
+        {
+            host.Press(key);
+            host.StepSeconds(GameRuns.MenuSettles);
+        }
+        string? Focus() => EventSystem.Current.SelectedGameObject?.Name;
+        host.StepSeconds(1f); // an Escape in the menu's first moments would count as the second of a double press
+
+        // Up from the column's top reaches Settings in the corner; Enter opens it, its rows take the keys, Escape closes it.
+        Key(Featherblade.Platform.Key.Up);
+        Assert.Equal("Settings Button", Focus());
+        Key(Featherblade.Platform.Key.Enter);
+        Assert.Equal("Setting Music volume", Focus());
+        Key(Featherblade.Platform.Key.Down);
+        Assert.Equal("Setting Effects volume", Focus());
+        Key(Featherblade.Platform.Key.Escape);
+        Assert.Null(GameObject.Find("Settings Screen"));
+        Assert.Equal("Settings Button", Focus());
+
+        // The achievements: the button is in the column; while the panel is up the arrows are its own.
+        Key(Featherblade.Platform.Key.Down);
+        for (var i = 0; i < 3; i++) Key(Featherblade.Platform.Key.Down);
+        Assert.Equal("Achievements Button", Focus());
+        Key(Featherblade.Platform.Key.Enter);
+        Assert.NotNull(GameObject.Find("Achievement Panel"));
+        Key(Featherblade.Platform.Key.Down);
+        Key(Featherblade.Platform.Key.Enter);
+        Assert.Equal("Achievements Button", Focus());
+        Assert.NotNull(GameObject.Find("Achievement Panel"));
+        Key(Featherblade.Platform.Key.Escape);
+        Assert.Null(GameObject.Find("Achievement Panel"));
+        Key(Featherblade.Platform.Key.Down);
+        Assert.Equal("Quit Button", Focus());
+
+        // Escape twice quickly asks "Leave the game?": its Stay is focused, and Escape closes it.
+        host.Press(Featherblade.Platform.Key.Escape);
+        host.Step(2);
+        host.Press(Featherblade.Platform.Key.Escape);
+        host.Step();
+        Assert.NotNull(GameObject.Find("Exit Panel"));
+        Assert.Equal("Exit No", Focus());
+        Key(Featherblade.Platform.Key.Escape);
+        Assert.Null(GameObject.Find("Exit Panel"));
+        Assert.Equal("Quit Button", Focus());
+        Assert.Empty(host.Errors);
+    }
 }

@@ -155,4 +155,50 @@ public sealed class KeyboardNavigationTests
         host.Press(Key.Right);
         Assert.Equal("B", Selected());
     }
+
+    [Fact]
+    public void Left_and_right_change_the_value_of_a_control_that_holds_one_and_move_off_any_other()
+    {
+        var (host, grid) = Build();
+        using var _ = host;
+        var changes = 0;
+        grid.Buttons["A"].GameObject.AddComponent(new NavigationAdjust { Step = s => changes += s });
+        Tap(host, Key.Right);
+        Tap(host, Key.Right);
+        Tap(host, Key.Left);
+        Assert.Equal(1, changes);
+        Assert.Equal("A", Selected());
+        Assert.Same(grid.Buttons["A"].Transform, grid.Frame.Transform.Parent);
+        Tap(host, Key.Down);
+        Tap(host, Key.Right); // C holds no value: right moves on
+        Assert.Equal("D", Selected());
+        Assert.Equal(1, changes);
+    }
+
+    [Fact]
+    public void A_control_the_mouse_pressed_is_where_the_keys_go_on_from_and_the_opening_press_presses_nothing()
+    {
+        var (host, grid) = Build();
+        using var _ = host;
+        grid.Buttons["D"].Select(); // as a click does
+        Tap(host, Key.Up);
+        Assert.Equal("B", Selected());
+
+        // A panel opened while Enter is down does not take that Enter.
+        var over = Ui.Box("Over", grid.Navigation.Transform.Parent!, 500f, 300f, 300f, 200f);
+        var yes = Ui.Button("Yes", over.Transform, 10f, 10f);
+        var said = 0;
+        yes.OnClick.AddListener(() => said++);
+        over.GameObject.SetActive(false);
+        over.GameObject.AddComponent(new KeyboardNavigation { FirstSelected = yes });
+        host.Keys.Hold(Key.Enter);
+        over.GameObject.SetActive(true);
+        host.Step();
+        host.Keys.Release(Key.Enter);
+        host.Step();
+        Assert.Equal(0, said);
+        Assert.Empty(grid.Pressed);
+        Tap(host, Key.Enter);
+        Assert.Equal(1, said);
+    }
 }

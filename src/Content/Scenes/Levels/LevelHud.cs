@@ -207,7 +207,7 @@ internal static class LevelHud
     /// The pause panel over the frozen level: resume, settings, restart, map and quit, walked with the keys or a pad;
     /// and the pause itself (the pause key, back, the window losing the focus). Returns the panel's focus.
     /// </summary>
-    private static MenuFocus BuildPausePanel(GameplayController level, Transform root, out PauseMenu pause)
+    private static KeyboardNavigation BuildPausePanel(GameplayController level, Transform root, out PauseMenu pause)
     {
         var dim = UiKit.Panel("Pause Dim", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0x90));
         dim.GameObject.SetActive(false);
@@ -218,7 +218,6 @@ internal static class LevelHud
         MenuArt.Dress(panel, UiKit.PanelColor, MenuArt.PanelFace);
         panel.GameObject.AddComponent(new CanvasGroup());
         panel.GameObject.AddComponent(new Animator { Controller = PanelAnimations.FadeIn(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
-        var focus = panel.GameObject.AddComponent(new MenuFocus());
         var p = panel.Transform;
         UiKit.Label("Pause Title", p, 0f, 20f, 400f, 60f, "Paused", 44f, TextAnchor.MiddleCenter, UiKit.Accent);
         var buttons = new (string Name, string Caption, Action Click)[]
@@ -229,10 +228,14 @@ internal static class LevelHud
             ("Map Button", "Map", level.GoToMapButton),
             ("Quit Button", "Quit to menu", pause.QuitToMenu),
         };
+        Button? resume = null;
         for (var i = 0; i < buttons.Length; i++)
         {
-            focus.With(UiKit.MenuButton(buttons[i].Name, p, 80f, 100f + i * 72f, 240f, 56f, buttons[i].Caption, buttons[i].Click));
+            var button = UiKit.MenuButton(buttons[i].Name, p, 80f, 100f + i * 72f, 240f, 56f, buttons[i].Caption, buttons[i].Click);
+            resume ??= button;
         }
+        // Escape and the pad's B resume through the pause menu itself, so the panel's navigation leaves them alone.
+        var focus = UiKit.Navigation(panel.GameObject, resume);
         panel.GameObject.SetActive(false);
         level.pausePanel = panel.GameObject;
         return focus;
