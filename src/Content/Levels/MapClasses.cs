@@ -283,6 +283,15 @@ internal static class MapClasses
             Need = LevelNeed.One, Colour = "#ff60ffd0",
             Place = static (o, level) => level.Pieces.Relic(o.Position),
         },
+        new(MapTemplates.WorldGate, MapShape.Point, "a tall unseen gate a few steps before the exit of a world's last level (Level5, 11, 17, 23, 29 and 34): passing it opens the next world. A world's last level without a map gets one by itself, two tiles before its exit",
+        [
+            MapProperty.Whole("world", blank: -1, $"the world it ends, 0 (the first) to {MapTemplates.WorldCount - 1}; it opens the next one, and the last world's opens nothing"),
+        ])
+        {
+            Colour = "#ffffa040",
+            Rule = static o => MapTemplates.Whole(o, "world") is < 0 or >= MapTemplates.WorldCount ? $"its \"world\" must be 0 to {MapTemplates.WorldCount - 1}" : null,
+            Place = static (o, level) => level.Pieces.WorldGate(o.Position, MapTemplates.Whole(o, "world")),
+        },
     ];
 
     private static readonly Dictionary<string, MapClass> ByName = All.ToDictionary(c => c.Name, StringComparer.Ordinal);

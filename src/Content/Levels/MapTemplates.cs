@@ -34,6 +34,10 @@ internal static class MapTemplates
     public const string Knives = "Knives";
     public const string Health = "Health";
     public const string HiddenRelic = "HiddenRelic";
+    public const string WorldGate = "WorldGate";
+
+    /// <summary>The worlds a world gate may end: 0 (the first) to 5 (the last, whose gate opens nothing).</summary>
+    public const int WorldCount = 6;
 
     /// <summary>The most keys a locked door may ask for: all the player can carry.</summary>
     public const int MaxDoorKeys = KunciScript.MaxKeys;
@@ -332,6 +336,9 @@ internal interface IMapPieces
 
     /// <summary>The level's hidden relic at this point.</summary>
     void Relic(Vector2 at);
+
+    /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
+    void WorldGate(Vector2 at, int world);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>

@@ -270,6 +270,7 @@ public class LevelMapTests
         public void Knives(Vector2 at, int amount) => Placed.Add($"knives {at} {amount}");
         public void Health(Vector2 at, int amount) => Placed.Add($"health {at} {amount}");
         public void Relic(Vector2 at) => Placed.Add($"relic {at}");
+        public void WorldGate(Vector2 at, int world) => Placed.Add($"world gate {at} {world}");
     }
 
     [Theory]
@@ -288,11 +289,15 @@ public class LevelMapTests
     [InlineData("health empty", "(Health): its \"amount\" must be above 0")]
     [InlineData("coin row a point", "(CoinRow) must be a rectangle")]
     [InlineData("coin with points", "(Coin) has the property \"points\", which Coin does not take")]
+    [InlineData("world gate without its world", "object 7 \"Thing\" (WorldGate) needs the property \"world\"")]
+    [InlineData("world gate past the last world", "(WorldGate): its \"world\" must be 0 to 5")]
     [InlineData("two relics", "object 9 \"HiddenRelic 9\" (HiddenRelic) is a second hidden relic; object 8 \"HiddenRelic 8\" is the level's one")]
     public void A_map_whose_pickups_chests_or_doors_break_a_rule_is_refused(string fault, string expected)
     {
         var objects = fault switch
         {
+            "world gate without its world" => Thing("WorldGate"),
+            "world gate past the last world" => Thing("WorldGate", props: Prop("world", "int", "6")),
             "chest coins not whole" => Thing("Chest", props: Prop("coins", "string", "\"three\"")),
             "chest too rich" => Thing("Chest", props: Prop("coins", "int", "11")),
             "chest key not bool" => Thing("Chest", props: Prop("key", "int", "1")),
@@ -317,7 +322,7 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void A_map_places_its_coins_chests_keys_doors_gates_pickups_and_relic_with_their_values_or_the_defaults()
+    public void A_map_places_its_coins_chests_keys_doors_gates_pickups_relic_and_world_gate_with_their_values_or_the_defaults()
     {
         var objects = "[" + string.Join(",",
             Point("Coin", 1, 1f),
@@ -328,7 +333,7 @@ public class LevelMapTests
             Point("Gate", 9, 8f, Ref("trigger", 10), Prop("startOpen", "bool", "true")),
             """{"id":10,"type":"GateTrigger","x":96,"y":0,"width":32,"height":48}""",
             Point("Knives", 11, 9f), Point("Health", 12, 10f, Prop("amount", "int", "40")),
-            Point("HiddenRelic", 13, 11f)) + "]";
+            Point("HiddenRelic", 13, 11f), Point("WorldGate", 14, 12f, Prop("world", "int", "5"))) + "]";
         var map = TiledMap.Parse(Map(objects: objects), "Pickups.tmj", LevelScene.MeadowTileCount);
         using var host = HeadlessHost.For(_ => { });
         var pieces = new RecordedPieces();
@@ -343,6 +348,7 @@ public class LevelMapTests
             "gate <8, 2> " + new RectF(6f, -1f, 2f, 3f) + " open",
             "knives <9, 2> 30", "health <10, 2> 40",
             "relic <11, 2>",
+            "world gate <12, 2> 5",
         ], pieces.Placed);
     }
 

@@ -37,6 +37,17 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void Relic(Vector2 at) => PickupTemplates.Relic(World(at));
 
+    public void WorldGate(Vector2 at, int world) => PlaceWorldGate(World(at), world);
+
+    /// <summary>A tall unseen gate at this point of the world, opening the world after <paramref name="world"/> when the player passes it.</summary>
+    public static void PlaceWorldGate(Vector3 at, int world)
+    {
+        var gate = new GameObject("World Gate");
+        gate.Transform.Position = at;
+        gate.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 12f), Offset = new Vector2(0f, 6f), IsTrigger = true });
+        gate.AddComponent(new UnlockWorldLevel { world = world });
+    }
+
     private Vector3 World(Vector2 at) => new(at.X + origin.X, at.Y + origin.Y, 0f);
 
     /// <summary>How far in from the area's sides and top the spikes start to hurt: grazing a tip is forgiven.</summary>

@@ -67,20 +67,19 @@ public static class LevelScene
 
     /// <summary>
     /// Passing the exit releases the next level on the level map (the complete panel still chooses where to go). In
-    /// a world's last level a gate a few steps before the exit opens the next world, before the completion saves.
+    /// a world's last level a gate a few steps before the exit opens the next world, before the completion saves;
+    /// a map that places its own gate (a WorldGate object) keeps that one.
     /// </summary>
     private static void ReleaseNextOnTheMap(Scene scene, int levelIndex)
     {
+        var roots = scene.RootObjects.ToArray();
         var world = Array.IndexOf(WorldEnds, levelIndex);
-        foreach (var root in scene.RootObjects.ToArray())
+        if (Array.Exists(roots, r => r.GetComponent<UnlockWorldLevel>() is not null)) world = -1;
+        foreach (var root in roots)
         {
             if (root.GetComponent<FinishLevel>() is null) continue;
             root.AddComponent(new ButtonSettings { releasedLevel = levelIndex + 1 });
-            if (world < 0) continue;
-            var gate = new GameObject("World Gate");
-            gate.Transform.Position = root.Transform.Position - new Vector3(WorldGateLead, 0f, 0f);
-            gate.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 12f), Offset = new Vector2(0f, 6f), IsTrigger = true });
-            gate.AddComponent(new UnlockWorldLevel { world = world });
+            if (world >= 0) LevelPieces.PlaceWorldGate(root.Transform.Position - new Vector3(WorldGateLead, 0f, 0f), world);
         }
     }
 
