@@ -1,14 +1,16 @@
 namespace Featherblade.Content.Art;
 
 /// <summary>
-/// Meadow ground tiles made in code, 16×16 each, side by side in one row: grass tops and earth with their open
-/// ends and sides, and stone blocks for ceilings and raised platforms. Light falls from the upper left.
+/// World 1's ground tiles made in code, 16×16 each, side by side in one row: the meadow's grass tops and earth with
+/// their open ends and sides, and stone blocks for ceilings and raised platforms; then the forest edge's mossy tops
+/// over dark loam, roots, tree bark, a cut stump's top, dense leaves for canopy walls and their hanging edge, and a
+/// fallen log for ledges. Light falls from the upper left.
 /// </summary>
 public static class TileArt
 {
     public const int TileSize = 16;
 
-    /// <summary>The meadow tiles in sheet order; a map's tile index is its place here.</summary>
+    /// <summary>The tiles in sheet order; a map's tile index is its place here, so new tiles only ever go at the end.</summary>
     public enum MeadowTile
     {
         GrassTop,
@@ -19,9 +21,22 @@ public static class TileArt
         EarthRightSide,
         Stone,
         MossyStone,
+        // The forest edge: the same shapes in the wood's colours, then the wood's own pieces.
+        MossTop,
+        Loam,
+        MossTopLeftEnd,
+        MossTopRightEnd,
+        LoamLeftSide,
+        LoamRightSide,
+        Roots,
+        Bark,
+        StumpTop,
+        Leaves,
+        LeavesEdge,
+        Log,
     }
 
-    public const int MeadowTileCount = (int)MeadowTile.MossyStone + 1;
+    public const int MeadowTileCount = (int)MeadowTile.Log + 1;
 
     private static readonly Color Grass = Color.FromBytes(0x5e, 0xa0, 0x4c);
     private static readonly Color GrassLight = Color.FromBytes(0x8c, 0xd0, 0x5e);
@@ -35,6 +50,15 @@ public static class TileArt
     private static readonly Color StoneLight = Color.FromBytes(0xb4, 0xb6, 0xbc);
     private static readonly Color StoneDark = Color.FromBytes(0x5c, 0x5e, 0x6a);
     private static readonly Color Mortar = Color.FromBytes(0x3e, 0x3e, 0x4a);
+
+    // The forest edge adds a foliage ramp, one deeper earth and the pale wood of a cut trunk; bark and roots share
+    // the earth ramp and moss the grass ramp, so the world keeps one palette.
+    private static readonly Color LoamDeep = Color.FromBytes(0x2e, 0x1e, 0x16);
+    private static readonly Color MossShade = Color.FromBytes(0x2a, 0x4e, 0x2e);
+    private static readonly Color LeafDeep = Color.FromBytes(0x1c, 0x34, 0x28);
+    private static readonly Color LeafShade = Color.FromBytes(0x2a, 0x4e, 0x34);
+    private static readonly Color Leaf = Color.FromBytes(0x3e, 0x6e, 0x3c);
+    private static readonly Color WoodPale = Color.FromBytes(0xc4, 0x9a, 0x64);
 
     /// <summary>The meadow tile sheet's width in pixels.</summary>
     public const int MeadowSheetWidth = TileSize * MeadowTileCount;
@@ -86,8 +110,107 @@ public static class TileArt
         MeadowTile.EarthLeftSide => LeftSide(x, EarthOf(speck)),
         MeadowTile.EarthRightSide => RightSide(x, EarthOf(speck)),
         MeadowTile.Stone => StoneOf(x, y, speck),
-        _ => GrassOver(x, y, StoneOf(x, y, speck), thin: true),
+        MeadowTile.MossyStone => GrassOver(x, y, StoneOf(x, y, speck), thin: true),
+        MeadowTile.MossTop => MossOver(x, y, LoamOf(speck)),
+        MeadowTile.Loam => LoamOf(speck),
+        MeadowTile.MossTopLeftEnd => MossEnd(x, y, x, LoamLeft(x, LoamOf(speck))),
+        MeadowTile.MossTopRightEnd => MossEnd(x, y, TileSize - 1 - x, LoamRight(x, LoamOf(speck))),
+        MeadowTile.LoamLeftSide => LoamLeft(x, LoamOf(speck)),
+        MeadowTile.LoamRightSide => LoamRight(x, LoamOf(speck)),
+        MeadowTile.Roots => RootsOver(x, y, LoamOf(speck)),
+        MeadowTile.Bark => BarkOf(x, y, speck),
+        MeadowTile.StumpTop => StumpTopOf(x, y, speck),
+        MeadowTile.Leaves => LeavesOf(x, y, speck),
+        MeadowTile.LeavesEdge => LeavesEdgeOf(x, y, speck),
+        _ => LogOf(x, y, speck),
     };
+
+    /// <summary>Forest loam: the meadow's earth a step darker, so the wood's floor reads as shade under the trees.</summary>
+    private static Color LoamOf(int speck) => speck < 10 ? LoamDeep : speck < 14 ? EarthDark : EarthShadow;
+
+    /// <summary>Moss: a thinner, darker band than the meadow's grass, lit along its top edge.</summary>
+    private static Color MossOver(int x, int y, Color below)
+    {
+        var depth = 3 + ((x * 5 + 1) % 7 == 0 ? 1 : 0) + ((x * 3 + 2) % 5 == 0 ? -1 : 0);
+        if (y == 0) return x % 4 == 1 ? GrassLight : Grass;
+        if (y < depth) return y == 1 && x % 5 == 2 ? Grass : GrassDark;
+        if (y == depth) return MossShade;
+        return below;
+    }
+
+    /// <summary>The open end of a moss top: it rounds off and creeps a little down the side.</summary>
+    private static Color MossEnd(int x, int y, int fromEdge, Color below)
+    {
+        if (fromEdge == 0 && y == 0) return Color.Clear;
+        if (fromEdge <= 1 && y >= 1 && y < 6) return y == 5 ? MossShade : GrassDark;
+        return MossOver(x, y, below);
+    }
+
+    private static Color LoamLeft(int x, Color inside) => x == 0 ? EarthDark : x == 1 && inside == EarthShadow ? EarthDark : inside;
+
+    private static Color LoamRight(int x, Color inside) => x == TileSize - 1 ? LoamDeep : inside;
+
+    /// <summary>Roots winding through the loam: each a two-pixel cord lit on its upper side.</summary>
+    private static Color RootsOver(int x, int y, Color loam)
+    {
+        var a = 4 + (int)MathF.Round(2.2f * MathF.Sin(x * 0.55f));
+        var b = 11 + (int)MathF.Round(1.8f * MathF.Sin(x * 0.4f + 2.1f));
+        if (y == a || y == b) return EarthLight;
+        if (y == a + 1 || y == b + 1) return Earth;
+        if (y == a + 2 || y == b + 2) return LoamDeep;
+        return loam;
+    }
+
+    /// <summary>A trunk's bark: grooves running up it, lit on the left face, in shadow on the right.</summary>
+    private static Color BarkOf(int x, int y, int speck)
+    {
+        if (x == 0) return EarthLight;
+        if (x == TileSize - 1) return LoamDeep;
+        if (x >= TileSize - 3) return EarthShadow;
+        var groove = (x * 5 + (y / 5)) % 6 == 0;
+        if (groove) return EarthShadow;
+        if (x <= 3) return speck < 20 ? EarthLight : Earth;
+        return speck < 10 ? EarthDark : Earth;
+    }
+
+    /// <summary>A cut stump's top: the pale cut face with its rings, a lip of bark, then bark below.</summary>
+    private static Color StumpTopOf(int x, int y, int speck)
+    {
+        if (y == 0) return x == 0 || x == TileSize - 1 ? EarthLight : WoodPale;
+        if (y <= 3) return (x + y * 3) % 7 == 0 ? EarthLight : y == 3 ? EarthLight : WoodPale;
+        if (y == 4) return EarthDark;
+        return BarkOf(x, y, speck);
+    }
+
+    /// <summary>Dense leaves: overlapping clumps, each lit at its top-left and dark underneath.</summary>
+    private static Color LeavesOf(int x, int y, int speck)
+    {
+        var column = x / 4;
+        var cy = (y + (column % 2) * 2) % 4;
+        var cx = x % 4;
+        if (cy == 0 && cx < 3) return speck < 30 ? GrassDark : Leaf;
+        if (cy == 3 || cx == 3 && cy == 2) return LeafDeep;
+        return speck < 8 ? Leaf : LeafShade;
+    }
+
+    /// <summary>The lower edge of a canopy: leaves whose tips hang in points, darkest on their undersides.</summary>
+    private static Color LeavesEdgeOf(int x, int y, int speck)
+    {
+        var tip = 12 + (x % 4 == 1 || x % 4 == 2 ? 2 : 0) + (x % 8 == 2 ? 1 : 0);
+        if (y > tip) return Color.Clear;
+        if (y >= tip - 1) return LeafDeep;
+        return LeavesOf(x, y, speck);
+    }
+
+    /// <summary>A fallen log laid along: moss on its top, bark running lengthwise, shadow along its underside.</summary>
+    private static Color LogOf(int x, int y, int speck)
+    {
+        if (y == 0) return (x * 7 + 3) % 5 < 3 ? Grass : EarthLight;
+        if (y == 1) return (x * 7 + 3) % 5 < 2 ? GrassDark : EarthLight;
+        if (y >= TileSize - 2) return y == TileSize - 1 ? LoamDeep : EarthShadow;
+        if ((y * 3 + x / 6) % 5 == 0) return EarthDark;
+        return y <= 4 ? (speck < 25 ? EarthLight : Earth) : speck < 10 ? EarthDark : Earth;
+    }
 
     private static Color EarthOf(int speck) => speck < 8 ? EarthDark : speck < 12 ? EarthLight : speck < 13 ? Pebble : Earth;
 

@@ -428,8 +428,10 @@ public class LevelMapTests
     [Fact]
     public void The_tileset_image_the_editor_shows_is_the_tiles_the_game_draws()
     {
-        // Regenerate with PngEncoder.Encode(TileArt.MeadowSheetWidth, TileArt.TileSize, TileArt.MeadowPixels()) when the tiles change.
+        // When the tiles change: FEATHERBLADE_REGENERATE=1 dotnet test tests/Content.Tests --filter The_tileset_image
         var expected = PngEncoder.Encode(TileArt.MeadowSheetWidth, TileArt.TileSize, TileArt.MeadowPixels());
+        if (Environment.GetEnvironmentVariable("FEATHERBLADE_REGENERATE") == "1" && ContentFiles.SourceRoot() is { } source)
+            File.WriteAllBytes(Path.Combine(source, "tilesets", "meadow.png"), expected);
         Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", "meadow.png")));
     }
 
