@@ -150,28 +150,33 @@ public static class TileArt
 
     private static Color LoamRight(int x, Color inside) => x == TileSize - 1 ? LoamDeep : inside;
 
-    /// <summary>Roots winding through the loam: each a two-pixel cord lit on its upper side.</summary>
+    /// <summary>Roots reaching down from the moss into the loam: cords lit on their left, thinning to their tips.</summary>
     private static Color RootsOver(int x, int y, Color loam)
     {
-        var a = 4 + (int)MathF.Round(2.2f * MathF.Sin(x * 0.55f));
-        var b = 11 + (int)MathF.Round(1.8f * MathF.Sin(x * 0.4f + 2.1f));
-        if (y == a || y == b) return EarthLight;
-        if (y == a + 1 || y == b + 1) return Earth;
-        if (y == a + 2 || y == b + 2) return LoamDeep;
+        var a = 4 + (int)MathF.Round(1.3f * MathF.Sin(y * 0.6f));
+        if (y <= 12 && (x == a || x == a + 1 && y <= 8)) return x == a ? EarthLight : Earth;
+        var b = 11 + (int)MathF.Round(MathF.Sin(y * 0.8f + 1f));
+        if (y <= 7 && (x == b || x == b + 1 && y <= 4)) return x == b ? EarthLight : Earth;
+        if (y >= 5 && y <= 8 && x == a + 2 + (y - 5)) return Earth; // a side root off the long one
         return loam;
     }
 
-    /// <summary>A trunk's bark: grooves running up it, lit on the left face, in shadow on the right.</summary>
+    /// <summary>
+    /// Bark: grooves running up the wood, each lit on the face beside it that looks left. It repeats across and up
+    /// without a seam, so a trunk or a stump of any width reads as one piece of wood.
+    /// </summary>
     private static Color BarkOf(int x, int y, int speck)
     {
-        if (x == 0) return EarthLight;
-        if (x == TileSize - 1) return LoamDeep;
-        if (x >= TileSize - 3) return EarthShadow;
-        var groove = (x * 5 + (y / 5)) % 6 == 0;
-        if (groove) return EarthShadow;
-        if (x <= 3) return speck < 20 ? EarthLight : Earth;
-        return speck < 10 ? EarthDark : Earth;
+        foreach (var basis in BarkGrooves)
+        {
+            var groove = basis + ((y / 4 + basis) % 3 == 0 ? 1 : 0);
+            if (x == groove) return EarthShadow;
+            if (x == groove + 1) return EarthLight;
+        }
+        return speck < 12 ? EarthDark : Earth;
     }
+
+    private static readonly int[] BarkGrooves = [1, 6, 11];
 
     /// <summary>A cut stump's top: the pale cut face with its rings, a lip of bark, then bark below.</summary>
     private static Color StumpTopOf(int x, int y, int speck)
@@ -182,15 +187,29 @@ public static class TileArt
         return BarkOf(x, y, speck);
     }
 
-    /// <summary>Dense leaves: overlapping clumps, each lit at its top-left and dark underneath.</summary>
+    /// <summary>
+    /// Dense leaves: rows of round clumps, each row over the one above it, every clump lit on its upper left and
+    /// shaded on its lower right, deep shade between them. It repeats across and up without a seam.
+    /// </summary>
     private static Color LeavesOf(int x, int y, int speck)
     {
-        var column = x / 4;
-        var cy = (y + (column % 2) * 2) % 4;
-        var cx = x % 4;
-        if (cy == 0 && cx < 3) return speck < 30 ? GrassDark : Leaf;
-        if (cy == 3 || cx == 3 && cy == 2) return LeafDeep;
-        return speck < 8 ? Leaf : LeafShade;
+        const float r = 5.5f, shift = 2f;
+        var found = false;
+        var (bx, by) = (0f, 0f);
+        for (var row = -1; row <= 2; row++)
+        {
+            for (var col = -1; col <= 2; col++)
+            {
+                var dx = x - (col * 8 + (row & 1) * 4);
+                var dy = y - row * 8;
+                if (dx * dx + dy * dy > r * r) continue;
+                (bx, by, found) = (dx, dy, true); // a later row lies over an earlier one
+            }
+        }
+        if (!found) return LeafDeep;
+        if ((bx + shift) * (bx + shift) + (by + shift) * (by + shift) > r * r) return speck < 40 ? GrassDark : Leaf; // the lit rim
+        if ((bx - shift) * (bx - shift) + (by - shift) * (by - shift) > r * r) return LeafDeep;
+        return speck < 10 ? Leaf : LeafShade;
     }
 
     /// <summary>The lower edge of a canopy: leaves whose tips hang in points, darkest on their undersides.</summary>
