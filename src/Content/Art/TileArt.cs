@@ -3,7 +3,7 @@ namespace Featherblade.Content.Art;
 /// <summary>
 /// World 1's ground tiles made in code, 16×16 each, side by side in one row: the meadow's grass tops and earth with
 /// their open ends and sides, and stone blocks for ceilings and raised platforms; then the forest edge's mossy tops
-/// over dark loam, roots, tree bark, a cut stump's top, dense leaves for canopy walls and their hanging edge, and a
+/// over dark loam, roots, tree bark with its lit and shaded faces, a cut stump's top, dense leaves for canopy walls and their hanging edge, and a
 /// fallen log for ledges. Light falls from the upper left.
 /// </summary>
 public static class TileArt
@@ -34,9 +34,11 @@ public static class TileArt
         Leaves,
         LeavesEdge,
         Log,
+        BarkLeftSide,
+        BarkRightSide,
     }
 
-    public const int MeadowTileCount = (int)MeadowTile.Log + 1;
+    public const int MeadowTileCount = (int)MeadowTile.BarkRightSide + 1;
 
     private static readonly Color Grass = Color.FromBytes(0x5e, 0xa0, 0x4c);
     private static readonly Color GrassLight = Color.FromBytes(0x8c, 0xd0, 0x5e);
@@ -122,7 +124,10 @@ public static class TileArt
         MeadowTile.StumpTop => StumpTopOf(x, y, speck),
         MeadowTile.Leaves => LeavesOf(x, y, speck),
         MeadowTile.LeavesEdge => LeavesEdgeOf(x, y, speck),
-        _ => LogOf(x, y, speck),
+        MeadowTile.Log => LogOf(x, y, speck),
+        // A trunk's faces where it meets the air: the left one lit, the right one in shadow.
+        MeadowTile.BarkLeftSide => x == 0 ? EarthLight : x == 1 ? (speck < 50 ? EarthLight : Earth) : BarkOf(x, y, speck),
+        _ => x == TileSize - 1 ? LoamDeep : x == TileSize - 2 ? EarthShadow : BarkOf(x, y, speck),
     };
 
     /// <summary>Forest loam: the meadow's earth a step darker, so the wood's floor reads as shade under the trees.</summary>
