@@ -18,6 +18,9 @@ public sealed class LoadingScreen : Behaviour
     public Animator? fadeAnim;
     public Animator? fadeAnimEffect;
 
+    /// <summary>Which way a level is being let in, while that routine runs (a recorded run starts it again on playback).</summary>
+    public LevelEntry PendingEntry { get; private set; }
+
     protected override void Awake()
     {
         if (!LongLived.Claim(ref instance, this)) return;
@@ -27,13 +30,24 @@ public sealed class LoadingScreen : Behaviour
     }
 
     /// <summary>Shows the logo screen for 3 real seconds, then releases the level.</summary>
-    public void PlayLoadingScreen() => StartCoroutine(LogoScreen());
+    public void PlayLoadingScreen() => Begin(LevelEntry.Logo);
 
     /// <summary>The level-entry effect, started around a scene load; it releases whichever level is current 0.05 real seconds later.</summary>
-    public void PlayLoadingScreenEffect() => StartCoroutine(LevelEntry());
+    public void PlayLoadingScreenEffect() => Begin(LevelEntry.Effect);
 
     /// <summary>Fades in after a restart, releasing the level 0.4 real seconds in.</summary>
-    public void PlayFadeInAnimation() => StartCoroutine(FadeInAfterReload());
+    public void PlayFadeInAnimation() => Begin(LevelEntry.FadeIn);
+
+    /// <summary>Starts the routine that lets a level in the given way.</summary>
+    public void Begin(LevelEntry entry)
+    {
+        switch (entry)
+        {
+            case LevelEntry.Logo: PendingEntry = entry; StartCoroutine(LogoScreen()); break;
+            case LevelEntry.Effect: PendingEntry = entry; StartCoroutine(EntryEffect()); break;
+            case LevelEntry.FadeIn: PendingEntry = entry; StartCoroutine(FadeInAfterReload()); break;
+        }
+    }
 
     /// <summary>Covers the screen before a restart.</summary>
     public void FadeOut()
@@ -50,7 +64,7 @@ public sealed class LoadingScreen : Behaviour
     /// <summary>Plays the circle effect again (when the player taps to play).</summary>
     public void PlayEffectCircel() => fadeAnimEffect?.SetTrigger("reset");
 
-    private IEnumerator LevelEntry()
+    private IEnumerator EntryEffect()
     {
         yield return MyCoroutine.WaitForRealSeconds(0.05f);
         ReleaseLevel();
@@ -78,9 +92,13 @@ public sealed class LoadingScreen : Behaviour
     }
 
     // A menu scene has no level controller: then there is nothing to release.
-    private static void ReleaseLevel()
+    private void ReleaseLevel()
     {
+        PendingEntry = LevelEntry.None;
         var level = GameplayController.instance;
         if (level.IsAlive()) level.setHasLevelBegan(true);
     }
 }
+
+/// <summary>The ways the loading screen lets a level in.</summary>
+public enum LevelEntry : byte { None, Logo, Effect, FadeIn }

@@ -30,12 +30,20 @@ internal sealed class InputState
     public Vector2 PointerPosition { get; private set; }
     public float WheelDelta { get; private set; }
 
+    /// <summary>The held keys as bits (bit k for key k), as a recorded run keeps them.</summary>
+    public ulong HeldMask { get; private set; }
+
+    /// <summary>Pointer positions are kept to a quarter of a view pixel, so a recorded run holds exactly what the game saw.</summary>
+    public const float PointerStep = 0.25f;
+
     public void BeginFrame(IInputBackend backend, float realDelta)
     {
         backend.Poll();
+        var mask = 0UL;
         for (var k = 1; k < KeyNames.Count; k++)
         {
             var now = backend.IsKeyHeld((Key)k);
+            if (now) mask |= 1UL << k;
             var was = _held[k];
             _held[k] = now;
             _down[k] = now && !was;
@@ -50,13 +58,51 @@ internal sealed class InputState
         _pointerHeld = pointer;
         if (_pointerDown) _pointerLatchedDown = true;
         if (_pointerUp) _pointerLatchedUp = true;
-        PointerPosition = backend.PointerPosition;
+        HeldMask = mask;
+        PointerPosition = Quantize(backend.PointerPosition);
         WheelDelta = backend.WheelDelta;
 
         HorizontalRaw = Direction(Key.Right, Key.D, Key.Left, Key.A);
         VerticalRaw = Direction(Key.Up, Key.W, Key.Down, Key.S);
         Horizontal = Smooth(Horizontal, HorizontalRaw, realDelta);
         Vertical = Smooth(Vertical, VerticalRaw, realDelta);
+    }
+
+    internal static Vector2 Quantize(Vector2 p) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y)
+            ? new Vector2(MathF.Round(p.X / PointerStep) * PointerStep, MathF.Round(p.Y / PointerStep) * PointerStep)
+            : Vector2.Zero;
+
+    /// <summary>What this frame leaves for the next: held keys and pointer, the latches and the smoothed axes.</summary>
+    public InputCarry Capture()
+    {
+        ulong down = 0, up = 0;
+        for (var k = 1; k < KeyNames.Count; k++)
+        {
+            if (_latchedDown[k]) down |= 1UL << k;
+            if (_latchedUp[k]) up |= 1UL << k;
+        }
+        return new InputCarry(HeldMask, down, up, _pointerHeld, _pointerLatchedDown, _pointerLatchedUp,
+            PointerPosition, Horizontal, Vertical);
+    }
+
+    /// <summary>Takes up where a recorded run's previous frame left off, so its first frame sees the same key edges.</summary>
+    public void Restore(in InputCarry carry)
+    {
+        for (var k = 1; k < KeyNames.Count; k++)
+        {
+            _held[k] = (carry.Held >> k & 1) != 0;
+            _latchedDown[k] = (carry.LatchedDown >> k & 1) != 0;
+            _latchedUp[k] = (carry.LatchedUp >> k & 1) != 0;
+            _down[k] = _up[k] = false;
+        }
+        HeldMask = carry.Held;
+        _pointerHeld = carry.PointerHeld;
+        _pointerLatchedDown = carry.PointerLatchedDown;
+        _pointerLatchedUp = carry.PointerLatchedUp;
+        PointerPosition = carry.PointerPosition;
+        Horizontal = carry.Horizontal;
+        Vertical = carry.Vertical;
     }
 
     /// <summary>Called after each fixed step: the downs it could see are used up.</summary>
@@ -90,6 +136,11 @@ internal sealed class InputState
         return Mathf.MoveTowards(current, target, AxisSensitivity * dt);
     }
 }
+
+/// <summary>The input one frame hands to the next (see <see cref="InputState.Capture"/>).</summary>
+public readonly record struct InputCarry(
+    ulong Held, ulong LatchedDown, ulong LatchedUp, bool PointerHeld, bool PointerLatchedDown, bool PointerLatchedUp,
+    Vector2 PointerPosition, float Horizontal, float Vertical);
 
 /// <summary>Keyboard, axes and pointer, as game code reads them.</summary>
 public static class Input

@@ -29,9 +29,12 @@ public static class LevelScene
         var course = BuildCourse(levelIndex);
         BuildBackdrop(course.Width);
         var manager = new GameObject("LevelManager").AddComponent(new LevelManager());
+        var heroFrames = HeroFrames();
+        new GameObject("Level Run").AddComponent(new LevelRun { heroFrames = heroFrames });
         CombatTextTemplate.AddManager();
 
         var players = PlayerFigure.BuildAll(course.Start);
+        BuildGhost(course.Start, heroFrames);
         var stages = CameraStages.Build(course.StageFrames, camera);
         foreach (var figure in players)
         {
@@ -56,6 +59,24 @@ public static class LevelScene
             if (controller.isGamePaused) controller.ResumeGame();
             else controller.PauseGame();
         });
+    }
+
+    /// <summary>The hero's pictures of every sword, in the order a recorded run names them.</summary>
+    private static Sprite[][] HeroFrames()
+    {
+        var frames = new Sprite[HeroArt.SwordCount][];
+        for (var i = 0; i < frames.Length; i++) frames[i] = HeroArt.ForSword(i).AllFrames();
+        return frames;
+    }
+
+    /// <summary>The see-through hero that runs the level's best run; it stays hidden in a level without one.</summary>
+    private static void BuildGhost(Vector3 start, Sprite[][] heroFrames)
+    {
+        var go = new GameObject("Run Ghost");
+        go.Transform.Position = start;
+        go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var figure = go.AddComponent(new SpriteRenderer { Sprite = heroFrames[0][0], SortingOrder = 19 });
+        go.AddComponent(new RunGhost { heroFrames = heroFrames, figure = figure });
     }
 
     /// <summary>The main camera takes its view from a virtual camera that follows the player, zooms and shakes; returns that one.</summary>
