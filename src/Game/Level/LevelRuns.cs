@@ -129,6 +129,7 @@ internal static class LevelRunState
             w.Write(Player.Empurrando);
             var screen = LoadingScreen.instance;
             w.Write((byte)(screen.IsAlive() ? screen.PendingEntry : LevelEntry.None));
+            w.Write(screen.IsAlive() ? screen.PendingEntrySince : 0f);
         }
         return stream.ToArray();
     }
@@ -160,8 +161,9 @@ internal static class LevelRunState
             GameManager.Instance.ResetPoints(r.ReadInt32());
             Player.Empurrando = r.ReadBoolean();
             var entry = (LevelEntry)r.ReadByte();
+            var since = r.ReadSingle();
             var screen = LoadingScreen.instance;
-            if (entry != LevelEntry.None && screen.IsAlive()) screen.Begin(entry);
+            if (entry != LevelEntry.None && screen.IsAlive()) screen.Begin(entry, since);
         }
         catch (EndOfStreamException)
         {
