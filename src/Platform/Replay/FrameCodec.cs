@@ -18,12 +18,12 @@ public record struct InputSample(ulong Keys, bool PointerHeld, int PointerX4, in
 }
 
 /// <summary>
-/// Time steps of recorded frames: a step measured from the real clock is a whole number of tenths of a millisecond,
-/// so it packs small; a fixed step (1/60 s) is kept to the bit.
+/// Time steps of recorded frames: a step measured from the real clock is a whole number of milliseconds, so it
+/// packs small; a fixed step (1/60 s) is kept to the bit.
 /// </summary>
 public static class FrameSteps
 {
-    public const double UnitsPerSecond = 10_000;
+    public const double UnitsPerSecond = 1000;
 
     public static double FromUnits(long units) => units / UnitsPerSecond;
 
@@ -42,7 +42,8 @@ public static class FrameSteps
 /// <list type="bullet">
 /// <item>bit 7 set: a run of (low 7 bits + 1) frames with the same step and the same input as the frame before;</item>
 /// <item>bits 0–2, the step: 0 the same as before; 1–6 one to three units less (1–3) or more (4–6) than before;
-/// 7 a new step follows, a count of units, or 0 and the step's 8 bytes;</item>
+/// 7 a new step follows: 0 and the step's 8 bytes, or its milliseconds (after a step in milliseconds: the zig-zag
+/// change from it, plus one);</item>
 /// <item>bit 3: keys went down or up: a byte per key (its number, bit 6 set when another follows);</item>
 /// <item>bit 4: the pointer's button went down or up;</item>
 /// <item>bit 5: the pointer moved: x and y in quarter pixels against the last position, zig-zag counts;</item>
@@ -110,7 +111,7 @@ public sealed class FrameEncoder
 
         if (code == 7)
         {
-            if (unitStep) _out.VarUInt((ulong)units);
+            if (unitStep) _out.VarUInt(_prevUnits >= 0 ? Zigzag(units - _prevUnits) + 1 : (ulong)units);
             else
             {
                 _out.VarUInt(0);
@@ -142,6 +143,8 @@ public sealed class FrameEncoder
         _prevUnits = unitStep ? units : -1;
         _prev = sample;
     }
+
+    private static ulong Zigzag(long v) => (ulong)((v << 1) ^ (v >> 63));
 
     /// <summary>The frames so far, as a file keeps them.</summary>
     public byte[] ToArray()
@@ -204,7 +207,7 @@ public sealed class FrameDecoder
             Read++;
             return true;
         }
-        var reader = new ByteReader(_data.AsSpan(_at));
+        var reader = new ByteReader(_data.AsSpan(_at), "its frames");
         var flags = reader.Byte();
         if ((flags & 0x80) != 0)
         {
@@ -237,7 +240,13 @@ public sealed class FrameDecoder
             else
             {
                 if (units > 1UL << 40) throw new ReplayFileException("is damaged: a frame's time step is out of range");
-                _units = (long)units;
+                if (_units >= 0)
+                {
+                    var z = units - 1;
+                    _units += (long)(z >> 1) ^ -(long)(z & 1);
+                    if (_units < 1 || _units > 1L << 40) throw new ReplayFileException("is damaged: a frame's time step is out of range");
+                }
+                else _units = (long)units;
                 _step = FrameSteps.FromUnits(_units);
             }
         }
@@ -397,7 +406,7 @@ internal static class TrackCodec
         if (count > data.Length) throw new ReplayFileException($"is damaged: its path names {count} samples in {data.Length} bytes");
         var points = new Vector2[count];
         var states = new int[count];
-        var reader = new ByteReader(data);
+        var reader = new ByteReader(data, "its path");
         long x = 0, y = 0, state = 0;
         for (var i = 0; i < count; i++)
         {

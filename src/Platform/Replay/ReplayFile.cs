@@ -271,16 +271,18 @@ internal sealed class ByteWriter(int capacity)
 }
 
 /// <summary>Reads what <see cref="ByteWriter"/> writes; every read is bounded and a short read is a damaged file.</summary>
-internal ref struct ByteReader(ReadOnlySpan<byte> bytes)
+internal ref struct ByteReader(ReadOnlySpan<byte> bytes, string part = "its contents")
 {
     private readonly ReadOnlySpan<byte> _bytes = bytes;
+    private readonly string _part = part;
     private int _at;
 
     public readonly bool AtEnd => _at == _bytes.Length;
     public readonly int Remaining => _bytes.Length - _at;
 
-    private ReadOnlySpan<byte> Take(int count, string what = "its contents")
+    private ReadOnlySpan<byte> Take(int count, string? what = null)
     {
+        what ??= _part;
         if (count < 0 || count > _bytes.Length - _at) throw new ReplayFileException($"is cut short inside {what}");
         var span = _bytes.Slice(_at, count);
         _at += count;

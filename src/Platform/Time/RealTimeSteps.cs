@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Featherblade.Platform;
 
 /// <summary>
-/// The real time between frames, in whole tenths of a millisecond, for a hand-moved clock: a window's frames then
+/// The real time between frames, in whole milliseconds, for a hand-moved clock: a window's frames then
 /// step by numbers a recorded run keeps exactly and in little room. What a step rounds away is carried into the
 /// next, so the clock never drifts from real time.
 /// </summary>
