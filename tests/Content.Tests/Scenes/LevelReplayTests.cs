@@ -22,6 +22,73 @@ public sealed class LevelReplayTests : IDisposable
         Assert.Equal(StateHash.Format(run.Checksum), StateHash.Format(played.Checksum));
     }
 
+    /// <summary>
+    /// The course script to three blows into its first fight; then the hero stops and lets the enemy beat him. Each
+    /// death's panel is answered with its respawn button, and the hero runs back at the enemy.
+    /// </summary>
+    private static IEnumerable<string> FightAndFall(string level)
+    {
+        var lines = RecordedRuns.ScriptLines(level);
+        static long FrameOf(string line) => long.Parse(line.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        var cut = lines.Where(l => l.EndsWith("press space", StringComparison.Ordinal)).Select(FrameOf).Min() + 16;
+        return [.. lines.Where(l => l.Length > 0 && char.IsAsciiDigit(l[0]) && FrameOf(l) <= cut), $"{cut + 1} up right"];
+    }
+
+    [Theory]
+    [InlineData("Level0")]
+    [InlineData("Level1")]
+    public void A_run_with_fights_and_deaths_played_back_reaches_the_recorded_checksum(string level)
+    {
+        var deaths = 0;
+        var hits = 0;
+        var run = RecordedRuns.Record(level, Folder("record"), FightAndFall(level), extraFrames: 2400, respawn: true, eachFrame: (_, _) =>
+        {
+            deaths = Math.Max(deaths, Featherblade.Player.Instance?.JumlahMati ?? 0);
+            hits = Math.Max(hits, EngineObject.FindObjectsByType<Enemy>().Count(e => e.healthStat.CurrentVal < e.healthStat.MaxVal));
+        });
+        Assert.True(deaths >= 1, "the enemy beats the hero");
+        Assert.True(hits >= 1, "the run strikes an enemy");
+        var played = RecordedRuns.Play(run, Folder("play"));
+        Assert.Empty(played.Errors);
+        Assert.Equal(RunEnd.Left, played.End);
+        Assert.Equal(StateHash.Format(run.Checksum), StateHash.Format(played.Checksum));
+    }
+
+    public static TheoryData<string, Func<ReplayFile, ReplayFile>> Changes => new()
+    {
+        { "another seed", f => Copy(f, seed: f.Seed + 1) },
+        { "one frame a millisecond longer", f => Copy(f, steps: (i, step) => i == 700 ? step + 0.001 : step) },
+        { "frames at 59 a second", f => Copy(f, steps: (_, _) => 1.0 / 59.0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_run_played_with_another_seed_or_other_frame_steps_does_not_reach_the_checksum(string change, Func<ReplayFile, ReplayFile> alter)
+    {
+        var run = RecordedRuns.Record("Level1", Folder("record"), FightAndFall("Level1"), extraFrames: 2400, respawn: true);
+        var played = RecordedRuns.Play(alter(run), Folder("play"));
+        Assert.True(run.Checksum != played.Checksum, $"{change}: the run still ends in the recorded state");
+    }
+
+    /// <summary>The recorded run with another seed, or its frames' steps changed (frame number, step → new step).</summary>
+    private static ReplayFile Copy(ReplayFile f, int? seed = null, Func<int, double, double>? steps = null)
+    {
+        var frames = f.Frames;
+        if (steps is not null)
+        {
+            var decoder = new FrameDecoder(f.Frames, f.FrameCount);
+            var encoder = new FrameEncoder();
+            for (var i = 0; decoder.Next(); i++) encoder.Add(steps(i, decoder.Step), decoder.Sample);
+            frames = encoder.ToArray();
+        }
+        return new ReplayFile
+        {
+            GameVersion = f.GameVersion, Scene = f.Scene, Seed = seed ?? f.Seed, Clocks = f.Clocks, Input = f.Input, GameState = f.GameState,
+            End = f.End, Checksum = f.Checksum, RunSeconds = f.RunSeconds, FrameCount = f.FrameCount, Frames = frames,
+            TrackInterval = f.TrackInterval, TrackCount = f.TrackCount, Track = f.Track,
+        };
+    }
+
     [Fact]
     public void A_level_entered_from_the_one_before_plays_back_on_a_fresh_game()
     {
