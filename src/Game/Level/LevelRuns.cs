@@ -40,18 +40,24 @@ public static class LevelRuns
 
     public static TimeSpan? BestTime(string level)
     {
+        var times = BestTimesOfFolder();
+        if (!times.TryGetValue(level, out var seconds))
+        {
+            seconds = TryLoad(BestRunPath(level)) is { End: RunEnd.Completed } best ? best.RunSeconds : null;
+            times[level] = seconds;
+        }
+        return seconds is { } s ? TimeSpan.FromSeconds(s) : null;
+    }
+
+    private static Dictionary<string, double?> BestTimesOfFolder()
+    {
         var folder = Folder;
         if (_bestTimesFolder != folder)
         {
             BestTimes.Clear();
             _bestTimesFolder = folder;
         }
-        if (!BestTimes.TryGetValue(level, out var seconds))
-        {
-            seconds = TryLoad(BestRunPath(level)) is { End: RunEnd.Completed } best ? best.RunSeconds : null;
-            BestTimes[level] = seconds;
-        }
-        return seconds is { } s ? TimeSpan.FromSeconds(s) : null;
+        return BestTimes;
     }
 
     /// <summary>The level's best run when it has one that this version can play, else null.</summary>
@@ -71,7 +77,7 @@ public static class LevelRuns
             var best = TryLoad(BestRunPath(level));
             if (best is { End: RunEnd.Completed } && best.GameVersion == run.GameVersion && best.RunSeconds <= run.RunSeconds) return;
             run.Save(BestRunPath(level));
-            BestTimes[level] = run.RunSeconds;
+            BestTimesOfFolder()[level] = run.RunSeconds;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

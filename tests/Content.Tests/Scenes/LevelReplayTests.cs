@@ -89,6 +89,108 @@ public sealed class LevelReplayTests : IDisposable
         };
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_ghost_of_the_best_run_follows_its_path_and_the_setting_turns_it_off(bool ghostOn)
+    {
+        LevelRuns.GhostOffForThisRun = !ghostOn; // what --no-ghost sets
+        try
+        {
+            FollowTheGhost(ghostOn);
+        }
+        finally
+        {
+            LevelRuns.GhostOffForThisRun = false;
+        }
+    }
+
+    private void FollowTheGhost(bool ghostOn)
+    {
+        var folder = Folder("record");
+        var best = RecordedRuns.Record("Level0", folder, RecordedRuns.ScriptLines("Level0"));
+        Assert.Equal(RunEnd.Completed, best.End);
+        var path = Track.Of(best);
+        Assert.True(path.Count > 100, "the best run keeps the hero's path");
+
+        // The same run again: the ghost runs where the hero ran the first time, which is where he runs now.
+        var farthest = 0f;
+        var shown = 0;
+        RecordedRuns.Record("Level0", folder, RecordedRuns.ScriptLines("Level0"), eachFrame: (host, frame) =>
+        {
+            var ghost = EngineObject.FindObjectsByType<RunGhost>().SingleOrDefault();
+            if (ghost?.figure is not { Enabled: true } figure || Featherblade.Player.Instance is not { } hero) return;
+            shown++;
+            Assert.True(figure.Color.A < 1f, "the ghost is see-through");
+            var gap = Vector2.Distance(new Vector2(ghost.Transform.Position.X, ghost.Transform.Position.Y),
+                new Vector2(hero.Transform.Position.X, hero.Transform.Position.Y));
+            if (!path.IsOver(LevelRun.instance!.PlaySeconds)) farthest = MathF.Max(farthest, gap);
+        });
+        if (!ghostOn)
+        {
+            Assert.Equal(0, shown);
+            return;
+        }
+        Assert.True(shown > path.Count, $"the ghost runs along for the whole run ({shown} frames)");
+        Assert.True(farthest < 0.75f, $"the ghost keeps to the hero's path (at most {farthest} units off)");
+    }
+
+    [Fact]
+    public void A_fault_mid_run_leaves_a_replay_that_plays_to_where_it_failed()
+    {
+        var script = InputScript.Parse(string.Join("\n", RecordedRuns.ScriptLines("Level1")), "Level1.input");
+        var input = new FailingInput(new ScriptedInputBackend(script), failAt: 1500);
+        ReplayFile? soFar = null;
+        ulong lastGoodState = 0;
+        using (var host = GameRuns.Start("Level1", Folder("record"), input))
+        {
+            try
+            {
+                for (long frame = 0; frame <= script.LastFrame; frame++)
+                {
+                    input.SetFrame(frame);
+                    host.Step();
+                    lastGoodState = LevelRun.Checksum();
+                }
+            }
+            catch (IOException)
+            {
+                // What the program does when the game fails while running.
+                soFar = host.Engine.Runs.RunSoFar();
+            }
+        }
+        Assert.NotNull(soFar);
+        Assert.Equal(RunEnd.Fault, soFar.End);
+        var reread = ReplayFile.Parse(soFar.ToBytes());
+        var played = RecordedRuns.Play(reread, Folder("play"));
+        Assert.Empty(played.Errors);
+        Assert.Equal(1500, played.Frames);
+        Assert.Equal(StateHash.Format(lastGoodState), StateHash.Format(played.Checksum));
+    }
+
+    /// <summary>A keyboard that fails at one frame, as a device torn out would.</summary>
+    private sealed class FailingInput(ScriptedInputBackend script, long failAt) : IInputBackend
+    {
+        private long _frame;
+
+        public void SetFrame(long frame)
+        {
+            _frame = frame;
+            script.SetFrame(frame);
+        }
+
+        public void Poll()
+        {
+            if (_frame == failAt) throw new IOException("the keyboard went away");
+            script.Poll();
+        }
+
+        public bool IsKeyHeld(Key key) => script.IsKeyHeld(key);
+        public bool IsPointerHeld => script.IsPointerHeld;
+        public Vector2 PointerPosition => script.PointerPosition;
+        public float WheelDelta => script.WheelDelta;
+    }
+
     [Fact]
     public void A_level_entered_from_the_one_before_plays_back_on_a_fresh_game()
     {
