@@ -22,6 +22,9 @@ public sealed class EngineOptions
     /// the player's, <see cref="ReplayPlayer.Clock"/>, and the input its <see cref="ReplayPlayer.Input"/>).
     /// </summary>
     public ReplayFile? Replay { get; init; }
+
+    /// <summary>Whether level runs are recorded (on a hand-moved clock); off only to measure what recording costs.</summary>
+    public bool RecordRuns { get; init; } = true;
 }
 
 /// <summary>
@@ -55,7 +58,7 @@ public sealed class Engine
         Rendering = new RenderSystem(options.Render);
         Random = options.Seed is { } seed ? new RandomGenerator(seed) : new RandomGenerator();
         DataFolder = options.DataFolder;
-        Runs = new RunRecorder(this, options.Replay);
+        Runs = new RunRecorder(this, options.Replay, options.RecordRuns);
         _reportDrawFault = Objects.Report;
 
         // The services that join the frame, in the order their hooks run within each phase.

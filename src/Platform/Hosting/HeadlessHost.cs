@@ -7,7 +7,8 @@ namespace Featherblade.Platform;
 public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(BuildList scenes, float frameDelta = 1f / 60f, int seed = 1, string? dataFolder = null,
-        ILogSink? log = null, IInputBackend? input = null, IRenderBackend? render = null, ReplayFile? replay = null)
+        ILogSink? log = null, IInputBackend? input = null, IRenderBackend? render = null, ReplayFile? replay = null,
+        bool recordRuns = true)
     {
         if (frameDelta <= 0f) throw new ArgumentOutOfRangeException(nameof(frameDelta), "a frame takes some time");
         FrameDelta = frameDelta;
@@ -20,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
             Scenes = scenes,
             Clock = Clock,
             Replay = replay,
+            RecordRuns = recordRuns,
             Input = (IInputBackend?)Replay?.Input ?? input ?? Keys,
             Render = render ?? new NullRenderBackend(),
             Seed = seed,

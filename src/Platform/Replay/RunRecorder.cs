@@ -44,9 +44,12 @@ public sealed class RunRecorder
     private byte[] _gameState = [];
     private float _trackInterval;
 
-    internal RunRecorder(Engine engine, ReplayFile? playback)
+    private readonly bool _enabled;
+
+    internal RunRecorder(Engine engine, ReplayFile? playback, bool enabled = true)
     {
         _engine = engine;
+        _enabled = enabled;
         Playback = playback;
         _mode = playback is null ? Mode.Idle : Mode.PlaybackPending;
     }
@@ -55,7 +58,7 @@ public sealed class RunRecorder
     public ReplayFile? Playback { get; }
 
     /// <summary>Runs are recorded only on a hand-moved clock: its steps are what a playback adds up again.</summary>
-    public bool CanRecord => _engine.Timing.Clock is ManualClock;
+    public bool CanRecord => _enabled && _engine.Timing.Clock is ManualClock;
 
     public bool IsRecording => _mode == Mode.Recording;
 

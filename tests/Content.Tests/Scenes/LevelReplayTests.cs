@@ -192,6 +192,37 @@ public sealed class LevelReplayTests : IDisposable
     }
 
     [Fact]
+    public void Five_minutes_of_Level1_in_a_window_fit_in_64_KiB()
+    {
+        using var host = GameRuns.Start("Level1", Folder("record"));
+        host.StartPlaying();
+        var jitter = new Random(5);
+        for (var frame = 0; frame < 5 * 60 * 60; frame++)
+        {
+            // A window's frames: 16 to 18 ms each; the hero runs back and forth, jumps, swings and slides.
+            var keys = host.Keys;
+            switch (frame % 150)
+            {
+                case 0: keys.Release(Key.Left); keys.Hold(Key.Right); break;
+                case 75: keys.Release(Key.Right); keys.Hold(Key.Left); break;
+                case 30 or 100: keys.Hold(Key.M); break;
+                case 31 or 101: keys.Release(Key.M); break;
+                case 50: keys.Hold(Key.Space); break;
+                case 52: keys.Release(Key.Space); break;
+                case 120: keys.Hold(Key.L); break;
+                case 121: keys.Release(Key.L); break;
+            }
+            if (frame % 400 == 0) keys.PointerPosition = new Vector2(jitter.Next(1280), jitter.Next(720));
+            host.Clock.Advance(FrameSteps.FromUnits(16 + jitter.Next(3)));
+            host.Engine.RunFrame();
+        }
+        var bytes = host.Engine.Runs.RunSoFar()!.ToBytes();
+        var run = ReplayFile.Parse(bytes);
+        Assert.True(run.TrackCount > 4000, $"the hero's path is kept ({run.TrackCount} samples)");
+        Assert.True(bytes.Length < 64 * 1024, $"five minutes take {bytes.Length} bytes ({run.Frames.Length} of frames, {run.Track.Length} of path)");
+    }
+
+    [Fact]
     public void A_level_entered_from_the_one_before_plays_back_on_a_fresh_game()
     {
         // Level0 played through, then its next-level button; Level1's run starts in a game with a history.
