@@ -34,20 +34,43 @@ public sealed class LevelReplayTests : IDisposable
         return [.. lines.Where(l => l.Length > 0 && char.IsAsciiDigit(l[0]) && FrameOf(l) <= cut), $"{cut + 1} up right"];
     }
 
+    private sealed record FoughtRun(ReplayFile File, int Deaths, int EnemiesHurt);
+
+    // Recorded once per level for every test that plays it: recording is the slow part, and it repeats exactly.
+    private static readonly Dictionary<string, Lazy<FoughtRun>> FoughtRuns = new()
+    {
+        ["Level0"] = new(() => RecordFight("Level0")),
+        ["Level1"] = new(() => RecordFight("Level1")),
+    };
+
+    private static FoughtRun RecordFight(string level)
+    {
+        var folder = Directory.CreateTempSubdirectory("featherblade-fight-").FullName;
+        try
+        {
+            var deaths = 0;
+            var hurt = 0;
+            var run = RecordedRuns.Record(level, folder, FightAndFall(level), extraFrames: 2400, respawn: true, eachFrame: (_, _) =>
+            {
+                deaths = Math.Max(deaths, Featherblade.Player.Instance?.JumlahMati ?? 0);
+                hurt = Math.Max(hurt, EngineObject.FindObjectsByType<Enemy>().Count(e => e.healthStat.CurrentVal < e.healthStat.MaxVal));
+            });
+            return new FoughtRun(run, deaths, hurt);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("Level0")]
     [InlineData("Level1")]
     public void A_run_with_fights_and_deaths_played_back_reaches_the_recorded_checksum(string level)
     {
-        var deaths = 0;
-        var hits = 0;
-        var run = RecordedRuns.Record(level, Folder("record"), FightAndFall(level), extraFrames: 2400, respawn: true, eachFrame: (_, _) =>
-        {
-            deaths = Math.Max(deaths, Featherblade.Player.Instance?.JumlahMati ?? 0);
-            hits = Math.Max(hits, EngineObject.FindObjectsByType<Enemy>().Count(e => e.healthStat.CurrentVal < e.healthStat.MaxVal));
-        });
+        var (run, deaths, hurt) = FoughtRuns[level].Value;
         Assert.True(deaths >= 1, "the enemy beats the hero");
-        Assert.True(hits >= 1, "the run strikes an enemy");
+        Assert.True(hurt >= 1, "the run strikes an enemy");
         var played = RecordedRuns.Play(run, Folder("play"));
         Assert.Empty(played.Errors);
         Assert.Equal(RunEnd.Left, played.End);
@@ -65,7 +88,7 @@ public sealed class LevelReplayTests : IDisposable
     [MemberData(nameof(Changes))]
     public void A_run_played_with_another_seed_or_other_frame_steps_does_not_reach_the_checksum(string change, Func<ReplayFile, ReplayFile> alter)
     {
-        var run = RecordedRuns.Record("Level1", Folder("record"), FightAndFall("Level1"), extraFrames: 2400, respawn: true);
+        var run = FoughtRuns["Level1"].Value.File;
         var played = RecordedRuns.Play(alter(run), Folder("play"));
         Assert.True(run.Checksum != played.Checksum, $"{change}: the run still ends in the recorded state");
     }
