@@ -27,7 +27,7 @@ public sealed class ReplayFileException(string message) : Exception(message);
 /// <para>
 /// On disk: the magic "FBRP", a 16-bit format version, a 32-bit length of the body, the body, and a CRC-32 of the
 /// body; numbers are little-endian. The body holds the fields in the order of <see cref="Write"/>, then the frames
-/// (delta-encoded, see <see cref="FrameCodec"/>) and the path, then extra sections (a tag and a length each) that a
+/// (delta-encoded, see <see cref="FrameEncoder"/>) and the path, then extra sections (a tag and a length each) that a
 /// reader skips when it does not know them.
 /// </para>
 /// </summary>
@@ -56,7 +56,7 @@ public sealed class ReplayFile
 
     public int FrameCount { get; init; }
 
-    /// <summary>The frames as <see cref="FrameCodec"/> writes them.</summary>
+    /// <summary>The frames as <see cref="FrameEncoder"/> writes them.</summary>
     public byte[] Frames { get; init; } = [];
 
     /// <summary>The seconds of game time between two path samples.</summary>
@@ -64,7 +64,7 @@ public sealed class ReplayFile
 
     public int TrackCount { get; init; }
 
-    /// <summary>The hero's path as <see cref="TrackCodec"/> writes it.</summary>
+    /// <summary>The hero's path as <see cref="TrackEncoder"/> writes it.</summary>
     public byte[] Track { get; init; } = [];
 
     public byte[] ToBytes()
@@ -156,18 +156,12 @@ public sealed class ReplayFile
             throw new ReplayFileException("is damaged: its checksum does not match its contents");
 
         var body = new ByteReader(bodySpan);
-        var clocks = new ClockState(
-            RealSeconds: 0, UtcTicks: 0, LastReal: 0, StartedAtReal: 0, Accumulator: 0, GameTime: 0, UnscaledTime: 0,
-            FrameCount: 0, FrameSerial: 0, TimeScale: 0);
         var gameVersion = body.String("the game version");
         var scene = body.String("the scene");
         var seed = body.Int32();
-        clocks = clocks with
-        {
-            RealSeconds = body.Double(), UtcTicks = body.Int64(), LastReal = body.Double(), StartedAtReal = body.Double(),
-            Accumulator = body.Double(), GameTime = body.Double(), UnscaledTime = body.Double(),
-            FrameCount = body.Int64(), FrameSerial = body.Int64(), TimeScale = body.Single(),
-        };
+        // Arguments are read left to right, the order they were written in.
+        var clocks = new ClockState(body.Double(), body.Int64(), body.Double(), body.Double(), body.Double(), body.Double(),
+            body.Double(), body.Int64(), body.Int64(), body.Single());
         if (clocks.UtcTicks < DateTime.MinValue.Ticks || clocks.UtcTicks > DateTime.MaxValue.Ticks || !(clocks.TimeScale >= 0)
             || !double.IsFinite(clocks.RealSeconds) || !double.IsFinite(clocks.GameTime))
             throw new ReplayFileException("is damaged: its clocks are out of range");
@@ -196,7 +190,7 @@ public sealed class ReplayFile
         if (!body.AtEnd) throw new ReplayFileException("is damaged: bytes follow its last section");
 
         // Every frame and sample is checked now, so playback never meets a broken one halfway.
-        FrameCodec.Check(frames, frameCount);
+        FrameDecoder.Check(frames, frameCount);
         TrackCodec.Check(track, trackCount);
         if (trackCount > 0 && !(trackInterval > 0 && float.IsFinite(trackInterval)))
             throw new ReplayFileException("is damaged: its path has no sample interval");

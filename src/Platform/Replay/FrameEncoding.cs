@@ -320,12 +320,6 @@ public sealed class FrameDecoder
     }
 }
 
-/// <summary>Frame checks for the file reader.</summary>
-internal static class FrameCodec
-{
-    public static void Check(byte[] data, int count) => FrameDecoder.Check(data, count);
-}
-
 /// <summary>
 /// The hero's path: a sample every so many seconds of game time, the position in 1/32 of a world unit against the
 /// sample before (zig-zag counts) and a number the game gives (its figure's picture and facing). A byte of flags
