@@ -279,6 +279,34 @@ public sealed class LevelReplayTests : IDisposable
         Assert.Equal(StateHash.Format(run.Checksum), StateHash.Format(played.Checksum));
     }
 
+    [Fact]
+    public void A_run_after_a_restart_from_the_pause_menu_plays_back_on_a_fresh_game()
+    {
+        var folder = Folder("record");
+        var reloads = 0;
+        using (var host = GameRuns.Start("Level0", folder))
+        {
+            host.Engine.SceneLoaded += _ => reloads++;
+            host.StartPlaying();
+            host.Keys.Hold(Key.Right);
+            host.Step(60);
+            host.Keys.Release(Key.Right);
+            host.Press(Key.Escape);
+            var restart = EngineObject.FindObjectsByType<Button>().Single(b => b.GameObject.Name == "Restart Button" && b.GameObject.ActiveInHierarchy);
+            host.Tap(RectTransform.Of(restart.GameObject).ScreenRect.Center);
+            host.StepSeconds(1f);
+            host.StartPlaying();
+            host.Keys.Hold(Key.Right);
+            host.Step(90);
+        }
+        Assert.Equal(1, reloads);
+        var run = ReplayFile.Load(LevelRunsPath(folder, "Level0", "last"));
+        Assert.True(run.Clocks.FrameCount > 360, $"the kept run is the one after the restart (it starts at frame {run.Clocks.FrameCount})");
+        var played = RecordedRuns.Play(run, Folder("play"));
+        Assert.Empty(played.Errors);
+        Assert.Equal(StateHash.Format(run.Checksum), StateHash.Format(played.Checksum));
+    }
+
     private static string LevelRunsPath(string folder, string level, string kind) =>
         Path.Combine(folder, LevelRuns.FolderName, level + "." + kind + LevelRuns.Extension);
 
