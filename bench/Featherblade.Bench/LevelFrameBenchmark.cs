@@ -91,3 +91,45 @@ public class LevelLoadBenchmark
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 }
+
+/// <summary>
+/// Loading a level whose map is as big as a map may be (4,096 × 1,024 tiles, solid under a walkway), and one frame of
+/// it: the ground must build in time that grows with the map and draw in time that grows with the screen.
+/// </summary>
+[MemoryDiagnoser]
+public class LargestMapLoadBenchmark
+{
+    private const int LevelIndex = 5, Width = 4096, Height = 1024;
+    private HeadlessHost _host = null!;
+    private string _mapPath = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _mapPath = Featherblade.Content.Scenes.Levels.LevelScene.MapPath(LevelIndex);
+        var ground = new System.Text.StringBuilder(Width * Height * 2);
+        for (var i = 0; i < Width * Height; i++) ground.Append(i < Width ? "0," : "2,");
+        ground.Length--;
+        File.WriteAllText(_mapPath, $$"""
+            {"type":"map","orientation":"orthogonal","infinite":false,"width":{{Width}},"height":{{Height}},"tilewidth":16,"tileheight":16,
+             "tilesets":[{"firstgid":1,"source":"../tilesets/meadow.tsj"}],
+             "layers":[{"type":"tilelayer","name":"Ground","width":{{Width}},"height":{{Height}},"data":[{{ground}}]}]}
+            """);
+        _host = LevelFrameBenchmark.StartLevel();
+    }
+
+    [Benchmark(Description = "load a 4096×1024 map and run its first frame")]
+    public void Load()
+    {
+        SceneManager.LoadScene(LevelIndex + 3);
+        _host.Step();
+        _host.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        File.Delete(_mapPath);
+    }
+}

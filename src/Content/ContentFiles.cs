@@ -10,4 +10,23 @@ public static class ContentFiles
     public static string FontPath => Path.Combine(Root, "fonts", "DejaVuSans-Bold.ttf");
 
     public static string PathOf(params string[] parts) => Path.Combine([Root, .. parts]);
+
+    /// <summary>
+    /// The content folder of the source tree the running program was built from (or that <paramref name="from"/>
+    /// lies in), where a designer edits the files; null for a program that travels without its sources.
+    /// </summary>
+    public static string? SourceRoot(string? from = null)
+    {
+        foreach (var start in from is null ? [Directory.GetCurrentDirectory(), AppContext.BaseDirectory] : new[] { from })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, SolutionFile)) && Directory.Exists(Path.Combine(dir.FullName, "content")))
+                    return Path.Combine(dir.FullName, "content");
+            }
+        }
+        return null;
+    }
+
+    private const string SolutionFile = "Featherblade.slnx";
 }

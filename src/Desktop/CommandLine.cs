@@ -18,6 +18,15 @@ public sealed record DesktopOptions
     public bool ShowFrameRate { get; init; }
     public string? ReplayPath { get; init; }
     public bool NoGhost { get; init; }
+
+    /// <summary>A map file, or "all", to check against the level standard instead of running the game.</summary>
+    public string? CheckLevel { get; init; }
+
+    /// <summary>Levels read their maps from the source tree and reload when one is saved.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Write every sound and track as a WAV file to this folder, and quit.</summary>
+    public string? ExportAudioDir { get; init; }
 }
 
 /// <summary>Either options to run with, a request for help, or the reason the arguments were refused.</summary>
@@ -54,6 +63,10 @@ internal static class CommandLine
                                print the checksum of its final state
           --no-ghost           no ghost of the best run in the levels this time
           --fps                show the frame rate on the main menu and in the sandbox
+          --check-level FILE|all  check a level map (or every map) against the loader's rules and
+                               the level standard, print each problem and exit (1 if any)
+          --watch              reload the current level at its last checkpoint when its map is saved
+          --export-audio DIR   write every sound and track as a WAV file to DIR, print their levels, and quit
           -h, --help           show this help and exit
 
         A value goes after its flag as "--flag value" or "--flag=value".
@@ -78,6 +91,9 @@ internal static class CommandLine
         ["--fps"] = ValueKind.None,
         ["--replay"] = ValueKind.Text,
         ["--no-ghost"] = ValueKind.None,
+        ["--check-level"] = ValueKind.Text,
+        ["--watch"] = ValueKind.None,
+        ["--export-audio"] = ValueKind.Text,
         ["--help"] = ValueKind.None,
         ["-h"] = ValueKind.None,
     };
@@ -131,6 +147,7 @@ internal static class CommandLine
                 case "--headless": options = options with { Headless = true }; break;
                 case "--fps": options = options with { ShowFrameRate = true }; break;
                 case "--no-ghost": options = options with { NoGhost = true }; break;
+                case "--watch": options = options with { Watch = true }; break;
                 default:
                     var error = Apply(ref options, canonical, kind, value!);
                     if (error is not null) return CommandLineResult.Fail(error);
@@ -147,6 +164,8 @@ internal static class CommandLine
             var clash = options.Scene is not null ? "--scene" : options.Seed is not null ? "--seed"
                 : options.FixedDelta is not null ? "--fixed-dt" : options.InputPath is not null ? "--input" : null;
             if (clash is not null) return CommandLineResult.Fail($"--replay plays the recorded run's own scene, seed, steps and input: drop {clash}");
+            // A map reloaded from the source tree is not the level the run was recorded in.
+            if (options.Watch) return CommandLineResult.Fail("--replay plays the levels as the game was built: drop --watch");
         }
         return CommandLineResult.Run(options);
     }
@@ -164,6 +183,8 @@ internal static class CommandLine
                     "--screenshot" => options with { ScreenshotPath = value },
                     "--input" => options with { InputPath = value },
                     "--replay" => options with { ReplayPath = value },
+                    "--check-level" => options with { CheckLevel = value },
+                    "--export-audio" => options with { ExportAudioDir = value },
                     _ => throw new InvalidOperationException(flag),
                 };
                 return null;

@@ -7,6 +7,9 @@ internal static class ExitCodes
     /// <summary>Something went wrong while the game ran.</summary>
     public const int Crashed = 1;
 
+    /// <summary>A level check found problems in a map.</summary>
+    public const int ProblemsFound = 1;
+
     /// <summary>The run was refused before it started: bad arguments, a bad input script or replay, no display.</summary>
     public const int Refused = 2;
 

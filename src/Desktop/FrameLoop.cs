@@ -34,6 +34,7 @@ internal sealed class FrameLoop(Engine engine, IRenderBackend render)
                 if (Window.ShouldClose) return Stop(frame, "window closed");
                 Window.HandleShortcuts();
                 Window.Refresh();
+                engine.HasFocus = Window.IsFocused;
             }
 
             if (Replay is not null)

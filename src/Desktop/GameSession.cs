@@ -1,5 +1,6 @@
 using System.Globalization;
 using Featherblade.Content;
+using Featherblade.Content.Scenes.Levels;
 using Featherblade.Content.Scenes.Shared;
 
 namespace Featherblade.Desktop;
@@ -51,6 +52,10 @@ internal static class GameSession
 
         IRenderBackend render = (IRenderBackend?)raylibRender ?? new NullRenderBackend();
         IInputBackend devices = window is null ? new NullInputBackend() : new RaylibInputBackend(window);
+        if (window is not null)
+        {
+            foreach (var warning in RaylibInputBackend.AddPadMappings(Environment.GetEnvironmentVariable, dataFolder)) stderr.WriteLine("warning: " + warning);
+        }
         var scripted = script is null
             ? null
             : new ScriptedInputBackend(script, devices, () => new Vector2(render.ScreenWidth, render.ScreenHeight));
@@ -74,8 +79,10 @@ internal static class GameSession
             Replay = replay,
         });
 
+        window?.Follow(GameSettings.Current);
         Advertising.Configure(engine, AdSettingsFile.Load(AdSettingsFile.DefaultPath, Environment.GetEnvironmentVariable, log));
         if (options.ShowFrameRate) FrameRateDisplay.Enable(engine);
+        if (options.Watch) LevelWatch.Enable(engine, LevelCheckCommand.LevelsFolder());
 
         if (options.Verbose)
         {

@@ -25,6 +25,10 @@ internal static class Program
             return ExitCodes.Refused;
         }
 
+        // A check runs no game: no window, no save data.
+        if (options.CheckLevel is { } maps) return LevelCheckCommand.Run(maps, stdout);
+        if (options.ExportAudioDir is { } audioDir) return AudioExport.Run(audioDir, stdout, stderr);
+
         InputScript? script = null;
         if (options.InputPath is not null)
         {
@@ -78,6 +82,7 @@ internal static class Program
                 stderr.WriteLine(e.Message);
                 return ExitCodes.Refused;
             }
+            AtomicFile.FlushFolder = FolderFlush.Flush;
             return GameSession.Run(options, script, replay, dataFolder, DisplayCheck.Name(getEnvironmentVariable), stdout, stderr);
         }
         catch (WindowUnavailableException e)

@@ -25,6 +25,9 @@ internal sealed class RaylibWindow : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
+    /// <summary>Whether the window has the keyboard focus (a level pauses itself when it loses it).</summary>
+    public bool IsFocused => Raylib.IsWindowFocused();
+
     /// <summary>Opens the window on <paramref name="display"/> (its name, for messages).</summary>
     /// <exception cref="WindowUnavailableException">The window did not open.</exception>
     public static RaylibWindow Open(bool verbose, string display, TextWriter stderr)
@@ -72,15 +75,58 @@ internal sealed class RaylibWindow : IDisposable
             : Vector2.One;
     }
 
-    /// <summary>F11 and Alt+Enter switch fullscreen. The window owns these, the game never sees them as commands.</summary>
+    /// <summary>The player's settings the window follows (fullscreen, scale, vertical sync), once the game has read them.</summary>
+    public GameSettings? Settings { get; private set; }
+
+    // The window opens at 1× its size; a scale is applied only when the setting changes, so a window the player
+    // resized by hand is not snapped back by an unrelated change such as the volume.
+    private int _appliedScale;
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Follows the settings from now on, starting with what they hold.</summary>
+    public void Follow(GameSettings settings)
+    {
+        Settings = settings;
+        Apply(settings);
+        settings.Changed += Apply;
+    }
+
+    /// <summary>Puts the settings on the window: fullscreen (borderless), the size as a multiple of 1280×720, vertical sync.</summary>
+    public void Apply(GameSettings settings)
+    {
+        // Borderless covers the monitor at its own resolution without a video mode switch;
+        // the letterbox keeps the view 16:9 whatever the monitor's shape.
+        if (settings.Fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        if (settings.WindowScale != _appliedScale)
+        {
+            _appliedScale = settings.WindowScale;
+            var scale = settings.WindowScaleFactor;
+            if (!settings.Fullscreen) Raylib.SetWindowSize((int)(DefaultWidth * scale), (int)(DefaultHeight * scale));
+        }
+        if (settings.VerticalSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
+        }
+        else
+        {
+            // Without the display's pace the loop is held to 60 frames a second, as the game is tuned.
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(60);
+        }
+    }
+
+    /// <summary>F11 and Alt+Enter switch fullscreen, and the setting follows. The window owns these, the game never sees them as commands.</summary>
     public void HandleShortcuts()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
-            // Borderless covers the monitor at its own resolution without a video mode switch;
-            // the letterbox keeps the view 16:9 whatever the monitor's shape.
             Raylib.ToggleBorderlessWindowed();
+            if (Settings is null) return;
+            Settings.Fullscreen = IsFullscreen;
+            Settings.Save();
         }
     }
 

@@ -13,11 +13,25 @@ internal static class GameRuns
         AdManager.instance = null;
     }
 
-    /// <summary>The game's scenes on a fresh headless host keeping its data in <paramref name="folder"/>, started in <paramref name="scene"/>.</summary>
-    public static HeadlessHost Start(string? scene, string folder, IInputBackend? input = null)
+    /// <summary>
+    /// The ad settings of a run: a game id in test mode, as the program reads from its settings file, so a run
+    /// starts its ads as the program does rather than warning that none is set.
+    /// </summary>
+    public static readonly AdSettings Ads = new("1234567");
+
+    /// <summary>The game's scenes on a fresh headless host keeping its data in <paramref name="folder"/>, not started yet.</summary>
+    public static HeadlessHost NewHost(string? folder, IInputBackend? input = null)
     {
         ForgetEarlierRuns();
         var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: folder, input: input);
+        Advertising.Configure(host.Engine, Ads);
+        return host;
+    }
+
+    /// <summary>The game's scenes on a fresh headless host keeping its data in <paramref name="folder"/>, started in <paramref name="scene"/>.</summary>
+    public static HeadlessHost Start(string? scene, string folder, IInputBackend? input = null)
+    {
+        var host = NewHost(folder, input);
         host.Start(scene);
         return host;
     }

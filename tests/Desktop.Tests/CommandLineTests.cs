@@ -20,6 +20,10 @@ public class CommandLineTests
         { ["--headless", "--mute", "--verbose"], new DesktopOptions { Headless = true, Mute = true, Verbose = true } },
         { ["--fps"], new DesktopOptions { ShowFrameRate = true } },
         { ["--replay", "runs/Level1.best.fbr", "--headless", "--no-ghost"], new DesktopOptions { ReplayPath = "runs/Level1.best.fbr", Headless = true, NoGhost = true } },
+        { ["--check-level", "content/levels/Level1.tmj"], new DesktopOptions { CheckLevel = "content/levels/Level1.tmj" } },
+        { ["--check-level=all"], new DesktopOptions { CheckLevel = "all" } },
+        { ["--watch", "--scene", "Level1"], new DesktopOptions { Watch = true, Scene = "Level1" } },
+        { ["--export-audio", "out/sound"], new DesktopOptions { ExportAudioDir = "out/sound" } },
         { ["--screenshot", "out/end.png", "--input=run.txt"], new DesktopOptions { ScreenshotPath = "out/end.png", InputPath = "run.txt" } },
         {
             ["--headless", "--frames=600", "--seed", "7", "--scene", "menu", "--input", "s.txt"],
@@ -55,12 +59,15 @@ public class CommandLineTests
     [InlineData(new[] { "--fixed-dt", "NaN" }, "--fixed-dt needs seconds")]
     [InlineData(new[] { "--scene=" }, "--scene needs a value")]
     [InlineData(new[] { "--mute=yes" }, "--mute takes no value")]
+    [InlineData(new[] { "--check-level" }, "--check-level needs a value")]
+    [InlineData(new[] { "--watch=yes" }, "--watch takes no value")]
     [InlineData(new[] { "--seed", "1", "--seed=2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--replay", "a.fbr", "--seed", "3" }, "drop --seed")]
     [InlineData(new[] { "--replay", "a.fbr", "--fixed-dt", "0.02" }, "drop --fixed-dt")]
     [InlineData(new[] { "--replay", "a.fbr", "--input", "s.txt" }, "drop --input")]
+    [InlineData(new[] { "--replay", "a.fbr", "--watch" }, "drop --watch")]
     public void Refuses_bad_arguments(string[] args, string expectedError)
     {
         var result = CommandLine.Parse(args);

@@ -78,7 +78,7 @@ public sealed class ProgramRunTests : IDisposable
         var wrong = Path.Combine(_temp, "wrong.fbr");
         new ReplayFile
         {
-            GameVersion = recorded.GameVersion, Scene = recorded.Scene, Seed = recorded.Seed, Clocks = recorded.Clocks, Input = recorded.Input,
+            GameVersion = recorded.GameVersion, Scene = recorded.Scene, Random = recorded.Random, Clocks = recorded.Clocks, Input = recorded.Input,
             GameState = recorded.GameState, End = recorded.End, Checksum = recorded.Checksum ^ 1, RunSeconds = recorded.RunSeconds,
             FrameCount = recorded.FrameCount, Frames = recorded.Frames, TrackInterval = recorded.TrackInterval, TrackCount = recorded.TrackCount, Track = recorded.Track,
         }.Save(wrong);
@@ -187,5 +187,23 @@ public sealed class ProgramRunTests : IDisposable
         var counts = image.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
         Assert.True(counts.Length >= 16, $"only {counts.Length} distinct colours");
         Assert.True(counts[0] < image.Pixels.Length * 0.98, "one colour covers almost the whole frame");
+    }
+
+    [WindowFact]
+    public void The_window_scale_setting_opens_the_game_at_one_and_a_half_times_its_size_with_the_picture_filling_it()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), """{ "ints": { "Settings.WindowScale": 1 } }""");
+        var shot = Path.Combine(_temp, "shots", "scaled.png");
+
+        var result = ProgramRunner.RunInWindow(["--scene", "menu_utama", "--frames", "60", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", DataDir],
+            serverArgs: ["-screen", "0", "1920x1080x24"]);
+        _output.WriteLine(result.ToString());
+
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        var image = PngImage.Load(shot);
+        Assert.Equal((1920, 1080), (image.Width, image.Height));
+        var counts = image.Pixels.GroupBy(p => p).Select(g => g.Count()).OrderDescending().ToArray();
+        Assert.True(counts.Length >= 16, $"only {counts.Length} distinct colours: the picture does not fill the larger window");
     }
 }

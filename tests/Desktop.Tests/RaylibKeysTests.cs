@@ -28,3 +28,27 @@ public class RaylibKeysTests
         Assert.Equal(expected, RaylibKeys.Map[(int)key]);
     }
 }
+
+public class RaylibPadTests
+{
+    [Fact]
+    public void Every_physical_pad_button_has_its_own_raylib_button()
+    {
+        var buttons = Enumerable.Range(1, (int)PadNames.LastPhysical).Select(b => RaylibPad.Buttons[b]).ToArray();
+        Assert.Equal((int)PadNames.LastPhysical + 1, RaylibPad.Buttons.Length);
+        Assert.DoesNotContain(GamepadButton.Unknown, buttons);
+        Assert.Equal(buttons.Length, buttons.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(PadButton.A, GamepadButton.RightFaceDown)]   // the bottom face button: A, or the cross
+    [InlineData(PadButton.Y, GamepadButton.RightFaceUp)]
+    [InlineData(PadButton.LeftShoulder, GamepadButton.LeftTrigger1)]
+    [InlineData(PadButton.RightTrigger, GamepadButton.RightTrigger2)]
+    [InlineData(PadButton.Start, GamepadButton.MiddleRight)]
+    [InlineData(PadButton.DpadRight, GamepadButton.LeftFaceRight)]
+    public void The_standard_layout_lines_up(PadButton button, GamepadButton expected)
+    {
+        Assert.Equal(expected, RaylibPad.Buttons[(int)button]);
+    }
+}

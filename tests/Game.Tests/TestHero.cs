@@ -3,7 +3,7 @@ namespace Featherblade.Game.Tests;
 /// <summary>The hero's body as the levels build it, and floors to stand it on, for scenes put together in tests.</summary>
 internal static class TestHero
 {
-    public const int GroundLayer = 8;
+    public const int GroundLayer = Layers.Ground;
     public const int GroundMask = 1 << GroundLayer;
     public const float FeetRadius = 0.15f;
 

@@ -88,6 +88,14 @@ internal sealed class DefinitionLines
         };
     }
 
+    /// <summary>The name of one of the mixer's groups, as the mixer spells it.</summary>
+    public string Group(Statement s)
+    {
+        var names = string.Join(", ", GameMixer.Groups.Select(g => g.Name.ToLowerInvariant()));
+        Count(s, 1, 1, "a mixer group: " + names);
+        return GameMixer.Find(s.Values[0])?.Name ?? throw Fault(s, $"\"{s.Values[0]}\" is not a mixer group: {names}");
+    }
+
     /// <summary>A frequency in Hz, or a note name such as A4 or C#5.</summary>
     public float Frequency(Statement s, int index)
     {

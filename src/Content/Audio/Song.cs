@@ -27,6 +27,9 @@ public sealed class Song
     public float Volume { get; set; } = 1f;
     public int Seed { get; set; } = 1;
 
+    /// <summary>The mixer group the song plays through, whose loudness it is made at.</summary>
+    public string Group { get; set; } = GameMixer.Music;
+
     public Dictionary<string, Instrument> Instruments { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, Pattern> Patterns { get; } = new(StringComparer.Ordinal);
     public List<Track> Tracks { get; } = [];
@@ -135,8 +138,11 @@ public sealed class Song
                     d.Count(s, 1, 1, "a whole number");
                     song.Seed = d.Integer(s, 0, int.MinValue, int.MaxValue, "the seed");
                     break;
+                case "group":
+                    song.Group = d.Group(s);
+                    break;
                 default:
-                    throw d.Fault(s, $"unknown line \"{s.Keyword}\"; a song has tempo, beats, loop, volume, seed, and instrument, pattern and track blocks");
+                    throw d.Fault(s, $"unknown line \"{s.Keyword}\"; a song has tempo, beats, loop, volume, seed, group, and instrument, pattern and track blocks");
             }
         }
 

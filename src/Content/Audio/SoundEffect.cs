@@ -22,6 +22,23 @@ public sealed class SoundEffect
 
     public List<SoundVoice> Voices { get; } = [];
 
+    /// <summary>The mixer group the sound plays through, whose loudness it is made at.</summary>
+    public string Group { get; set; } = GameMixer.Sting;
+
+    /// <summary>How many takes of a repeating sound are made (1: just the sound itself).</summary>
+    public int Takes { get; set; } = 1;
+
+    /// <summary>How far the takes' pitch spreads either way, in semitones.</summary>
+    public float PitchSpread { get; set; }
+
+    /// <summary>How far under the group's loudness a take may fall, in dB.</summary>
+    public float LevelSpread { get; set; }
+
+    public const int MaxTakes = 16;
+
+    /// <summary>dB: takes stay this close to the group's loudness, so the group's clips stay within 2 dB of each other.</summary>
+    public const float MaxLevelSpread = 1.5f;
+
     public static SoundEffect Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
 
     /// <summary>Reads a definition; <paramref name="file"/> names it in errors and, without its extension, names the sound.</summary>
@@ -57,14 +74,23 @@ public sealed class SoundEffect
                         d.Count(s, 1, 1, "a whole number");
                         sound.Seed = d.Integer(s, 0, int.MinValue, int.MaxValue, "the seed");
                         continue;
+                    case "group":
+                        sound.Group = d.Group(s);
+                        continue;
+                    case "vary":
+                        d.Count(s, 3, 3, "the number of takes, their pitch spread in semitones and their level spread in dB");
+                        sound.Takes = d.Integer(s, 0, 1, MaxTakes, "the number of takes");
+                        sound.PitchSpread = d.Number(s, 1, 0f, 2f, "the pitch spread");
+                        sound.LevelSpread = d.Number(s, 2, 0f, MaxLevelSpread, "the level spread");
+                        continue;
                     default:
                         if (SoundVoice.IsVoiceKeyword(s.Keyword)) throw d.Fault(s, $"\"{s.Keyword}\" belongs to a voice: put a \"voice\" line before it");
-                        throw d.Fault(s, $"unknown line \"{s.Keyword}\": before the first voice come duration, volume and seed");
+                        throw d.Fault(s, $"unknown line \"{s.Keyword}\": before the first voice come duration, volume, seed, group and vary");
                 }
             }
             if (!voice.TryRead(d, s))
             {
-                if (s.Keyword is "duration" or "seed") throw d.Fault(s, $"\"{s.Keyword}\" belongs to the whole sound: put it before the first voice");
+                if (s.Keyword is "duration" or "seed" or "group" or "vary") throw d.Fault(s, $"\"{s.Keyword}\" belongs to the whole sound: put it before the first voice");
                 throw d.Fault(s, $"unknown line \"{s.Keyword}\" in a voice; a voice has pitch, slide, start, length, {Tone.Keywords}");
             }
         }

@@ -1,6 +1,7 @@
 namespace Featherblade.Content.Audio;
 
-public enum Waveform { Square, Triangle, Saw, Sine, Noise }
+/// <summary>The wave a voice starts from. A pulse is a square by another name: both follow the duty line.</summary>
+public enum Waveform { Square, Triangle, Saw, Sine, Noise, Pulse }
 
 /// <summary>
 /// How one voice sounds, whatever plays it: the wave, the envelope, filters, vibrato and gain. A sound effect's
@@ -51,15 +52,16 @@ public sealed class Tone
         switch (s.Keyword)
         {
             case "wave":
-                d.Count(s, 1, 1, "one of square, triangle, saw, sine, noise");
+                d.Count(s, 1, 1, "one of square, pulse, triangle, saw, sine, noise");
                 Wave = s.Values[0].ToLowerInvariant() switch
                 {
                     "square" => Waveform.Square,
+                    "pulse" => Waveform.Pulse,
                     "triangle" => Waveform.Triangle,
                     "saw" => Waveform.Saw,
                     "sine" => Waveform.Sine,
                     "noise" => Waveform.Noise,
-                    _ => throw d.Fault(s, $"\"{s.Values[0]}\" is not a wave: square, triangle, saw, sine or noise"),
+                    _ => throw d.Fault(s, $"\"{s.Values[0]}\" is not a wave: square, pulse, triangle, saw, sine or noise"),
                 };
                 return true;
             case "duty":

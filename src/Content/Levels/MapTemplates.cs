@@ -1,12 +1,13 @@
 using System.Text.Json;
 using Featherblade.Content.Art;
+using Featherblade.Content.Prefabs;
 
 namespace Featherblade.Content.Levels;
 
 /// <summary>
-/// The classes a map's objects may have, each the template it becomes, with the designer values it takes from
-/// the object's custom properties. A map naming another class, missing a required value, giving a value of the
-/// wrong type, an unknown one or one out of its range is refused.
+/// The loader's rules for a map's objects: each object against its class in <see cref="MapClasses"/> (a map naming
+/// another class, missing a required value, giving a value of the wrong type, an unknown one or one out of its
+/// range is refused), then the rules between objects; and the names and values the classes share.
 /// </summary>
 internal static class MapTemplates
 {
@@ -22,6 +23,25 @@ internal static class MapTemplates
     public const string Enemy = "Enemy";
     public const string PatrolEdge = "PatrolEdge";
     public const string EnemyRespawn = "EnemyRespawn";
+    public const string AchievmentObjeck = "AchievmentObjeck";
+    public const string Coin = "Coin";
+    public const string CoinRow = "CoinRow";
+    public const string Chest = "Chest";
+    public const string Key = "Key";
+    public const string LockedDoor = "LockedDoor";
+    public const string Gate = "Gate";
+    public const string GateTrigger = "GateTrigger";
+    public const string Knives = "Knives";
+    public const string Health = "Health";
+    public const string HiddenRelic = "HiddenRelic";
+
+    /// <summary>The most keys a locked door may ask for: all the player can carry.</summary>
+    public const int MaxDoorKeys = KunciScript.MaxKeys;
+
+    /// <summary>The message a locked door shows when the map gives none.</summary>
+    public static string DoorMessage(int keys) => keys == 1
+        ? "Locked. Bring a key to open it."
+        : $"Locked. It takes {keys} keys to open it.";
 
     /// <summary>The enemy kinds a map may place; the training dummy has a class of its own.</summary>
     public static readonly EnemyKind[] EnemyKinds = [EnemyKind.Guard, EnemyKind.Thrower, EnemyKind.Brute];
@@ -29,115 +49,120 @@ internal static class MapTemplates
     /// <summary>The health a touch of spikes takes when the map gives no "damage".</summary>
     public const int SpikesDamage = 10;
 
+    /// <summary>The most characters a hint may have: its sign's board shows about two lines of them.</summary>
+    public const int HintMaxLength = 100;
+
     /// <summary>The camera stages a map can frame, 0 to this minus one.</summary>
     public const int StageCount = 4;
 
     /// <summary>The stage markers' tags and the stage the player's camera switches to on leaving each.</summary>
     public static readonly IReadOnlyDictionary<string, int> MarkerStages = new Dictionary<string, int>(StringComparer.Ordinal)
     {
-        ["Bounds0"] = 1, ["Bounds1"] = 2, ["Bounds2"] = 3,
-        ["Back0"] = 0, ["Back1"] = 1, ["Back2"] = 2,
+        [Tags.Bounds0] = 1, [Tags.Bounds1] = 2, [Tags.Bounds2] = 3,
+        [Tags.Back0] = 0, [Tags.Back1] = 1, [Tags.Back2] = 2,
     };
 
-    /// <summary>A reference is the editor's "object" property: the id of another object of the map, 0 for none.</summary>
-    private enum Kind { Text, Switch, Whole, Reference }
+    public static IEnumerable<string> Classes => MapClasses.All.Select(c => c.Name);
 
-    private sealed record Property(string Name, Kind Kind, bool Required = true);
-
-    /// <summary>A template: its properties, whether the object must be a rectangle, a rule on its values, and how it is placed.</summary>
-    private sealed record Template(Property[] Properties, bool Area, Func<MapObject, string?>? Rule, Action<MapObject, LevelMapContext> Place);
-
-    private static readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal)
-    {
-        [PlayerStart] = new([], false, null, static (o, level) => level.PlayerStart = o.Position),
-        [Exit] = new([], false, null, static (o, level) => level.PlaceExit(o.Position)),
-        [Checkpoint] = new([new("IndicatorStage", Kind.Text), new("IndicatorFlip", Kind.Switch, Required: false)], false,
-            static o => StageOfName(Text(o, "IndicatorStage")) < 0 ? $"its \"IndicatorStage\" must name a camera stage, {string.Join(", ", CameraStageFrame.StageNames)}" : null,
-            static (o, level) => level.PlaceCheckpoint(o.Position, Text(o, "IndicatorStage"), !o.Properties.TryGetValue("IndicatorFlip", out var flip) || flip.GetBoolean())),
-        [CameraStage] = new([new("stage", Kind.Whole)], true,
-            static o => Whole(o, "stage") is < 0 or >= StageCount ? $"its \"stage\" must be 0 to {StageCount - 1}" : null,
-            static (o, level) => level.StageFrames[Whole(o, "stage")] = AreaOf(o)),
-        [StageMarker] = new([new("tag", Kind.Text)], true,
-            static o => MarkerStages.ContainsKey(Text(o, "tag")) ? null : $"its \"tag\" must be one of {string.Join(", ", MarkerStages.Keys)}",
-            static (o, level) => level.PlaceMarker(Text(o, "tag"), AreaOf(o))),
-        [Hint] = new([new("text", Kind.Text)], false,
-            static o => Text(o, "text").Trim().Length == 0 ? "its \"text\" is empty" : null,
-            static (o, level) => level.PlaceHint(o.Position, Text(o, "text"))),
-        [Spikes] = new([new("damage", Kind.Whole, Required: false)], true,
-            static o => DamageOf(o) <= 0 ? "its \"damage\" must be above 0" : null,
-            static (o, level) => level.PlaceSpikes(AreaOf(o), DamageOf(o))),
-        [KillZone] = new([], true, null, static (o, level) => level.PlaceKillZone(AreaOf(o))),
-        [TrainingDummy] = new([], false, null, static (o, level) => level.PlaceTrainingDummy(o.Position)),
-        [Enemy] = new([new("kind", Kind.Text), new("key", Kind.Switch, Required: false), new("leftEdge", Kind.Reference), new("rightEdge", Kind.Reference), new("respawn", Kind.Reference, Required: false)], false,
-            static o => KindOf(o) is null ? $"its \"kind\" must be one of {string.Join(", ", EnemyKinds)}" : null,
-            static (o, level) => level.PlaceEnemy(KindOf(o)!.Value, o.Position, level.Referenced(o, "leftEdge").Position.X, level.Referenced(o, "rightEdge").Position.X,
-                o.Properties.ContainsKey("respawn") ? level.Referenced(o, "respawn").Position : o.Position,
-                o.Properties.TryGetValue("key", out var key) && key.GetBoolean())),
-        // Edges and respawn points are only marks for their enemy: nothing of their own is placed.
-        [PatrolEdge] = new([], false, null, static (_, _) => { }),
-        [EnemyRespawn] = new([], false, null, static (_, _) => { }),
-    };
-
-    /// <summary>The enemy's references and the class each must point at.</summary>
-    private static readonly (string Property, string Class)[] EnemyReferences = [("leftEdge", PatrolEdge), ("rightEdge", PatrolEdge), ("respawn", EnemyRespawn)];
-
-    public static IEnumerable<string> Classes => Templates.Keys;
-
-    /// <summary>Checks every object of the map against its template, then the rules between objects.</summary>
+    /// <summary>Checks every object of the map against its class, then the rules between objects; throws on the first problem.</summary>
     public static void Check(TiledMap map)
     {
-        foreach (var o in map.Objects) Check(map, o);
-        CheckStages(map);
-        CheckEnemies(map);
+        var problems = new List<string>();
+        Check(map, problems);
+        if (problems.Count > 0) throw new LevelMapException(problems[0]);
     }
 
-    /// <summary>Checks every object of the map against its template, then places them.</summary>
+    /// <summary>
+    /// Adds every problem of the map to <paramref name="problems"/>, in the order the loader meets them: each object
+    /// against its class (its first problem only), then, when every object is sound, the rules between objects.
+    /// </summary>
+    public static void Check(TiledMap map, List<string> problems)
+    {
+        var before = problems.Count;
+        foreach (var o in map.Objects)
+        {
+            if ((ProblemOf(o) ?? OutsideTheMap(map, o)) is { } problem) problems.Add(Message(map, problem));
+        }
+        if (problems.Count > before) return; // the rules between objects read values the checks above vouch for
+        CheckStages(map, problems);
+        CheckReferences(map, problems);
+        CheckRelic(map, problems);
+    }
+
+    /// <summary>A level hides one relic at most: the save keeps one finding a level.</summary>
+    private static void CheckRelic(TiledMap map, List<string> problems)
+    {
+        MapObject? first = null;
+        foreach (var o in map.Objects)
+        {
+            if (o.Class != HiddenRelic) continue;
+            if (first is not null) problems.Add(Message(map, $"{o.Label} (HiddenRelic) is a second hidden relic; {first.Label} is the level's one"));
+            else first = o;
+        }
+    }
+
+    /// <summary>The keys a locked door asks for: its "keys", 1 when the map gives none.</summary>
+    public static int DoorKeysOf(MapObject o) => Whole(o, "keys");
+
+    /// <summary>Checks every object of the map against its class, then places them.</summary>
     public static void PlaceAll(TiledMap map, LevelMapContext level)
     {
         Check(map);
         foreach (var o in map.Objects) level.ObjectsById[o.Id] = o;
-        foreach (var o in map.Objects) Templates[o.Class].Place(o, level);
+        foreach (var o in map.Objects) MapClasses.Find(o.Class)!.Place(o, level);
     }
 
     /// <summary>The stage a camera-stage state name stands for, or -1.</summary>
-    public static int StageOfName(string name) => Array.IndexOf(CameraStageFrame.StageNames, name);
+    public static int StageOfName(string name) => Array.IndexOf(CameraStageAnim.Stages, name);
 
-    private static void Check(TiledMap map, MapObject o)
+    private static string Message(TiledMap map, string rule) => TiledMap.Fault(map.Name, rule).Message;
+
+    /// <summary>A bed of spikes is drawn tile by tile: one the size of a continent would never finish building.</summary>
+    private static string? OutsideTheMap(TiledMap map, MapObject o) =>
+        o.Class == Spikes && AreaOf(o) is var area && (area.X < 0f || area.Y < 0f || area.Right > map.Width || area.Bottom > map.Height)
+            ? Invariant($"{o.Label} (Spikes) reaches outside the map (x {area.X} to {area.Right}, y {area.Y} to {area.Bottom} in a {map.Width}×{map.Height} map): a bed of spikes must lie inside it")
+            : null;
+
+    private static string? ProblemOf(MapObject o)
     {
-        if (!Templates.TryGetValue(o.Class, out var template))
-            throw TiledMap.Fault(map.Name, $"{o.Label} has the unknown class \"{o.Class}\"; the classes are {string.Join(", ", Templates.Keys)}");
-        foreach (var p in template.Properties)
+        if (MapClasses.Find(o.Class) is not { } cls)
+            return $"{o.Label} has the unknown class \"{o.Class}\"; the classes are {string.Join(", ", Classes)}";
+        foreach (var p in cls.Properties)
         {
             if (!o.Properties.TryGetValue(p.Name, out var value))
             {
-                if (p.Required) throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) needs the property \"{p.Name}\"");
+                if (p.Required) return $"{o.Label} ({o.Class}) needs the property \"{p.Name}\"";
                 continue;
             }
-            if (!IsOfKind(value, p.Kind)) throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}): the property \"{p.Name}\" must be {KindName(p.Kind)}");
+            if (!IsOfType(value, p.Type)) return $"{o.Label} ({o.Class}): the property \"{p.Name}\" must be {TypeName(p.Type)}";
         }
         foreach (var key in o.Properties.Keys)
         {
-            if (Array.FindIndex(template.Properties, p => p.Name == key) < 0)
-                throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) has the property \"{key}\", which {o.Class} does not take");
+            if (cls.Property(key) is null) return $"{o.Label} ({o.Class}) has the property \"{key}\", which {o.Class} does not take";
         }
-        if (template.Area && (o.Size.X <= 0f || o.Size.Y <= 0f))
-            throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) must be a rectangle: it stands for an area");
-        if (template.Rule?.Invoke(o) is { } problem) throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}): {problem}");
+        if (cls.Shape == MapShape.Area && (o.Size.X <= 0f || o.Size.Y <= 0f))
+            return $"{o.Label} ({o.Class}) must be a rectangle: it stands for an area";
+        foreach (var p in cls.Properties)
+        {
+            if (p.Enum is { } fixedValues && o.Properties.ContainsKey(p.Name) && !fixedValues.Values.Contains(Text(o, p.Name)))
+                return $"{o.Label} ({o.Class}): its \"{p.Name}\" must {fixedValues.Must}";
+        }
+        return cls.Rule?.Invoke(o) is { } problem ? $"{o.Label} ({o.Class}): {problem}" : null;
     }
 
     /// <summary>
     /// A stage a marker switches to, or a checkpoint replays, must be framed by the map's camera stages; a map
     /// without any leaves the camera free, so only its checkpoints may name stages there.
     /// </summary>
-    private static void CheckStages(TiledMap map)
+    private static void CheckStages(TiledMap map, List<string> problems)
     {
         var framed = new MapObject?[StageCount];
         foreach (var o in map.Objects)
         {
             if (o.Class != CameraStage) continue;
             var stage = Whole(o, "stage");
-            if (framed[stage] is { } first) throw TiledMap.Fault(map.Name, $"{o.Label} (CameraStage) frames stage {stage} again; {first.Label} already frames it");
-            framed[stage] = o;
+            if (framed[stage] is { } first) problems.Add(Message(map, $"{o.Label} (CameraStage) frames stage {stage} again; {first.Label} already frames it"));
+            else framed[stage] = o;
         }
         var any = Array.Exists(framed, f => f is not null);
         foreach (var o in map.Objects)
@@ -149,50 +174,77 @@ internal static class MapTemplates
                 _ => -1,
             };
             if (stage >= 0 && framed[stage] is null)
-                throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) turns the camera to stage {stage}, which no CameraStage of the map frames");
+                problems.Add(Message(map, $"{o.Label} ({o.Class}) turns the camera to stage {stage}, which no CameraStage of the map frames"));
         }
     }
 
     /// <summary>
-    /// An enemy's references must point at objects of the right class, its left edge left of it and its right edge
-    /// right of it; every edge and respawn point must serve an enemy, so none is left behind when an enemy is removed.
+    /// An object property must point at an object of the class it names; an enemy's left edge must stand left of it
+    /// and its right edge right of it; and every mark (an edge, a respawn point) must serve an object of the class
+    /// it is for, so none is left behind when an enemy is removed.
     /// </summary>
-    private static void CheckEnemies(TiledMap map)
+    private static void CheckReferences(TiledMap map, List<string> problems)
     {
         var byId = new Dictionary<int, MapObject>();
         foreach (var o in map.Objects) byId[o.Id] = o;
         var used = new HashSet<int>();
         foreach (var o in map.Objects)
         {
-            if (o.Class != Enemy) continue;
-            foreach (var (property, cls) in EnemyReferences)
+            var sound = true;
+            foreach (var p in MapClasses.Find(o.Class)!.Properties)
             {
-                if (!o.Properties.ContainsKey(property)) continue;
-                var id = Whole(o, property);
+                if (p.PointsAt is not { } cls || !o.Properties.ContainsKey(p.Name)) continue;
+                var id = Whole(o, p.Name);
                 if (!byId.TryGetValue(id, out var target))
-                    throw TiledMap.Fault(map.Name, $"{o.Label} (Enemy): its \"{property}\" points at {(id == 0 ? "no object" : $"object {id}, which the map does not hold")}; point it at {A(cls)}");
-                if (target.Class != cls)
-                    throw TiledMap.Fault(map.Name, $"{o.Label} (Enemy): its \"{property}\" points at {target.Label} ({target.Class}), which is not {A(cls)}");
-                used.Add(id);
+                {
+                    problems.Add(Message(map, $"{o.Label} ({o.Class}): its \"{p.Name}\" points at {(id == 0 ? "no object" : $"object {id}, which the map does not hold")}; point it at {A(cls)}"));
+                    sound = false;
+                }
+                else if (target.Class != cls)
+                {
+                    problems.Add(Message(map, $"{o.Label} ({o.Class}): its \"{p.Name}\" points at {target.Label} ({target.Class}), which is not {A(cls)}"));
+                    sound = false;
+                }
+                else used.Add(id);
             }
+            if (!sound || o.Class != Enemy) continue;
             float left = byId[Whole(o, "leftEdge")].Position.X, right = byId[Whole(o, "rightEdge")].Position.X, x = o.Position.X;
             if (left >= right)
-                throw TiledMap.Fault(map.Name, Invariant($"{o.Label} (Enemy): its leftEdge (x {left}) must stand left of its rightEdge (x {right}); they are the wrong way round"));
-            if (x <= left || x >= right)
-                throw TiledMap.Fault(map.Name, Invariant($"{o.Label} (Enemy) stands at x {x}, outside its patrol edges (x {left} to {right}): it must start between them"));
+                problems.Add(Message(map, Invariant($"{o.Label} (Enemy): its leftEdge (x {left}) must stand left of its rightEdge (x {right}); they are the wrong way round")));
+            else if (x <= left || x >= right)
+                problems.Add(Message(map, Invariant($"{o.Label} (Enemy) stands at x {x}, outside its patrol edges (x {left} to {right}): it must start between them")));
         }
         foreach (var o in map.Objects)
         {
-            if (o.Class is PatrolEdge or EnemyRespawn && !used.Contains(o.Id))
-                throw TiledMap.Fault(map.Name, $"{o.Label} ({o.Class}) serves no enemy: point an Enemy's {(o.Class == PatrolEdge ? "\"leftEdge\" or \"rightEdge\"" : "\"respawn\"")} at it, or remove it");
+            if (Marks.GetValueOrDefault(o.Class) is not { } served || used.Contains(o.Id)) continue;
+            var properties = string.Join(" or ", served.Properties.Where(p => p.PointsAt == o.Class).Select(p => $"\"{p.Name}\""));
+            problems.Add(Message(map, $"{o.Label} ({o.Class}) serves no {served.Name.ToLowerInvariant()}: point {A(served.Name)}'s {properties} at it, or remove it"));
         }
+    }
+
+    /// <summary>The classes that are only marks for another's object properties, each with the class it serves.</summary>
+    private static Dictionary<string, MapClass> Marks => _marks ??= BuildMarks();
+
+    private static Dictionary<string, MapClass>? _marks;
+
+    /// <summary>A class with nothing of its own that only one class points at is a mark for that class.</summary>
+    private static Dictionary<string, MapClass> BuildMarks()
+    {
+        var marks = new Dictionary<string, MapClass>(StringComparer.Ordinal);
+        foreach (var cls in MapClasses.All)
+        {
+            if (cls.Properties.Length > 0) continue;
+            var servers = MapClasses.All.Where(c => c.Properties.Any(p => p.PointsAt == cls.Name)).ToArray();
+            if (servers.Length == 1) marks[cls.Name] = servers[0];
+        }
+        return marks;
     }
 
     private static string A(string cls) => ("AEIOU".Contains(cls[0]) ? "an " : "a ") + cls;
 
     private static string Invariant(FormattableString text) => text.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static EnemyKind? KindOf(MapObject o)
+    public static EnemyKind? KindOf(MapObject o)
     {
         var name = Text(o, "kind");
         foreach (var kind in EnemyKinds)
@@ -202,30 +254,34 @@ internal static class MapTemplates
         return null;
     }
 
-    private static bool IsOfKind(JsonElement value, Kind kind) => kind switch
+    private static bool IsOfType(JsonElement value, MapValueType type) => type switch
     {
-        Kind.Text => value.ValueKind == JsonValueKind.String,
-        Kind.Switch => value.ValueKind is JsonValueKind.True or JsonValueKind.False,
+        MapValueType.String => value.ValueKind == JsonValueKind.String,
+        MapValueType.Bool => value.ValueKind is JsonValueKind.True or JsonValueKind.False,
         // Whole numbers and references are both saved as a number.
         _ => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out _),
     };
 
-    private static string KindName(Kind kind) => kind switch
+    private static string TypeName(MapValueType type) => type switch
     {
-        Kind.Text => "a string",
-        Kind.Switch => "a bool",
-        Kind.Reference => "an object (a reference to another object of the map)",
+        MapValueType.String => "a string",
+        MapValueType.Bool => "a bool",
+        MapValueType.Object => "an object (a reference to another object of the map)",
         _ => "a whole number (int)",
     };
 
-    private static string Text(MapObject o, string key) => o.Properties[key].GetString() ?? "";
+    /// <summary>A property's value, or the default its class declares when the object leaves it out.</summary>
+    private static T ValueOf<T>(MapObject o, string key, Func<JsonElement, T> read) =>
+        o.Properties.TryGetValue(key, out var value) ? read(value) : (T)MapClasses.Find(o.Class)!.Property(key)!.Default;
 
-    private static int Whole(MapObject o, string key) => o.Properties[key].GetInt32();
+    public static string Text(MapObject o, string key) => ValueOf(o, key, static v => v.GetString() ?? "");
 
-    private static int DamageOf(MapObject o) => o.Properties.ContainsKey("damage") ? Whole(o, "damage") : SpikesDamage;
+    public static int Whole(MapObject o, string key) => ValueOf(o, key, static v => v.GetInt32());
+
+    public static bool Switch(MapObject o, string key) => ValueOf(o, key, static v => v.GetBoolean());
 
     /// <summary>A rectangle object's area in the map's units, minimum corner first (the map's position is its top-left).</summary>
-    private static RectF AreaOf(MapObject o) => new(o.Position.X, o.Position.Y - o.Size.Y, o.Size.X, o.Size.Y);
+    public static RectF AreaOf(MapObject o) => new(o.Position.X, o.Position.Y - o.Size.Y, o.Size.X, o.Size.Y);
 }
 
 /// <summary>What the level being built makes of a map's objects.</summary>
@@ -251,11 +307,37 @@ internal interface IMapPieces
 
     /// <summary>An enemy of this kind standing at this point, patrolling between the two x, coming back at <paramref name="respawn"/>.</summary>
     void Enemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey);
+
+    /// <summary>An unseen area that earns the achievement with this title when the player reaches it.</summary>
+    void Achievement(RectF area, string title);
+
+    /// <summary>A coin whose centre is at this point.</summary>
+    void Coin(Vector2 at);
+
+    /// <summary>A chest standing on this point, popping this many coins and maybe a key.</summary>
+    void Chest(Vector2 at, int coins, bool carriesKey);
+
+    void Key(Vector2 at);
+
+    /// <summary>A locked door whose foot is at this point, opened by this many keys, showing the message with fewer.</summary>
+    void LockedDoor(Vector2 at, int keys, string message);
+
+    /// <summary>A gate whose foot is at this point, slid by the player entering the trigger area.</summary>
+    void Gate(Vector2 at, RectF trigger, bool startOpen, bool resetable);
+
+    void Knives(Vector2 at, int amount);
+
+    void Health(Vector2 at, int amount);
+
+    /// <summary>The level's hidden relic at this point.</summary>
+    void Relic(Vector2 at);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>
 internal sealed class LevelMapContext(IMapPieces pieces)
 {
+    /// <summary>The level's pieces, for the objects that are placed as they are.</summary>
+    public IMapPieces Pieces => pieces;
 
     public Vector2? PlayerStart { get; set; }
 
@@ -281,6 +363,8 @@ internal sealed class LevelMapContext(IMapPieces pieces)
 
     public void PlaceEnemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey) =>
         pieces.Enemy(kind, at, leftEdgeX, rightEdgeX, respawn, carriesKey);
+
+    public void PlaceAchievement(RectF area, string title) => pieces.Achievement(area, title);
 
     /// <summary>The map's objects by id, for the ones that point at others (an enemy's edges).</summary>
     public Dictionary<int, MapObject> ObjectsById { get; } = [];

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Featherblade.Content.Levels;
@@ -48,10 +49,25 @@ public sealed class TiledMap
         return gid == 0 ? -1 : gid - FirstGid;
     }
 
-    public static TiledMap Load(string path, int tileCount) => Parse(File.ReadAllText(path), Path.GetFileName(path), tileCount);
+    /// <summary>Reads a map file; one that cannot be read is refused like a map that breaks a rule.</summary>
+    public static TiledMap Load(string path, int tileCount)
+    {
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            throw Fault(Path.GetFileName(path), $"cannot be read ({e.Message})");
+        }
+        return Parse(json, Path.GetFileName(path), tileCount, Path.GetDirectoryName(Path.GetFullPath(path)));
+    }
 
-    /// <summary>Reads a map; <paramref name="tileCount"/> is how many tiles its tileset has.</summary>
-    public static TiledMap Parse(string json, string name, int tileCount)
+    /// <summary>
+    /// Reads a map; <paramref name="tileCount"/> is how many tiles its tileset has. Object templates its objects
+    /// use are read from their paths relative to <paramref name="folder"/>, the map's folder. Anything of the wrong
+    /// shape (a value of the wrong JSON type included) is refused with a <see cref="LevelMapException"/> naming the
+    /// map, the layer or object and the rule; nothing else is thrown.
+    /// </summary>
+    public static TiledMap Parse(string json, string name, int tileCount, string? folder = null)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
@@ -59,6 +75,7 @@ public sealed class TiledMap
         using (doc)
         {
             var root = doc.RootElement;
+            RequireObject(root, "", name);
             if (Str(root, "orientation") != "orthogonal") throw Fault(name, "must be an orthogonal map");
             if (root.TryGetProperty("infinite", out var inf) && inf.ValueKind == JsonValueKind.True) throw Fault(name, "must not be an infinite map");
             if (Int(root, "tilewidth", name) != TilePixels || Int(root, "tileheight", name) != TilePixels) throw Fault(name, $"must use {TilePixels}-pixel tiles");
@@ -69,6 +86,7 @@ public sealed class TiledMap
             var firstGid = 1;
             if (root.TryGetProperty("tilesets", out var sets) && sets.ValueKind == JsonValueKind.Array && sets.GetArrayLength() > 0)
             {
+                RequireObject(sets[0], "tileset 0 ", name);
                 firstGid = Int(sets[0], "firstgid", name);
             }
             else throw Fault(name, "names no tileset");
@@ -76,12 +94,14 @@ public sealed class TiledMap
             int[]? ground = null;
             var objects = new List<MapObject>();
             if (!root.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array) throw Fault(name, "has no layers");
+            var index = 0;
             foreach (var layer in layers.EnumerateArray())
             {
+                RequireObject(layer, $"layer {index++} ", name);
                 var type = Str(layer, "type");
                 var layerName = Str(layer, "name");
                 if (type == "tilelayer" && layerName == GroundLayer) ground = ReadGround(layer, width, height, firstGid, tileCount, name);
-                else if (type == "objectgroup") ReadObjects(layer, height, name, objects);
+                else if (type == "objectgroup") ReadObjects(layer, height, name, new ObjectTemplates(name, folder), objects);
             }
             if (ground is null) throw Fault(name, $"has no tile layer named \"{GroundLayer}\"");
             return new TiledMap(name, width, height, ground, objects, firstGid);
@@ -97,7 +117,7 @@ public sealed class TiledMap
         var i = 0;
         foreach (var cell in data.EnumerateArray())
         {
-            if (!cell.TryGetUInt32(out var raw)) throw Fault(name, $"tile {i} of the ground layer is not a tile id");
+            if (cell.ValueKind != JsonValueKind.Number || !cell.TryGetUInt32(out var raw)) throw Fault(name, $"tile {i} of the ground layer is not a tile id");
             var gid = (int)(raw & 0x1FFFFFFFu); // the top bits only say how a tile is flipped
             if (gid != 0 && (gid < firstGid || gid >= firstGid + tileCount))
                 throw Fault(name, $"the ground tile at column {i % width}, row {i / width} is {gid}, which is not a tile of the tileset");
@@ -106,42 +126,82 @@ public sealed class TiledMap
         return cells;
     }
 
-    private static void ReadObjects(JsonElement layer, int height, string name, List<MapObject> into)
+    private static void ReadObjects(JsonElement layer, int height, string name, ObjectTemplates templates, List<MapObject> into)
     {
         if (!layer.TryGetProperty("objects", out var objects)) return;
+        var where = $"layer \"{Str(layer, "name")}\": ";
+        if (objects.ValueKind != JsonValueKind.Array) throw Fault(name, $"{where}its \"objects\" must be a list, not {Describe(objects.ValueKind)}");
+        var index = 0;
         foreach (var o in objects.EnumerateArray())
         {
-            var id = Int(o, "id", name);
-            var objectName = Str(o, "name");
+            RequireObject(o, $"{where}object {index++} of the layer ", name);
+            var id = o.TryGetProperty("id", out var idValue) && idValue.ValueKind == JsonValueKind.Number && idValue.TryGetInt32(out var i)
+                ? i : throw Fault(name, $"{where}an object needs a whole number \"id\"");
+            var label0 = $"object {id}";
+            // An instance of an object template keeps only what differs from its template; the rest comes from there.
+            var template = Str(o, "template") is { Length: > 0 } file ? templates.Get(file, label0) : null;
+            var objectName = o.TryGetProperty("name", out _) ? Str(o, "name") : template?.Name ?? "";
             // Tiled 1.9 saves an object's class as "class", later versions as "type".
-            var cls = Str(o, "type") is { Length: > 0 } t ? t : Str(o, "class");
+            var cls = Str(o, "type") is { Length: > 0 } t ? t : Str(o, "class") is { Length: > 0 } c ? c : template?.Class ?? "";
             var label = objectName.Length > 0 ? $"object {id} \"{objectName}\"" : $"object {id}";
             if (cls.Length == 0) throw Fault(name, $"{label} has no class: give it the class of its template");
-            var x = Num(o, "x") / TilePixels;
-            var y = height - Num(o, "y") / TilePixels; // Tiled measures y down from the top
-            var size = new Vector2(Num(o, "width") / TilePixels, Num(o, "height") / TilePixels);
+            var x = Num(o, "x", label, name) / TilePixels;
+            var y = height - Num(o, "y", label, name) / TilePixels; // Tiled measures y down from the top
+            var size = new Vector2(Num(o, "width", label, name, template?.Size.X ?? 0f) / TilePixels, Num(o, "height", label, name, template?.Size.Y ?? 0f) / TilePixels);
             var props = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            if (o.TryGetProperty("properties", out var list) && list.ValueKind == JsonValueKind.Array)
+            if (template is not null)
             {
+                foreach (var (key, value) in template.Properties) props[key] = value;
+            }
+            if (o.TryGetProperty("properties", out var list))
+            {
+                if (list.ValueKind != JsonValueKind.Array) throw Fault(name, $"{label}: its \"properties\" must be a list, not {Describe(list.ValueKind)}");
+                var pi = 0;
                 foreach (var p in list.EnumerateArray())
                 {
-                    var key = Str(p, "name");
+                    RequireObject(p, $"{label}: property {pi} ", name);
+                    if (!p.TryGetProperty("name", out var keyValue) || keyValue.ValueKind != JsonValueKind.String)
+                        throw Fault(name, $"{label}: property {pi} needs a \"name\" string");
+                    var key = keyValue.GetString() ?? "";
                     if (!p.TryGetProperty("value", out var value)) throw Fault(name, $"{label}: property \"{key}\" has no value");
                     props[key] = value.Clone();
+                    pi++;
                 }
             }
             into.Add(new MapObject(id, objectName, cls, new Vector2(x, y), size, props));
         }
     }
 
+    private static void RequireObject(JsonElement e, string what, string map)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Fault(map, $"{what}must be a JSON object, not {Describe(e.ValueKind)}");
+    }
+
     private static string Str(JsonElement e, string key) =>
         e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 
     private static int Int(JsonElement e, string key, string map) =>
-        e.TryGetProperty(key, out var v) && v.TryGetInt32(out var i) ? i : throw Fault(map, $"needs a whole number \"{key}\"");
+        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Fault(map, $"needs a whole number \"{key}\"");
 
-    private static float Num(JsonElement e, string key) =>
-        e.TryGetProperty(key, out var v) && v.TryGetSingle(out var f) ? f : 0f;
+    /// <summary>A coordinate or size in pixels; <paramref name="otherwise"/> (the template's, or 0) when the editor left it out.</summary>
+    private static float Num(JsonElement e, string key, string label, string map, float otherwise = 0f)
+    {
+        if (!e.TryGetProperty(key, out var v)) return otherwise;
+        if (v.ValueKind != JsonValueKind.Number) throw Fault(map, $"{label}: its \"{key}\" must be a number, not {Describe(v.ValueKind)}");
+        if (!v.TryGetSingle(out var f) || !float.IsFinite(f)) throw Fault(map, $"{label}: its \"{key}\" is out of range");
+        return f;
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        _ => "null",
+    };
 
     internal static LevelMapException Fault(string map, string rule) =>
         new(string.Create(CultureInfo.InvariantCulture, $"level map {map}: {rule}"));

@@ -21,11 +21,11 @@ public static class CombatTextTemplate
 
     private static AnimatorController Controller() => Engine.Current.Assets.GetOrCreate("prefabs/combat-text-animator", () =>
     {
-        var c = new AnimatorController("Combat Text").AddBool("Crit");
-        var normal = c.BaseLayer.AddState("Normal");
-        var crit = c.BaseLayer.AddState("Crit", new AnimationClip("combat-text-crit", 0.3f)
+        var c = new AnimatorController("Combat Text").AddBool(CombatTextAnim.Crit);
+        var normal = c.BaseLayer.AddState(CombatTextAnim.NormalState);
+        var crit = c.BaseLayer.AddState(CombatTextAnim.CritState, new AnimationClip("combat-text-crit", 0.3f)
             .SetLocalScale("", AnimationCurve.EaseInOut(0f, Scale * 1.6f, 0.3f, Scale), AnimationCurve.EaseInOut(0f, Scale * 1.6f, 0.3f, Scale)));
-        normal.AddTransition(crit).WhenTrue("Crit");
+        normal.AddTransition(crit).WhenTrue(CombatTextAnim.Crit);
         c.BaseLayer.SetDefaultState(normal);
         return c;
     });

@@ -10,9 +10,6 @@ namespace Featherblade.Content.Prefabs;
 /// </summary>
 public static class DropTemplates
 {
-    /// <summary>The physics layer of the drops' feet, which touch nothing but the level's ground.</summary>
-    public const int DropLayer = 9;
-
     /// <summary>Run points in one coin.</summary>
     public const int CoinPoints = 10;
 
@@ -26,12 +23,15 @@ public static class DropTemplates
     {
         KeepDropsOnTheGround();
         // The art is read when the template is made, so a faulty sheet shows at once, not at the first drop.
-        var sparkle = Sparkle(PickupArt.Sparkle());
+        var sparkle = CoinSparkle();
         var animator = CoinAnimator();
+        // Coins come in showers: each new coin takes the next take of the sound, in the same order every run.
+        var takes = GameAudio.Takes("coin");
+        var made = 0;
         return new Prefab("Coin", root =>
         {
             var (content, coinAnimator) = PoppingDrop(root, animator);
-            root.AddComponent(new AudioSource { Clip = GameAudio.Clip("coin"), PlayOnAwake = false, OutputGroup = GameMixer.Group(GameMixer.Sting) });
+            root.AddComponent(new AudioSource { Clip = takes[made++ % takes.Length], PlayOnAwake = false, OutputGroup = GameMixer.Group(GameMixer.Sting) });
             root.AddComponent(new GivePointsFromChest { _Animator = coinAnimator, _Content = content, Effect = sparkle, PoitsToAdd = CoinPoints });
         });
     });
@@ -43,15 +43,19 @@ public static class DropTemplates
         return new Prefab("Key", root =>
         {
             PoppingDrop(root, animator);
-            root.AddComponent(new KunciScript());
+            root.AddComponent(new KunciScript { PickupSound = GameAudio.Clip("key_pickup") });
         });
     });
 
     /// <summary>The sparkle left where coins were taken; the coins remove it after its time.</summary>
-    private static Prefab Sparkle(Sprite[] frames) => new("Coin Sparkle", root =>
+    public static Prefab CoinSparkle() => Engine.Current.Assets.GetOrCreate("prefabs/coin-sparkle", () =>
     {
-        root.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 36 });
-        root.AddComponent(new SpriteFlipbook { Frames = frames, FramesPerSecond = 14f, Loop = false });
+        var frames = PickupArt.Sparkle();
+        return new Prefab("Coin Sparkle", root =>
+        {
+            root.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 36 });
+            root.AddComponent(new SpriteFlipbook { Frames = frames, FramesPerSecond = 14f, Loop = false });
+        });
     });
 
     /// <summary>
@@ -64,7 +68,7 @@ public static class DropTemplates
         body.Velocity = new Vector2(Rng.Range(-PopSideways, PopSideways), Rng.Range(PopUpMin, PopUpMax));
         root.AddComponent(new CircleCollider2D { Radius = 0.4f, IsTrigger = true });
 
-        var feet = new GameObject("Feet") { Layer = DropLayer };
+        var feet = new GameObject("Feet") { Layer = Layers.Drops };
         feet.Transform.SetParent(root.Transform, worldPositionStays: false);
         feet.AddComponent(new CircleCollider2D { Radius = 0.3f, Friction = 1f, Bounciness = 0.25f });
 
@@ -79,24 +83,24 @@ public static class DropTemplates
     {
         for (var layer = 0; layer < 32; layer++)
         {
-            if (layer != LevelScene.GroundLayer) Physics2D.IgnoreLayerCollision(DropLayer, layer);
+            if (layer != Layers.Ground) Physics2D.IgnoreLayerCollision(Layers.Drops, layer);
         }
     }
 
     /// <summary>The coin spins where it lies; taken, it shows nothing more (its sparkle is the effect).</summary>
     private static AnimatorController CoinAnimator() => Engine.Current.Assets.GetOrCreate("prefabs/coin-animator", () =>
     {
-        var c = new AnimatorController("Coin").AddTriggers("Collect", "Reset");
-        var spin = c.BaseLayer.AddState("spin", AnimationClip.FromFrames("coin-spin", PickupArt.CoinSpin(), 8f, loop: true, path: ContentChild));
-        var taken = c.BaseLayer.AddState("collected");
-        spin.AddTransition(taken).WhenTrigger("Collect");
-        taken.AddTransition(spin).WhenTrigger("Reset");
+        var c = new AnimatorController("Coin").AddTriggers(CoinAnim.Collect, CoinAnim.Reset);
+        var spin = c.BaseLayer.AddState(CoinAnim.SpinState, AnimationClip.FromFrames("coin-spin", PickupArt.CoinSpin(), 8f, loop: true, path: ContentChild));
+        var taken = c.BaseLayer.AddState(CoinAnim.CollectedState);
+        spin.AddTransition(taken).WhenTrigger(CoinAnim.Collect);
+        taken.AddTransition(spin).WhenTrigger(CoinAnim.Reset);
         c.BaseLayer.SetDefaultState(spin);
         return c;
     });
 
     /// <summary>The key bobs gently and glints now and then.</summary>
-    private static AnimatorController KeyAnimator() => Engine.Current.Assets.GetOrCreate("prefabs/key-animator", () =>
+    internal static AnimatorController KeyAnimator() => Engine.Current.Assets.GetOrCreate("prefabs/key-animator", () =>
     {
         var frames = PickupArt.Key();
         var clip = new AnimationClip("key-bob", 1.6f, loop: true)

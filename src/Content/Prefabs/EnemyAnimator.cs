@@ -8,8 +8,6 @@ namespace Featherblade.Content.Prefabs;
 /// </summary>
 public static class EnemyAnimator
 {
-    public const string Idle = "idle", Walk = "walk", Attack = "attack", Throw = "throw", Hurt = "hurt", Death = "death";
-
     /// <summary>Seconds the beaten enemy lies before it comes back at its respawn point.</summary>
     public const float RespawnSeconds = 12f;
 
@@ -21,16 +19,16 @@ public static class EnemyAnimator
         var name = "enemy-" + kind.ToString().ToLowerInvariant() + "-";
         AnimationClip Clip(EnemyClip clip, float rate, bool loop) => AnimationClip.FromFrames(name + clip.ToString().ToLowerInvariant(), art[clip], rate, loop);
 
-        var c = new AnimatorController("Enemy").AddFloat("speed").AddTriggers("attack", "throw", "damage", "die", "idle");
+        var c = new AnimatorController("Enemy").AddFloat(EnemyAnim.Speed).AddTriggers(EnemyAnim.Attack, EnemyAnim.Throw, EnemyAnim.Damage, EnemyAnim.Die, EnemyAnim.Idle);
         var layer = c.BaseLayer;
-        var idle = layer.AddState(Idle, Clip(EnemyClip.Idle, fps / 2f, loop: true));
-        var walk = layer.AddState(Walk, Clip(EnemyClip.Walk, fps, loop: true));
+        var idle = layer.AddState(EnemyAnim.IdleState, Clip(EnemyClip.Idle, fps / 2f, loop: true));
+        var walk = layer.AddState(EnemyAnim.WalkState, Clip(EnemyClip.Walk, fps, loop: true));
         // The blade is live from the strike frame until the swing's state is left.
         var swing = Clip(EnemyClip.Attack, fps, loop: false).AddEvent(art.StrikeFrame(EnemyClip.Attack) / fps, "MeleeAttack");
-        var attack = layer.AddState(Attack, swing).AddHook<EnemyAttackBehaviour>();
-        var hurt = layer.AddState(Hurt, Clip(EnemyClip.Hurt, 8f, loop: false)).AddHook<DamageBehaviour>();
+        var attack = layer.AddState(EnemyAnim.AttackState, swing).AddHook<EnemyAttackBehaviour>();
+        var hurt = layer.AddState(EnemyAnim.HurtState, Clip(EnemyClip.Hurt, 8f, loop: false)).AddHook<DamageBehaviour>();
         // The body lies on its last frame until the death hook brings the enemy back.
-        var death = layer.AddState(Death, Clip(EnemyClip.Death, fps, loop: false)).AddHook(static () => new DeathBehaviour { respawnTime = RespawnSeconds });
+        var death = layer.AddState(EnemyAnim.DeathState, Clip(EnemyClip.Death, fps, loop: false)).AddHook(static () => new DeathBehaviour { respawnTime = RespawnSeconds });
         layer.SetDefaultState(idle);
 
         var acting = new List<AnimatorState> { idle, walk, attack, hurt };
@@ -39,24 +37,24 @@ public static class EnemyAnimator
         {
             // Knives leave the hand on the throw's strike frame; the thrower's stand is the one on the ground.
             var release = Clip(EnemyClip.Throw, fps, loop: false).AddEvent(art.StrikeFrame(EnemyClip.Throw) / fps, "ThrowKnife", 0);
-            thrown = layer.AddState(Throw, release);
+            thrown = layer.AddState(EnemyAnim.ThrowState, release);
             acting.Add(thrown);
         }
 
         // Death first, from anywhere but itself: a blow on the lying body sets "die" again and must not restart the wait.
-        layer.AddAnyStateTransition(death).WhenTrigger("die").NotToSelf();
+        layer.AddAnyStateTransition(death).WhenTrigger(EnemyAnim.Die).NotToSelf();
         // "idle" brings the body back; set while standing (after a fall) it is used up at once rather than left to
         // cut short the next death.
-        layer.AddAnyStateTransition(idle).WhenTrigger("idle");
+        layer.AddAnyStateTransition(idle).WhenTrigger(EnemyAnim.Idle);
         // The living enemy's moves. A trigger left over from the frame it died in waits in vain: the body lies still.
         foreach (var from in acting)
         {
-            from.AddTransition(hurt).WhenTrigger("damage");
-            from.AddTransition(attack).WhenTrigger("attack");
-            if (thrown is not null) from.AddTransition(thrown).WhenTrigger("throw");
+            from.AddTransition(hurt).WhenTrigger(EnemyAnim.Damage);
+            from.AddTransition(attack).WhenTrigger(EnemyAnim.Attack);
+            if (thrown is not null) from.AddTransition(thrown).WhenTrigger(EnemyAnim.Throw);
         }
-        idle.AddTransition(walk).WhenGreater("speed", 0.5f);
-        walk.AddTransition(idle).WhenLess("speed", 0.5f);
+        idle.AddTransition(walk).WhenGreater(EnemyAnim.Speed, 0.5f);
+        walk.AddTransition(idle).WhenLess(EnemyAnim.Speed, 0.5f);
         foreach (var oneShot in new[] { attack, hurt, thrown })
         {
             oneShot?.AddTransition(idle).AtExitTime(1f);

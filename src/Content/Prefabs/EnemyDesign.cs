@@ -29,7 +29,7 @@ public sealed record EnemyDesign(
     public static EnemyDesign Of(EnemyKind kind) => kind switch
     {
         // A sword guard: steady, hits moderately, closes in from a fair way off.
-        EnemyKind.Guard => new(Health: 40f, Speed: 2f, MeleeRange: 1.4f, ThrowRange: 6f, Knives: false,
+        EnemyKind.Guard => new(Health: 40f, Speed: 2f, MeleeRange: 2.1f, ThrowRange: 6f, Knives: false,
             SwingDamage: 10, KnifeDamage: 0, BodyWidth: 0.8f, Mass: 4f, Coins: 2, SightLength: 7f, FramesPerSecond: 10f),
         // A knife thrower: light and quick, throws from far and stabs weakly up close.
         EnemyKind.Thrower => new(Health: 25f, Speed: 2.6f, MeleeRange: 1.2f, ThrowRange: 9f, Knives: true,

@@ -60,7 +60,7 @@ internal static class EnemyParts
     public static Prefab Knife(int damage) => Engine.Current.Assets.GetOrCreate("prefabs/enemy-knife-" + damage, () =>
         new Prefab("Enemy Knife", root =>
         {
-            root.Tag = EnemyTemplates.KnifeTag;
+            root.Tag = Tags.EnemyKnife;
             var sprite = KnifePointingUp();
             // Drawn pointing up: a throw turns it a quarter to the right or to the left.
             root.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = 30 });

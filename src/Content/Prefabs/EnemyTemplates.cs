@@ -8,17 +8,12 @@ namespace Featherblade.Content.Prefabs;
 /// </summary>
 public static class EnemyTemplates
 {
-    public const string EnemyTag = "Enemy";
-
-    /// <summary>The enemy's own knives: a tag of their own, so an unaware enemy they pass is not told where the player is.</summary>
-    public const string KnifeTag = "EnemyKnife";
-
     /// <summary>
     /// What the figures' hurtful-contact rule hears from the hero's weapons: the blade's hit area and thrown knives.
     /// The rule hands the weapon itself to the scene's damage handlers, which hurt only the figure a weapon touches
     /// through its own hit component, so these tags never add a second blow.
     /// </summary>
-    public static readonly string[] HeroWeaponTags = ["SwordPlayerCol", "Knife"];
+    public static readonly string[] HeroWeaponTags = [Tags.SwordPlayerCol, Tags.Knife];
 
     public const string SightChild = "Sight", SwordChild = "Sword", HealthBarChild = "Health Bar";
 
@@ -38,13 +33,14 @@ public static class EnemyTemplates
         var art = EnemyArt.For(kind);
         var label = kind.ToString();
 
-        var go = new GameObject(label) { Tag = EnemyTag };
+        var go = new GameObject(label) { Tag = Tags.Enemy };
         go.Transform.Position = new Vector3(position.X, position.Y, 0f);
         // The enemy's flips need it at scale 1: it turns by going to -1 and back.
         go.Transform.LocalScale = Vector3.One;
         go.AddComponent(new SpriteRenderer { Sprite = art[EnemyClip.Idle][0], SortingOrder = 15 });
         go.AddComponent(new Animator { Controller = EnemyAnimator.For(kind, art, design.FramesPerSecond) });
-        go.AddComponent(new Rigidbody2D { FreezeRotation = true, Mass = design.Mass });
+        // Damped, so a blow's knock-back moves it a short step, not out of reach of the next blow.
+        go.AddComponent(new Rigidbody2D { FreezeRotation = true, Mass = design.Mass, LinearDamping = KnockBackDamping });
         // Its walk moves it, not the physics; friction brings a knock-back to rest.
         go.AddComponent(new BoxCollider2D { Size = new Vector2(design.BodyWidth, art.Height - 0.1f), Offset = new Vector2(0f, art.Height / 2f), Friction = 0.6f });
 
@@ -91,14 +87,23 @@ public static class EnemyTemplates
         return edge;
     }
 
-    /// <summary>The area ahead in which it sees the player, from its back to its sight's length, a little taller than a jump.</summary>
+    /// <summary>How far behind its back an enemy still notices the player: a hero who steps round it is not out of mind.</summary>
+    public const float SightBehind = 3f;
+
+    /// <summary>The enemies' bodies' linear damping (per second): it shortens the slide of a knock-back.</summary>
+    public const float KnockBackDamping = 4f;
+
+    /// <summary>
+    /// The area in which it sees the player: ahead to its sight's length and a few tiles behind its back, a little
+    /// taller than a jump.
+    /// </summary>
     private static void Sight(GameObject enemy, Enemy owner, float length)
     {
         // Not tagged as the enemy: the hero's blade switches itself off on the first enemy it touches, and that
         // must be the body, not the field of view.
         var sight = new GameObject(SightChild) { Layer = LayerMask.IgnoreRaycastLayer };
         sight.Transform.SetParent(enemy.Transform, worldPositionStays: false);
-        sight.AddComponent(new BoxCollider2D { Size = new Vector2(length, 4f), Offset = new Vector2(length / 2f - 0.5f, 1.5f), IsTrigger = true });
+        sight.AddComponent(new BoxCollider2D { Size = new Vector2(length + SightBehind, 4f), Offset = new Vector2((length - SightBehind) / 2f, 1.5f), IsTrigger = true });
         sight.AddComponent(new EnemySight { enemy = owner });
     }
 

@@ -47,7 +47,7 @@ public static class TitleScene
         BuildMenu();
     }
 
-    /// <summary>Play, the music switch and Quit; a double Escape asks before leaving.</summary>
+    /// <summary>Play, the music switch, the achievements and Quit; a double Escape asks before leaving.</summary>
     private static void BuildMenu()
     {
         var menu = UiKit.ScreenCanvas("Menu", sortOrder: 10).Transform;
@@ -58,17 +58,27 @@ public static class TitleScene
             bgClikClip = GameAudio.Clip("menu_click"),
             musicGroup = GameMixer.Group(GameMixer.Music),
         });
-        UiKit.Button("Play Button", menu, 520f, 520f, 240f, 52f, "Play", PlayFirstLevel, Color.FromBytes(0x3a, 0x8a, 0x4c));
+        UiKit.Button("Play Button", menu, 520f, 500f, 240f, 52f, "Play", PlayFirstLevel, Color.FromBytes(0x3a, 0x8a, 0x4c));
 
         // The music switch: an icon that shows whether sound is on, beside its caption.
         var (on, off) = Icons.Music();
-        var switchButton = UiKit.Button("Music Button", menu, 520f, 582f, 240f, 44f, "Music");
+        var switchButton = UiKit.Button("Music Button", menu, 520f, 560f, 240f, 44f, "Music");
         var icon = UiKit.Panel("Music Icon", switchButton.Transform, 196f, 6f, 32f, 32f, Color.White, on);
         icon.RaycastTarget = false;
         var menuController = new GameObject("MainMenuController").AddComponent(new MainMenuController { musicBtn = icon, sprites = [on, off] });
         switchButton.OnClick.AddListener(menuController.MusicButton);
 
-        UiKit.Button("Quit Button", menu, 520f, 634f, 240f, 44f, "Quit", shell.QuitGame);
+        var achievementsButton = UiKit.Button("Achievements Button", menu, 520f, 612f, 240f, 44f, "Achievements (Z)");
+        UiKit.Button("Quit Button", menu, 520f, 664f, 240f, 44f, "Quit", shell.QuitGame);
+        SettingsMenu? settings = null;
+        UiKit.Button("Settings Button", menu, 1060f, 20f, 200f, 44f, "Settings", () => settings?.Open());
+
+        // The achievements' panel covers the buttons above; the button or Z opens it, Escape or Z closes it.
+        var achievements = AchievementScreens.AddToMenu(menu);
+        achievementsButton.OnClick.AddListener(achievements.BukaAchievmentPanel);
+
+        // Built after the panels it opens under, so it covers them; its button comes before them.
+        settings = SettingsScreen.Build(menu, under: null);
 
         var exit = UiKit.Panel("Exit Panel", menu, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0xA0));
         var box = UiKit.Panel("Exit Box", exit.Transform, 440f, 250f, 400f, 200f);

@@ -70,6 +70,26 @@ public static class UiKit
         return new Sprite(Texture2D.Create("ui-white", 4, 4, pixels));
     });
 
+    /// <summary>White at the edges fading to clear over the middle, 16:9, for tints that frame the screen.</summary>
+    public static Sprite VignetteSprite => Engine.Current.Assets.GetOrCreate("ui/vignette", () =>
+    {
+        const int w = 64, h = 36;
+        const float clearInside = 0.55f;
+        var pixels = new Color32[w * h];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var dx = (x + 0.5f) / w * 2f - 1f;
+                var dy = (y + 0.5f) / h * 2f - 1f;
+                var d = MathF.Sqrt(dx * dx + dy * dy) / MathF.Sqrt(2f) * 1.25f;
+                var a = Math.Clamp((d - clearInside) / (1f - clearInside), 0f, 1f);
+                pixels[y * w + x] = new Color32(255, 255, 255, (byte)(255f * a * a));
+            }
+        }
+        return new Sprite(Texture2D.Create("ui-vignette", w, h, pixels));
+    });
+
     /// <summary>A white ring with soft edges, for round effects (the tap into a level).</summary>
     public static Sprite RingSprite => Engine.Current.Assets.GetOrCreate("ui/ring", () =>
     {

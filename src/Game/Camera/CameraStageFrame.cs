@@ -8,9 +8,6 @@ namespace Featherblade;
 /// </summary>
 public sealed class CameraStageFrame : Behaviour
 {
-    /// <summary>The camera-stage animator's states and triggers, stage by stage.</summary>
-    public static readonly string[] StageNames = ["Camera0", "Camera1", "Camera2", "Camera3"];
-
     public VirtualCamera? Cm;
     public float left, bottom, width, height;
 

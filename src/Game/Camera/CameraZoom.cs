@@ -34,12 +34,14 @@ public sealed class CameraZoom : Behaviour
         _camera.LensOrthoSize = s;
     }
 
+#pragma warning disable IDE1006 // the camera hooks' own names: normalJump, normalIdle, normalLanding
     public void ZoomJump() => isZoomOut = true;
     public void normalJump() => isZoomOut = false;
     public void ZoomIdle() => isZoomIn = true;
     public void normalIdle() => isZoomIn = false;
     public void ZoomLandingFunction() => isZoomLanding = true;
     public void normalLanding() => isZoomLanding = false;
+#pragma warning restore IDE1006
 
     /// <summary>A short landing zoom: in for an eighth of a second of game time.</summary>
     public void ZoomLandingCourtine() => StartCoroutine(LandingZoom());

@@ -9,7 +9,7 @@ public sealed class FollowPlayer : Behaviour
     protected override void Start()
     {
         Cm = GetComponent<VirtualCamera>();
-        myPlayer = GameObject.FindWithTag("Player");
+        myPlayer = GameObject.FindWithTag(Tags.Player);
         if (Cm is not null && myPlayer is not null) Cm.Follow = myPlayer.Transform;
     }
 }

@@ -24,8 +24,10 @@ public sealed class Shake : Behaviour
         if (VirtualCamera is null || virtualCameraNoise is null) return;
         if (ShakeElapsedTime > 0f)
         {
-            virtualCameraNoise.AmplitudeGain = ShakeAmplitude;
-            virtualCameraNoise.FrequencyGain = ShakeFrequency;
+            // The player's shake setting scales the gains: off, half or full.
+            var strength = GameSettings.Current.ShakeFactor;
+            virtualCameraNoise.AmplitudeGain = ShakeAmplitude * strength;
+            virtualCameraNoise.FrequencyGain = ShakeFrequency * strength;
             ShakeElapsedTime -= Time.DeltaTime;
         }
         else

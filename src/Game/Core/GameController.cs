@@ -46,6 +46,18 @@ public sealed class GameController : Behaviour
     public bool[] achievements = NewGame.Achievements();
     public bool[] collectedItems = NewGame.CollectedItems();
 
+    /// <summary>True once a save of this run could not reach the disk (the folder read-only, full or gone).</summary>
+    public bool ProgressNotSaved { get; private set; }
+
+    /// <summary>
+    /// Raised the first time in a run that progress could not be saved, so the game can tell the player once; a save
+    /// that fails at start-up happens before anyone listens, so listeners also look at <see cref="ProgressNotSaved"/>.
+    /// </summary>
+    public event Action? SaveFailed;
+
+    // Set while an unreadable save could not be moved aside: saving now would destroy it.
+    private bool _unreadableFileInTheWay;
+
     /// <summary>Why the last <see cref="Load"/> could not use the file, or null when it could (or there was none).</summary>
     public string? LastLoadProblem { get; private set; }
 
@@ -53,6 +65,9 @@ public sealed class GameController : Behaviour
     internal static Action<string, byte[]> WriteSaveFile = WriteAtomically;
 
     internal static void WriteAtomically(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
+
+    /// <summary>How files are renamed when an unreadable save is kept aside (null: the file system's own rename). Tests fail it.</summary>
+    internal static Action<string, string>? MoveFile;
 
     /// <summary>Where the save file lives: the persistent data folder.</summary>
     public static string SavePath => Path.Combine(Application.PersistentDataPath, SaveFileName);
@@ -65,6 +80,8 @@ public sealed class GameController : Behaviour
 
     private void InitializeGameVariables()
     {
+        // A save killed midway leaves its temp file behind; it is never the save, whatever it holds.
+        AtomicFile.RemoveLeftoverTempFiles(SavePath);
         Load();
         isGameStartedFirstTime = data is null || data.getIsGameStartedFirstTime();
         if (!isGameStartedFirstTime)
@@ -75,7 +92,7 @@ public sealed class GameController : Behaviour
         }
 
         // No usable progress: never overwrite a file we could not read, keep it aside for the player.
-        if (LastLoadProblem is not null) KeepUnreadableFileAside();
+        if (LastLoadProblem is not null) TryKeepUnreadableFileAside();
 
         itemSkills = 0;
         selectedPlayer = 0;
@@ -125,6 +142,12 @@ public sealed class GameController : Behaviour
         data.setSelectedWeapon(selectedWeapon);
         data.setItemSkills(itemSkills);
         data.setIsMusicOn(isMusicOn);
+        if (_unreadableFileInTheWay && !TryKeepUnreadableFileAside())
+        {
+            Log.Warning($"progress not saved: {SavePath} is an unreadable save that could not be kept aside, so it is not written over");
+            ReportSaveFailure();
+            return;
+        }
         try
         {
             WriteSaveFile(SavePath, SaveFileFormat.Write(data));
@@ -132,6 +155,7 @@ public sealed class GameController : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"the game could not be saved to {SavePath}: {e.Message}");
+            ReportSaveFailure();
         }
     }
 
@@ -159,15 +183,33 @@ public sealed class GameController : Behaviour
         CopyFromRecord(record!);
     }
 
+    private void ReportSaveFailure()
+    {
+        if (ProgressNotSaved) return;
+        ProgressNotSaved = true;
+        SaveFailed?.Invoke();
+    }
+
     /// <summary>Replaces <see cref="data"/> with the record in the save file, when the file holds a usable one.</summary>
     public void Load()
     {
         LastLoadProblem = null;
         var path = SavePath;
         if (!File.Exists(path)) return;
-        if (!AtomicFile.TryReadAllBytes(path, out var bytes))
+        byte[]? bytes;
+        try
         {
-            LastLoadProblem = "the file could not be read";
+            // Never more than a save can hold plus one byte, whatever the file (or the device it links to) holds.
+            bytes = BoundedFile.Read(path, SaveFileFormat.MaxFileBytes, out var tooBig);
+            if (tooBig)
+            {
+                LastLoadProblem = $"the file holds more than {SaveFileFormat.MaxFileBytes} bytes, more than a save can be";
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastLoadProblem = $"the file could not be read ({e.Message})";
             return;
         }
         if (SaveFileFormat.TryRead(bytes, out var record, out var problem)) data = record;
@@ -244,18 +286,22 @@ public sealed class GameController : Behaviour
         return open;
     }
 
-    private void KeepUnreadableFileAside()
+    /// <summary>
+    /// Moves the unreadable save aside (the older ones move up one place). When that fails the file stays as it is
+    /// and no save is written over it until it can be moved: the player's only copy matters more than this run.
+    /// </summary>
+    private bool TryKeepUnreadableFileAside()
     {
         var path = SavePath;
-        try
+        if (UnreadableFile.TryKeepAside(path, out var why, MoveFile))
         {
-            File.Move(path, path + ".bad", overwrite: true);
-            Log.Warning($"the save file could not be used ({LastLoadProblem}); it was kept as {path}.bad and a new game was started");
+            _unreadableFileInTheWay = false;
+            Log.Warning($"the save file could not be used ({LastLoadProblem}); it was kept as {UnreadableFile.KeptPath(path, 0)} and a new game was started");
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"the save file could not be used ({LastLoadProblem}) nor kept aside: {e.Message}");
-        }
+        _unreadableFileInTheWay = true;
+        Log.Warning($"the save file could not be used ({LastLoadProblem}) and could not be kept aside ({why}); it is left as it was, and a new game plays on without writing over it");
+        return false;
     }
 
     /// <summary>The new-game values.</summary>

@@ -38,6 +38,7 @@ public sealed class GameData
     private bool[]? achievements;
     private bool[]? collectedItems;
 
+#pragma warning disable IDE1006 // the save record's accessors keep the game's own names
     public void setDoubleCoins(bool value) => doubleCoins = value;
     public bool getDoubleCoins() => doubleCoins;
     public void setIsGameStartedFirstTime(bool value) => isGameStartedFirstTime = value;
@@ -76,6 +77,7 @@ public sealed class GameData
     public bool[]? getAchievements() => achievements;
     public void setCollectedItems(bool[]? value) => collectedItems = value;
     public bool[]? getCollectedItems() => collectedItems;
+#pragma warning restore IDE1006
 
     /// <summary>The three flags in file order.</summary>
     internal bool GetFlag(int i) => i switch { 0 => isGameStartedFirstTime, 1 => isMusicOn, 2 => doubleCoins, _ => throw new ArgumentOutOfRangeException(nameof(i)) };

@@ -112,7 +112,7 @@ public sealed class Enemy : Character, ITakeDamage
             : leftEdge is null || ahead > leftEdge.Position.X;
         if (free)
         {
-            MyAnimator?.SetFloat("speed", 1f);
+            MyAnimator?.SetFloat(EnemyAnim.Speed, 1f);
             var step = GetDirection() * (movementSpeed * Time.DeltaTime);
             Transform.Translate(new Vector3(step.X, step.Y, 0f), Space.World);
             return;
@@ -151,7 +151,7 @@ public sealed class Enemy : Character, ITakeDamage
         healthStat.CurrentVal -= damage;
         if (IsDead)
         {
-            MyAnimator?.SetTrigger("die");
+            MyAnimator?.SetTrigger(EnemyAnim.Die);
             _TampilTextDamage = false;
             LetHeroPass(true);
             if (Sekali) return;
@@ -159,7 +159,7 @@ public sealed class Enemy : Character, ITakeDamage
             return;
         }
         KnockBack();
-        MyAnimator?.SetTrigger("damage");
+        MyAnimator?.SetTrigger(EnemyAnim.Damage);
     }
 
     private void DropItems()
@@ -190,8 +190,8 @@ public sealed class Enemy : Character, ITakeDamage
     /// <summary>Back at the respawn point with full health; the state it was in carries on.</summary>
     public override void Death()
     {
-        MyAnimator?.ResetTrigger("die");
-        MyAnimator?.SetTrigger("idle");
+        MyAnimator?.ResetTrigger(EnemyAnim.Die);
+        MyAnimator?.SetTrigger(EnemyAnim.Idle);
         healthStat.CurrentVal = healthStat.MaxVal;
         if (RespawnZone is not null) Transform.Position = RespawnZone.Position;
         if (healthCanvas is not null) healthCanvas.Enabled = false;

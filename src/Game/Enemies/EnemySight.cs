@@ -7,11 +7,11 @@ public sealed class EnemySight : Behaviour, ITriggerEnter2D, ITriggerExit2D
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (enemy is not null && other.Tag == "Player") enemy.Target = other.GameObject;
+        if (enemy is not null && other.Tag == Tags.Player) enemy.Target = other.GameObject;
     }
 
     public void OnTriggerExit2D(Collider2D other)
     {
-        if (enemy is not null && other.Tag == "Player") enemy.Target = null;
+        if (enemy is not null && other.Tag == Tags.Player) enemy.Target = null;
     }
 }

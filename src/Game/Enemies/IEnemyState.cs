@@ -12,11 +12,9 @@ public interface IEnemyState
 /// <summary>What idling and patrolling share: a thrown knife tells an unaware enemy where the player is.</summary>
 internal static class EnemyAwareness
 {
-    public const string KnifeTag = "Knife";
-
     public static void NoticeKnife(Enemy enemy, Collider2D other)
     {
-        if (other.Tag == KnifeTag && Player.Instance is { } player) enemy.Target = player.GameObject;
+        if (other.Tag == Tags.Knife && Player.Instance is { } player) enemy.Target = player.GameObject;
     }
 
     /// <summary>The shortest and the longest idle or patrol period, in whole seconds.</summary>

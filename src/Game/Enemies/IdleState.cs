@@ -17,7 +17,7 @@ public sealed class IdleState : IEnemyState
 
     public void Execute()
     {
-        enemy.MyAnimator?.SetFloat("speed", 0f);
+        enemy.MyAnimator?.SetFloat(EnemyAnim.Speed, 0f);
         idleTimer += Time.DeltaTime;
         if (idleTimer >= idleDuration) enemy.ChangeState(new PatrolState());
         if (enemy.Target is not null) enemy.ChangeState(new PatrolState());

@@ -37,7 +37,7 @@ public sealed class MeleeState : IEnemyState
         PushPlayerBack();
         if (!canAttack) return;
         canAttack = false;
-        enemy.MyAnimator?.SetTrigger("attack");
+        enemy.MyAnimator?.SetTrigger(EnemyAnim.Attack);
     }
 
     /// <summary>Only for a player and an enemy that face each other at their normal scales (0.5 and 1).</summary>

@@ -31,7 +31,7 @@ public sealed class RangedState : IEnemyState
         }
         if (!canThrow) return;
         canThrow = false;
-        enemy.MyAnimator?.SetTrigger("throw");
+        enemy.MyAnimator?.SetTrigger(EnemyAnim.Throw);
     }
 
     public void Exit()

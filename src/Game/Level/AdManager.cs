@@ -23,7 +23,9 @@ public sealed class AdManager : Behaviour
     public string placementId = VideoPlacement;
 
     /// <summary>The game's id at the ad service comes from the ad settings, never from code.</summary>
+    #pragma warning disable IDE1006 // the game's own name, kept (see docs/GLOSSARY.md)
     public static string gameId => Advertising.Settings.GameId;
+    #pragma warning restore IDE1006
 
     protected override void Awake()
     {

@@ -28,7 +28,7 @@ public sealed class Checkpoint : Behaviour
     public void PlayerHitCheckpoint()
     {
         GameManager.Instance.AddPoints(RewardFor(Rng.Range(0, RewardPoints.Length)));
-        CheckPointAnim?.SetTrigger("Open");
+        CheckPointAnim?.SetTrigger(CheckpointAnim.Open);
         if (Player.Instance is not { } player) return;
         player.namaStage = IndicatorStage;
         player.FlipSpesial = IndicatorFlip;

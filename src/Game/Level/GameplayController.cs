@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Featherblade;
@@ -193,15 +194,19 @@ public sealed class GameplayController : Behaviour
         {
             Tips?.SetActive(false);
             TapToPlay?.SetActive(true);
-            if (Input.GetMouseButtonDown(0))
-            {
-                AudioManager.StartLevelAudio();
-                LoadingPanel?.SetActive(false);
-                Loading?.PlayEffectCircel();
-                MenuUtama = true;
-                sekali = false;
-            }
+            // A tap, a click, or any key or pad button: a desktop player need not reach for the mouse.
+            if (Input.GetMouseButtonDown(0) || Input.AnyKeyDown) StartPlay();
         }
+    }
+
+    /// <summary>The tap on the full loading bar: the panel goes, the level's music starts and play begins.</summary>
+    public void StartPlay()
+    {
+        AudioManager.StartLevelAudio();
+        LoadingPanel?.SetActive(false);
+        Loading?.PlayEffectCircel();
+        MenuUtama = true;
+        sekali = false;
     }
 
     // ---------------------------------------------------------------- heads-up display
@@ -355,7 +360,9 @@ public sealed class GameplayController : Behaviour
         if (game.currentWorldLevel + 1 >= 0 && game.currentWorldLevel + 1 < game.worldlevels.Length) game.currentWorldLevel++;
     }
 
+    #pragma warning disable IDE1006 // the game's own name, kept (see docs/GLOSSARY.md)
     public void setHasLevelBegan(bool value) => hasLevelBegan = value;
+    #pragma warning restore IDE1006
 
     // ---------------------------------------------------------------- pause
 
@@ -400,6 +407,9 @@ public sealed class GameplayController : Behaviour
         var game = Game;
         var next = game.currentLevel + 1;
         if (next >= 0 && next < game.levels.Length) game.levels[next] = true;
+        // The total is worked out afresh: an achievement earned since the last refresh has already paid its
+        // points into the coins, and a total from before it would take them away again.
+        InitialHUD();
         game.coins = Temp;
         game.Save();
 
@@ -411,8 +421,8 @@ public sealed class GameplayController : Behaviour
         Show(TimePlayed, Time_running);
         if (Myanimator is not null)
         {
-            Myanimator.SetLayerWeight(1, 1f);
-            Myanimator.SetBool("Open", true);
+            Myanimator.SetLayerWeight(LevelCompleteAnim.GlowLayerIndex, 1f);
+            Myanimator.SetBool(LevelCompleteAnim.Open, true);
         }
         levelInProgress = false;
     }
@@ -453,7 +463,7 @@ public sealed class GameplayController : Behaviour
         StartCoroutine(FadeAndReload());
     }
 
-    private IEnumerator FadeAndReload()
+    private static IEnumerator FadeAndReload()
     {
         Loading?.FadeOutRekayasa();
         yield return MyCoroutine.WaitForRealSeconds(0.5f);
@@ -538,6 +548,7 @@ public sealed class GameplayController : Behaviour
     }
 
     /// <summary>Rewards a watched video with two fresh lives and restarts the scene. Nothing in the game starts it yet.</summary>
+    [SuppressMessage("Style", "IDE0051", Justification = "the rewarded video's thanks: kept for the video panel, which no level shows yet")]
     private IEnumerator Thank()
     {
         Show(watchVideoText, "Thank ");

@@ -67,7 +67,7 @@ public sealed class LoadingScreen : Behaviour
     public void FadeOut()
     {
         fadePanel?.SetActive(true);
-        fadeAnim?.Play("FadeOut");
+        fadeAnim?.Play(FadeAnim.FadeOutState);
     }
 
     /// <summary>Kept for the restart's call; it has nothing to do.</summary>
@@ -76,7 +76,7 @@ public sealed class LoadingScreen : Behaviour
     }
 
     /// <summary>Plays the circle effect again (when the player taps to play).</summary>
-    public void PlayEffectCircel() => fadeAnimEffect?.SetTrigger("reset");
+    public void PlayEffectCircel() => fadeAnimEffect?.SetTrigger(CircleEffectAnim.Reset);
 
     private IEnumerator EntryEffect(float since)
     {
@@ -98,7 +98,7 @@ public sealed class LoadingScreen : Behaviour
 
     private IEnumerator FadeInAfterReload(float since)
     {
-        fadeAnim?.Play("FadeIn");
+        fadeAnim?.Play(FadeAnim.FadeInState);
         yield return MyCoroutine.WaitForRealSeconds(0.4f, since);
         ReleaseLevel();
         yield return MyCoroutine.WaitForRealSeconds(1.6f);

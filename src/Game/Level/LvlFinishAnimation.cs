@@ -7,5 +7,5 @@ public sealed class LvlFinishAnimation : Behaviour
 
     protected override void Start() => _animator = GetComponent<Animator>();
 
-    public void PlayfinishAnimation() => _animator?.SetTrigger("SlideIn");
+    public void PlayfinishAnimation() => _animator?.SetTrigger(FinishBannerAnim.SlideIn);
 }

@@ -17,7 +17,7 @@ public sealed class ScreenFader : Behaviour
     public IEnumerator FadeToBlack()
     {
         isFading = true;
-        anim?.SetTrigger("FadeOut");
+        anim?.SetTrigger(ScreenFaderAnim.FadeOut);
         while (isFading) yield return null;
     }
 
@@ -25,7 +25,7 @@ public sealed class ScreenFader : Behaviour
     public IEnumerator FadeToClear()
     {
         isFading = true;
-        anim?.SetTrigger("FadeIn");
+        anim?.SetTrigger(ScreenFaderAnim.FadeIn);
         while (isFading) yield return null;
     }
 

@@ -9,8 +9,8 @@ public sealed class Menu : Behaviour
     /// <summary>The animator's "IsOpen" flag.</summary>
     public bool IsOpen
     {
-        get => _animator is not null && _animator.GetBool("IsOpen");
-        set => _animator?.SetBool("IsOpen", value);
+        get => _animator is not null && _animator.GetBool(MenuAnim.IsOpen);
+        set => _animator?.SetBool(MenuAnim.IsOpen, value);
     }
 
     protected override void Awake()
@@ -28,7 +28,7 @@ public sealed class Menu : Behaviour
     protected override void Update()
     {
         if (_animator is null || _canvasGroup is null) return;
-        var open = _animator.GetCurrentStateInfo(0).IsName("Open");
+        var open = _animator.GetCurrentStateInfo(0).IsName(MenuAnim.Open);
         _canvasGroup.Interactable = open;
         _canvasGroup.BlocksRaycasts = open;
     }

@@ -36,7 +36,7 @@ public sealed class GivePointsFromChest : Behaviour, ITriggerEnter2D
     {
         if (_isCollected || other.GetComponent<Player>() is null) return;
         if (GameController.instance is { isMusicOn: true }) AudioCoins?.Play();
-        _Animator?.SetTrigger("Collect");
+        _Animator?.SetTrigger(CoinAnim.Collect);
         GameManager.Instance.AddPoints(PoitsToAdd);
         var position = Transform.Position;
         if (Effect is not null)

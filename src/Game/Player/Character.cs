@@ -42,11 +42,13 @@ public abstract class Character : Behaviour, ITriggerEnter2D
     /// <summary>The figure's animator, taken from its own object at start-up.</summary>
     public Animator? MyAnimator { get; private set; }
 
+#pragma warning disable IDE1006 // the skill flags keep the game's own names
     public bool _BossJumpAttack { get; set; }
     public bool _PlayeruseSkill { get; set; }
     public bool SkillPAttack { get; set; }
     public bool _SkillAttack02 { get; set; }
     public bool _SkillAttack03 { get; set; }
+#pragma warning restore IDE1006
 
     protected override void Start()
     {

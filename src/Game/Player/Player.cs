@@ -98,12 +98,12 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     protected override void Awake()
     {
         // The touch controls are found by tag; a control a scene lacks is simply not wired.
-        jumpBtn = GameObject.FindWithTag("JumpBTN")?.GetComponent<Button>();
+        jumpBtn = GameObject.FindWithTag(Tags.JumpBTN)?.GetComponent<Button>();
         jumpBtn?.OnClick.AddListener(BtnJump);
-        attackBtn = GameObject.FindWithTag("AttackBTN")?.GetComponent<Button>();
+        attackBtn = GameObject.FindWithTag(Tags.AttackBTN)?.GetComponent<Button>();
         attackBtn?.OnClick.AddListener(AttackCombo);
-        var left = GameObject.FindWithTag("KiriBTN")?.GetComponent<EventTrigger>();
-        var right = GameObject.FindWithTag("KananBTN")?.GetComponent<EventTrigger>();
+        var left = GameObject.FindWithTag(Tags.KiriBTN)?.GetComponent<EventTrigger>();
+        var right = GameObject.FindWithTag(Tags.KananBTN)?.GetComponent<EventTrigger>();
         left?.Add(EventTriggerType.PointerDown, _ => BtnMove(-1f));
         right?.Add(EventTriggerType.PointerDown, _ => BtnMove(1f));
         // One release entry, shared by both buttons: letting go of either stops the run.
@@ -129,23 +129,27 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     {
         ShowDamageOverlay();
         ShowHealth();
-        if (!TakingDamage && !IsDead) HandleInput();
-        MyAnimator?.SetBool("IsDead", IsDead);
+        if (!TakingDamage && !IsDead && !GamePaused) HandleInput();
+        MyAnimator?.SetBool(PlayerAnim.IsDead, IsDead);
         PushAndPull();
         LedgeClimb();
-        MyAnimator?.SetBool("Agarrado", !OnGround && Agarrou);
+        MyAnimator?.SetBool(PlayerAnim.Agarrado, !OnGround && Agarrou);
         KeyboardAttack();
         WatchCombo();
     }
 
+    /// <summary>The level's pause menu is open: its keys (Enter, the pad's A) are the menu's, not the hero's.</summary>
+    private static bool GamePaused => GameplayController.instance is { isGamePaused: true } level && level.IsAlive();
+
+    /// <summary>The jump, slide and use keys (M, L and E unless rebound) and their pad buttons.</summary>
     private void HandleInput()
     {
-        if (Input.GetKeyDown(Key.M)) Jump(JumpInput.Key);
-        if (Input.GetKeyDown(Key.L)) MyAnimator?.SetTrigger("slide");
-        if (Input.GetKeyDown(Key.E)) Use();
+        if (Controls.Down(GameAction.Jump)) Jump(JumpInput.Key);
+        if (Controls.Down(GameAction.Slide)) MyAnimator?.SetTrigger(PlayerAnim.Slide);
+        if (Controls.Down(GameAction.Use)) Use();
     }
 
-    /// <summary>Where a jump press comes from: the M key, or the on-screen jump button.</summary>
+    /// <summary>Where a jump press comes from: the jump key (or its pad button), or the on-screen jump button.</summary>
     public enum JumpInput { Key, Button }
 
     /// <summary>
@@ -154,26 +158,40 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     /// usable thing is touched, and it also jumps from a ledge hang, where that jump is at once the double jump;
     /// the button is refused while a skill plays, raises <see cref="JumpParameter"/> and
     /// <see cref="DoubleJumpParameter"/>, and leaves "jump1" on through its double jump.
+    /// <para>
+    /// With the forgiving-jumps setting on, a press up to <see cref="LedgeGraceSeconds"/> after running off a ledge is
+    /// still the jump from the ground (the double jump is then still to come), and a press that finds no jump left in
+    /// the air is kept for <see cref="JumpBufferSeconds"/> and jumps on landing. With it off nothing here changes.
+    /// </para>
     /// </summary>
     private void Jump(JumpInput input)
     {
         var byKey = input == JumpInput.Key;
         if (TakingDamage || IsDead || (byKey ? useable is not null : _PlayeruseSkill)) return;
-        if ((OnGround && !OnLadder) || (byKey && Agarrou))
+        var fromLedge = !OnGround && !OnLadder && InLedgeGrace();
+        var jumped = false;
+        if (((OnGround || fromLedge) && !OnLadder) || (byKey && Agarrou))
         {
             if (!byKey) JumpParameter = true;
             Kick();
-            MyAnimator?.SetBool("jump1", true);
+            MyAnimator?.SetBool(PlayerAnim.Jump1, true);
             secondJump2 = true;
+            jumped = true;
         }
         // OnGround changes only in the physics step, so one press never gives both jumps from the ground.
-        if (secondJump2 && !OnGround)
+        if (secondJump2 && !OnGround && !fromLedge)
         {
-            if (byKey) MyAnimator?.SetBool("jump1", false);
+            if (byKey) MyAnimator?.SetBool(PlayerAnim.Jump1, false);
             else DoubleJumpParameter = true;
             Kick();
             secondJump2 = false;
-            MyAnimator?.SetBool("jump2", true);
+            MyAnimator?.SetBool(PlayerAnim.Jump2, true);
+            jumped = true;
+        }
+        if (!jumped && !OnGround && Forgiving)
+        {
+            _bufferedJumpAt = Time.GameTime;
+            _bufferedJump = input;
         }
     }
 
@@ -184,12 +202,12 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             var facingPositive = Transform.LocalScale.X > 0f;
             var toward = facingPositive ? horizontal > 0f : horizontal < 0f;
             var away = facingPositive ? horizontal < 0f : horizontal > 0f;
-            if (toward) { movementSpeed = PushSpeed; MyAnimator?.SetBool("Empurrar", true); MyAnimator?.SetBool("Puxar", false); }
-            else if (away) { movementSpeed = PullSpeed; MyAnimator?.SetBool("Empurrar", false); MyAnimator?.SetBool("Puxar", true); }
+            if (toward) { movementSpeed = PushSpeed; MyAnimator?.SetBool(PlayerAnim.Empurrar, true); MyAnimator?.SetBool(PlayerAnim.Puxar, false); }
+            else if (away) { movementSpeed = PullSpeed; MyAnimator?.SetBool(PlayerAnim.Empurrar, false); MyAnimator?.SetBool(PlayerAnim.Puxar, true); }
             return;
         }
-        MyAnimator?.SetBool("Empurrar", false);
-        MyAnimator?.SetBool("Puxar", false);
+        MyAnimator?.SetBool(PlayerAnim.Empurrar, false);
+        MyAnimator?.SetBool(PlayerAnim.Puxar, false);
     }
 
     private void LedgeClimb()
@@ -207,13 +225,13 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
                 MyRigidbody.GravityScale = 0f;
                 MyRigidbody.IsKinematic = true;
             }
-            MyAnimator?.SetBool("Subindo", true);
+            MyAnimator?.SetBool(PlayerAnim.Subindo, true);
             var dt = Time.DeltaTime;
             Transform.Translate(new Vector3((Transform.LocalScale.X > 0f ? LedgeClimbForward : -LedgeClimbForward) * dt, LedgeClimbUp * dt, 0f), Space.World);
         }
         else
         {
-            MyAnimator?.SetBool("Subindo", false);
+            MyAnimator?.SetBool(PlayerAnim.Subindo, false);
         }
     }
 
@@ -233,6 +251,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         horizontal = Input.GetAxis("Horizontal");
         vertical = Input.GetAxis("Vertical");
         OnGround = IsGrounded();
+        AfterGroundCheck();
         if (move || moveUp)
         {
             var step = Time.DeltaTime;
@@ -263,8 +282,8 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             foreach (var hit in GroundHits)
             {
                 if (hit.GameObject == GameObject) continue;
-                MyAnimator?.SetBool("jump2", false);
-                MyAnimator?.SetBool("jump1", false);
+                MyAnimator?.SetBool(PlayerAnim.Jump2, false);
+                MyAnimator?.SetBool(PlayerAnim.Jump1, false);
                 JumpParameter = false;
                 DoubleJumpParameter = false;
                 return true;
@@ -280,13 +299,13 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         {
             body.Velocity = new Vector2(movementSpeed * h, body.Velocity.Y);
         }
-        if (Input.GetKeyDown(Key.J)) MyAnimator?.SetTrigger("throw");
+        if (Controls.Down(GameAction.Throw)) MyAnimator?.SetTrigger(PlayerAnim.Throw);
         if (OnLadder)
         {
             if (MyAnimator is not null) MyAnimator.Speed = v != 0f ? MathF.Abs(v) : MathF.Abs(h);
             if (body is not null) body.Velocity = new Vector2(climbSpeed * h, climbSpeed * v);
         }
-        MyAnimator?.SetFloat("speed", MathF.Abs(h));
+        MyAnimator?.SetFloat(PlayerAnim.Speed, MathF.Abs(h));
     }
 
     private void Flip(float h)
@@ -304,6 +323,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     /// <summary>An upward kick of <see cref="JumpForce"/>, keeping the horizontal speed.</summary>
     private void Kick()
     {
+        _kickedSinceGround = true;
         if (MyRigidbody is not null) MyRigidbody.Velocity = new Vector2(MyRigidbody.Velocity.X, JumpForce);
     }
 
@@ -315,10 +335,10 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     {
         if (!OnGround) return;
         Kick();
-        MyAnimator?.SetTrigger("singleJump");
+        MyAnimator?.SetTrigger(PlayerAnim.SingleJump);
     }
 
-    public void BtnSlide() => MyAnimator?.SetTrigger("slide");
+    public void BtnSlide() => MyAnimator?.SetTrigger(PlayerAnim.Slide);
 
     public void BtnMove(float direction)
     {
@@ -358,13 +378,13 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         base.OnTriggerEnter2D(other);
         switch (other.Tag)
         {
-            case "Empurrar":
+            case Tags.Empurrar:
                 Empurrando = true;
                 break;
-            case "Useable":
+            case Tags.Useable:
                 useable = other.GetComponent<IUseable>();
                 break;
-            case "Ground":
+            case Tags.Ground:
                 if (!LandingZoom && !OnGround && !TakingDamage) Log.Info("ZOOMIN LANDING");
                 break;
         }
@@ -374,19 +394,19 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     {
         switch (other.Tag)
         {
-            case "Empurrar":
+            case Tags.Empurrar:
                 movementSpeed = WalkSpeed;
                 Empurrando = false;
                 break;
-            case "Useable":
+            case Tags.Useable:
                 useable = null;
                 break;
-            case "Bounds0": CameraStage?.SetTrigger("Camera1"); break;
-            case "Bounds1": CameraStage?.SetTrigger("Camera2"); break;
-            case "Bounds2": CameraStage?.SetTrigger("Camera3"); break;
-            case "Back0": CameraStage?.SetTrigger("Camera0"); break;
-            case "Back1": CameraStage?.SetTrigger("Camera1"); break;
-            case "Back2": CameraStage?.SetTrigger("Camera2"); break;
+            case Tags.Bounds0: CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
+            case Tags.Bounds1: CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
+            case Tags.Bounds2: CameraStage?.SetTrigger(CameraStageAnim.Camera3); break;
+            case Tags.Back0: CameraStage?.SetTrigger(CameraStageAnim.Camera0); break;
+            case Tags.Back1: CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
+            case Tags.Back2: CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
         }
     }
 }

@@ -33,13 +33,13 @@ public sealed partial class Player
     public void AttackCombo()
     {
         if (_PlayeruseSkill) return;
-        AskForHit("attack-1");
+        AskForHit(PlayerAnim.Attack1State);
     }
 
-    /// <summary>The Space key: as the attack button, but not held back by a skill and opening with the flashier first hit.</summary>
+    /// <summary>The attack key (Space unless rebound) or its pad button: as the attack button, but not held back by a skill and opening with the flashier first hit.</summary>
     private void KeyboardAttack()
     {
-        if (Input.GetKeyDown(Key.Space)) AskForHit("attack1-effect");
+        if (Controls.Down(GameAction.Attack) && !GamePaused) AskForHit(PlayerAnim.Attack1EffectState);
     }
 
     private void AskForHit(string firstHit)
@@ -82,15 +82,15 @@ public sealed partial class Player
 
     private void NextHit()
     {
-        if (Combo2) { Combo2 = false; atk = 2; PlayHit("attack-2"); }
-        else if (Combo3) { Combo3 = false; atk = 3; PlayHit("attack-3"); }
-        else if (Combo4) { Combo4 = false; atk = 4; PlayHit("attack-4"); }
+        if (Combo2) { Combo2 = false; atk = 2; PlayHit(PlayerAnim.Attack2State); }
+        else if (Combo3) { Combo3 = false; atk = 3; PlayHit(PlayerAnim.Attack3State); }
+        else if (Combo4) { Combo4 = false; atk = 4; PlayHit(PlayerAnim.Attack4State); }
         else
         {
             GetarAttack = false;
             atk = 1;
             Combo1 = false;
-            MyAnimator?.Play("idle");
+            MyAnimator?.Play(PlayerAnim.IdleState);
         }
     }
 
@@ -119,7 +119,7 @@ public sealed partial class Player
     /// <summary>The throw button: the throw animation starts and the gauge pays for the press; the throw itself pays again.</summary>
     public void BtnThrow()
     {
-        MyAnimator?.SetTrigger("throw");
+        MyAnimator?.SetTrigger(PlayerAnim.Throw);
         KnifeStat.CurrentVal -= KnifeCost;
     }
 

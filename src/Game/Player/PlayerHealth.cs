@@ -47,7 +47,7 @@ public sealed partial class Player
         if (!IsDead) ShowText(damage, SCTTYPE.DAMAGE);
         if (healthStat.CurrentVal > 0f)
         {
-            MyAnimator?.SetTrigger("damage");
+            MyAnimator?.SetTrigger(PlayerAnim.Damage);
             Shake.CamShake();
             AudioManager.PlayHitAudio();
         }

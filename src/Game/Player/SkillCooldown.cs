@@ -9,6 +9,17 @@ public sealed class SkillCooldown : Behaviour
 {
     public const int Heal = 0, Shield = 1, SwordSkillOne = 2, SwordSkillTwo = 3;
 
+    /// <summary>Sideways speed added by the flash key's dash (units per second).</summary>
+    public const float FlashDashSpeed = 150f;
+    /// <summary>Sideways speed added by the thrusting skill's lunge, from its key (units per second).</summary>
+    public const float ThrustKeyLungeSpeed = 20f;
+    /// <summary>Sideways speed added by the thrusting skill's lunge, from its button (units per second).</summary>
+    public const float ThrustButtonLungeSpeed = 10f;
+    /// <summary>Health the heal key gives, whatever the bought health level (the button heals by that level).</summary>
+    public const int KeyHealAmount = 25;
+    /// <summary>The shield's indicator turns to its warning colour once this share of its time is gone (1 / 1.6).</summary>
+    public const float ShieldWarningDivisor = 1.6f;
+
     /// <summary>The shield's warning colour near its end.</summary>
     public static readonly Color Warning = new(1f, 235f / 255f, 4f / 255f, 1f);
 
@@ -47,7 +58,7 @@ public sealed class SkillCooldown : Behaviour
         ImmortalIndicator?.SetActive(true);
         swipeTimer += step;
         var time = GameplayController.instance?.WaktuImmortal ?? 0f;
-        if (swipeTimer >= time / 1.6f && ImmortalSprite is not null) ImmortalSprite.Color = Warning;
+        if (swipeTimer >= time / ShieldWarningDivisor && ImmortalSprite is not null) ImmortalSprite.Color = Warning;
         if (swipeTimer < time) return;
         ImmortalIndicator?.SetActive(false);
         if (Player.Instance is { } player) player._Immortality = false;
@@ -81,7 +92,7 @@ public sealed class SkillCooldown : Behaviour
     public void BtnSkill2()
     {
         if (!Ready(SwordSkillOne) || Player.Instance is not { SkillPAttack: false, _SkillAttack03: false } player) return;
-        player.MyAnimator?.SetTrigger("Skill02");
+        player.MyAnimator?.SetTrigger(PlayerAnim.Skill02);
         Restart(SwordSkillOne);
         AudioManager.PlaySwordAudioSkill1();
     }
@@ -89,27 +100,30 @@ public sealed class SkillCooldown : Behaviour
     public void BtnSkill3()
     {
         if (!Ready(SwordSkillTwo) || Player.Instance is not { SkillPAttack: false, _SkillAttack02: false } player) return;
-        player.MyAnimator?.SetTrigger("Skill03");
-        Lunge(player, 10f);
+        player.MyAnimator?.SetTrigger(PlayerAnim.Skill03);
+        Lunge(player, ThrustButtonLungeSpeed);
         Restart(SwordSkillTwo);
         AudioManager.PlaySwordAudioSkill2();
     }
 
     // ---------------------------------------------------------------- the keys
 
-    /// <summary>R, T, Y, U in that order, one per physics step: the first key down wins even when its skill is cooling down.</summary>
+    /// <summary>
+    /// The skill keys (R, T, Y, U unless rebound; the shoulders and triggers on a pad) in that order, one per physics
+    /// step: the first key down wins even when its skill is cooling down.
+    /// </summary>
     private void SkillKeys()
     {
-        if (Input.GetKeyDown(Key.R)) KeyHeal();
-        else if (Input.GetKeyDown(Key.T)) KeySkill(Shield, "flash", 150f);
-        else if (Input.GetKeyDown(Key.Y)) KeySkill(SwordSkillOne, "attack-skill-2", 0f);
-        else if (Input.GetKeyDown(Key.U)) KeySkill(SwordSkillTwo, "attack-skill-3", 20f);
+        if (Controls.Down(GameAction.Heal)) KeyHeal();
+        else if (Controls.Down(GameAction.Shield)) KeySkill(Shield, PlayerAnim.FlashState, FlashDashSpeed);
+        else if (Controls.Down(GameAction.SkillOne)) KeySkill(SwordSkillOne, PlayerAnim.AttackSkill2State, 0f);
+        else if (Controls.Down(GameAction.SkillTwo)) KeySkill(SwordSkillTwo, PlayerAnim.AttackSkill3State, ThrustKeyLungeSpeed);
     }
 
     private void KeyHeal()
     {
         if (!Ready(Heal) || Player.Instance is not { } player) return;
-        player.GiveHealth(25, GameObject);
+        player.GiveHealth(KeyHealAmount, GameObject);
         Restart(Heal);
     }
 
@@ -121,11 +135,11 @@ public sealed class SkillCooldown : Behaviour
         Restart(index);
     }
 
-    /// <summary>Throws the player forward: toward +x only at the exact right-facing scale of 0.5, otherwise toward -x.</summary>
+    /// <summary>Throws the player forward: toward +x only at the exact right-facing scale (an exact comparison on purpose: any other scale, even a nearly equal one, lunges toward -x), otherwise toward -x.</summary>
     private static void Lunge(Player player, float speed)
     {
         if (player.MyRigidbody is not { } body) return;
         var v = body.Velocity;
-        body.Velocity = new Vector2(player.Transform.LocalScale.X == 0.5f ? v.X + speed : v.X - speed, v.Y);
+        body.Velocity = new Vector2(player.Transform.LocalScale.X == Character.PlayerScale ? v.X + speed : v.X - speed, v.Y);
     }
 }

@@ -4,11 +4,11 @@ namespace Featherblade;
 public sealed class SwordCollider : Behaviour, ITriggerEnter2D
 {
     /// <summary>The tag of the figures this blade hits; bosses are always hit.</summary>
-    public string targetTag = "Enemy";
+    public string targetTag = Tags.Enemy;
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (!other.CompareTag(targetTag) && !other.CompareTag("Boss")) return;
+        if (!other.CompareTag(targetTag) && !other.CompareTag(Tags.Boss)) return;
         var area = GetComponent<Collider2D>();
         if (area is not null) area.Enabled = false;
     }

@@ -44,6 +44,6 @@ public sealed class CombatTextManager : Behaviour
             if (color is { } c) widget.Color = c;
             widget.Content = sign + text;
         }
-        if (crit) copy.GetComponent<Animator>()?.SetBool("Crit", true);
+        if (crit) copy.GetComponent<Animator>()?.SetBool(CombatTextAnim.Crit, true);
     }
 }

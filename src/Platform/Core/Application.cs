@@ -6,6 +6,9 @@ public static class Application
     /// <summary>Asks the program to end after this frame.</summary>
     public static void Quit() => Engine.Current.QuitRequested = true;
 
+    /// <summary>Whether the game's window has the keyboard focus (always, without a window).</summary>
+    public static bool IsFocused => Engine.Current.HasFocus;
+
     /// <summary>Where the player's data lives (save file, preferences).</summary>
     public static string PersistentDataPath => Engine.Current.DataFolder ?? Path.GetDirectoryName(Engine.Current.Prefs.FilePath)!;
 }

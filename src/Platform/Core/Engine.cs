@@ -36,14 +36,13 @@ public sealed class Engine
 {
     [ThreadStatic] private static Engine? t_current;
 
-    private readonly EngineOptions _options;
     private PreferencesStore? _prefs;
     private string? _scratchFolder;
     private bool _started;
 
     public Engine(EngineOptions options)
     {
-        _options = options ?? throw new ArgumentNullException(nameof(options));
+        ArgumentNullException.ThrowIfNull(options);
         t_current = this;
         LogSink = options.Log;
         RenderBackend = options.Render;
@@ -112,6 +111,9 @@ public sealed class Engine
     public AssetCache Assets { get; } = new();
 
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>Whether the window has the focus; the program sets it each frame, tests by hand.</summary>
+    public bool HasFocus { get; set; } = true;
     public long FrameCount => Timing.FrameCount;
 
     /// <summary>The player's preferences, in the data folder; opened on first use.</summary>
@@ -123,7 +125,7 @@ public sealed class Engine
         t_current = this;
         if (_started) throw new InvalidOperationException("the engine has already started");
         var build = Scenes.Build;
-        if (_options.Replay is { } replay)
+        if (Runs.Playback is { } replay)
         {
             // Where the recorded run found the clocks and the input: its first frame then runs as it did.
             Timing.Restore(replay.Clocks);

@@ -27,6 +27,7 @@ public sealed class MemoryLogSink : ILogSink
     private readonly List<(LogLevel Level, string Message)> _lines = [];
     public IReadOnlyList<(LogLevel Level, string Message)> Lines => _lines;
     public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Warnings => _lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
     public void Write(LogLevel level, string message) => _lines.Add((level, message));
     public void Clear() => _lines.Clear();
 }

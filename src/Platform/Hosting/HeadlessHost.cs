@@ -50,6 +50,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Errors logged so far (when the log is the default memory log).</summary>
     public IEnumerable<string> Errors => Log is MemoryLogSink m ? m.Errors : [];
 
+    /// <summary>Warnings logged so far (when the log is the default memory log): a name nothing answers to, a setting missing.</summary>
+    public IEnumerable<string> Warnings => Log is MemoryLogSink m ? m.Warnings : [];
+
     public void Start(string? scene = null) => Engine.Start(scene);
 
     /// <summary>Runs frames, each advancing the clock by <see cref="FrameDelta"/>.</summary>

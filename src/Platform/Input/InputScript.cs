@@ -3,14 +3,20 @@ using System.Numerics;
 
 namespace Featherblade.Platform;
 
-public enum InputCommandKind { Down, Up, Press, Click, Shot, Quit }
+public enum InputCommandKind { Down, Up, Press, Click, Shot, Quit, Axis }
 
 /// <summary>
-/// One line of an input script. <see cref="Key"/> is set for Down/Up/Press, <see cref="Position"/>
-/// (in the 1280×720 reference space, origin top-left) for Click, <see cref="Path"/> for Shot.
+/// One line of an input script. <see cref="Key"/> (or, for a pad button, <see cref="Button"/>) is set for
+/// Down/Up/Press, <see cref="Position"/> (in the 1280×720 reference space, origin top-left) for Click,
+/// <see cref="Path"/> for Shot, <see cref="PadAxis"/> and <see cref="Value"/> for Axis.
 /// </summary>
 public readonly record struct InputCommand(
-    long Frame, InputCommandKind Kind, Key Key, Vector2 Position, string? Path, int LineNumber);
+    long Frame, InputCommandKind Kind, Key Key, Vector2 Position, string? Path, int LineNumber)
+{
+    public PadButton Button { get; init; }
+    public PadAxis PadAxis { get; init; }
+    public float Value { get; init; }
+}
 
 /// <summary>A malformed or unreadable input script. <see cref="LineNumber"/> is 0 when no line is to blame.</summary>
 public sealed class InputScriptException : Exception
@@ -28,6 +34,8 @@ public sealed class InputScriptException : Exception
 /// 0    down right        held from this frame on
 /// 90   up right
 /// 95   press m           held for this frame only
+/// 100  press pad-a       a pad button, held for this frame only (down and up work too)
+/// 110  axis leftx 0.5    a pad axis, kept until the next axis line for it
 /// 120  click 640 360     pointer down this frame, up the next (1280×720 reference space)
 /// 200  shot out/end.png  a PNG of this frame; the path is the rest of the line
 /// 201  quit
@@ -38,6 +46,9 @@ public sealed class InputScript
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
+
+    /// <summary>The most a script file may hold: the level runs are a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private readonly InputCommand[] _commands;
     private readonly Dictionary<long, string[]> _shots;
@@ -67,16 +78,21 @@ public sealed class InputScript
     public static InputScript Load(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string text;
+        byte[]? bytes;
+        bool tooBig;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = BoundedFile.Read(path, MaxFileBytes, out tooBig);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new InputScriptException($"cannot read input script \"{path}\": {e.Message}", 0, e);
         }
-        return Parse(text, path);
+        if (tooBig || bytes is null)
+            throw new InputScriptException($"cannot read input script \"{path}\": it holds more than {MaxFileBytes} bytes, more than a script can be");
+        // As File.ReadAllText reads it: UTF-8 unless a byte order mark says otherwise.
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Parse(reader.ReadToEnd(), path);
     }
 
     public static InputScript Parse(string text, string sourceName)
@@ -113,7 +129,7 @@ public sealed class InputScript
                 : $"frame \"{tokens[0]}\" is not a non-negative whole number");
 
         if (tokens.Length < 2)
-            throw Fail("missing command after the frame (down, up, press, click, shot or quit)");
+            throw Fail("missing command after the frame (down, up, press, axis, click, shot or quit)");
 
         var verb = tokens[1].ToLowerInvariant();
         var args = tokens[2..];
@@ -131,10 +147,28 @@ public sealed class InputScript
             case "press":
             {
                 ExpectArgs(1, "a key");
+                var kind = verb switch { "down" => InputCommandKind.Down, "up" => InputCommandKind.Up, _ => InputCommandKind.Press };
+                if (args[0].StartsWith("pad-", StringComparison.OrdinalIgnoreCase))
+                {
+                    if (!PadNames.TryParse(args[0], out var button) || button > PadNames.LastPhysical)
+                        throw Fail($"unknown pad button \"{args[0]}\" (the buttons are {PadNames.AllButtons})");
+                    return new InputCommand(frame, kind, Key.None, default, null, lineNumber) { Button = button };
+                }
                 if (!KeyNames.TryParse(args[0], out var key) || key == Key.None)
                     throw Fail($"unknown key \"{args[0]}\"");
-                var kind = verb switch { "down" => InputCommandKind.Down, "up" => InputCommandKind.Up, _ => InputCommandKind.Press };
                 return new InputCommand(frame, kind, key, default, null, lineNumber);
+            }
+            case "axis":
+            {
+                ExpectArgs(2, "a pad axis and a value");
+                if (!PadNames.TryParseAxis(args[0], out var axis))
+                    throw Fail($"unknown pad axis \"{args[0]}\" (the axes are {PadNames.AllAxes})");
+                if (!float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+                    throw Fail($"axis value \"{args[1]}\" is not a number");
+                var low = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? 0f : -1f;
+                if (value < low || value > 1f)
+                    throw Fail($"axis value {args[1]} is outside {low.ToString(CultureInfo.InvariantCulture)}..1");
+                return new InputCommand(frame, InputCommandKind.Axis, Key.None, default, null, lineNumber) { PadAxis = axis, Value = value };
             }
             case "click":
             {
@@ -155,7 +189,7 @@ public sealed class InputScript
                 ExpectArgs(0, "\"quit\"");
                 return new InputCommand(frame, InputCommandKind.Quit, Key.None, default, null, lineNumber);
             default:
-                throw Fail($"unknown command \"{tokens[1]}\" (expected down, up, press, click, shot or quit)");
+                throw Fail($"unknown command \"{tokens[1]}\" (expected down, up, press, axis, click, shot or quit)");
         }
     }
 

@@ -13,8 +13,12 @@ namespace Featherblade.Platform;
 /// long press. Frames the host skips still apply their "down" and "up"; their presses and
 /// clicks are over by the time the skipped-to frame is sampled.
 /// </para>
+/// <para>
+/// Pad buttons follow the same rules as keys, and an axis keeps its value until the script sets it again. The
+/// scripted pad counts as plugged in from the first pad command on; it merges with a real pad, when there is one.
+/// </para>
 /// </summary>
-public sealed class ScriptedInputBackend : IInputBackend
+public sealed class ScriptedInputBackend : IInputBackend, IPadInputBackend
 {
     private static readonly Vector2 ReferenceSize = new(InputScript.ReferenceWidth, InputScript.ReferenceHeight);
 
@@ -24,6 +28,8 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     private readonly bool[] _held = new bool[KeyNames.Count];
     private readonly bool[] _pressed = new bool[KeyNames.Count];
+    private PadState _pad;            // held buttons and axes
+    private uint _padPressed;         // buttons pressed for this frame only
     private int _next;                 // first command not yet applied
     private long _frame;
     private long _sampledFrame = -1;
@@ -60,6 +66,7 @@ public sealed class ScriptedInputBackend : IInputBackend
         if (_frame == _sampledFrame) return;
 
         Array.Clear(_pressed);
+        _padPressed = 0;
         _clickHeld = false;
         while (_next < _commands.Count && _commands[_next].Frame <= _frame)
         {
@@ -88,9 +95,23 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public float WheelDelta => _inner?.WheelDelta ?? 0f;
 
+    public PadState Pad
+    {
+        get
+        {
+            var scripted = _pad with { Buttons = _pad.Buttons | _padPressed };
+            return _inner is IPadInputBackend real ? PadState.Merge(scripted, real.Pad) : scripted;
+        }
+    }
+
     private void Apply(in InputCommand command, bool current)
     {
         var i = (int)command.Key;
+        if (command.Button != PadButton.None)
+        {
+            ApplyPad(command, current);
+            return;
+        }
         switch (command.Kind)
         {
             case InputCommandKind.Down:
@@ -103,12 +124,34 @@ public sealed class ScriptedInputBackend : IInputBackend
             case InputCommandKind.Press:
                 if (current) _pressed[i] = true;
                 break;
+            case InputCommandKind.Axis:
+                _pad = _pad.WithAxis(command.PadAxis, command.Value) with { Connected = true };
+                break;
             case InputCommandKind.Click:
                 _clickPosition = ToView(command.Position);
                 _clickFrame = command.Frame;
                 if (current) _clickHeld = true;
                 break;
             // Shots and quits are the host's business.
+        }
+    }
+
+    private void ApplyPad(in InputCommand command, bool current)
+    {
+        var bit = PadNames.Bit(command.Button);
+        _pad = _pad with { Connected = true };
+        switch (command.Kind)
+        {
+            case InputCommandKind.Down:
+                _pad = _pad.With(command.Button, true);
+                break;
+            case InputCommandKind.Up:
+                _pad = _pad.With(command.Button, false);
+                _padPressed &= ~bit;
+                break;
+            case InputCommandKind.Press:
+                if (current) _padPressed |= bit;
+                break;
         }
     }
 
@@ -122,6 +165,8 @@ public sealed class ScriptedInputBackend : IInputBackend
     {
         Array.Clear(_held);
         Array.Clear(_pressed);
+        _pad = default;
+        _padPressed = 0;
         _next = 0;
         _sampledFrame = -1;
         _clickHeld = false;

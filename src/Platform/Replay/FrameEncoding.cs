@@ -1,17 +1,26 @@
 namespace Featherblade.Platform;
 
 /// <summary>
-/// A gamepad's state as a recorded frame keeps it: 16 buttons, two sticks and two triggers. The input layer has no
-/// pad yet, so recordings hold the empty pad; the field is in the format so a pad needs no new format version.
-/// </summary>
-public record struct PadState(ushort Buttons, sbyte LeftX, sbyte LeftY, sbyte RightX, sbyte RightY, byte LeftTrigger, byte RightTrigger);
-
-/// <summary>
 /// The devices as the engine read them in one frame: held keys (bit k for key k), the pointer's button and position
-/// (in quarter view pixels, as the engine keeps it), the wheel and the pad.
+/// (in quarter view pixels, as the engine keeps it), the wheel and the pad as its backend reported it (raw, before the
+/// dead zone: playback puts it through the same dead zone and mapping).
 /// </summary>
 public record struct InputSample(ulong Keys, bool PointerHeld, int PointerX4, int PointerY4, float Wheel, PadState Pad)
 {
+    /// <summary>The same to the bit: a stick at -0 or a NaN from a broken driver plays back as it was read.</summary>
+    public readonly bool SameAs(in InputSample other) =>
+        Keys == other.Keys && PointerHeld == other.PointerHeld && PointerX4 == other.PointerX4 && PointerY4 == other.PointerY4
+        && Bits(Wheel) == Bits(other.Wheel) && PadChanges(Pad, other.Pad) == 0 && Pad.Buttons == other.Pad.Buttons;
+
+    /// <summary>Which of the pad's six axes differ (bits 0–5, in <see cref="PadAxis"/> order) and bit 6 when one is connected and the other not.</summary>
+    internal static int PadChanges(in PadState a, in PadState b) =>
+        (Bits(a.LeftX) != Bits(b.LeftX) ? 1 : 0) | (Bits(a.LeftY) != Bits(b.LeftY) ? 2 : 0)
+        | (Bits(a.RightX) != Bits(b.RightX) ? 4 : 0) | (Bits(a.RightY) != Bits(b.RightY) ? 8 : 0)
+        | (Bits(a.LeftTrigger) != Bits(b.LeftTrigger) ? 16 : 0) | (Bits(a.RightTrigger) != Bits(b.RightTrigger) ? 32 : 0)
+        | (a.Connected != b.Connected ? 64 : 0);
+
+    private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
+
     public readonly Vector2 Pointer => new(PointerX4 * InputState.PointerStep, PointerY4 * InputState.PointerStep);
 
     public static int ToQuarters(float viewPixels) => (int)Math.Clamp(MathF.Round(viewPixels / InputState.PointerStep), -1e8f, 1e8f);
@@ -47,8 +56,10 @@ public static class FrameSteps
 /// <item>bit 3: keys went down or up: a byte per key (its number, bit 6 set when another follows);</item>
 /// <item>bit 4: the pointer's button went down or up;</item>
 /// <item>bit 5: the pointer moved: x and y in quarter pixels against the last position, zig-zag counts;</item>
-/// <item>bit 6: a byte of extras follows: bit 0 the wheel (4 bytes), bit 1 the pad (its changed buttons, a byte
-/// naming the changed axes, one byte per changed axis); other bits are not in use and refused.</item>
+/// <item>bit 6: a byte of extras follows: bit 0 the wheel (4 bytes), bit 1 the pad: the buttons that went down or up
+/// (a count of their bits), a byte naming the changed axes (bits 0–5 in <see cref="PadAxis"/> order; bit 6: the pad
+/// was connected or let go) and each changed axis's 4 bytes exactly as the backend gave it; other bits are not in
+/// use and refused.</item>
 /// </list>
 /// The first frame counts against an empty sample and no step.
 /// </summary>
@@ -80,7 +91,7 @@ public sealed class FrameEncoder
         Count++;
         var stepBits = BitConverter.DoubleToInt64Bits(step);
         var sameStep = stepBits == _prevStepBits;
-        if (sameStep && sample == _prev)
+        if (sameStep && sample.SameAs(_prev))
         {
             if (++_run == 128) FlushRun();
             return;
@@ -88,8 +99,7 @@ public sealed class FrameEncoder
         FlushRun();
 
         int code;
-        long units = 0;
-        var unitStep = FrameSteps.TryUnits(step, out units);
+        var unitStep = FrameSteps.TryUnits(step, out var units);
         if (sameStep) code = 0;
         else if (unitStep && _prevUnits >= 0 && units != _prevUnits && Math.Abs(units - _prevUnits) <= 3)
         {
@@ -101,7 +111,7 @@ public sealed class FrameEncoder
         var keys = sample.Keys ^ _prev.Keys;
         var moved = sample.PointerX4 != _prev.PointerX4 || sample.PointerY4 != _prev.PointerY4;
         var wheel = BitConverter.SingleToInt32Bits(sample.Wheel) != BitConverter.SingleToInt32Bits(_prev.Wheel);
-        var pad = sample.Pad != _prev.Pad;
+        var pad = sample.Pad.Buttons != _prev.Pad.Buttons || InputSample.PadChanges(sample.Pad, _prev.Pad) != 0;
         var flags = code
             | (keys != 0 ? 1 << 3 : 0)
             | (sample.PointerHeld != _prev.PointerHeld ? 1 << 4 : 0)
@@ -160,19 +170,15 @@ public sealed class FrameEncoder
         _run = 0;
     }
 
-    private void WritePad(PadState now, PadState before)
+    private void WritePad(in PadState now, in PadState before)
     {
-        _out.VarUInt((ushort)(now.Buttons ^ before.Buttons));
-        var axes = (now.LeftX != before.LeftX ? 1 : 0) | (now.LeftY != before.LeftY ? 2 : 0)
-            | (now.RightX != before.RightX ? 4 : 0) | (now.RightY != before.RightY ? 8 : 0)
-            | (now.LeftTrigger != before.LeftTrigger ? 16 : 0) | (now.RightTrigger != before.RightTrigger ? 32 : 0);
+        _out.VarUInt(now.Buttons ^ before.Buttons);
+        var axes = InputSample.PadChanges(now, before);
         _out.Byte((byte)axes);
-        if ((axes & 1) != 0) _out.Byte((byte)now.LeftX);
-        if ((axes & 2) != 0) _out.Byte((byte)now.LeftY);
-        if ((axes & 4) != 0) _out.Byte((byte)now.RightX);
-        if ((axes & 8) != 0) _out.Byte((byte)now.RightY);
-        if ((axes & 16) != 0) _out.Byte(now.LeftTrigger);
-        if ((axes & 32) != 0) _out.Byte(now.RightTrigger);
+        for (var i = 0; i < 6; i++)
+        {
+            if ((axes & (1 << i)) != 0) _out.Single(now.Axis((PadAxis)i));
+        }
     }
 }
 
@@ -297,16 +303,14 @@ public sealed class FrameDecoder
     private static PadState ReadPad(ref ByteReader reader, PadState pad)
     {
         var buttons = reader.VarUInt("the pad");
-        if (buttons > ushort.MaxValue) throw new ReplayFileException("is damaged: the pad has buttons this game does not know");
-        pad.Buttons ^= (ushort)buttons;
+        if (buttons > uint.MaxValue) throw new ReplayFileException("is damaged: the pad has buttons this game does not know");
         var axes = reader.Byte();
-        if ((axes & ~63) != 0) throw new ReplayFileException("is damaged: the pad has axes this game does not know");
-        if ((axes & 1) != 0) pad.LeftX = (sbyte)reader.Byte();
-        if ((axes & 2) != 0) pad.LeftY = (sbyte)reader.Byte();
-        if ((axes & 4) != 0) pad.RightX = (sbyte)reader.Byte();
-        if ((axes & 8) != 0) pad.RightY = (sbyte)reader.Byte();
-        if ((axes & 16) != 0) pad.LeftTrigger = reader.Byte();
-        if ((axes & 32) != 0) pad.RightTrigger = reader.Byte();
+        if ((axes & ~127) != 0) throw new ReplayFileException("is damaged: the pad has axes this game does not know");
+        pad = pad with { Buttons = pad.Buttons ^ (uint)buttons, Connected = pad.Connected ^ ((axes & 64) != 0) };
+        for (var i = 0; i < 6; i++)
+        {
+            if ((axes & (1 << i)) != 0) pad = pad.WithAxis((PadAxis)i, reader.Single());
+        }
         return pad;
     }
 

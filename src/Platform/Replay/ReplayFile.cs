@@ -20,8 +20,8 @@ public enum RunEnd : byte
 public sealed class ReplayFileException(string message) : Exception(message);
 
 /// <summary>
-/// One recorded run, everything it takes to play it again exactly: the game's version, the scene, the seed the run
-/// drew its random numbers from, the clocks and the input carried in from the frame before, the game's own state at
+/// One recorded run, everything it takes to play it again exactly: the game's version, the scene, where the random
+/// numbers stood when it began, the clocks and the input carried in from the frame before, the game's own state at
 /// the start (opaque here), every frame's time step and input, the path of the hero for a ghost, and how the run ended
 /// with a checksum of the final state.
 /// <para>
@@ -33,7 +33,13 @@ public sealed class ReplayFileException(string message) : Exception(message);
 /// </summary>
 public sealed class ReplayFile
 {
-    public const ushort FormatVersion = 1;
+    /// <summary>
+    /// 2: the random generator's whole state is kept instead of a seed the recorder drew and reseeded with (which
+    /// changed the game's random numbers by recording it); the pad joined the carried input (its buttons and latches, the menu keys it presses, the device used last)
+    /// and the frames' pad record holds the pad as the input layer reads it: whether one is connected, 32 buttons and
+    /// each axis to the bit. Format 1 had only ever written an empty pad.
+    /// </summary>
+    public const ushort FormatVersion = 2;
     public const int HeaderSize = 4 + 2 + 4;
 
     /// <summary>Nothing over this is a replay: a 5-minute run takes some tens of kilobytes.</summary>
@@ -43,7 +49,8 @@ public sealed class ReplayFile
 
     public required string GameVersion { get; init; }
     public required string Scene { get; init; }
-    public required int Seed { get; init; }
+    /// <summary>The engine's random generator as the run found it.</summary>
+    public required RandomState Random { get; init; }
     public required ClockState Clocks { get; init; }
     public required InputCarry Input { get; init; }
     public byte[] GameState { get; init; } = [];
@@ -72,7 +79,11 @@ public sealed class ReplayFile
         var body = new ByteWriter(256 + Frames.Length + Track.Length + GameState.Length);
         body.String(GameVersion);
         body.String(Scene);
-        body.Int32(Seed);
+        body.Int32(Random.Seed);
+        body.UInt32(Random.S0);
+        body.UInt32(Random.S1);
+        body.UInt32(Random.S2);
+        body.UInt32(Random.S3);
         body.Double(Clocks.RealSeconds);
         body.Int64(Clocks.UtcTicks);
         body.Double(Clocks.LastReal);
@@ -91,6 +102,13 @@ public sealed class ReplayFile
         body.Single(Input.PointerPosition.Y);
         body.Single(Input.Horizontal);
         body.Single(Input.Vertical);
+        body.UInt64(Input.NavigationHeld);
+        body.UInt64(Input.NavigationLatchedDown);
+        body.UInt64(Input.NavigationLatchedUp);
+        body.VarUInt(Input.PadHeld);
+        body.VarUInt(Input.PadLatchedDown);
+        body.VarUInt(Input.PadLatchedUp);
+        body.Byte((byte)Input.LastDevice);
         body.Bytes(GameState);
         body.Byte((byte)End);
         body.UInt64(Checksum);
@@ -158,7 +176,8 @@ public sealed class ReplayFile
         var body = new ByteReader(bodySpan);
         var gameVersion = body.String("the game version");
         var scene = body.String("the scene");
-        var seed = body.Int32();
+        var random = new RandomState(body.Int32(), body.UInt32(), body.UInt32(), body.UInt32(), body.UInt32());
+        if (!random.IsValid) throw new ReplayFileException("is damaged: its random numbers stand nowhere");
         // Arguments are read left to right, the order they were written in.
         var clocks = new ClockState(body.Double(), body.Int64(), body.Double(), body.Double(), body.Double(), body.Double(),
             body.Double(), body.Int64(), body.Int64(), body.Single());
@@ -170,7 +189,18 @@ public sealed class ReplayFile
         var latchedUp = body.UInt64();
         var pointerFlags = body.Byte();
         var input = new InputCarry(held, latchedDown, latchedUp, (pointerFlags & 1) != 0, (pointerFlags & 2) != 0,
-            (pointerFlags & 4) != 0, new Vector2(body.Single(), body.Single()), body.Single(), body.Single());
+            (pointerFlags & 4) != 0, new Vector2(body.Single(), body.Single()), body.Single(), body.Single())
+        {
+            NavigationHeld = body.UInt64(),
+            NavigationLatchedDown = body.UInt64(),
+            NavigationLatchedUp = body.UInt64(),
+            PadHeld = body.VarUInt32("the carried pad"),
+            PadLatchedDown = body.VarUInt32("the carried pad"),
+            PadLatchedUp = body.VarUInt32("the carried pad"),
+            LastDevice = body.Byte() is var device && device <= (byte)InputDevice.Pad
+                ? (InputDevice)device
+                : throw new ReplayFileException($"is damaged: unknown input device {device}"),
+        };
         var gameState = body.Bytes("the game state");
         var end = body.Byte();
         if (end > (byte)RunEnd.Fault) throw new ReplayFileException($"is damaged: unknown end of run {end}");
@@ -199,7 +229,7 @@ public sealed class ReplayFile
         {
             GameVersion = gameVersion,
             Scene = scene,
-            Seed = seed,
+            Random = random,
             Clocks = clocks,
             Input = input,
             GameState = gameState,
@@ -236,6 +266,7 @@ internal sealed class ByteWriter(int capacity)
 
     public void Byte(byte value) => Take(1)[0] = value;
     public void Int32(int value) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), value);
+    public void UInt32(uint value) => BinaryPrimitives.WriteUInt32LittleEndian(Take(4), value);
     public void Int64(long value) => BinaryPrimitives.WriteInt64LittleEndian(Take(8), value);
     public void UInt64(ulong value) => BinaryPrimitives.WriteUInt64LittleEndian(Take(8), value);
     public void Single(float value) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), value);
@@ -285,6 +316,7 @@ internal ref struct ByteReader(ReadOnlySpan<byte> bytes, string part = "its cont
 
     public byte Byte() => Take(1)[0];
     public int Int32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+    public uint UInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
     public long Int64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
     public ulong UInt64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
     public float Single() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
@@ -300,6 +332,12 @@ internal ref struct ByteReader(ReadOnlySpan<byte> bytes, string part = "its cont
             if (b < 0x80) return value;
         }
         throw new ReplayFileException($"is damaged: {what} runs on too long");
+    }
+
+    public uint VarUInt32(string what)
+    {
+        var n = VarUInt(what);
+        return n <= uint.MaxValue ? (uint)n : throw new ReplayFileException($"is damaged: {what} is out of range");
     }
 
     public long VarInt(string what = "a number")

@@ -20,8 +20,9 @@ public enum RunStart
 /// and input go into the run's frames. The game says where a run begins and ends (a level from its load to its exit)
 /// and adds its own state at the start, the hero's path and the final checksum.
 /// <para>
-/// A run begins during a scene load, between frames: the clocks, the random numbers (reseeded from a fresh seed) and
-/// the input carried into the next frame are what the recording keeps, so an engine started from the file
+/// A run begins during a scene load, between frames: the clocks, where the random numbers stand and the input carried
+/// into the next frame are what the recording keeps (recording changes none of them, so a recorded run plays as an
+/// unrecorded one would), so an engine started from the file
 /// (<see cref="EngineOptions.Replay"/>) is in the same state before its first frame. Nothing is allocated per frame:
 /// the frames go into a buffer that only grows when a run outlives its first 64 KiB.
 /// </para>
@@ -38,7 +39,7 @@ public sealed class RunRecorder
     private readonly TrackEncoder _track = new();
     private Mode _mode;
     private string _scene = "";
-    private int _seed;
+    private RandomState _random;
     private ClockState _clocks;
     private InputCarry _input;
     private byte[] _gameState = [];
@@ -79,9 +80,10 @@ public sealed class RunRecorder
     public ulong PlaybackChecksum { get; private set; }
 
     /// <summary>
-    /// Starts a run in the scene being loaded. Recording: the random numbers are reseeded from a fresh seed and the
-    /// game's <paramref name="gameState"/> kept. Playback: the first run started is the recorded one, reseeded
-    /// with its seed; the caller then applies <see cref="ReplayFile.GameState"/>. A run under way ends unrecorded.
+    /// Starts a run in the scene being loaded. Recording: the random generator's state and the game's
+    /// <paramref name="gameState"/> are kept. Playback: the first run started is the recorded one, its random numbers
+    /// put back where the recording found them; the caller then applies <see cref="ReplayFile.GameState"/>. A run
+    /// under way ends unrecorded.
     /// </summary>
     public RunStart BeginRun(string scene, byte[] gameState, float trackInterval)
     {
@@ -90,7 +92,7 @@ public sealed class RunRecorder
         switch (_mode)
         {
             case Mode.PlaybackPending:
-                _engine.Random.Reseed(Playback!.Seed);
+                _engine.Random.Restore(Playback!.Random);
                 _scene = scene;
                 _trackInterval = trackInterval;
                 _track.Clear();
@@ -108,8 +110,7 @@ public sealed class RunRecorder
         }
         _clocks = _engine.Timing.Capture();
         _input = _engine.Input.Capture();
-        _seed = _engine.Random.Range(int.MinValue, int.MaxValue);
-        _engine.Random.Reseed(_seed);
+        _random = _engine.Random.Capture();
         _scene = scene;
         _gameState = gameState;
         _trackInterval = trackInterval;
@@ -164,7 +165,7 @@ public sealed class RunRecorder
     {
         GameVersion = GameVersion,
         Scene = _scene,
-        Seed = _seed,
+        Random = _random,
         Clocks = _clocks,
         Input = _input,
         GameState = _gameState,

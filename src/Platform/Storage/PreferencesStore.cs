@@ -17,13 +17,16 @@ namespace Featherblade.Platform;
 /// something changed.
 /// <para>
 /// A file that cannot be read or does not have exactly this shape is renamed to
-/// "&lt;file&gt;.bad" (replacing an older one), reported through the warning callback, and the
-/// store starts empty. It is never overwritten in place: it may be the player's only copy of
+/// "&lt;file&gt;.bad" (an older one moves up to ".bad.1", see <see cref="UnreadableFile"/>), reported
+/// through the warning callback, and the store starts empty. It is never overwritten in place: it may be the player's only copy of
 /// their progress.
 /// </para>
 /// </summary>
 public sealed class PreferencesStore
 {
+    /// <summary>The most the file may hold: a few hundred small values come nowhere near it.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private const string IntsMember = "ints";
     private const string StringsMember = "strings";
 
@@ -177,11 +180,19 @@ public sealed class PreferencesStore
 
     private void Load()
     {
+        AtomicFile.RemoveLeftoverTempFiles(FilePath);
         byte[] bytes;
         try
         {
             if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            // Never more than the file may hold plus one byte, whatever it (or the device it links to) holds.
+            var read = BoundedFile.Read(FilePath, MaxFileBytes, out var tooBig);
+            if (tooBig || read is null)
+            {
+                Quarantine($"it holds more than {MaxFileBytes} bytes, more than the preferences can be");
+                return;
+            }
+            bytes = read;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -289,22 +300,7 @@ public sealed class PreferencesStore
         }
     }
 
-    private bool TrySetAside(out string reason)
-    {
-        reason = "";
-        try
-        {
-            // Already gone (the player removed it): nothing left to protect.
-            if (!File.Exists(FilePath)) return true;
-            File.Move(FilePath, BadFilePath, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = e.Message;
-            return false;
-        }
-    }
+    private bool TrySetAside(out string reason) => UnreadableFile.TryKeepAside(FilePath, out reason);
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

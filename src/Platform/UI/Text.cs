@@ -189,6 +189,9 @@ internal sealed class TextLayout
         public bool IsSpace;
     }
 
+    // Words up to this long are measured whole at once; longer ones only as far as a line holds them.
+    private const int WholeWordLetters = 64;
+
     // A change in view scale within this fraction keeps the layout: text widths grow almost exactly with size.
     private const float ScaleTolerance = 0.05f;
 
@@ -251,6 +254,30 @@ internal sealed class TextLayout
         return _backend.MeasureText(s, size * _px).X / _px;
     }
 
+    /// <summary>
+    /// The most letters from <paramref name="start"/> (up to <paramref name="count"/>) that fit in
+    /// <paramref name="room"/>: doubling until one does not fit, then halving the gap. Each try measures no more
+    /// than twice what fits, so the search costs a few times the letters it places.
+    /// </summary>
+    private int LettersThatFit(string text, int start, int count, float size, float room)
+    {
+        int fits = 0, fails;
+        for (var n = 1; ; n *= 2)
+        {
+            var tryN = Math.Min(n, count);
+            if (Measure(text, start, tryN, size) <= room + 1e-3f) fits = tryN;
+            else { fails = tryN; break; }
+            if (tryN == count) return count;
+        }
+        while (fails - fits > 1)
+        {
+            var mid = fits + (fails - fits) / 2;
+            if (Measure(text, start, mid, size) <= room + 1e-3f) fits = mid;
+            else fails = mid;
+        }
+        return fits;
+    }
+
     private float SizeOf(in TextSpan span, float baseSize) => span.Size > 0f ? span.Size * _scale : baseSize;
 
     private void LayOut(float baseSize, float tagScale)
@@ -298,11 +325,24 @@ internal sealed class TextLayout
                 var start = i;
                 while (start < j)
                 {
-                    var w = Measure(text, start, j - start, size);
-                    if (x + w <= maxWidth + 1e-3f)
+                    var rest = j - start;
+                    // A short word (or any, on a line without an end) is measured whole. A long one is measured only
+                    // as far as the line has room, so a word of a million letters costs what its lines cost, not a
+                    // measure of all that is left of it on every line.
+                    if (rest <= WholeWordLetters || float.IsPositiveInfinity(maxWidth))
                     {
-                        _pieces.Add(new Piece { Span = si, Start = start, Length = j - start, Width = w });
-                        x += w;
+                        var w = Measure(text, start, rest, size);
+                        if (x + w <= maxWidth + 1e-3f)
+                        {
+                            _pieces.Add(new Piece { Span = si, Start = start, Length = rest, Width = w });
+                            x += w;
+                            break;
+                        }
+                    }
+                    else if (LettersThatFit(text, start, rest, size, maxWidth - x) == rest)
+                    {
+                        _pieces.Add(new Piece { Span = si, Start = start, Length = rest, Width = Measure(text, start, rest, size) });
+                        x += _pieces[^1].Width;
                         break;
                     }
                     if (x > 0f)
@@ -313,8 +353,7 @@ internal sealed class TextLayout
                         continue;
                     }
                     // A word wider than the box: as many letters as fit (at least one), the rest on the next line.
-                    var n = 1;
-                    while (start + n < j && Measure(text, start, n + 1, size) <= maxWidth + 1e-3f) n++;
+                    var n = Math.Max(1, LettersThatFit(text, start, rest, size, maxWidth));
                     _pieces.Add(new Piece { Span = si, Start = start, Length = n, Width = Measure(text, start, n, size) });
                     start += n;
                     EndLine(baseSize);

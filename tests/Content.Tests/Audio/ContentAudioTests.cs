@@ -49,7 +49,7 @@ public class ContentAudioTests
 
         var tune = Song.Load(Path.Combine(GameAudio.Folder, "menu_theme.music"));
         Assert.True(tune.Loop);
-        Assert.InRange(tune.Length, 8.0, 60.0);
+        Assert.InRange(tune.Length, AudioReport.MinMusicSeconds, 180.0);
     }
 
     [Fact]

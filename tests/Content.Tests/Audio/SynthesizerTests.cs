@@ -1,3 +1,4 @@
+using System.Globalization;
 using Featherblade.Content.Audio;
 
 namespace Featherblade.Content.Tests.Audio;
@@ -137,12 +138,12 @@ public class SynthesizerTests
     [Fact]
     public void A_looping_song_is_exactly_its_bars_long_and_a_tail_past_the_end_rings_on_at_the_start()
     {
-        var looped = Music(string.Format(Tail, "on"));
+        var looped = Music(string.Format(CultureInfo.InvariantCulture, Tail, "on"));
         Assert.Equal(4 * Rate, looped.Length); // 2 bars of 4 beats at 2 beats a second
         Assert.True(Rms(looped, 0, Rate / 10) > 0.05, "the last bar's note does not ring on into the first");
         Assert.True(Rms(looped, Rate / 2, Rate / 2) < 0.001, "the tail is longer than the note's release");
 
-        var ended = Music(string.Format(Tail, "off"));
+        var ended = Music(string.Format(CultureInfo.InvariantCulture, Tail, "off"));
         Assert.True(ended.Length >= 4 * Rate + Rate / 2, "the last note is cut");
         Assert.True(Rms(ended, 0, Rate / 10) < 0.001, "a song that does not loop starts in silence");
         Assert.True(Peak(ended, ended.Length - 20, 20) < 0.01, "the last note does not die away");
@@ -195,5 +196,25 @@ public class SynthesizerTests
               play hit
             """);
         Assert.InRange(CrossingFrequency(pcm, 0.3, 0.5), 195f, 205f);
+    }
+}
+
+public class BandLimitTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    [Theory]
+    // wave, duty, pitch in Hz: high notes, where a naive wave's harmonics fold back the most
+    [InlineData("square", 0.5, 1975.5)]   // B6
+    [InlineData("pulse", 0.125, 2349.3)]  // D7, the coin's last note
+    [InlineData("pulse", 0.25, 3520.0)]   // A7
+    [InlineData("saw", 0.5, 1760.0)]      // A6
+    public void A_band_limited_wave_folds_back_far_less_than_a_naive_one(string wave, double duty, double pitch)
+    {
+        var sound = SoundEffect.Parse(string.Create(CultureInfo.InvariantCulture, $"duration 1\nvoice\n  wave {wave}\n  duty {duty}\n  pitch {pitch}\n"), "test.sfx");
+        const int size = 32768;
+        var clean = Spectrum.FoldedShare(Spectrum.Power(Synthesizer.Mix(sound).AsSpan(4000), size), (float)pitch, Synthesizer.SampleRate);
+        var naive = Spectrum.FoldedShare(Spectrum.Power(Synthesizer.Mix(sound, bandLimited: false).AsSpan(4000), size), (float)pitch, Synthesizer.SampleRate);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{wave} {pitch} Hz: folded {10 * Math.Log10(clean):F1} dB against {10 * Math.Log10(naive):F1} dB naive"));
+        Assert.True(naive > 1e-3, "the naive wave should fold back audibly: the check cannot tell");
+        Assert.True(clean < naive / 1000, $"band-limited folds back {clean:P4} of its power, naive {naive:P3}: at least 30 dB less wanted");
     }
 }

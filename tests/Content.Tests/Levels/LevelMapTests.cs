@@ -56,6 +56,42 @@ public class LevelMapTests
         Assert.Contains(expected, e.Message);
     }
 
+    public static TheoryData<string, string, string> MalformedMaps()
+    {
+        const string Good = """{"id":7,"name":"Thing","type":"Exit","x":0,"y":0}""";
+        var map = Map(objects: $"[{Good}]");
+        string Swap(string from, string to) => map.Contains(from) ? map.Replace(from, to) : throw new ArgumentException(from);
+        return new()
+        {
+            { "a root that is an array", "[]", "must be a JSON object, not an array" },
+            { "a root that is null", "null", "must be a JSON object, not null" },
+            { "a root that is a string", "\"map\"", "must be a JSON object, not a string" },
+            { "a width in quotes", Swap("\"width\":2", "\"width\":\"2\""), "needs a whole number \"width\"" },
+            { "tilesets not a list", Swap("\"tilesets\":[", "\"tilesets\":{\"a\":[").Replace("}],\n", "}]},\n"), "names no tileset" },
+            { "a tileset that is not an object", Swap("[{\"firstgid\":1,\"source\":\"../tilesets/meadow.tsj\"}]", "[5]"), "tileset 0 must be a JSON object, not a number" },
+            { "layers not a list", Swap("\"layers\":[", "\"layers\":{\"a\":[").Replace("}]}]}", "}]}]}}"), "has no layers" },
+            { "a layer that is not an object", Swap("\"layers\":[", "\"layers\":[\"Ground\","), "layer 0 must be a JSON object, not a string" },
+            { "a ground tile in quotes", Swap("[1,1,2,2]", "[1,\"1\",2,2]"), "tile 1 of the ground layer is not a tile id" },
+            { "objects that are a number", Swap($"[{Good}]", "5"), "layer \"Objects\": its \"objects\" must be a list, not a number" },
+            { "an object that is not an object", Swap($"[{Good}]", "[true]"), "layer \"Objects\": object 0 of the layer must be a JSON object, not true" },
+            { "an id in quotes", Swap("\"id\":7", "\"id\":\"7\""), "layer \"Objects\": an object needs a whole number \"id\"" },
+            { "an x in quotes", Swap("\"x\":0", "\"x\":\"0\""), "object 7 \"Thing\": its \"x\" must be a number, not a string" },
+            { "a size that is a list", Swap("\"y\":0", "\"y\":0,\"width\":[16]"), "object 7 \"Thing\": its \"width\" must be a number, not an array" },
+            { "properties that are an object", Swap("\"y\":0", "\"y\":0,\"properties\":{\"speed\":2}"), "object 7 \"Thing\": its \"properties\" must be a list, not an object" },
+            { "a property that is a number", Swap("\"y\":0", "\"y\":0,\"properties\":[3]"), "object 7 \"Thing\": property 0 must be a JSON object, not a number" },
+            { "a property name that is a number", Swap("\"y\":0", "\"y\":0,\"properties\":[{\"name\":3,\"value\":1}]"), "object 7 \"Thing\": property 0 needs a \"name\" string" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(MalformedMaps))]
+    public void A_map_of_the_wrong_shape_is_refused_naming_the_map_the_object_and_the_rule(string shape, string json, string expected)
+    {
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(TiledMap.Parse(json, "Broken.tmj", 2)));
+        Assert.StartsWith("level map Broken.tmj: ", e.Message);
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), $"{shape}: {e.Message}");
+    }
+
     private static string Prop(string name, string type, string value) => $$"""{"name":"{{name}}","type":"{{type}}","value":{{value}}}""";
 
     private static string Thing(string cls, int id = 7, bool area = false, params string[] props) =>
@@ -77,13 +113,19 @@ public class LevelMapTests
     [InlineData("marker unframed stage", "object 7 \"Thing\" (StageMarker) turns the camera to stage 1, which no CameraStage of the map frames")]
     [InlineData("marker without stages", "(StageMarker) turns the camera to stage 0")]
     [InlineData("hint without words", "(Hint): its \"text\" is empty")]
+    [InlineData("hint too long for its sign", "object 7 \"Thing\" (Hint): its \"text\" has 1000000 characters; a sign holds at most 100")]
     [InlineData("spikes a point", "object 7 \"Thing\" (Spikes) must be a rectangle")]
     [InlineData("spikes damage not whole", "(Spikes): the property \"damage\" must be a whole number")]
     [InlineData("spikes harmless", "(Spikes): its \"damage\" must be above 0")]
     [InlineData("spikes unknown property", "(Spikes) has the property \"speed\", which Spikes does not take")]
+    [InlineData("spikes past the map's side", "object 7 \"Thing\" (Spikes) reaches outside the map (x 0 to 4, y 0 to 2 in a 2×2 map): a bed of spikes must lie inside it")]
+    [InlineData("spikes far below the map", "(Spikes) reaches outside the map (x 0 to 1, y -62500000 to -62500000 in a 2×2 map)")]
     [InlineData("kill zone a point", "(KillZone) must be a rectangle")]
     [InlineData("kill zone with damage", "(KillZone) has the property \"damage\", which KillZone does not take")]
     [InlineData("dummy with health", "(TrainingDummy) has the property \"health\", which TrainingDummy does not take")]
+    [InlineData("achievement without name", "object 7 \"Thing\" (AchievmentObjeck) needs the property \"achievmentName\"")]
+    [InlineData("achievement unknown", "(AchievmentObjeck): its \"achievmentName\" must be the title of an achievement")]
+    [InlineData("achievement a point", "(AchievmentObjeck) must be a rectangle")]
     public void A_map_whose_checkpoints_stages_markers_hints_or_hazards_break_a_rule_is_refused(string fault, string expected)
     {
         var objects = fault switch
@@ -101,18 +143,24 @@ public class LevelMapTests
             "marker unframed stage" => Stage0 + "," + Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Bounds0\"")),
             "marker without stages" => Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Back0\"")),
             "hint without words" => Thing("Hint", props: Prop("text", "string", "\"  \"")),
+            "hint too long for its sign" => Thing("Hint", props: Prop("text", "string", $"\"{new string('x', 1_000_000)}\"")),
             "spikes a point" => Thing("Spikes"),
             "spikes damage not whole" => Thing("Spikes", area: true, props: Prop("damage", "float", "7.5")),
             "spikes harmless" => Thing("Spikes", area: true, props: Prop("damage", "int", "0")),
             "spikes unknown property" => Thing("Spikes", area: true, props: Prop("speed", "int", "3")),
+            "spikes past the map's side" => Thing("Spikes", area: true),
+            "spikes far below the map" => """{"id":7,"name":"Thing","type":"Spikes","x":0,"y":1e9,"width":16,"height":16}""",
             "kill zone a point" => Thing("KillZone"),
             "kill zone with damage" => Thing("KillZone", area: true, props: Prop("damage", "int", "5")),
+            "achievement without name" => Thing("AchievmentObjeck", area: true),
+            "achievement unknown" => Thing("AchievmentObjeck", area: true, props: Prop("achievmentName", "string", "\"Mission 7\"")),
+            "achievement a point" => Thing("AchievmentObjeck", props: Prop("achievmentName", "string", "\"Mission 1\"")),
             _ => Thing("TrainingDummy", props: Prop("health", "int", "50")),
         };
         var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
         var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
         Assert.StartsWith("level map Broken.tmj: ", e.Message);
-        Assert.Contains(expected, e.Message);
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
     }
 
     /// <summary>A point object at (x, 0) in tiles: the editor's pixels are 16 to the tile.</summary>
@@ -209,8 +257,91 @@ public class LevelMapTests
         public void Spikes(RectF area, int damage) => Placed.Add($"spikes {area} {damage}");
         public void KillZone(RectF area) => Placed.Add($"kill zone {area}");
         public void TrainingDummy(Vector2 at) => Placed.Add($"dummy {at}");
+        public void Achievement(RectF area, string title) => Placed.Add($"achievement {area} {title}");
         public void Enemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey) =>
             Placed.Add($"{kind} {at} {leftEdgeX}..{rightEdgeX} back at {respawn}{(carriesKey ? " with a key" : "")}");
+        public void Coin(Vector2 at) => Placed.Add($"coin {at}");
+        public void Chest(Vector2 at, int coins, bool carriesKey) => Placed.Add($"chest {at} {coins}{(carriesKey ? " with a key" : "")}");
+        public void Key(Vector2 at) => Placed.Add($"key {at}");
+        public void LockedDoor(Vector2 at, int keys, string message) => Placed.Add($"door {at} {keys}: {message}");
+        public void Gate(Vector2 at, RectF trigger, bool startOpen, bool resetable) => Placed.Add($"gate {at} {trigger}{(startOpen ? " open" : "")}{(resetable ? " resetable" : "")}");
+        public void Knives(Vector2 at, int amount) => Placed.Add($"knives {at} {amount}");
+        public void Health(Vector2 at, int amount) => Placed.Add($"health {at} {amount}");
+        public void Relic(Vector2 at) => Placed.Add($"relic {at}");
+    }
+
+    [Theory]
+    [InlineData("chest coins not whole", "(Chest): the property \"coins\" must be a whole number")]
+    [InlineData("chest too rich", "(Chest): its \"coins\" must be 0 to 10")]
+    [InlineData("chest key not bool", "(Chest): the property \"key\" must be a bool")]
+    [InlineData("door without keys", "(LockedDoor): its \"keys\" must be 1 to 3, the most the player can carry")]
+    [InlineData("door with four keys", "its \"keys\" must be 1 to 3")]
+    [InlineData("door with an empty message", "(LockedDoor): its \"message\" is empty")]
+    [InlineData("gate without trigger", "object 7 \"Thing\" (Gate) needs the property \"trigger\"")]
+    [InlineData("gate trigger a hint", "(Gate): its \"trigger\" points at object 3 \"Hint 3\" (Hint), which is not a GateTrigger")]
+    [InlineData("gate trigger nowhere", "(Gate): its \"trigger\" points at no object; point it at a GateTrigger")]
+    [InlineData("gate trigger a point", "(GateTrigger) must be a rectangle")]
+    [InlineData("gate trigger serving no gate", "object 7 \"Thing\" (GateTrigger) serves no gate")]
+    [InlineData("knives empty", "(Knives): its \"amount\" must be above 0")]
+    [InlineData("health empty", "(Health): its \"amount\" must be above 0")]
+    [InlineData("coin row a point", "(CoinRow) must be a rectangle")]
+    [InlineData("coin with points", "(Coin) has the property \"points\", which Coin does not take")]
+    [InlineData("two relics", "object 9 \"HiddenRelic 9\" (HiddenRelic) is a second hidden relic; object 8 \"HiddenRelic 8\" is the level's one")]
+    public void A_map_whose_pickups_chests_or_doors_break_a_rule_is_refused(string fault, string expected)
+    {
+        var objects = fault switch
+        {
+            "chest coins not whole" => Thing("Chest", props: Prop("coins", "string", "\"three\"")),
+            "chest too rich" => Thing("Chest", props: Prop("coins", "int", "11")),
+            "chest key not bool" => Thing("Chest", props: Prop("key", "int", "1")),
+            "door without keys" => Thing("LockedDoor", props: Prop("keys", "int", "0")),
+            "door with four keys" => Thing("LockedDoor", props: Prop("keys", "int", "4")),
+            "door with an empty message" => Thing("LockedDoor", props: Prop("message", "string", "\" \"")),
+            "gate without trigger" => Thing("Gate"),
+            "gate trigger a hint" => Thing("Gate", props: Ref("trigger", 3)) + "," + Point("Hint", 3, 1f, Prop("text", "string", "\"Go\"")),
+            "gate trigger nowhere" => Thing("Gate", props: Ref("trigger", 0)),
+            "gate trigger a point" => Thing("GateTrigger"),
+            "gate trigger serving no gate" => Thing("GateTrigger", area: true),
+            "knives empty" => Thing("Knives", props: Prop("amount", "int", "0")),
+            "health empty" => Thing("Health", props: Prop("amount", "int", "-5")),
+            "coin row a point" => Thing("CoinRow"),
+            "coin with points" => Thing("Coin", props: Prop("points", "int", "5")),
+            _ => Point("HiddenRelic", 8, 1f) + "," + Point("HiddenRelic", 9, 2f),
+        };
+        var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
+        Assert.StartsWith("level map Broken.tmj: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_map_places_its_coins_chests_keys_doors_gates_pickups_and_relic_with_their_values_or_the_defaults()
+    {
+        var objects = "[" + string.Join(",",
+            Point("Coin", 1, 1f),
+            """{"id":2,"type":"CoinRow","x":32,"y":16,"width":48,"height":16}""",
+            Point("Chest", 3, 2f), Point("Chest", 4, 3f, Prop("coins", "int", "5"), Prop("key", "bool", "true")),
+            Point("Key", 5, 4f),
+            Point("LockedDoor", 6, 5f), Point("LockedDoor", 7, 6f, Prop("keys", "int", "2")), Point("LockedDoor", 8, 7f, Prop("message", "string", "\"Shut.\"")),
+            Point("Gate", 9, 8f, Ref("trigger", 10), Prop("startOpen", "bool", "true")),
+            """{"id":10,"type":"GateTrigger","x":96,"y":0,"width":32,"height":48}""",
+            Point("Knives", 11, 9f), Point("Health", 12, 10f, Prop("amount", "int", "40")),
+            Point("HiddenRelic", 13, 11f)) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Pickups.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+
+        Assert.Equal([
+            "coin <1, 2>",
+            "coin <2.5, 0.5>", "coin <3.5, 0.5>", "coin <4.5, 0.5>",
+            "chest <2, 2> 3", "chest <3, 2> 5 with a key",
+            "key <4, 2>",
+            "door <5, 2> 1: Locked. Bring a key to open it.", "door <6, 2> 2: Locked. It takes 2 keys to open it.", "door <7, 2> 1: Shut.",
+            "gate <8, 2> " + new RectF(6f, -1f, 2f, 3f) + " open",
+            "knives <9, 2> 30", "health <10, 2> 40",
+            "relic <11, 2>",
+        ], pieces.Placed);
     }
 
     [Fact]
@@ -239,14 +370,15 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void A_map_places_its_spikes_kill_zones_and_dummy_where_the_editor_shows_them_with_their_damage()
+    public void A_map_places_its_spikes_kill_zones_dummy_and_achievement_areas_where_the_editor_shows_them_with_their_values()
     {
         // Rectangles by their top-left corner in the editor, y down; spikes stand on the ground row.
         var objects = "[" + string.Join(",",
             """{"id":1,"type":"Spikes","x":16,"y":32,"width":32,"height":16}""",
             """{"id":2,"type":"Spikes","x":0,"y":16,"width":16,"height":16,"properties":[{"name":"damage","type":"int","value":25}]}""",
             """{"id":3,"type":"KillZone","x":0,"y":64,"width":64,"height":48}""",
-            """{"id":4,"type":"TrainingDummy","x":40,"y":48}""") + "]";
+            """{"id":4,"type":"TrainingDummy","x":40,"y":48}""",
+            """{"id":5,"type":"AchievmentObjeck","x":48,"y":0,"width":16,"height":32,"properties":[{"name":"achievmentName","type":"string","value":"Get 5 Feather"}]}""") + "]";
         var map = TiledMap.Parse(Map(ground: "[0,0,0,0, 0,0,0,0, 0,0,0,0, 1,1,1,1]", objects: objects, width: 4, height: 4), "Hazards.tmj", LevelScene.MeadowTileCount);
         using var host = HeadlessHost.For(_ => { });
         var pieces = new RecordedPieces();
@@ -257,6 +389,7 @@ public class LevelMapTests
             "spikes " + new RectF(0f, 2f, 1f, 1f) + " 25",
             "kill zone " + new RectF(0f, -3f, 4f, 3f),
             "dummy <2.5, 1>",
+            "achievement " + new RectF(3f, 2f, 1f, 2f) + " Get 5 Feather",
         ], pieces.Placed);
     }
 
@@ -301,10 +434,53 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void A_level_whose_map_is_broken_still_opens_on_the_plain_course_and_says_why()
+    public void A_level_ground_is_one_grid_whatever_the_size_of_its_map()
+    {
+        // Solid maps but for a walkway on top, of one width (the backdrop grows with the width), one 73 times the other's tiles.
+        (int Sprites, int Outlines, int Tiles) Built(int width, int height)
+        {
+            var ground = string.Join(",", Enumerable.Range(0, width * height).Select(i => i / width == 0 ? 0 : 2));
+            File.WriteAllText(LevelScene.MapPath(5), Map(ground: $"[{ground}]", width: width, height: height));
+            GameController.instance = null;
+            GameplayController.instance = null;
+            using var host = new HeadlessHost(GameScenes.CreateBuildList());
+            host.Start("Level5");
+            host.Step(2);
+            Assert.Empty(host.Errors);
+            var grid = Assert.Single(EngineObject.FindObjectsByType<TilemapRenderer>());
+            var tiles = 0;
+            for (var y = 0; y < grid.Height; y++)
+                for (var x = 0; x < grid.Width; x++)
+                    if (grid.GetTile(x, y) is not null) tiles++;
+            return (EngineObject.FindObjectsByType<SpriteRenderer>().Count, grid.GameObject.GetComponent<TilemapCollider2D>()!.OutlineCount, tiles);
+        }
+        try
+        {
+            var small = Built(64, 8);
+            var big = Built(64, 512);
+            Assert.Equal((64 * 7, 64 * 511), (small.Tiles, big.Tiles));
+            Assert.Equal(small.Sprites, big.Sprites); // no sprite (nor object) per tile
+            Assert.Equal((1, 1), (small.Outlines, big.Outlines));
+        }
+        finally
+        {
+            File.Delete(LevelScene.MapPath(5));
+        }
+    }
+
+    [Theory]
+    [InlineData("[]", "level map Level5.tmj: must be a JSON object, not an array")]
+    [InlineData("objects 5", "level map Level5.tmj: layer \"Objects\": its \"objects\" must be a list, not a number")]
+    [InlineData("unknown class", "level map Level5.tmj: object 3 \"Oops\" has the unknown class \"Dragon\"")]
+    public void A_level_whose_map_is_broken_still_opens_on_the_plain_course_and_says_why(string fault, string expected)
     {
         var path = LevelScene.MapPath(5);
-        File.WriteAllText(path, Map(objects: """[{"id":3,"name":"Oops","type":"Dragon","x":0,"y":0}]"""));
+        File.WriteAllText(path, fault switch
+        {
+            "[]" => "[]",
+            "objects 5" => Map(objects: "5"),
+            _ => Map(objects: """[{"id":3,"name":"Oops","type":"Dragon","x":0,"y":0}]"""),
+        });
         try
         {
             GameController.instance = null;
@@ -312,7 +488,7 @@ public class LevelMapTests
             using var host = new HeadlessHost(GameScenes.CreateBuildList());
             host.Start("Level5");
             host.Step(2);
-            Assert.Contains(host.Errors, e => e.Contains("level map Level5.tmj: object 3 \"Oops\" has the unknown class \"Dragon\""));
+            Assert.Contains(host.Errors, e => e.Contains(expected));
             Assert.NotNull(GameObject.Find("Exit"));
             Assert.NotNull(GameplayController.instance);
         }

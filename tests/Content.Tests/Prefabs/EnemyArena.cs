@@ -26,7 +26,7 @@ internal sealed class EnemyArena : IDisposable
         RespawnPoint = new Vector2(enemyX - 3f, 0.5f);
         Host = HeadlessHost.For(_ =>
         {
-            var floor = new GameObject("Ground") { Tag = "Ground", Layer = LevelScene.GroundLayer };
+            var floor = new GameObject("Ground") { Tag = "Ground", Layer = Layers.Ground };
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
             floor.AddComponent(new BoxCollider2D { Size = new Vector2(200f, 1f) });
             CombatTextTemplate.AddManager();

@@ -21,7 +21,7 @@ public sealed class EnemyTemplateTests
         for (var t = 0f; t < 8f; t += EnemyArena.Frame)
         {
             arena.Host.Step();
-            var swinging = arena.EnemyState == EnemyAnimator.Attack;
+            var swinging = arena.EnemyState == EnemyAnim.AttackState;
             if (swinging && !wasSwinging) swings++;
             wasSwinging = swinging;
             if (arena.HeroHealth < health)
@@ -37,6 +37,7 @@ public sealed class EnemyTemplateTests
         Assert.True(hurtInSwing.Count <= swings);
         Assert.True(arena.Enemy.healthStat.CurrentVal == design.Health, "its own blade never hurts the enemy");
         Assert.Empty(arena.Host.Errors);
+        Assert.Empty(arena.Host.Warnings);
     }
 
     [Fact]
@@ -46,7 +47,7 @@ public sealed class EnemyTemplateTests
         using var arena = new EnemyArena(EnemyKind.Thrower, enemyX: 0f, heroX: 7f);
         arena.StepUntil(() => EnemyArena.All<Knife>().Count > 0, 2f, "a knife is thrown");
         var knife = EnemyArena.All<Knife>()[0];
-        Assert.Equal(EnemyTemplates.KnifeTag, knife.GameObject.Tag);
+        Assert.Equal(Tags.EnemyKnife, knife.GameObject.Tag);
         var startX = knife.Transform.Position.X;
         var health = arena.HeroHealth;
         arena.StepUntil(() => arena.HeroHealth < health, 2f, "the knife reaches the hero");
@@ -61,6 +62,7 @@ public sealed class EnemyTemplateTests
         Assert.Contains(EnemyArena.All<Knife>(), k => k.direction.X < 0f && k.Transform.Up.X < -0.99f);
         Assert.Equal(design.Health, arena.Enemy.healthStat.CurrentVal);
         Assert.Empty(arena.Host.Errors);
+        Assert.Empty(arena.Host.Warnings);
     }
 
     [Theory]
@@ -83,16 +85,16 @@ public sealed class EnemyTemplateTests
 
         enemy.TakeDamage((int)design.Health, arena.Hero.GameObject);
         arena.Host.Step(3);
-        Assert.Equal(EnemyAnimator.Death, arena.EnemyState);
+        Assert.Equal(EnemyAnim.DeathState, arena.EnemyState);
         Assert.Equal((design.Coins, carriesKey ? 1 : 0), (EnemyArena.All<GivePointsFromChest>().Count, EnemyArena.All<KunciScript>().Count));
         arena.Host.StepSeconds(5f);
         enemy.TakeDamage(10, arena.Hero.GameObject); // a blow on the lying body neither drops more nor restarts its wait
         Assert.Equal(design.Coins, EnemyArena.All<GivePointsFromChest>().Count);
         arena.Host.StepSeconds(EnemyAnimator.RespawnSeconds - 6f);
-        Assert.Equal(EnemyAnimator.Death, arena.EnemyState);
+        Assert.Equal(EnemyAnim.DeathState, arena.EnemyState);
 
         arena.Host.StepSeconds(1.5f);
-        Assert.Equal(EnemyAnimator.Idle, arena.EnemyState);
+        Assert.Equal(EnemyAnim.IdleState, arena.EnemyState);
         Assert.Equal(design.Health, enemy.healthStat.CurrentVal);
         Assert.Equal(arena.RespawnPoint.X, enemy.Transform.Position.X, 1);
         Assert.False(bar.Enabled);
@@ -101,6 +103,7 @@ public sealed class EnemyTemplateTests
         arena.Host.Step(3);
         Assert.Equal((2 * design.Coins, carriesKey ? 1 : 0), (EnemyArena.All<GivePointsFromChest>().Count, EnemyArena.All<KunciScript>().Count));
         Assert.Empty(arena.Host.Errors);
+        Assert.Empty(arena.Host.Warnings);
     }
 
     [Fact]
@@ -135,6 +138,7 @@ public sealed class EnemyTemplateTests
         Assert.Equal([true, false, false], arena.KeyIcons.Select(i => i.ActiveSelf));
         Assert.False(key.GameObject.ActiveSelf);
         Assert.Empty(arena.Host.Errors);
+        Assert.Empty(arena.Host.Warnings);
     }
 
     [Theory]
@@ -149,7 +153,7 @@ public sealed class EnemyTemplateTests
         blade.Transform.SetParent(arena.Hero.Transform, worldPositionStays: false);
         var edge = blade.AddComponent(new EdgeCollider2D { IsTrigger = true, Enabled = false, Points = [new Vector2(0f, 2f), new Vector2(3f, 2f)] });
         blade.AddComponent(new GiveDamageToEnemy());
-        blade.AddComponent(new SwordCollider { targetTag = EnemyTemplates.EnemyTag });
+        blade.AddComponent(new SwordCollider { targetTag = Tags.Enemy });
         arena.Enemy.ChangeDirection();
         arena.Hero.Transform.Position = new Vector3(-distance, 0f, 0f);
         arena.Host.Step(2);
@@ -170,5 +174,32 @@ public sealed class EnemyTemplateTests
         var bar = arena.Enemy.healthCanvas!.Transform;
         Assert.True(arena.Enemy.Transform.LocalScale.X < 0f);
         Assert.True(bar.LocalScale.X * arena.Enemy.Transform.LocalScale.X > 0f, "the bar mirrors itself back");
+    }
+
+    [Fact]
+    public void A_guard_notices_the_hero_behind_it_strikes_back_and_falls_to_the_blows_of_two_full_combos_that_all_land()
+    {
+        // The guard faces right; the hero walks up behind it, then swings in a steady rhythm without moving on.
+        using var arena = new EnemyArena(EnemyKind.Guard, enemyX: 6f, heroX: 0f);
+        GameplayController.instance = new GameplayController { DamageSword = 5 };
+        arena.Hero.Transform.Position = new Vector3(6f - EnemyTemplates.SightBehind + 0.5f, 0f, 0f);
+        arena.Host.Step(3);
+        Assert.NotNull(arena.Enemy.Target); // seen, though behind its back
+        var blows = 0;
+        var last = arena.Enemy.healthStat.CurrentVal;
+        float seconds;
+        for (seconds = 0f; seconds < 8f && !arena.Enemy.IsDead; seconds += EnemyArena.Frame)
+        {
+            if ((int)(seconds * 60f) % 8 == 0) arena.Host.Keys.Hold(Key.Space);
+            else arena.Host.Keys.Release(Key.Space);
+            arena.Host.Step();
+            if (arena.Enemy.healthStat.CurrentVal < last) blows++;
+            last = arena.Enemy.healthStat.CurrentVal;
+        }
+        GameplayController.instance = null;
+        Assert.True(arena.Enemy.IsDead, "the guard falls");
+        Assert.Equal(8, blows); // two combos of four
+        Assert.True(seconds < 5f, $"every blow in reach lands: the fight took {seconds} s");
+        Assert.True(arena.HeroHealth < arena.Hero.healthStat.MaxVal, "the guard strikes back");
     }
 }

@@ -44,7 +44,7 @@ public sealed class CameraStageTests
             host.Step();
             stages.SetTrigger(trigger);
             host.Step();
-            Assert.True(stages.GetCurrentStateInfo(0).IsName(CameraStageFrame.StageNames[stage]));
+            Assert.True(stages.GetCurrentStateInfo(0).IsName(CameraStageAnim.Stages[stage]));
             stages.SetTrigger("Camera0");
             host.Step();
             Assert.True(stages.GetCurrentStateInfo(0).IsName("Camera0"), "and back");
@@ -97,7 +97,7 @@ public sealed class CameraStageTests
         Animator? stages = null;
         var host = HeadlessHost.For(_ =>
         {
-            var floor = new GameObject("Ground") { Tag = "Ground", Layer = LevelScene.GroundLayer };
+            var floor = new GameObject("Ground") { Tag = Tags.Ground, Layer = Layers.Ground };
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
             floor.AddComponent(new BoxCollider2D { Size = new Vector2(200f, 1f) });
             var camera = new GameObject("Level Camera").AddComponent(new VirtualCamera());
@@ -122,7 +122,7 @@ public sealed class CameraStageTests
         Assert.True(key == Key.Right ? hero.Transform.Position.X >= x : hero.Transform.Position.X <= x, $"walked past x = {x}, stands at {hero.Transform.Position.X}");
     }
 
-    private static string Stage(Animator stages) => CameraStageFrame.StageNames.First(n => stages.GetCurrentStateInfo(0).IsName(n));
+    private static string Stage(Animator stages) => CameraStageAnim.Stages.First(n => stages.GetCurrentStateInfo(0).IsName(n));
 
     [Theory]
     [InlineData("Bounds0", "Camera1")]
@@ -137,7 +137,7 @@ public sealed class CameraStageTests
         using (host)
         {
             // Each crossing starts from another stage than the marker's, so a marker that turns to the wrong one shows.
-            var other = CameraStageFrame.StageNames.First(n => n != stage);
+            var other = CameraStageAnim.Stages.First(n => n != stage);
             foreach (var (key, beyond) in new[] { (Key.Right, 9f), (Key.Left, 3f) })
             {
                 stages.Play(other);

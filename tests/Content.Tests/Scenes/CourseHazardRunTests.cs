@@ -24,11 +24,10 @@ public sealed class CourseHazardRunTests : IDisposable
     /// <summary>The run script's lines before its jump over the first pit (tap to play, run right, jump the stone), and these.</summary>
     private void Play(params string[] lines)
     {
-        GameRuns.ForgetEarlierRuns();
         var opening = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "Level0.input"))
             .Where(l => l.Length > 0 && char.IsDigit(l[0]) && FrameOf(l) < FirstPitJump);
         _input = new ScriptedInputBackend(InputScript.Parse(string.Join("\n", opening.Concat(lines)), "hazard run"));
-        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder, input: _input);
+        _host = GameRuns.NewHost(_folder, _input);
         _host.Start("Level0");
     }
 
@@ -55,13 +54,15 @@ public sealed class CourseHazardRunTests : IDisposable
     {
         Play("520 up right"); // running on without the jump: into the pit
         StepTo(400);
-        var atCheckpoint = GameManager.Instance.Points;
+        // The points the checkpoint keeps; the coins taken on the way since then are lost with the death.
+        var atCheckpoint = LevelManager.Instance!._savedPoints;
+        var before = GameManager.Instance.Points;
         GameManager.Instance.AddPoints(40); // as if a pickup on the way: lost with the death
         StepTo(FirstPitJump + 60);
         Assert.True(Hero.IsDead, $"the pit's floor kills; the hero is at {Hero.Transform.Position}");
         Assert.Equal(1, Hero.JumlahMati);
         Assert.InRange(Hero.Transform.Position.X - LevelScene.MapOrigin.X, 32f, 36f);
-        Assert.Equal(atCheckpoint + 40, GameManager.Instance.Points);
+        Assert.Equal(before + 40, GameManager.Instance.Points);
 
         StepTo(_frame + 150); // the death sequence's wait of two seconds
         Assert.Equal(atCheckpoint, GameManager.Instance.Points);
@@ -76,6 +77,7 @@ public sealed class CourseHazardRunTests : IDisposable
         Assert.Equal(0.5f, Hero.Transform.LocalScale.X); // facing right, as the checkpoint says
         Assert.Equal(atCheckpoint, GameManager.Instance.Points);
         Assert.Empty(_host!.Errors);
+        Assert.Empty(_host!.Warnings);
     }
 
     [Fact]
@@ -101,5 +103,6 @@ public sealed class CourseHazardRunTests : IDisposable
         Assert.Equal(0f, healths[^1]);
         Assert.Equal(1, Hero.JumlahMati);
         Assert.Empty(_host!.Errors);
+        Assert.Empty(_host!.Warnings);
     }
 }

@@ -39,16 +39,16 @@ public sealed class CoursePiecesTests : IDisposable
         Assert.All(checkpoints, c => Assert.True(c.IndicatorFlip));
         var flags = checkpoints.Select(c => c.CheckPointAnim!).ToList();
         // The run starts at the first: it stands raised; the others wait lowered, swaying.
-        Assert.True(Plays(flags[0], CheckpointFlag.WavingState));
-        Assert.True(Plays(flags[1], CheckpointFlag.LoweredState));
-        Assert.True(Plays(flags[2], CheckpointFlag.LoweredState));
+        Assert.True(Plays(flags[0], CheckpointAnim.WavingState));
+        Assert.True(Plays(flags[1], CheckpointAnim.LoweredState));
+        Assert.True(Plays(flags[2], CheckpointAnim.LoweredState));
         var lowered = flags[1].GetComponent<SpriteRenderer>()!.Sprite;
 
         PlaceHero(checkpoints[1].Transform.Position.X - LevelScene.MapOrigin.X + 1f);
         Assert.Equal(1, LevelManager.Instance._currentCheckpointIndex);
-        Assert.True(Plays(flags[1], CheckpointFlag.RaiseState));
+        Assert.True(Plays(flags[1], CheckpointAnim.RaiseState));
         _host.StepSeconds(1f);
-        Assert.True(Plays(flags[1], CheckpointFlag.WavingState));
+        Assert.True(Plays(flags[1], CheckpointAnim.WavingState));
         Assert.NotEqual(lowered, flags[1].GetComponent<SpriteRenderer>()!.Sprite);
         // Waving: its picture changes as the cloth flutters.
         var seen = new HashSet<Sprite?>();
@@ -58,8 +58,9 @@ public sealed class CoursePiecesTests : IDisposable
             seen.Add(flags[1].GetComponent<SpriteRenderer>()!.Sprite);
         }
         Assert.True(seen.Count >= 3, "the raised flag waves");
-        Assert.True(Plays(flags[2], CheckpointFlag.LoweredState));
+        Assert.True(Plays(flags[2], CheckpointAnim.LoweredState));
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     private static Enemy Dummy => GameObject.Find(TrainingDummyFigure.ObjectName)!.GetComponent<Enemy>()!;
@@ -91,6 +92,7 @@ public sealed class CoursePiecesTests : IDisposable
         Assert.Equal(1, turns); // once, to face the hero behind it, and never again
         Assert.False(dummy.facingRight);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Fact]
@@ -124,5 +126,26 @@ public sealed class CoursePiecesTests : IDisposable
         Assert.False(dummy.healthCanvas.Enabled);
         Assert.Equal(start, dummy.Transform.Position);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
+    }
+
+    [Fact]
+    public void A_hint_board_fades_while_the_hero_stands_under_it_and_shows_again_when_he_moves_on_and_its_words_fit_it()
+    {
+        var boards = EngineObject.FindObjectsByType<HintFade>();
+        Assert.NotEmpty(boards);
+        var board = boards.OrderBy(b => b.Transform.Position.X).First();
+        var mapX = board.Transform.Position.X - LevelScene.MapOrigin.X;
+        PlaceHero(mapX);
+        _host.StepSeconds(0.5f);
+        Assert.Equal(HintFade.FadedAlpha, board.group!.Alpha, 0.01f);
+        PlaceHero(mapX + 10f);
+        _host.StepSeconds(0.5f);
+        Assert.Equal(1f, board.group.Alpha, 0.01f);
+
+        // The longest hint of the course still reads at a good size, on a board as wide as its line.
+        var words = EngineObject.FindObjectsByType<Text>().Where(t => t.GameObject.Name == "Words").ToList();
+        Assert.Contains(words, w => w.Content == "Double jump: M again in the air");
+        Assert.All(words, w => Assert.True(w.ResizeTextForBestFit && w.ResizeTextMinSize >= 18, $"\"{w.Content}\" shrinks to fit its board, never below a readable size"));
     }
 }

@@ -16,5 +16,6 @@ public sealed class DirectLevelStartTests : IDisposable
         Assert.Equal(2, level.playerLives);
         Assert.True(level.levelInProgress, "the entry effect released the level and its countdown ran");
         Assert.Empty(host.Errors);
+        Assert.Empty(host.Warnings);
     }
 }

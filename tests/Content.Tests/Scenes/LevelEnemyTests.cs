@@ -88,7 +88,7 @@ public sealed class LevelEnemyTests() : LevelFightTest("Level0")
         Assert.Equal([40f, 30f, 20f, 10f, 0f], healths);
         Assert.True(guard.IsDead);
         _host.Step(30);
-        Assert.Equal(EnemyAnimator.Death, guard.MyAnimator!.GetCurrentStateInfo(0).Name);
+        Assert.Equal(EnemyAnim.DeathState, guard.MyAnimator!.GetCurrentStateInfo(0).Name);
         Assert.Equal(EnemyDesign.Of(EnemyKind.Guard).Coins, EngineObject.FindObjectsByType<GivePointsFromChest>().Count);
 
         // Out of its sight, it lies for its twelve seconds and stands up again where the map put it, whole.
@@ -100,6 +100,7 @@ public sealed class LevelEnemyTests() : LevelFightTest("Level0")
         Assert.Equal(guard.healthStat.MaxVal, guard.healthStat.CurrentVal);
         Assert.Equal(GuardStart.X, guard.Transform.Position.X, 1);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 }
 
@@ -113,7 +114,7 @@ public sealed class Level1EnemyTests() : LevelFightTest("Level1")
             .OrderBy(e => MathF.Abs(e.Transform.Position.X - x)).First();
     }
 
-    private void StandFacing(Enemy enemy, float gap)
+    private static void StandFacing(Enemy enemy, float gap)
     {
         enemy.ChangeState(new IdleState());
         if (!enemy.facingRight) enemy.ChangeDirection();
@@ -141,6 +142,7 @@ public sealed class Level1EnemyTests() : LevelFightTest("Level1")
         _host.Step(30);
         Assert.Equal(EnemyDesign.Of(EnemyKind.Thrower).Coins, EngineObject.FindObjectsByType<GivePointsFromChest>().Count);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Fact]
@@ -163,5 +165,6 @@ public sealed class Level1EnemyTests() : LevelFightTest("Level1")
         Assert.True(Hero.KunciIcon[0].ActiveSelf, "the first key slot lights");
         Assert.False(Hero.KunciIcon[1].ActiveSelf);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 }

@@ -1,3 +1,5 @@
+using Featherblade.Content.Audio;
+
 namespace Featherblade.Content.Tests.Scenes;
 
 /// <summary>A player's road through the menu and a level, driven by clicks and keys on the headless host.</summary>
@@ -64,6 +66,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.True(level.MenuUtama);
         Assert.False(level.LoadingPanel!.ActiveSelf);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Fact]
@@ -101,6 +104,39 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_level_plays_its_worlds_track_and_the_next_level_crossfades_into_its_own_from_the_old()
+    {
+        var level = PlayFirstLevel();
+        _host.StepSeconds(4.5f);
+        Tap();
+        var audio = AudioManager.current!;
+        Assert.True(audio.musicSource!.IsPlaying);
+        Assert.Equal(GameMusic.ForLevel(0), audio.musicSource.Clip!.Name);
+        Assert.Null(audio.bossMusicClip); // a plain course has no boss
+
+        // Level 5 is world 1's boss arena; level 6 opens world 2. The music plays on through the load ...
+        GameController.instance!.currentLevel = 5;
+        level.NextLevel();
+        _host.Step(2);
+        Assert.Equal("Level6", SceneManager.GetActiveScene().Name);
+        Assert.Equal(GameMusic.ForLevel(0), audio.musicSource.Clip!.Name);
+        Assert.True(audio.musicSource.IsPlaying);
+        // ... and the tap hands over to the cave track while the meadow fades.
+        _host.StepSeconds(4.5f);
+        Tap();
+        Assert.Equal("level_caves", audio.musicSource.Clip!.Name);
+        Assert.Contains(audio.GameObject.GetComponentsInChildren<AudioSource>(), s => s.IsPlaying && s.Clip?.Name == "level_meadow");
+        _host.StepSeconds(AudioManager.CrossfadeSeconds + 0.2f);
+        Assert.DoesNotContain(audio.GameObject.GetComponentsInChildren<AudioSource>(), s => s.IsPlaying && s.Clip?.Name == "level_meadow");
+        Assert.Equal(1f, audio.MusicGain);
+
+        SceneManager.LoadScene("Level11");
+        _host.Step(2);
+        Assert.Equal(GameMusic.Boss, audio.bossMusicClip!.Name);
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
     public void Every_level_scene_builds_from_the_template()
     {
         for (var i = 0; i < 35; i++)
@@ -112,6 +148,7 @@ public sealed class LevelFlowTests : IDisposable
             Assert.Single(EngineObject.FindObjectsByType<Player>()); // the selected sword's figure only
         }
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Fact]

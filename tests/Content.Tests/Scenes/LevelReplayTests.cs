@@ -23,15 +23,17 @@ public sealed class LevelReplayTests : IDisposable
     }
 
     /// <summary>
-    /// The course script to three blows into its first fight; then the hero stops and lets the enemy beat him. Each
-    /// death's panel is answered with its respawn button, and the hero runs back at the enemy.
+    /// The course script to three blows into its first fight; then the hero stops, and either lets the enemy beat him
+    /// or (where that guard hits too seldom to end him soon) turns back into a pit he jumped. Each death's panel is
+    /// answered with its respawn button, and the hero runs back at the enemy.
     /// </summary>
-    private static IEnumerable<string> FightAndFall(string level)
+    private static IEnumerable<string> FightAndFall(string level, bool backIntoAPit)
     {
         var lines = RecordedRuns.ScriptLines(level);
         static long FrameOf(string line) => long.Parse(line.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         var cut = lines.Where(l => l.EndsWith("press space", StringComparison.Ordinal)).Select(FrameOf).Min() + 16;
-        return [.. lines.Where(l => l.Length > 0 && char.IsAsciiDigit(l[0]) && FrameOf(l) <= cut), $"{cut + 1} up right"];
+        string[] then = backIntoAPit ? [$"{cut + 1} up right", $"{cut + 2} down left"] : [$"{cut + 1} up right"];
+        return [.. lines.Where(l => l.Length > 0 && char.IsAsciiDigit(l[0]) && FrameOf(l) <= cut), .. then];
     }
 
     private sealed record FoughtRun(ReplayFile File, int Deaths, int EnemiesHurt);
@@ -39,18 +41,18 @@ public sealed class LevelReplayTests : IDisposable
     // Recorded once per level for every test that plays it: recording is the slow part, and it repeats exactly.
     private static readonly Dictionary<string, Lazy<FoughtRun>> FoughtRuns = new()
     {
-        ["Level0"] = new(() => RecordFight("Level0")),
-        ["Level1"] = new(() => RecordFight("Level1")),
+        ["Level0"] = new(() => RecordFight("Level0", backIntoAPit: false)),
+        ["Level1"] = new(() => RecordFight("Level1", backIntoAPit: true)),
     };
 
-    private static FoughtRun RecordFight(string level)
+    private static FoughtRun RecordFight(string level, bool backIntoAPit)
     {
         var folder = Directory.CreateTempSubdirectory("featherblade-fight-").FullName;
         try
         {
             var deaths = 0;
             var hurt = 0;
-            var run = RecordedRuns.Record(level, folder, FightAndFall(level), extraFrames: 2400, respawn: true, eachFrame: (_, _) =>
+            var run = RecordedRuns.Record(level, folder, FightAndFall(level, backIntoAPit), extraFrames: 2400, respawn: true, eachFrame: (_, _) =>
             {
                 deaths = Math.Max(deaths, Featherblade.Player.Instance?.JumlahMati ?? 0);
                 hurt = Math.Max(hurt, EngineObject.FindObjectsByType<Enemy>().Count(e => e.healthStat.CurrentVal < e.healthStat.MaxVal));
@@ -69,7 +71,7 @@ public sealed class LevelReplayTests : IDisposable
     public void A_run_with_fights_and_deaths_played_back_reaches_the_recorded_checksum(string level)
     {
         var (run, deaths, hurt) = FoughtRuns[level].Value;
-        Assert.True(deaths >= 1, "the enemy beats the hero");
+        Assert.True(deaths >= 1, "the hero dies");
         Assert.True(hurt >= 1, "the run strikes an enemy");
         var played = RecordedRuns.Play(run, Folder("play"));
         Assert.Empty(played.Errors);
@@ -79,7 +81,7 @@ public sealed class LevelReplayTests : IDisposable
 
     public static TheoryData<string, Func<ReplayFile, ReplayFile>> Changes => new()
     {
-        { "another seed", f => Copy(f, seed: f.Seed + 1) },
+        { "other random numbers", f => Copy(f, random: new RandomGenerator(f.Random.Seed + 1).Capture()) },
         { "one frame a millisecond longer", f => Copy(f, steps: (i, step) => i == 700 ? step + 0.001 : step) },
         { "frames at 59 a second", f => Copy(f, steps: (_, _) => 1.0 / 59.0) },
     };
@@ -93,8 +95,8 @@ public sealed class LevelReplayTests : IDisposable
         Assert.True(run.Checksum != played.Checksum, $"{change}: the run still ends in the recorded state");
     }
 
-    /// <summary>The recorded run with another seed, or its frames' steps changed (frame number, step → new step).</summary>
-    private static ReplayFile Copy(ReplayFile f, int? seed = null, Func<int, double, double>? steps = null)
+    /// <summary>The recorded run with its random numbers elsewhere, or its frames' steps changed (frame number, step → new step).</summary>
+    private static ReplayFile Copy(ReplayFile f, RandomState? random = null, Func<int, double, double>? steps = null)
     {
         var frames = f.Frames;
         if (steps is not null)
@@ -106,7 +108,7 @@ public sealed class LevelReplayTests : IDisposable
         }
         return new ReplayFile
         {
-            GameVersion = f.GameVersion, Scene = f.Scene, Seed = seed ?? f.Seed, Clocks = f.Clocks, Input = f.Input, GameState = f.GameState,
+            GameVersion = f.GameVersion, Scene = f.Scene, Random = random ?? f.Random, Clocks = f.Clocks, Input = f.Input, GameState = f.GameState,
             End = f.End, Checksum = f.Checksum, RunSeconds = f.RunSeconds, FrameCount = f.FrameCount, Frames = frames,
             TrackInterval = f.TrackInterval, TrackCount = f.TrackCount, Track = f.Track,
         };

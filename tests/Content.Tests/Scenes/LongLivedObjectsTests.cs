@@ -7,8 +7,7 @@ public sealed class LongLivedObjectsTests : IDisposable
 
     public LongLivedObjectsTests()
     {
-        GameRuns.ForgetEarlierRuns();
-        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
+        _host = GameRuns.NewHost(_folder);
         _host.Start();
         _host.Step();
     }
@@ -34,6 +33,7 @@ public sealed class LongLivedObjectsTests : IDisposable
         Assert.Single(EngineObject.FindObjectsByType<AudioManager>());
         Assert.Single(EngineObject.FindObjectsByType<AdManager>());
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Fact]

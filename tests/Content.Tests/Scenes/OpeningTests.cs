@@ -8,8 +8,7 @@ public sealed class OpeningTests : IDisposable
 
     public OpeningTests()
     {
-        GameRuns.ForgetEarlierRuns();
-        _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
+        _host = GameRuns.NewHost(_folder);
         _host.Engine.SceneLoaded += s => _loads.Add((s.Name, Time.GameTime));
     }
 
@@ -28,6 +27,7 @@ public sealed class OpeningTests : IDisposable
         Assert.InRange(_loads[1].At, 2.9f, 3.2f);  // the three-second logo video
         Assert.InRange(_loads[2].At, 4.9f, 5.2f);  // the preloader's fade ends a second after the logo time
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public sealed class PlayerAnimatorTests : IDisposable
         Assert.Equal("double-jump", State);
         StepUntil("land", 3f);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Fact]

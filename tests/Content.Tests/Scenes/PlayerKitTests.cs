@@ -46,7 +46,7 @@ public sealed class PlayerKitTests : IDisposable
     {
         var blade = _player.SwordCollider!;
         var trail = _player.GetComponent<BladeTrail>()!;
-        Assert.Equal(PlayerKit.BladeTag, blade.Tag);
+        Assert.Equal(Tags.SwordPlayerCol, blade.Tag);
         Assert.False(blade.Enabled);
         _host.Press(Key.Space);
         _host.Step();
@@ -69,6 +69,7 @@ public sealed class PlayerKitTests : IDisposable
         _host.StepSeconds(BladeTrail.Life + 0.05f);
         Assert.Equal(0, trail.PointCount);
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
     }
 
     [Theory]

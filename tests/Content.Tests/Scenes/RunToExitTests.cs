@@ -25,6 +25,7 @@ public sealed class RunToExitTests : IDisposable
         Assert.True(level.levelFinishedPanel!.ActiveSelf, $"the player should reach the exit; it stands at {Featherblade.Player.Instance!.Transform.Position}");
         Assert.True(GameController.instance!.levels[8]);
         Assert.Empty(host.Errors);
+        Assert.Empty(host.Warnings);
     }
 
     [Fact]

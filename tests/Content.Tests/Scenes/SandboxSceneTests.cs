@@ -10,7 +10,7 @@ public sealed class SandboxSceneTests : IDisposable
     public SandboxSceneTests()
     {
         _host = new HeadlessHost(GameScenes.CreateBuildList());
-        Advertising.Configure(_host.Engine, new AdSettings("1234567"));
+        Advertising.Configure(_host.Engine, GameRuns.Ads);
         _host.Start(SandboxScene.Name);
         _host.Step(240); // four seconds: everything has fallen and settled
     }
@@ -21,6 +21,7 @@ public sealed class SandboxSceneTests : IDisposable
     public void The_scene_builds_without_a_single_logged_error()
     {
         Assert.Empty(_host.Errors);
+        Assert.Empty(_host.Warnings);
         Assert.Equal(SandboxScene.Name, SceneManager.GetActiveScene().Name);
     }
 

@@ -14,10 +14,13 @@ public sealed class ScriptedCourseRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>The top of the courses' floor in the world: every surface the run lands on is at or above it.</summary>
+    /// <summary>The top of the courses' floor in the map: every surface the run lands on is at or above it.</summary>
     private const float FloorTop = 6f;
 
-    private sealed record Run(bool Finished, float LowestFeet, float FurthestX, IReadOnlyList<float> CheckpointXs, string Stage, List<string> Errors)
+    /// <summary>The lowest floor of a course: the hollows where some chests stand are a tile under the rest.</summary>
+    private static float LowestFloor(string level) => level is "Level0" or "Level1" ? FloorTop : FloorTop - 1f;
+
+    private sealed record Run(bool Finished, float LowestFeet, float FurthestX, IReadOnlyList<float> CheckpointXs, string Stage, List<string> Errors, List<string> Warnings)
     {
         public float LowestHealth { get; init; }
         public float MaxHealth { get; init; }
@@ -27,26 +30,46 @@ public sealed class ScriptedCourseRunTests : IDisposable
         /// <summary>The level's enemies (not the dummy) that took the hero for their target, and those of them beaten.</summary>
         public int EnemiesMet { get; init; }
         public int EnemiesBeaten { get; init; }
+
+        /// <summary>Chests the run struck open, locked doors it opened, and whether it found the hidden relic.</summary>
+        public int ChestsOpened { get; init; }
+        public int DoorsOpened { get; init; }
+        public bool RelicFound { get; init; }
+        public int KeysLeft { get; init; }
+
+        /// <summary>The level's clock when the run finished, and what it started from.</summary>
+        public float TimeLeft { get; init; }
+        public float LevelTime { get; init; }
     }
 
+    /// <summary>Plays the script "Scripts/NAME.input" in its level: the name up to a '-' ("Level0-pad" plays Level0).</summary>
     private Run Play(string level, Func<string, bool>? keepLine = null)
     {
         var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", level + ".input"));
         var script = InputScript.Parse(string.Join("\n", keepLine is null ? lines : lines.Where(keepLine)), level + ".input");
         var input = new ScriptedInputBackend(script);
-        using var host = GameRuns.Start(level, _folder, input);
+        using var host = GameRuns.Start(level.Split('-')[0], _folder, input);
         var lowest = float.MaxValue;
         var furthest = float.MinValue;
         var finished = false;
+        var timeLeft = float.NaN;
+        var levelTime = float.NaN;
         var lowestHealth = float.MaxValue;
         var met = new HashSet<Enemy>();
         var beaten = new HashSet<Enemy>();
+        var chests = new HashSet<Chest>();
+        var doors = new HashSet<PintuScript>();
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
             input.SetFrame(frame);
             host.Step();
             var panel = GameplayController.instance?.levelFinishedPanel;
             finished |= panel is not null && panel.ActiveSelf;
+            if (GameplayController.instance is { } controller)
+            {
+                if (float.IsNaN(levelTime)) levelTime = controller.levelTime;
+                if (finished && float.IsNaN(timeLeft)) timeLeft = controller.levelTime;
+            }
             if (Featherblade.Player.Instance is not { } player || GameplayController.instance?.levelInProgress != true) continue;
             var at = player.Transform.Position;
             lowestHealth = MathF.Min(lowestHealth, player.healthStat.CurrentVal);
@@ -58,13 +81,15 @@ public sealed class ScriptedCourseRunTests : IDisposable
                 if (enemy.Target is not null) met.Add(enemy);
                 if (enemy.IsDead) beaten.Add(enemy);
             }
+            foreach (var chest in EngineObject.FindObjectsByType<Chest>()) if (chest._isCollected) chests.Add(chest);
+            foreach (var door in EngineObject.FindObjectsByType<PintuScript>()) if (door._isCollected) doors.Add(door);
         }
         var checkpoints = EngineObject.FindObjectsByType<SpriteRenderer>()
             .Where(r => r.GameObject.Name == "Checkpoint").Select(r => r.Transform.Position.X).ToList();
         var hero = Featherblade.Player.Instance!;
         var stages = hero.CameraStage!;
-        var stage = CameraStageFrame.StageNames.First(n => stages.GetCurrentStateInfo(0).IsName(n));
-        return new Run(finished, lowest, furthest, checkpoints, stage, host.Errors.ToList())
+        var stage = CameraStageAnim.Stages.First(n => stages.GetCurrentStateInfo(0).IsName(n));
+        return new Run(finished, lowest, furthest, checkpoints, stage, host.Errors.ToList(), host.Warnings.ToList())
         {
             LowestHealth = lowestHealth,
             MaxHealth = hero.healthStat.MaxVal,
@@ -72,19 +97,30 @@ public sealed class ScriptedCourseRunTests : IDisposable
             SpikeBeds = EngineObject.FindObjectsByType<GiveDamageToPlayer>().Count(g => g.GameObject.Name == "Spikes"),
             EnemiesMet = met.Count,
             EnemiesBeaten = met.Count(beaten.Contains),
+            ChestsOpened = chests.Count,
+            DoorsOpened = doors.Count,
+            RelicFound = CollectablesScript.IsCollected(GameController.instance),
+            KeysLeft = hero.KunciOwned,
+            TimeLeft = timeLeft,
+            LevelTime = levelTime,
         };
     }
 
     [Theory]
-    [InlineData("Level0", 1, "Camera2", 1, true)]
+    [InlineData("Level0", 1, "Camera2", 1, false)] // the guard strikes back while the hero cuts him down
+    [InlineData("Level0-pad", 1, "Camera2", 1, false)] // the same run from a gamepad alone
     [InlineData("Level1", 2, "Camera3", 3, false)] // the throwers' knives and the guard's blade may land while the hero closes in
+    [InlineData("Level2", 3, "Camera0", 1, true)]
+    [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
+    [InlineData("Level4", 5, "Camera0", 3, false)]
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
         Assert.Empty(run.Errors);
+        Assert.Empty(run.Warnings);
         Assert.True(run.CheckpointXs.Count >= 2, "a course has checkpoints along it");
         Assert.All(run.CheckpointXs, x => Assert.True(run.FurthestX > x, $"the run passes the checkpoint at x {x}"));
-        Assert.True(run.LowestFeet >= FloorTop - 0.1f, $"the run never falls below the floor (its feet went down to {run.LowestFeet} in the map)");
+        Assert.True(run.LowestFeet >= LowestFloor(level) - 0.1f, $"the run never falls below the floor (its feet went down to {run.LowestFeet} in the map)");
         Assert.True(run.Finished, $"the run reaches the exit; it got to x {run.FurthestX}");
         Assert.True(GameController.instance!.levels[next], "finishing the level opens the next one");
         Assert.Equal(lastStage, run.Stage);
@@ -94,6 +130,48 @@ public sealed class ScriptedCourseRunTests : IDisposable
         if (unhurt) Assert.Equal(run.MaxHealth, run.LowestHealth); // no spike touched and no blow taken on the way
         else Assert.True(run.LowestHealth > run.MaxHealth / 2f, $"the fights cost some health, not most of it (down to {run.LowestHealth})");
         Assert.Equal(0, run.Deaths);
+        // A good run leaves most of the level's time: a new player who stops to look round and fight has plenty.
+        Assert.True(run.TimeLeft > run.LevelTime / 2f, $"the run finished with {run.TimeLeft} s of the level's {run.LevelTime} s left");
+    }
+
+    [Theory]
+    [InlineData("Level2", 3, 2, true)]
+    [InlineData("Level3", 2, 2, true)]
+    [InlineData("Level4", 2, 2, true)]
+    public void The_scripted_run_strikes_the_chests_open_takes_their_keys_through_the_locked_doors_and_finds_the_hidden_relic(string level, int chests, int doors, bool relic)
+    {
+        var run = Play(level);
+        Assert.True(run.Finished);
+        Assert.True(run.ChestsOpened >= chests, $"the run opens {chests} chests (it opened {run.ChestsOpened})");
+        Assert.Equal(doors, run.DoorsOpened); // every locked door stands in the way: the course has no way round it
+        Assert.Equal(relic, run.RelicFound);
+        Assert.Equal(0, run.KeysLeft); // each door used the key its chest gave
+
+        // Played again, the level has no relic left to find: the save remembers it.
+        using var again = GameRuns.Start(level, _folder);
+        again.Step(3);
+        Assert.Equal(!relic, EngineObject.FindObjectsByType<CollectablesScript>().Count == 1);
+    }
+
+    [Theory]
+    [InlineData("Level2", "529 press space", 56f)] // the blow at the key chest in the hollow
+    [InlineData("Level3", "812 press space", 101f)] // one key short at the two-key door
+    [InlineData("Level4", "1070 press space", 97f)] // only the guard's key at the two-key door
+    public void Without_striking_the_key_chest_the_run_is_held_at_the_locked_door(string level, string dropped, float doorX)
+    {
+        var run = Play(level, line => line != dropped);
+        Assert.False(run.Finished);
+        Assert.Equal((0, 0), (run.DoorsOpened, run.Deaths));
+        Assert.True(run.FurthestX < LevelScene.MapOrigin.X + doorX, $"the door holds the hero back (he got to x {run.FurthestX})");
+    }
+
+    [Fact]
+    public void The_pad_script_touches_neither_the_keyboard_nor_the_pointer()
+    {
+        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "Level0-pad.input"));
+        Assert.All(script.Commands, c => Assert.True(c.Kind == InputCommandKind.Quit || c.Button != PadButton.None || c.Kind == InputCommandKind.Axis, $"line {c.LineNumber} is not a pad command"));
+        // Without the pad's slide button the run is stopped at the tunnel, as the keyboard run is without L.
+        Assert.False(Play("Level0-pad", line => !line.EndsWith("press pad-b", StringComparison.Ordinal)).Finished);
     }
 
     [Theory]

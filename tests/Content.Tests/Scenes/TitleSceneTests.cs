@@ -13,7 +13,7 @@ public sealed class TitleSceneTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_menu_offers_play_music_and_quit_and_shows_the_frame_rate_only_when_asked(bool showFrameRate)
+    public void The_menu_offers_play_music_achievements_settings_and_quit_and_shows_the_frame_rate_only_when_asked(bool showFrameRate)
     {
         GameRuns.ForgetEarlierRuns();
         using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
@@ -23,11 +23,37 @@ public sealed class TitleSceneTests : IDisposable
 
         // The sandbox is the engine's showroom, not the player's: it stays behind --scene sandbox.
         var buttons = EngineObject.FindObjectsByType<Button>().Select(b => b.GameObject.Name).Order();
-        Assert.Equal(["Music Button", "Play Button", "Quit Button"], buttons);
+        Assert.Equal(["Achievements Button", "Music Button", "Play Button", "Quit Button", "Settings Button"], buttons);
 
         var displays = EngineObject.FindObjectsByType<FPS>();
         if (showFrameRate) Assert.Equal("FPS: 60 (16.7 ms)", Assert.Single(displays).fpsText!.Content);
         else Assert.Empty(displays);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void The_settings_button_opens_the_settings_which_the_pad_walks_and_B_closes()
+    {
+        using var host = GameRuns.Start(TitleScene.Name, _folder);
+        host.Step(10);
+        EngineObject.FindObjectsByType<Button>().Single(b => b.GameObject.Name == "Settings Button").OnClick.Invoke();
+        host.Step();
+        var settings = EngineObject.FindFirstObjectByType<SettingsMenu>()!;
+        Assert.True(settings.IsOpen);
+
+        void Tap(PadButton button)
+        {
+            host.Keys.Hold(button);
+            host.Step();
+            host.Keys.Release(button);
+            host.Step();
+        }
+        for (var i = 0; i < SettingsMenu.JumpsRow; i++) Tap(PadButton.DpadDown);
+        Tap(PadButton.A);
+        Assert.True(GameSettings.Current.ForgivingJumps, "A on the forgiving-jumps row switches it on");
+        Tap(PadButton.B);
+        Assert.False(settings.IsOpen);
+        Assert.False(EngineObject.FindObjectsByType<QuitApp>().Single().PanelExit!.ActiveSelf, "one back closes the settings, it does not ask to leave");
         Assert.Empty(host.Errors);
     }
 }

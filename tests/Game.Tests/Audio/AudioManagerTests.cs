@@ -19,7 +19,8 @@ public sealed class AudioManagerTests : IDisposable
                 {
                     musicClip = Clip("music", 4f), deathVoiceClip = Clip("death voice"), deathStingClip = Clip("death sting"),
                     SwordVoiceClip1 = Clip("swing 1"), SwordVoiceClip2 = Clip("swing 2"), jumpVoiceClip = Clip("jump"),
-                    walkStepClips = [Clip("step")],
+                    walkStepClips = [Clip("step")], winStingClip = Clip("won", 1f), gemStingClip = Clip("feather"),
+                    bossMusicClip = Clip("boss", 4f),
                 });
             })
             .Add("Level", _ => new GameObject("AudioManager (level copy)").AddComponent(new AudioManager())), frameDelta: 0.05f);
@@ -85,5 +86,84 @@ public sealed class AudioManagerTests : IDisposable
         _host.Step(2);
         Assert.Same(_manager, AudioManager.current);
         Assert.Single(EngineObject.FindObjectsByType<AudioManager>());
+    }
+
+    private AudioSource[] MusicPlaying(string clip) =>
+        _manager.GameObject.GetComponentsInChildren<AudioSource>().Where(s => s.Clip?.Name == clip && s.IsPlaying).ToArray();
+
+    [Fact]
+    public void The_music_ducks_under_the_level_won_sting_and_comes_back_where_it_was()
+    {
+        AudioManager.StartLevelAudio();
+        _host.Step(10);
+        Assert.Equal(1f, _manager.MusicGain);
+
+        AudioManager.PlayGemsAudio(); // a small sting leaves the music alone
+        _host.Step(4);
+        Assert.Equal(1f, _manager.MusicGain);
+
+        AudioManager.PlayWonAudio();
+        _host.Step(4); // 0.2 s
+        Assert.Equal(AudioManager.DuckLevel, _manager.MusicGain, 3);
+        var at = _manager.musicSource!.Time;
+        _host.Step(18); // the one-second sting is over and the music is coming back
+        Assert.InRange(_manager.MusicGain, AudioManager.DuckLevel + 0.01f, 0.999f);
+        _host.Step(14);
+        Assert.Equal(1f, _manager.MusicGain);
+        Assert.True(_manager.musicSource.IsPlaying && _manager.musicSource.Time > at, "the music should play on, not start again");
+    }
+
+    [Fact]
+    public void A_new_track_crossfades_from_the_old_and_a_stop_fades_the_music_away()
+    {
+        AudioManager.StartLevelAudio();
+        _host.Step(10);
+        AudioManager.StartBossAudio();
+        Assert.Equal("boss", _manager.musicSource!.Clip!.Name);
+        _host.Step(10); // a third of the way through the handover
+        var old = Assert.Single(MusicPlaying("music"));
+        Assert.InRange(old.Volume, 0.6f, 0.75f);
+        Assert.InRange(_manager.MusicGain, 0.25f, 0.4f);
+        _host.Step(22);
+        Assert.Empty(MusicPlaying("music"));
+        Assert.Equal(1f, _manager.MusicGain);
+
+        AudioManager.StopAllMusikAudio();
+        Assert.False(_manager.musicSource.IsPlaying, "the music channel stops at once");
+        Assert.Single(MusicPlaying("boss"));
+        _host.Step(14);
+        Assert.Empty(MusicPlaying("boss"));
+    }
+
+    [Fact]
+    public void Takes_are_drawn_from_the_managers_own_seed_so_a_replay_hears_the_same()
+    {
+        static string Draws(int seed)
+        {
+            AudioManager.current = null;
+            AudioManager? m = null;
+            AudioClip swing = Clip("swing");
+            using var host = new HeadlessHost(new BuildList().Add("Boot", _ =>
+            {
+                new GameObject("GameController").AddComponent(new GameController());
+                m = new GameObject("AudioManager").AddComponent(new AudioManager { SwordVoiceClip1 = swing, takeSeed = seed });
+                m.takes[swing] = [Clip("a"), Clip("b"), Clip("c"), Clip("d")];
+            }), frameDelta: 0.05f);
+            host.Start();
+            host.Step();
+            var heard = "";
+            for (var i = 0; i < 24; i++)
+            {
+                AudioManager.PlaySwordAudio1();
+                heard += m!.voiceSource!.Clip!.Name;
+                host.Step();
+            }
+            return heard;
+        }
+
+        var first = Draws(5);
+        Assert.Equal(first, Draws(5));
+        Assert.NotEqual(first, Draws(6));
+        Assert.All("abcd", take => Assert.Contains(take, first));
     }
 }

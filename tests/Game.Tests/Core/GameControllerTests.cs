@@ -96,6 +96,54 @@ public sealed class GameControllerTests : IDisposable
         Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(".bad"));
     }
 
+    [Theory]
+    [InlineData("a folder where the kept copy goes")]
+    [InlineData("an older kept copy that cannot move up")]
+    public void An_unreadable_save_that_cannot_be_kept_aside_is_never_written_over(string obstacle)
+    {
+        var damaged = "the player's damaged progress"u8.ToArray();
+        File.WriteAllBytes(SavePath, damaged);
+        if (obstacle.StartsWith("a folder", StringComparison.Ordinal)) Directory.CreateDirectory(Path.Combine(SavePath + ".bad", "inside"));
+        else
+        {
+            File.WriteAllText(SavePath + ".bad", "an older unreadable save");
+            // As an immutable file refuses to be renamed, whoever asks.
+            GameController.MoveFile = (from, to) =>
+            {
+                if (from == SavePath + ".bad") throw new IOException("Operation not permitted");
+                File.Move(from, to, overwrite: false);
+            };
+        }
+        try
+        {
+            using var host = Run(gc => { gc.coins = 12; gc.Save(); });
+            var gc = GameController.instance!;
+            Assert.Equal(12, gc.coins); // the new game plays on in memory
+            Assert.Equal(damaged, File.ReadAllBytes(SavePath));
+            Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be kept aside"));
+            Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("not saved"));
+        }
+        finally { GameController.MoveFile = null; }
+        if (!obstacle.StartsWith("a folder", StringComparison.Ordinal)) Assert.Equal("an older unreadable save", File.ReadAllText(SavePath + ".bad"));
+    }
+
+    [Fact]
+    public void Each_unreadable_save_is_kept_newest_first_and_only_the_oldest_is_dropped()
+    {
+        // Seven runs, each finding a different unreadable save: the last five are kept.
+        for (var run = 1; run <= UnreadableFile.KeptCopies + 2; run++)
+        {
+            File.WriteAllText(SavePath, $"unreadable save {run}");
+            using var host = Run();
+            Assert.True(SaveFileFormat.TryRead(File.ReadAllBytes(SavePath), out _, out _));
+        }
+        for (var age = 0; age < UnreadableFile.KeptCopies; age++)
+        {
+            Assert.Equal($"unreadable save {UnreadableFile.KeptCopies + 2 - age}", File.ReadAllText(UnreadableFile.KeptPath(SavePath, age)));
+        }
+        Assert.Equal(UnreadableFile.KeptCopies + 1, Directory.GetFiles(_folder).Length);
+    }
+
     [Fact]
     public void A_save_marked_as_never_started_is_replaced_by_the_new_game()
     {
@@ -151,6 +199,42 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_first_save_of_a_run_that_fails_is_reported_once_and_later_failures_are_not()
+    {
+        using var host = Run();
+        var gc = GameController.instance!;
+        Assert.False(gc.ProgressNotSaved);
+        var reports = 0;
+        gc.SaveFailed += () => reports++;
+        gc.Save();
+        Assert.Equal(0, reports);
+
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath); // nothing can be written there now
+        gc.Save();
+        gc.Save();
+        Assert.True(gc.ProgressNotSaved);
+        Assert.Equal(1, reports);
+        Directory.Delete(SavePath);
+    }
+
+    [Fact]
+    public void A_run_whose_first_save_fails_says_so_before_anyone_listens()
+    {
+        File.WriteAllText(_folder + ".file", "");
+        try
+        {
+            // The data folder lies under a file: nothing can ever be written there.
+            GameController.instance = null;
+            using var host = new HeadlessHost(new BuildList().Add("Boot", _ => new GameObject("GameController").AddComponent(new GameController())),
+                dataFolder: Path.Combine(_folder + ".file", "data"));
+            host.Start();
+            Assert.True(GameController.instance!.ProgressNotSaved);
+        }
+        finally { File.Delete(_folder + ".file"); }
+    }
+
+    [Fact]
     public void A_save_interrupted_midway_leaves_the_previous_save_readable()
     {
         using (Run(gc => { gc.coins = 4242; gc.Save(); })) { }
@@ -171,6 +255,53 @@ public sealed class GameControllerTests : IDisposable
         using var host = Run();
         Assert.Equal(4242, GameController.instance!.coins);
         Assert.False(File.Exists(SavePath + ".bad"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_temp_file_left_by_a_killed_save_is_removed_at_start_and_never_read_as_the_save(bool savedBefore)
+    {
+        if (savedBefore) { using (Run(gc => { gc.coins = 4242; gc.Save(); })) { } }
+        else Directory.CreateDirectory(_folder);
+        var record = new GameData();
+        record.setCoins(1);
+        var temp = Path.Combine(_folder, $"{GameController.SaveFileName}.{Guid.NewGuid():N}.tmp");
+        File.WriteAllBytes(temp, SaveFileFormat.Write(record));
+        if (!savedBefore) File.Delete(SavePath);
+
+        using var host = Run();
+        Assert.Equal(savedBefore ? 4242 : 5000, GameController.instance!.coins);
+        Assert.False(File.Exists(temp));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("a file of 900 MB")]
+    [InlineData("a link to an endless device")]
+    public void A_save_from_an_oversized_or_endless_source_is_kept_aside_after_reading_no_more_than_the_limit(string source)
+    {
+        Directory.CreateDirectory(_folder);
+        if (source.StartsWith("a link", StringComparison.Ordinal))
+        {
+            if (!File.Exists("/dev/zero")) return; // only POSIX systems have one
+            File.CreateSymbolicLink(SavePath, "/dev/zero");
+        }
+        else
+        {
+            using var file = File.Create(SavePath);
+            file.SetLength(900L << 20); // sparse: no room taken on the disk
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var host = Run();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(5000, GameController.instance!.coins);
+        Assert.True(allocated < 64L * SaveFileFormat.MaxFileBytes, $"{allocated} bytes allocated");
+        Assert.Contains(((MemoryLogSink)host.Log).Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"more than {SaveFileFormat.MaxFileBytes} bytes"));
+        Assert.True(File.Exists(SavePath + ".bad") || new FileInfo(SavePath + ".bad").LinkTarget is not null);
+        Assert.True(SaveFileFormat.TryRead(File.ReadAllBytes(SavePath), out _, out _));
     }
 
     [Theory]

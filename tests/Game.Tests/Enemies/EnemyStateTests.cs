@@ -8,7 +8,7 @@ public sealed class EnemyStateTests : IDisposable
 
     private Enemy Enemy => _arena.Enemy;
 
-    private Collider2D Knife()
+    private static Collider2D Knife()
     {
         var knife = new GameObject("Knife") { Tag = "Knife" };
         knife.Transform.Position = new Vector3(30f, 5f, 0f);

@@ -22,7 +22,7 @@ public sealed class LevelRunsTests : IDisposable
     {
         GameVersion = RunRecorder.GameVersion,
         Scene = "Level3",
-        Seed = (int)(seconds * 10),
+        Random = new RandomGenerator((int)(seconds * 10)).Capture(),
         Clocks = default,
         Input = default,
         End = end,
@@ -54,7 +54,7 @@ public sealed class LevelRunsTests : IDisposable
     [Fact]
     public void A_best_run_of_another_version_gives_way_to_any_completion_and_shows_no_ghost()
     {
-        new ReplayFile { GameVersion = "0.0.1-old", Scene = "Level3", Seed = 1, Clocks = default, Input = default, End = RunEnd.Completed, RunSeconds = 5 }
+        new ReplayFile { GameVersion = "0.0.1-old", Scene = "Level3", Random = new RandomGenerator(1).Capture(), Clocks = default, Input = default, End = RunEnd.Completed, RunSeconds = 5 }
             .Save(LevelRuns.BestRunPath("Level3"));
         Assert.Null(LevelRuns.BestRun("Level3"));
         LevelRuns.Keep("Level3", Run(RunEnd.Completed, 80));

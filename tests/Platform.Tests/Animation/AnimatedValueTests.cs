@@ -88,7 +88,7 @@ public class AnimatedValueTests
         Assert.False(sprite.Enabled);
         Assert.True(lamp.ActiveSelf);
         Assert.Equal(2, gauge.StageWrites); // written when it changes, not every frame
-        Assert.Empty(host.Warnings());
+        Assert.Empty(host.Warnings);
     }
 
     [Fact]

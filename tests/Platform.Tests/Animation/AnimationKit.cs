@@ -100,9 +100,6 @@ internal static class Anim
 
     public static string Current(this Animator a, int layer = 0) => a.GetCurrentStateInfo(layer).Name;
 
-    public static IEnumerable<string> Warnings(this HeadlessHost host) =>
-        ((MemoryLogSink)host.Log).Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
-
     public static Sprite[] Sprites(int count)
     {
         var result = new Sprite[count];

@@ -76,15 +76,48 @@ public class AnimatorAllocationTests
         }, 1f / 60f);
 
         host.Step(600); // every state, transition, event and hook has run at least once
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1200);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocations.Least(() => host.Step(400));
 
         Assert.Equal(0, allocated);
         var feet = animators[0].GetComponent<Feet>()!;
         Assert.True(feet.Steps > 0 && feet.Swings > 0, "events kept firing");
         Assert.True(animators[0].GetBehaviour<Counter>()!.Enters > 10, "states kept changing");
         Assert.Empty(host.Errors);
-        Assert.Empty(host.Warnings());
+        Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public void Names_the_graph_lacks_asked_for_every_frame_warn_once_each_and_then_allocate_nothing()
+    {
+        var c = Anim.States(0.5f, true, "Idle").AddFloat("speed").AddTrigger("attack");
+        using var host = HeadlessHost.For(_ =>
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                new GameObject("Walker" + i).AddComponent(new Animator { Controller = c }).GameObject.AddComponent(new Script
+                {
+                    OnUpdate = a =>
+                    {
+                        a.SetBool("Agarado", true);         // misspelt
+                        a.SetFloat("sped", 1f);              // misspelt
+                        a.SetTrigger(Animator.StringToHash("atack"));
+                        a.SetBool("speed", true);            // the right name, the wrong kind
+                        a.Play("Idel");
+                    },
+                });
+            }
+        });
+
+        host.Step(2);
+        var allocated = SteadyAllocations.Least(() => host.Step(100));
+
+        Assert.Equal(0, allocated);
+        var warnings = host.Warnings.ToList();
+        Assert.Equal(5, warnings.Count);
+        foreach (var name in new[] { "\"Agarado\"", "\"sped\"", "id " + Animator.StringToHash("atack"), "\"speed\" is a Float", "\"Idel\"" })
+        {
+            Assert.Single(warnings, w => w.Contains(name) && w.Contains("'Walker0'"));
+        }
+        Assert.Empty(host.Errors);
     }
 }

@@ -43,7 +43,7 @@ public class ControllerBuildTests
         a.SetFloat("speed", 1f);
         host.Step(3);
         Assert.Equal("A", a.Current());
-        Assert.Single(host.Warnings(), w => w.Contains("'Test'") && w.Contains("with If"));
+        Assert.Single(host.Warnings, w => w.Contains("'Test'") && w.Contains("with If"));
     }
 
     [Fact]

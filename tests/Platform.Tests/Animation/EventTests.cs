@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Featherblade.Platform.Tests.Animation;
 
 public class EventTests
@@ -7,6 +9,7 @@ public class EventTests
         public readonly List<string> Calls = [];
         private void Note(string s) => Calls.Add($"{s}@{Time.FrameCount}");
 
+        [SuppressMessage("Style", "IDE0051", Justification = "reached only by an animation event, by name: a private receiver must be found too")]
         private void Step() => Note("Step");
         public void ThrowKnife(int value) => Note($"ThrowKnife {value}");
         public void Shake(float strength) => Note($"Shake {strength}");
@@ -20,6 +23,7 @@ public class EventTests
     {
         public int Steps;
         public void Step() => Steps++;
+        [SuppressMessage("Performance", "CA1822", Justification = "an animation event calls it on its receiver")]
         public void Boom() => throw new InvalidOperationException("bad event");
     }
 
@@ -98,7 +102,7 @@ public class EventTests
         using var host = Anim.Host(c, out var animator, go => go.AddComponent(new Knight()));
         host.Step(9);
         Assert.Equal(4, animator.GetComponent<Knight>()!.Hits);
-        Assert.Single(host.Warnings(), w => w.Contains("\"Nobody\"") && w.Contains("no receiver"));
+        Assert.Single(host.Warnings, w => w.Contains("\"Nobody\"") && w.Contains("no receiver"));
     }
 
     [Fact]

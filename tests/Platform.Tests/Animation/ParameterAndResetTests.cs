@@ -22,7 +22,7 @@ public class ParameterAndResetTests
         Assert.False(a.GetBool("IsDead"));
         Assert.Equal(0f, b.GetFloat("nothing"));
         Assert.Equal(0.5f, a.GetFloat("speed"));
-        var warnings = host.Warnings().ToList();
+        var warnings = host.Warnings.ToList();
         Assert.Single(warnings, w => w.Contains("\"IsDead\""));
         Assert.Single(warnings, w => w.Contains("\"nothing\""));
         Assert.Single(warnings, w => w.Contains("\"speed\"") && w.Contains("Float"));
@@ -108,6 +108,6 @@ public class ParameterAndResetTests
         animator.SetBool("go", true);
         host.Step(2);
         Assert.Equal("Y", animator.Current());
-        Assert.Empty(host.Warnings());
+        Assert.Empty(host.Warnings);
     }
 }

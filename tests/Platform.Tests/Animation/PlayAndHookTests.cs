@@ -84,7 +84,7 @@ public class PlayAndHookTests
         animator.Play("atack-1");
         host.Step();
         Assert.Equal("idle", animator.Current());
-        Assert.Single(host.Warnings(), w => w.Contains("\"atack-1\""));
+        Assert.Single(host.Warnings, w => w.Contains("\"atack-1\""));
 
         animator.Play("Base Layer.attack-2"); // the full path names it too
         host.Step();

@@ -283,3 +283,31 @@ public class AudioSourceTests
         Assert.Equal(1, Device.ClipCount); // the clip went up to the device once; the source's own never played
     }
 }
+
+public class DeferredClipTests
+{
+    [Fact]
+    public void A_deferred_clip_knows_its_length_at_once_and_its_first_play_waits_for_the_samples()
+    {
+        var samples = new TaskCompletionSource<short[]>();
+        var clip = AudioClip.CreateDeferred("track", 20000, 10000, samples.Task);
+        Assert.Equal(2f, clip.Length);
+        Assert.False(clip.IsReady);
+
+        using var host = AudioFixture.OneSource(out var source, clip);
+        _ = Task.Delay(50).ContinueWith(_ => samples.SetResult(new short[20000]));
+        source.Play(); // waits the 50 ms, then plays
+        Assert.True(clip.IsReady);
+        Assert.True(source.IsPlaying);
+        host.Seconds(2.5);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_deferred_clip_that_gets_the_wrong_number_of_samples_says_so()
+    {
+        var clip = AudioClip.CreateDeferred("track", 20000, 10000, Task.FromResult(new short[100]));
+        var e = Assert.Throws<InvalidOperationException>(() => clip.Samples.Length);
+        Assert.Contains("\"track\" was to have 20000 samples and got 100", e.Message);
+    }
+}

@@ -20,9 +20,9 @@ public class LifecycleTests
 
         host.Step();
         var firstFrame = journal.Lines.Skip(6).ToList();
-        var starts = firstFrame.Where(l => l.EndsWith("Start")).ToList();
+        var starts = firstFrame.Where(l => l.EndsWith("Start", StringComparison.Ordinal)).ToList();
         Assert.Equal(["A.Start", "B.Start", "Hidden.Start"], starts.Order());
-        Assert.True(firstFrame.IndexOf(starts[^1]) < firstFrame.FindIndex(l => l.EndsWith("Update")), "every Start comes before the first frame's calls");
+        Assert.True(firstFrame.IndexOf(starts[^1]) < firstFrame.FindIndex(l => l.EndsWith("Update", StringComparison.Ordinal)), "every Start comes before the first frame's calls");
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public class LifecycleTests
 
         late!.Enabled = true;
         host.Step();
-        Assert.Equal(["Late.Awake", "Late.OnEnable", "Late.Start", "Late.Update", "Late.LateUpdate"], journal.For("Late").Where(l => !l.EndsWith("FixedUpdate")));
+        Assert.Equal(["Late.Awake", "Late.OnEnable", "Late.Start", "Late.Update", "Late.LateUpdate"], journal.For("Late").Where(l => !l.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class LifecycleTests
         Assert.Equal(["A.OnDisable", "B.OnDisable"], journal.Lines);
         host.Step();
         Assert.Equal(["A.OnDisable", "B.OnDisable", "C.OnDisable"], journal.Lines);
-        Assert.Equal(0, journal.Lines.Count(l => l.EndsWith("Update")));
+        Assert.Equal(0, journal.Lines.Count(l => l.EndsWith("Update", StringComparison.Ordinal)));
 
         b.GameObject.SetActive(true);
         Assert.Equal("B.OnEnable", journal.Lines[^1]);

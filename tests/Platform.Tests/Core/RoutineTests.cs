@@ -25,13 +25,13 @@ public class RoutineTests
         host.StartCoroutine(Mark(log, "game", new WaitForSeconds(0.5f)));
         host.StartCoroutine(Mark(log, "frame", null));
         h.Step(10);
-        Assert.Contains(log, l => l.StartsWith("real:1"));
-        Assert.Contains(log, l => l.StartsWith("frame:1"));
-        Assert.DoesNotContain(log, l => l.StartsWith("game:1"));
+        Assert.Contains(log, l => l.StartsWith("real:1", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("frame:1", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.StartsWith("game:1", StringComparison.Ordinal));
 
         Time.TimeScale = 1f;
         h.Step(6);
-        Assert.Contains(log, l => l.StartsWith("game:1"));
+        Assert.Contains(log, l => l.StartsWith("game:1", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -74,9 +74,9 @@ public class RoutineTests
         h.Step(2);
         a.GameObject.SetActive(true); // a deactivated routine does not come back
         h.Step(2);
-        Assert.Single(log, l => l.StartsWith("a:") && !l.EndsWith("start"));
-        Assert.Single(log, l => l.StartsWith("b:") && !l.EndsWith("start"));
-        Assert.Equal(5, log.Count(l => l.StartsWith("c:") && !l.EndsWith("start")));
+        Assert.Single(log, l => l.StartsWith("a:", StringComparison.Ordinal) && !l.EndsWith("start", StringComparison.Ordinal));
+        Assert.Single(log, l => l.StartsWith("b:", StringComparison.Ordinal) && !l.EndsWith("start", StringComparison.Ordinal));
+        Assert.Equal(5, log.Count(l => l.StartsWith("c:", StringComparison.Ordinal) && !l.EndsWith("start", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class RoutineTests
         h.Step();
         Assert.Contains("drawn@0", log);
         h.Step(3);
-        Assert.Contains(log, l => l.StartsWith("after-fade@"));
+        Assert.Contains(log, l => l.StartsWith("after-fade@", StringComparison.Ordinal));
         Assert.DoesNotContain("gate", log);
         open = true;
         h.Step();

@@ -31,7 +31,7 @@ public class SceneLoadTests
 
         // The old scene's object is disabled; the new scene's duplicate manager sees the kept one and removes itself.
         Assert.Equal(["FirstThing.OnDisable", "Manager2.Duplicate", "SecondThing.Awake", "SecondThing.OnEnable"],
-            journal.Lines.Where(l => !l.EndsWith("Update")));
+            journal.Lines.Where(l => !l.EndsWith("Update", StringComparison.Ordinal)));
         host.Step();
         Assert.Equal("Manager", KeptManager.Instance!.GameObject.Name);
         Assert.True(KeptManager.Instance.IsAlive());
@@ -44,7 +44,7 @@ public class SceneLoadTests
     public void The_request_is_applied_at_the_end_of_the_frame_and_the_last_one_wins()
     {
         var journal = new Journal();
-        using var host = new HeadlessHost(TwoScenes(journal).Add("Third", _ => new GameObject("ThirdThing")));
+        using var host = new HeadlessHost(TwoScenes(journal).Add("Third", scene => _ = new GameObject("ThirdThing")));
         host.Start();
         string? sceneSeenAfterCall = null;
         GameObject.Find("FirstThing")!.GetComponent<Probe>()!.OnUpdate = p =>

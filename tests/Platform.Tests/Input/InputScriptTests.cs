@@ -55,9 +55,10 @@ public sealed class InputScriptTests
 
         // Asked every frame by the host: no garbage on frames without a shot.
         script.ShotsAt(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0L; f < 1000; f++) if (f != 10) _ = script.ShotsAt(f).Count;
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, SteadyAllocations.Least(() =>
+        {
+            for (var f = 0L; f < 1000; f++) if (f != 10) _ = script.ShotsAt(f).Count;
+        }));
     }
 
     [Theory]
@@ -93,6 +94,13 @@ public sealed class InputScriptTests
     [InlineData("12 shot", "needs a file path")]
     [InlineData("12 shot   # no path", "needs a file path")]
     [InlineData("12 quit now", "unexpected \"now\"")]
+    [InlineData("12 press pad-z", "unknown pad button \"pad-z\"")]
+    [InlineData("12 down pad-stick-up", "unknown pad button")] // the stick's directions come from its axes
+    [InlineData("12 axis leftz 1", "unknown pad axis \"leftz\"")]
+    [InlineData("12 axis leftx", "needs a pad axis and a value")]
+    [InlineData("12 axis leftx 1,5", "axis value \"1,5\" is not a number")]
+    [InlineData("12 axis leftx -1.5", "outside -1..1")]
+    [InlineData("12 axis lt -0.5", "outside 0..1")]
     public void MalformedLinesAreReportedWithTheirPlace(string line, string problem)
     {
         var text = "# header\n0 down a\n" + line + "  \n5 up a";

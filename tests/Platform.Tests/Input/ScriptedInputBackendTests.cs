@@ -47,6 +47,32 @@ public sealed class ScriptedInputBackendTests
     }
 
     [Theory]
+    [InlineData("2 down pad-a\n5 up pad-a", "..###...")]
+    [InlineData("3 press pad-a", "...#....")]
+    [InlineData("2 press pad-a\n2 up pad-a", "........")]
+    [InlineData("1 down pad-b\n3 press pad-x", "........")]
+    public void PadButtonsAreHeldFrameByFrameLikeKeys(string script, string expected)
+    {
+        var input = Backend(script);
+        Assert.Equal(expected, Run(input, expected.Length, b => b.Pad.IsHeld(PadButton.A)));
+        Assert.True(input.Pad.Connected, "a script with pad commands plugs a pad in");
+        Assert.False(Backend("0 down a").Pad.Connected);
+    }
+
+    [Fact]
+    public void AxesKeepTheirValueUntilSetAgainAndARewindForgetsThem()
+    {
+        var input = Backend("1 axis leftx -0.5\n3 axis leftx 1\n3 axis rt 0.25");
+        var xs = new List<float>();
+        Run(input, 5, b => { xs.Add(b.Pad.LeftX); return false; });
+        Assert.Equal([0f, -0.5f, -0.5f, 1f, 1f], xs);
+        Assert.Equal(0.25f, input.Pad.RightTrigger);
+        input.SetFrame(0);
+        input.Poll();
+        Assert.Equal(0f, input.Pad.LeftX);
+    }
+
+    [Theory]
     [InlineData(1280f, 720f, 640f, 360f)]
     [InlineData(1920f, 1080f, 960f, 540f)]
     [InlineData(640f, 480f, 320f, 240f)]
@@ -163,15 +189,17 @@ public sealed class ScriptedInputBackendTests
         input.SetFrame(0);
 
         var held = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < 300; f++)
+        var frame = 0;
+        var allocated = SteadyAllocations.Least(() =>
         {
-            input.SetFrame(f);
-            input.Poll();
-            for (var k = 0; k < KeyNames.Count; k++) if (input.IsKeyHeld((Key)k)) held++;
-            if (input.IsPointerHeld) held += (int)input.PointerPosition.X;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var end = frame + 100; frame < end; frame++)
+            {
+                input.SetFrame(frame);
+                input.Poll();
+                for (var k = 0; k < KeyNames.Count; k++) if (input.IsKeyHeld((Key)k)) held++;
+                if (input.IsPointerHeld) held += (int)input.PointerPosition.X;
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(held > 0);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Featherblade.Platform.Tests;
 
 public sealed class RandomGeneratorTests
@@ -30,7 +32,7 @@ public sealed class RandomGeneratorTests
     public void SameSeedSameMixedSequenceAndReseedRestarts()
     {
         static string Draw(RandomGenerator r) =>
-            string.Join(",", Enumerable.Range(0, 50).Select(i => i % 3 == 0 ? r.Range(0, 10).ToString() : r.Range(-1f, 1f).ToString("R")));
+            string.Join(",", Enumerable.Range(0, 50).Select(i => i % 3 == 0 ? r.Range(0, 10).ToString(CultureInfo.InvariantCulture) : r.Range(-1f, 1f).ToString("R", CultureInfo.InvariantCulture)));
 
         var first = new RandomGenerator(2024);
         var second = new RandomGenerator(2024);

@@ -1,5 +1,6 @@
 namespace Featherblade.Platform.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class BodyTests
 {
     private static (HeadlessHost Host, Rigidbody2D Body) Floating(Vector2 at, float gravityScale = 0f, Action<GameObject>? more = null)

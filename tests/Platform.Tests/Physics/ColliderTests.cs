@@ -1,5 +1,6 @@
 namespace Featherblade.Platform.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class ColliderTests
 {
     /// <summary>Which of 13 probe points along y = <paramref name="y"/>, at x = −3.25, −2.75 … 2.75, lie inside colliders.</summary>

@@ -1,5 +1,6 @@
 namespace Featherblade.Platform.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class ContactTests
 {
     /// <summary>A still crate hovering (no gravity) with a coin trigger somewhere; both objects log what they hear.</summary>

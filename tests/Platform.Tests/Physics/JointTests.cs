@@ -1,5 +1,6 @@
 namespace Featherblade.Platform.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class JointTests
 {
     [Fact]

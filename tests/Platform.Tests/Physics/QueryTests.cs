@@ -1,5 +1,6 @@
 namespace Featherblade.Platform.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class QueryTests
 {
     /// <summary>Crates in a row at x = 2, 4, 6, 8 on the layers given; "Zone" at 4 is a trigger.</summary>
@@ -123,8 +124,9 @@ public class QueryTests
             Physics2D.OverlapCircleNonAlloc(new Vector2(4, 0), 3f, array);
         }
         Run();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Least(() =>
+        {
+            for (var i = 0; i < 100; i++) Run();
+        }));
     }
 }

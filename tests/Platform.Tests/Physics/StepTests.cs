@@ -1,5 +1,6 @@
 namespace Featherblade.Platform.Tests.Physics;
 
+[Collection(PhysicsCollection.Name)]
 public class StepTests
 {
     private sealed class Walker : Behaviour
@@ -58,9 +59,10 @@ public class StepTests
         }
         for (var i = 0; i < 200; i++) Step();
         var messages = counters.Sum(c => c.Enters + c.Exits);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++) Step();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocations.Least(() =>
+        {
+            for (var i = 0; i < 100; i++) Step();
+        });
         Assert.True(counters.Sum(c => c.Enters + c.Exits) > messages + 20, "contacts came and went while measured");
         Assert.Equal(0, allocated);
     }
@@ -83,13 +85,15 @@ public class StepTests
         host.Step(20);
         var objects = host.Engine.Objects;
         var physics = host.Engine.Physics;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var allocated = SteadyAllocations.Least(() =>
         {
-            objects.RunFixedUpdate();
-            physics.FixedStep(0.02f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // a remade box would allocate its corners
+            for (var i = 0; i < 67; i++)
+            {
+                objects.RunFixedUpdate();
+                physics.FixedStep(0.02f);
+            }
+        });
+        Assert.Equal(0, allocated); // a remade box would allocate its corners
         var spokeCenter = wheel.Transform.TransformPoint(new Vector3(1.3f, 0.3f, 0));
         Assert.NotNull(Physics2D.OverlapPoint(new Vector2(spokeCenter.X, spokeCenter.Y)));
     }

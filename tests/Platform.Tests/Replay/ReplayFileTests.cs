@@ -24,7 +24,16 @@ public sealed class ReplayFileTests
             if (random.Next(20) == 0) sample = sample with { PointerHeld = !sample.PointerHeld };
             if (random.Next(8) == 0) sample = sample with { PointerX4 = random.Next(0, 5120), PointerY4 = random.Next(-10, 2880) };
             if (random.Next(50) == 0) sample = sample with { Wheel = random.Next(-3, 4) };
-            if (random.Next(100) == 0) sample = sample with { Pad = new PadState((ushort)random.Next(65536), -5, 7, 0, 127, 255, 3) };
+            if (random.Next(30) == 0)
+            {
+                // The pad as a backend gives it: raw floats, to the bit, and now and then no pad at all.
+                sample = sample with
+                {
+                    Pad = random.Next(6) == 0 ? default : new PadState(true, (uint)random.Next() & 0x1FFFE,
+                        random.NextSingle() * 2 - 1, random.Next(3) == 0 ? -0f : random.NextSingle() * 2 - 1,
+                        sample.Pad.RightX, random.Next(40) == 0 ? float.NaN : 0.1f, random.NextSingle(), 1f),
+                };
+            }
             frames.Add((step, sample));
         }
         return frames;
@@ -40,9 +49,17 @@ public sealed class ReplayFileTests
         {
             GameVersion = RunRecorder.GameVersion,
             Scene = "Level1",
-            Seed = -12345,
+            Random = new RandomState(-12345, 1, 0xDEADBEEF, 7, 0),
             Clocks = new ClockState(12.5, new DateTime(2026, 12, 24, 0, 0, 0, DateTimeKind.Utc).Ticks, 12.5, 0.1, 0.004, 10.25, 12.4, 750, 751, 1f),
-            Input = new InputCarry(1UL << 40, 0, 2, true, false, true, new Vector2(640.25f, 360f), 0.5f, -1f),
+            Input = new InputCarry(1UL << 40, 0, 2, true, false, true, new Vector2(640.25f, 360f), 0.5f, -1f)
+            {
+                NavigationHeld = 1UL << 40 | 1UL << 50,
+                NavigationLatchedUp = 1UL << 3,
+                PadHeld = 1u << 13 | 1u << 20,
+                PadLatchedDown = 1u << 20,
+                PadLatchedUp = 1u << 1,
+                LastDevice = InputDevice.Pad,
+            },
             GameState = [1, 2, 3, 250],
             End = RunEnd.Completed,
             Checksum = 0x0123456789abcdefUL,
@@ -61,7 +78,7 @@ public sealed class ReplayFileTests
         var frames = SampleFrames();
         var read = ReplayFile.Parse(FileOf(frames).ToBytes());
 
-        Assert.Equal(("Level1", -12345, RunEnd.Completed, 0x0123456789abcdefUL, 42.5), (read.Scene, read.Seed, read.End, read.Checksum, read.RunSeconds));
+        Assert.Equal(("Level1", -12345, RunEnd.Completed, 0x0123456789abcdefUL, 42.5), (read.Scene, read.Random.Seed, read.End, read.Checksum, read.RunSeconds));
         Assert.Equal(FileOf(frames).Clocks, read.Clocks);
         Assert.Equal(FileOf(frames).Input, read.Input);
         Assert.Equal([1, 2, 3, 250], read.GameState);
@@ -70,7 +87,7 @@ public sealed class ReplayFileTests
         {
             Assert.True(player.Advance());
             Assert.Equal(BitConverter.DoubleToInt64Bits(step), BitConverter.DoubleToInt64Bits(player.Clock.LastStep));
-            Assert.Equal(sample, player.Input.Sample);
+            Assert.True(sample.SameAs(player.Input.Sample), $"frame {player.FramesPlayed}: {sample} came back as {player.Input.Sample}");
         }
         Assert.False(player.Advance());
 
@@ -142,7 +159,7 @@ public sealed class ReplayFileTests
         var file = FileOf(SampleFrames());
         var broken = new ReplayFile
         {
-            GameVersion = file.GameVersion, Scene = file.Scene, Seed = file.Seed, Clocks = file.Clocks, Input = file.Input,
+            GameVersion = file.GameVersion, Scene = file.Scene, Random = file.Random, Clocks = file.Clocks, Input = file.Input,
             FrameCount = file.FrameCount + 5, Frames = file.Frames,
         };
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse(broken.ToBytes()));
@@ -156,7 +173,7 @@ public sealed class ReplayFileTests
         try
         {
             var file = FileOf(SampleFrames());
-            new ReplayFile { GameVersion = "0.0.1-old", Scene = file.Scene, Seed = 1, Clocks = file.Clocks, Input = file.Input }.Save(path);
+            new ReplayFile { GameVersion = "0.0.1-old", Scene = file.Scene, Random = file.Random, Clocks = file.Clocks, Input = file.Input }.Save(path);
             var e = Assert.Throws<ReplayFileException>(() => ReplayPlayer.LoadPlayable(path));
             Assert.Contains("version 0.0.1-old", e.Message);
             Assert.Contains(path, e.Message);

@@ -49,7 +49,7 @@ public sealed class AtomicFileTests : IDisposable
             seenTemp = temp;
             tempContent = File.ReadAllBytes(temp);
             throw new IOException("disk gone");
-        }));
+        }, flushFolder: null));
 
         Assert.Equal("disk gone", error.Message);
         // The temp file sat beside the target with the complete new content...
@@ -74,6 +74,41 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("keep", File.ReadAllText(Path.Combine(path, "inside.txt")));
         Assert.Empty(LeftoverTempFiles());
         Assert.Empty(Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void TheFolderIsFlushedOnceTheNewFileHasTakenTheOldOnesName()
+    {
+        var path = Path.Combine(_dir, "GameData.dat");
+        File.WriteAllText(path, "old save");
+        var flushed = new List<(string Folder, string Content)>();
+
+        AtomicFile.Write(path, "new save"u8, beforeReplace: null, flushFolder: folder => flushed.Add((folder, File.ReadAllText(path))));
+
+        // After the rename, or a power cut could still bring the old name back.
+        Assert.Equal([(_dir, "new save")], flushed);
+    }
+
+    [Fact]
+    public void AFailedFolderFlushStillLeavesTheNewFile()
+    {
+        var path = Path.Combine(_dir, "GameData.dat");
+        AtomicFile.Write(path, "new save"u8, beforeReplace: null, flushFolder: _ => throw new IOException("no flush here"));
+        Assert.Equal("new save", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void TempFilesLeftByAKilledWriteAreRemovedAndNothingElse()
+    {
+        var path = Path.Combine(_dir, "GameData.dat");
+        string[] leftovers = [$"GameData.dat.{Guid.NewGuid():N}.tmp", $"GameData.dat.{Guid.NewGuid():N}.tmp"];
+        string[] others = ["GameData.dat", "GameData.dat.bad", "GameData.dat.bad.1", "prefs.json", $"prefs.json.{Guid.NewGuid():N}.tmp", "GameData.dat.mine.tmp", "notes.tmp"];
+        foreach (var name in leftovers.Concat(others)) File.WriteAllText(Path.Combine(_dir, name), name);
+
+        Assert.Equal(2, AtomicFile.RemoveLeftoverTempFiles(path));
+
+        Assert.Equal(others.Order(StringComparer.Ordinal), Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(0, AtomicFile.RemoveLeftoverTempFiles(Path.Combine(_dir, "missing", "GameData.dat")));
     }
 
     [Fact]

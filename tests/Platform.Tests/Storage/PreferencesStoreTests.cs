@@ -197,6 +197,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Contains(".bad", warning);
         Assert.False(File.Exists(PrefsPath));
         Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".bad"));
+        Assert.Equal("an older bad file", File.ReadAllText(PrefsPath + ".bad.1")); // moved up, not written over
 
         // The next save puts a valid file back, which loads cleanly.
         store.Save();
@@ -206,6 +207,44 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(1, Open().GetInt("Level"));
         Assert.Empty(_warnings);
         Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".bad"));
+    }
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("huge")]
+    [InlineData("endless")]
+    public void TheGamesPreferencesGiveTheirDefaultsWithAWarningAndKeepADamagedOrHugeFileAside(string damage)
+    {
+        switch (damage)
+        {
+            case "damaged":
+                File.WriteAllText(PrefsPath, "{\"ints\":{\"Level\":4,");
+                break;
+            case "huge":
+                using (var file = File.Create(PrefsPath)) file.SetLength(900L << 20); // sparse: no room taken on the disk
+                break;
+            default:
+                if (!File.Exists("/dev/zero")) return; // only POSIX systems have one
+                File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+                break;
+        }
+        var log = new MemoryLogSink();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        using (var host = new HeadlessHost(new BuildList().Add("Boot", _ => { }), dataFolder: _dir, log: log))
+        {
+            host.Start();
+            // As the game reads them: the released map level, a setting, an achievement's progress.
+            Assert.Equal((1, 1, 0), (Prefs.GetInt("Level", 1), Prefs.GetInt("Music", 1), Prefs.GetInt("ProgressionWhiteSword")));
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4L * PreferencesStore.MaxFileBytes);
+            Prefs.SetInt("Level", 2);
+            Prefs.Save();
+        }
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.Contains(PrefsPath + ".bad", warning);
+        Assert.True(File.Exists(PrefsPath + ".bad") || new FileInfo(PrefsPath + ".bad").LinkTarget is not null);
+        if (damage == "damaged") Assert.Equal("{\"ints\":{\"Level\":4,", File.ReadAllText(PrefsPath + ".bad"));
+        if (damage == "huge") Assert.Equal(900L << 20, new FileInfo(PrefsPath + ".bad").Length);
+        Assert.Equal(2, Open().GetInt("Level"));
     }
 
     [Fact]

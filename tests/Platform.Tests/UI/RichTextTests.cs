@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Featherblade.Platform.Tests.UI;
 
 public class RichTextTests
@@ -11,7 +13,7 @@ public class RichTextTests
         {
             if (s.IsLineBreak) return "/";
             var text = "'" + s.Text + "'";
-            if (s.HasColor) text += " #" + RichText.ColorToHex(s.Color) + ((int)MathF.Round(s.Color.A * 255f)).ToString("X2");
+            if (s.HasColor) text += " #" + RichText.ColorToHex(s.Color) + ((int)MathF.Round(s.Color.A * 255f)).ToString("X2", CultureInfo.InvariantCulture);
             if (s.Size > 0f) text += " @" + s.Size.ToString(System.Globalization.CultureInfo.InvariantCulture);
             return text;
         }));

@@ -30,6 +30,26 @@ public class TextTests
         Assert.All(backend.Texts, t => Assert.Equal(100f, t.At.X));
     }
 
+    [Theory]
+    [InlineData("one word", 20_000)]
+    [InlineData("words of a hundred letters", 20_000)]
+    [InlineData("one word, not wrapped", 20_000)]
+    public void Laying_out_a_long_text_measures_each_letter_a_bounded_number_of_times(string shape, int length)
+    {
+        var content = shape.StartsWith("words", StringComparison.Ordinal)
+            ? string.Join(' ', Enumerable.Repeat(new string('x', 100), length / 101))
+            : new string('x', length);
+        var (host, backend, text) = Label(content, 60f, 100f, t =>
+        {
+            if (shape.EndsWith("not wrapped", StringComparison.Ordinal)) t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        }); // ten letters a line
+        using var _ = host;
+        var lines = shape.EndsWith("not wrapped", StringComparison.Ordinal) ? 1 : shape.StartsWith("words", StringComparison.Ordinal) ? (length / 101) * 10 : length / 10;
+        Assert.Equal(lines, text.LineCount);
+        // Linear in the length: a cost per line that grew with what is left of the word would be thousands here.
+        Assert.True(backend.MeasuredCharacters < 64L * content.Length, $"{shape}: {backend.MeasuredCharacters} characters measured for {content.Length}");
+    }
+
     // The 60×40 box's top is at view y 580; "abc" is 18 wide and 10 high.
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 100f, 580f)]

@@ -76,7 +76,14 @@ public sealed class UiRecorder(int width = 1280, int height = 720) : IRenderBack
     public void DrawText(string text, Vector2 position, float pixelSize, Color color) =>
         _current.Add(new UiDraw("text", default, default, default, color, text, position, pixelSize, Clip));
 
-    public Vector2 MeasureText(string text, float pixelSize) => new(text.Length * pixelSize * 0.6f, pixelSize);
+    public Vector2 MeasureText(string text, float pixelSize)
+    {
+        MeasuredCharacters += text.Length;
+        return new(text.Length * pixelSize * 0.6f, pixelSize);
+    }
+
+    /// <summary>How many characters were measured in all: what laying text out costs.</summary>
+    public long MeasuredCharacters { get; private set; }
 
     public void PushClip(RectF rect) => _clips.Push(rect);
 

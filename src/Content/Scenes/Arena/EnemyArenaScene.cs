@@ -86,7 +86,7 @@ public static class EnemyArenaScene
         var tiles = TileArt.Meadow();
         const int height = FloorRows + 3;
         var cells = new bool[FloorWidth * height];
-        var ground = new GameObject("Ground") { Tag = "Ground", Layer = LevelScene.GroundLayer };
+        var ground = new GameObject("Ground") { Tag = Tags.Ground, Layer = Layers.Ground };
         ground.Transform.Position = new Vector3(FloorLeft, FloorY - FloorRows, 0f);
         for (var x = 0; x < FloorWidth; x++)
         {

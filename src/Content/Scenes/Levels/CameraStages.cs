@@ -17,7 +17,7 @@ public static class CameraStages
 
     private static AnimatorController Controller(IReadOnlyList<RectF?> frames)
     {
-        var names = CameraStageFrame.StageNames;
+        var names = CameraStageAnim.Stages;
         var c = new AnimatorController("Camera Stages").AddTriggers(names);
         for (var stage = 0; stage < names.Length; stage++)
         {

@@ -6,11 +6,6 @@ namespace Featherblade.Content.Scenes.Levels;
 /// </summary>
 public static class CheckpointFlag
 {
-    public const string OpenTrigger = "Open";
-    public const string LoweredState = "Lowered";
-    public const string RaiseState = "Raise";
-    public const string WavingState = "Waving";
-
     private const int Width = 16, Height = 32;
 
     /// <summary>Rows of the cloth, and its longest run out from the pole.</summary>
@@ -111,12 +106,12 @@ public static class CheckpointFlag
     private static AnimatorController Controller() => Engine.Current.Assets.GetOrCreate("level/checkpoint-flag-animator", () =>
     {
         var frames = Frames();
-        var c = new AnimatorController("Checkpoint Flag").AddTrigger(OpenTrigger);
+        var c = new AnimatorController("Checkpoint Flag").AddTrigger(CheckpointAnim.Open);
         var layer = c.BaseLayer;
-        var lowered = layer.AddState(LoweredState, AnimationClip.FromFrames("checkpoint-lowered", frames.Lowered, 1.5f));
-        var raise = layer.AddState(RaiseState, AnimationClip.FromFrames("checkpoint-raise", frames.Raise, 12f, loop: false));
-        var waving = layer.AddState(WavingState, AnimationClip.FromFrames("checkpoint-waving", frames.Waving, 8f));
-        lowered.AddTransition(raise).WhenTrigger(OpenTrigger);
+        var lowered = layer.AddState(CheckpointAnim.LoweredState, AnimationClip.FromFrames("checkpoint-lowered", frames.Lowered, 1.5f));
+        var raise = layer.AddState(CheckpointAnim.RaiseState, AnimationClip.FromFrames("checkpoint-raise", frames.Raise, 12f, loop: false));
+        var waving = layer.AddState(CheckpointAnim.WavingState, AnimationClip.FromFrames("checkpoint-waving", frames.Waving, 8f));
+        lowered.AddTransition(raise).WhenTrigger(CheckpointAnim.Open);
         raise.AddTransition(waving).AtExitTime(1f);
         layer.SetDefaultState(lowered);
         return c;

@@ -23,12 +23,14 @@ internal static class CombatHud
     /// <summary>The overlay goes first, under every other widget of the screen.</summary>
     public static void BuildOverlay(GameplayController level, Transform root)
     {
-        var overlay = UiKit.Panel("Damage Overlay", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.Clear, UiKit.WhiteSprite);
+        // A vignette: the hurt tint reddens the screen's edges and leaves the middle, where the hero fights, clear.
+        var overlay = UiKit.Panel("Damage Overlay", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.Clear, UiKit.VignetteSprite);
         overlay.RaycastTarget = false;
         foreach (var player in Players(level)) player.damageScreen = overlay;
     }
 
-    public static void Build(GameplayController level, Transform root)
+    /// <summary>Builds the bars, keys and skills (the skill buttons under <paramref name="pads"/>); returns the compact cooldown strip.</summary>
+    public static GameObject Build(GameplayController level, Transform root, Transform pads)
     {
         var (health, healthFill) = Bar(root, HealthBar, "Health", 62f, 300f, 26f, Color.FromBytes(0x6a, 0xd8, 0x5a));
         health.lerpColors = true;
@@ -43,7 +45,7 @@ internal static class CombatHud
             player.txtHealthUI = healthValue;
             player.KunciIcon = keys;
         }
-        BuildSkills(level, root);
+        return BuildSkills(level, root, pads);
     }
 
     private static IEnumerable<Player> Players(GameplayController level)
@@ -87,8 +89,8 @@ internal static class CombatHud
         return keys;
     }
 
-    /// <summary>The four skill buttons in a row over the action pads, the skills' owner and the shield's bubble.</summary>
-    private static void BuildSkills(GameplayController level, Transform root)
+    /// <summary>The four skill buttons in a row over the action pads, the skills' owner, the shield's bubble and the compact strip.</summary>
+    private static GameObject BuildSkills(GameplayController level, Transform root, Transform pads)
     {
         var bubble = new GameObject("Shield Bubble");
         var bubbleSprite = bubble.AddComponent(new SpriteRenderer { Sprite = ShieldArt.Bubble(), SortingOrder = 24 });
@@ -105,17 +107,41 @@ internal static class CombatHud
             (SkillTwoButton, "thrust", Color.FromBytes(0xc8, 0x4a, 0x5a), skills.BtnSkill3),
         };
         var objects = new GameObject[buttons.Length];
+        var strip = UiKit.Box(CooldownStripName, root, StripX, StripY, 4f * StripStep, 60f);
+        var dials = strip.GameObject.AddComponent(new CooldownStrip());
+        var actions = new[] { GameAction.Heal, GameAction.Shield, GameAction.SkillOne, GameAction.SkillTwo };
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, icon, color, use) = buttons[i];
-            var (button, fill) = SkillButton(root, name, 960f + i * 80f, 528f, icons[icon], color, use);
+            var (button, fill) = SkillButton(pads, name, 960f + i * 80f, 528f, icons[icon], color, use);
             skills.skills.Add(new Skill { cooldown = Cooldowns[i], skillIcon = fill });
             objects[i] = button;
+            dials.slots.Add(StripSlot(strip.Transform, name, i, icons[icon], color, button, fill, actions[i]));
         }
         // The level shows the three upper skills only once their first level is open; the heal is always there.
         level._SkillButtonShields = objects[SkillCooldown.Shield];
         level._SkillButtonSkillOne = objects[SkillCooldown.SwordSkillOne];
         level._SkillButtonSkillTwo = objects[SkillCooldown.SwordSkillTwo];
+        return strip.GameObject;
+    }
+
+    public const string CooldownStripName = "Cooldown Strip";
+    private const float StripStep = 52f, StripX = Screen.ReferenceWidth - 16f - 4f * StripStep, StripY = 646f;
+
+    /// <summary>One small dial of the strip: the skill's colour filling round under its icon, and the key that uses it beneath.</summary>
+    private static CooldownStrip.Slot StripSlot(Transform strip, string name, int index, Sprite icon, Color color, GameObject button, Image source, GameAction action)
+    {
+        const float size = 40f;
+        var slot = UiKit.Panel(name + " Dial", strip, index * StripStep, 0f, size, size, Color.FromBytes(0x14, 0x18, 0x2c, 0xe0));
+        slot.RaycastTarget = false;
+        var fill = UiKit.Panel(CooldownFill, slot.Transform, 3f, 3f, size - 6f, size - 6f, color, UiKit.WhiteSprite);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = 2;
+        fill.RaycastTarget = false;
+        UiKit.Panel(name + " Dial Icon", slot.Transform, 6f, 6f, size - 12f, size - 12f, Color.White, icon).RaycastTarget = false;
+        var hint = UiKit.Label("Hint", slot.Transform, -6f, size, size + 12f, 20f, "", 15f, TextAnchor.MiddleCenter);
+        return new CooldownStrip.Slot { Root = slot.GameObject, Fill = fill, Hint = hint, Button = button, Source = source, Action = action };
     }
 
     /// <summary>A dark pad whose colour sweeps back round like a clock while the skill cools down, under the skill's icon.</summary>

@@ -1,4 +1,5 @@
 using Featherblade.Content.Art;
+using Featherblade.Content.Scenes.Shared;
 using Featherblade.Content.Ui;
 
 namespace Featherblade.Content.Scenes.Levels;
@@ -42,16 +43,47 @@ internal static class LevelHud
         UiKit.Label("Level Name", root, 820f, 10f, 170f, 36f, $"Level {levelIndex + 1}", 22f, TextAnchor.MiddleRight);
         level.pauseBtn = UiKit.Button("Pause Button", root, 1200f, 6f, 64f, 44f, "II", level.PauseGame);
 
-        CombatHud.Build(level, root);
-        BuildTouchControls(root);
+        // The pads and skill buttons share one group, which shows and hides them as the player's input asks.
+        var pads = UiKit.Box(TouchControls, root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var padGroup = pads.GameObject.AddComponent(new CanvasGroup());
+        var strip = CombatHud.Build(level, root, pads.Transform);
+        BuildMessageBox(root);
+        BuildTouchControls(pads.Transform);
+        new GameObject("On-Screen Controls").AddComponent(new OnScreenControls { pads = padGroup, strip = strip });
         BuildDeadPanel(manager, root);
 
         level.countDownAndBeginLevelText = UiKit.Label("Countdown", root, 0f, 300f, Screen.ReferenceWidth, 120f, "", 96f, TextAnchor.MiddleCenter, UiKit.Accent);
 
         BuildLoadingPanel(level, root);
-        BuildPausePanel(level, root);
+        var pauseFocus = BuildPausePanel(level, root, out var pause);
         BuildCompletePanel(level, root);
+        // Over everything else, the pause panel included.
+        pause.settings = SettingsScreen.Build(root, pauseFocus);
     }
+
+    /// <summary>Width of the message box, and where its top sits: under the bars and key slots, over the course's middle.</summary>
+    private const float MessageWidth = 700f, MessageHeight = 52f, MessageTop = 164f;
+
+    /// <summary>
+    /// The level's text box, where a locked door says what it needs: a bar under the heads-up display's bars, clear
+    /// of the course's middle where the hero runs. Hidden until a message opens it; its words shrink to fit it.
+    /// </summary>
+    private static void BuildMessageBox(Transform root)
+    {
+        var x = (Screen.ReferenceWidth - MessageWidth) / 2f;
+        var box = UiKit.Panel("Message Box", root, x, MessageTop, MessageWidth, MessageHeight, Color.FromBytes(0x10, 0x14, 0x26, 0xe0));
+        box.RaycastTarget = false;
+        var line = UiKit.Label("Message", box.Transform, 16f, 0f, MessageWidth - 32f, MessageHeight, "", 24f, TextAnchor.MiddleCenter, UiKit.Accent);
+        line.ResizeTextForBestFit = true;
+        line.ResizeTextMaxSize = 24;
+        line.ResizeTextMinSize = 16;
+        // On an object of its own that stays active, so the doors find it while the box is hidden.
+        var manager = new GameObject("Text Box Manager");
+        manager.Transform.SetParent(root, worldPositionStays: false);
+        manager.AddComponent(new TextBoxManager { textBox = box.GameObject, theText = line });
+    }
+
+    public const string TouchControls = "Touch Controls";
 
     /// <summary>
     /// The on-screen controls, found by the player through their tags or bound to its operations: hold left or right
@@ -62,8 +94,8 @@ internal static class LevelHud
         // See-through, so the course behind the pads stays readable.
         var pad = Color.FromBytes(0x20, 0x28, 0x48, 0x70);
         var icons = Icons.Controls();
-        HoldPad("Left Button", root, 24f, 600f, icons["left"], pad).GameObject.Tag = "KiriBTN";
-        HoldPad("Right Button", root, 136f, 600f, icons["right"], pad).GameObject.Tag = "KananBTN";
+        HoldPad("Left Button", root, 24f, 600f, icons["left"], pad).GameObject.Tag = Tags.KiriBTN;
+        HoldPad("Right Button", root, 136f, 600f, icons["right"], pad).GameObject.Tag = Tags.KananBTN;
         // Up and down climb the ladder while held; letting go stops the climb at once.
         foreach (var (name, y, icon, direction) in new[] { ("Up Button", 380f, "up", 1f), ("Down Button", 490f, "down", -1f) })
         {
@@ -72,8 +104,8 @@ internal static class LevelHud
             vertical.Add(EventTriggerType.PointerUp, _ => Featherblade.Player.Instance?.BtnStopMoveUp());
         }
 
-        IconButton("Jump Button", root, 1164f, 620f, 96f, 80f, icons["jump"], null, pad).GameObject.Tag = "JumpBTN";
-        IconButton("Attack Button", root, 1052f, 620f, 96f, 80f, icons["attack"], null, pad).GameObject.Tag = "AttackBTN";
+        IconButton("Jump Button", root, 1164f, 620f, 96f, 80f, icons["jump"], null, pad).GameObject.Tag = Tags.JumpBTN;
+        IconButton("Attack Button", root, 1052f, 620f, 96f, 80f, icons["attack"], null, pad).GameObject.Tag = Tags.AttackBTN;
         IconButton("Slide Button", root, 940f, 630f, 96f, 64f, icons["slide"], () => Featherblade.Player.Instance?.BtnSlide(), pad);
         IconButton("Climb Button", root, 716f, 630f, 96f, 64f, icons["climb"], () => Featherblade.Player.Instance?.NaikTangga(), pad);
         IconButton("Throw Button", root, 828f, 630f, 96f, 64f, icons["throw"], () => Featherblade.Player.Instance?.BtnThrow(), pad);
@@ -116,13 +148,13 @@ internal static class LevelHud
         fill.FillAmount = 0f;
         level.loadingbar = fill;
 
-        // The marker rides along the bar: its parent sits at the bar's left end, so x = fill × 625.
-        var track = UiKit.Box("Bar Track", p, left, 400f, BarWidth, 30f);
-        var marker = UiKit.Box("Marker", track.Transform, 0f, 0f, 80f, 30f);
+        // The marker rides along inside the bar, at the end of its fill: its parent sits at the bar's left end, so x = fill × 625.
+        var track = UiKit.Box("Bar Track", p, left, 440f, BarWidth, 28f);
+        var marker = UiKit.Box("Marker", track.Transform, 0f, 0f, 80f, 28f);
         marker.AnchorMin = marker.AnchorMax = new Vector2(0f, 0.5f);
         marker.Pivot = new Vector2(0.5f, 0.5f);
         level.moveText = marker.Transform;
-        level.loadingText = UiKit.Label("Percent", marker.Transform, 0f, 0f, 80f, 30f, "0%", 22f, TextAnchor.MiddleCenter);
+        level.loadingText = UiKit.Label("Percent", marker.Transform, 0f, 0f, 80f, 28f, "0%", 20f, TextAnchor.MiddleCenter);
         level.loadingText.RectTransform.FillParent();
 
         var tips = UiKit.Label("Tips", p, 0f, 500f, Screen.ReferenceWidth, 40f, Tips[Rng.Range(0, Tips.Length)], 24f, TextAnchor.MiddleCenter);
@@ -148,22 +180,38 @@ internal static class LevelHud
 
     public const string RespawnButton = "Respawn Button", FinishBanner = "Finish Banner";
 
-    private static void BuildPausePanel(GameplayController level, Transform root)
+    /// <summary>
+    /// The pause panel over the frozen level: resume, settings, restart, map and quit, walked with the keys or a pad;
+    /// and the pause itself (the pause key, back, the window losing the focus). Returns the panel's focus.
+    /// </summary>
+    private static MenuFocus BuildPausePanel(GameplayController level, Transform root, out PauseMenu pause)
     {
         var dim = UiKit.Panel("Pause Dim", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0x90));
         dim.GameObject.SetActive(false);
         level.panelBG = dim.GameObject;
 
-        var panel = UiKit.Panel("Pause Panel", root, 440f, 180f, 400f, 360f);
+        pause = new GameObject("Pause Menu").AddComponent(new PauseMenu { level = level });
+        var panel = UiKit.Panel("Pause Panel", root, 440f, 120f, 400f, 480f);
         panel.GameObject.AddComponent(new CanvasGroup());
         panel.GameObject.AddComponent(new Animator { Controller = PanelAnimations.FadeIn(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        var focus = panel.GameObject.AddComponent(new MenuFocus());
         var p = panel.Transform;
-        UiKit.Label("Pause Title", p, 0f, 24f, 400f, 60f, "Paused", 44f, TextAnchor.MiddleCenter, UiKit.Accent);
-        UiKit.Button("Resume Button", p, 80f, 110f, 240f, 56f, "Resume", level.ResumeGame);
-        UiKit.Button("Restart Button", p, 80f, 186f, 240f, 56f, "Restart", level.RestartCurrentLevelButton);
-        UiKit.Button("Map Button", p, 80f, 262f, 240f, 56f, "Map", level.GoToMapButton);
+        UiKit.Label("Pause Title", p, 0f, 20f, 400f, 60f, "Paused", 44f, TextAnchor.MiddleCenter, UiKit.Accent);
+        var buttons = new (string Name, string Caption, Action Click)[]
+        {
+            ("Resume Button", "Resume", level.ResumeGame),
+            ("Settings Button", "Settings", pause.OpenSettings),
+            ("Restart Button", "Restart", level.RestartCurrentLevelButton),
+            ("Map Button", "Map", level.GoToMapButton),
+            ("Quit Button", "Quit to menu", pause.QuitToMenu),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            focus.With(UiKit.Button(buttons[i].Name, p, 80f, 100f + i * 72f, 240f, 56f, buttons[i].Caption, buttons[i].Click));
+        }
         panel.GameObject.SetActive(false);
         level.pausePanel = panel.GameObject;
+        return focus;
     }
 
     private static void BuildCompletePanel(GameplayController level, Transform root)

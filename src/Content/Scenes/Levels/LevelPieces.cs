@@ -20,6 +20,25 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
     public void Enemy(EnemyKind kind, Vector2 at, float leftEdgeX, float rightEdgeX, Vector2 respawn, bool carriesKey) =>
         EnemyTemplates.Place(kind, at + origin, leftEdgeX + origin.X, rightEdgeX + origin.X, respawn + origin, carriesKey);
 
+    public void Coin(Vector2 at) => PickupTemplates.Coin(World(at));
+
+    public void Chest(Vector2 at, int coins, bool carriesKey) => PickupTemplates.Chest(World(at), coins, carriesKey);
+
+    public void Key(Vector2 at) => PickupTemplates.Key(World(at));
+
+    public void LockedDoor(Vector2 at, int keys, string message) => PickupTemplates.LockedDoor(World(at), keys, message);
+
+    public void Gate(Vector2 at, RectF trigger, bool startOpen, bool resetable) =>
+        PickupTemplates.Gate(World(at), trigger with { X = trigger.X + origin.X, Y = trigger.Y + origin.Y }, startOpen, resetable);
+
+    public void Knives(Vector2 at, int amount) => PickupTemplates.Knives(World(at), amount);
+
+    public void Health(Vector2 at, int amount) => PickupTemplates.Health(World(at), amount);
+
+    public void Relic(Vector2 at) => PickupTemplates.Relic(World(at));
+
+    private Vector3 World(Vector2 at) => new(at.X + origin.X, at.Y + origin.Y, 0f);
+
     /// <summary>How far in from the area's sides and top the spikes start to hurt: grazing a tip is forgiven.</summary>
     private const float SpikesMargin = 0.15f, SpikesTipMargin = 0.3f;
 
@@ -29,28 +48,58 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
         var sprite = SpikeTile();
         var columns = Math.Max(1, (int)MathF.Round(area.Width));
         var rows = Math.Max(1, (int)MathF.Round(area.Height));
-        for (var y = 0; y < rows; y++)
-        {
-            for (var x = 0; x < columns; x++)
-            {
-                var tile = new GameObject("Spike Tile");
-                tile.Transform.SetParent(spikes.Transform, worldPositionStays: false);
-                tile.Transform.LocalPosition = new Vector3(x, y, 0f);
-                tile.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = 3 });
-            }
-        }
+        var cells = new Sprite?[columns * rows];
+        Array.Fill(cells, sprite);
+        spikes.AddComponent(new TilemapRenderer { SortingOrder = 3 }).SetTiles(columns, rows, cells);
         var size = new Vector2(MathF.Max(0.1f, area.Width - 2f * SpikesMargin), MathF.Max(0.1f, area.Height - SpikesTipMargin));
         spikes.AddComponent(new BoxCollider2D { Size = size, Offset = new Vector2(area.Width / 2f, size.Y / 2f), IsTrigger = true });
         spikes.AddComponent(new GiveDamageToPlayer { DamageToPlayer = damage });
     }
 
+    /// <summary>How far over a kill zone's top the pit's shaft starts to darken, in units: the floor, a few tiles up.</summary>
+    private const float ShaftOverZone = 3f;
+
     public void KillZone(RectF area)
     {
-        // Nothing to see: the open pit itself is the warning.
         var zone = Area("Kill Zone", area);
         zone.AddComponent(new BoxCollider2D { Size = new Vector2(area.Width, area.Height), Offset = area.Center - new Vector2(area.X, area.Y), IsTrigger = true });
         zone.AddComponent(new InstaKill());
+
+        // The zone itself is unseen; the pit shows its depth as a shaft darkening from the floor down, behind the ground.
+        var shaft = new GameObject("Pit Shaft");
+        shaft.Transform.SetParent(zone.Transform, worldPositionStays: false);
+        var height = area.Height + ShaftOverZone;
+        shaft.Transform.LocalScale = new Vector3(area.Width / ShaftSprite().WorldSize.X, height / ShaftSprite().WorldSize.Y, 1f);
+        shaft.AddComponent(new SpriteRenderer { Sprite = ShaftSprite(), SortingOrder = ShaftOrder });
     }
+
+    public void Achievement(RectF area, string title)
+    {
+        // Unseen, like a kill zone: the place itself (a ledge off the path, the top of a climb) is what is found.
+        var trigger = Area("Achievement " + title, area);
+        trigger.AddComponent(new BoxCollider2D { Size = new Vector2(area.Width, area.Height), Offset = area.Center - new Vector2(area.X, area.Y), IsTrigger = true });
+        trigger.AddComponent(new AchievmentObjeck { achievmentName = title });
+    }
+
+    /// <summary>Behind the ground's tiles, in front of the backdrop's hills.</summary>
+    private const int ShaftOrder = -10;
+
+    /// <summary>A pit's shaft: clear at its top, deepening to the dark of the pit's bottom; pivot at its bottom-left corner.</summary>
+    private static Sprite ShaftSprite() => Engine.Current.Assets.GetOrCreate("level/pit-shaft", () =>
+    {
+        const int w = 4, h = 32;
+        var pixels = new Color32[w * h];
+        for (var y = 0; y < h; y++)
+        {
+            // Row 0 is the top.
+            var depth = (float)y / (h - 1);
+            // Half see-through at the floor, so the backdrop still shows where the pit opens, and dark a few tiles down.
+            var a = (byte)(255f * MathF.Min(1f, 0.6f + 1.6f * depth));
+            var shade = (byte)(0x3a - (int)(0x2a * MathF.Min(1f, depth * 2f)));
+            for (var x = 0; x < w; x++) pixels[y * w + x] = new Color32(shade, (byte)(shade + 6), (byte)(shade + 14), a);
+        }
+        return new Sprite(Texture2D.Create("pit-shaft", w, h, pixels), new RectF(0, 0, w, h), Vector2.Zero);
+    });
 
     /// <summary>An object at the area's bottom-left corner in the world.</summary>
     private GameObject Area(string name, RectF area)
@@ -75,6 +124,13 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
     /// <summary>Canvas units per world unit of a hint's board.</summary>
     private const float HintScale = 0.01f;
 
+    /// <summary>A hint board's height and widths in canvas units, and its words' largest and smallest sizes.</summary>
+    private const float HintHeight = 70f, HintMinWidth = 300f, HintMaxWidth = 680f, HintPadding = 40f, HintLetterWidth = 19f;
+    private const int HintFontSize = 32, HintMinFontSize = 18;
+
+    /// <summary>How high over the sign's foot the board floats, in units: over the hero's head as he runs by.</summary>
+    private const float HintHeightOverFoot = 3.2f;
+
     public void Hint(Vector2 at, string text)
     {
         var world = at + origin;
@@ -82,19 +138,25 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
         sign.Transform.Position = new Vector3(world.X, world.Y, 0f);
         sign.AddComponent(new SpriteRenderer { Sprite = SignPost(), SortingOrder = 4 });
 
-        // The words float on a board above the post, high enough to read over the player's head.
+        // The words float on a board above the post, high enough to read over the player's head; the board is as
+        // wide as its line, and the words shrink rather than run past it. It fades while the hero is under it.
         var board = new GameObject("Hint Board");
         board.Transform.SetParent(sign.Transform, worldPositionStays: false);
-        board.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
+        board.Transform.LocalPosition = new Vector3(0f, HintHeightOverFoot, 0f);
         board.Transform.LocalScale = new Vector3(HintScale, HintScale, 1f);
-        const float width = 460f, height = 70f;
+        var width = Math.Clamp(HintPadding + HintLetterWidth * text.Length, HintMinWidth, HintMaxWidth);
         var canvas = board.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 30 });
-        canvas.RectTransform.SizeDelta = new Vector2(width, height);
-        UiKit.Panel("Back", board.Transform, 0f, 0f, width, height, UiKit.PanelColor);
-        var label = UiKit.Label("Words", board.Transform, 0f, 0f, width, height, text);
-        label.FontSize = 32f;
+        canvas.RectTransform.SizeDelta = new Vector2(width, HintHeight);
+        var group = board.AddComponent(new CanvasGroup());
+        UiKit.Panel("Back", board.Transform, 0f, 0f, width, HintHeight, UiKit.PanelColor);
+        var label = UiKit.Label("Words", board.Transform, HintPadding / 4f, 0f, width - HintPadding / 2f, HintHeight, text);
+        label.FontSize = HintFontSize;
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMaxSize = HintFontSize;
+        label.ResizeTextMinSize = HintMinFontSize;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
+        board.AddComponent(new HintFade { group = group, halfWidth = width * HintScale / 2f + 0.5f });
     }
 
     public static void PlaceExit(Vector2 at)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Featherblade.Content.Art;
+using Featherblade.Content.Audio;
 using Featherblade.Content.Levels;
 using Featherblade.Content.Prefabs;
 using Featherblade.Content.Scenes.Shared;
@@ -24,6 +25,11 @@ public static class LevelScene
     private static void Build(int levelIndex)
     {
         LongLivedObjects.Add();
+        new GameObject("Level Music").AddComponent(new LevelMusic
+        {
+            levelClip = GameAudio.Clip(GameMusic.ForLevel(levelIndex)),
+            bossClip = GameMusic.EndsInBoss(levelIndex, LevelCount) ? GameAudio.Clip(GameMusic.Boss) : null,
+        });
 
         var camera = BuildCamera();
         var course = BuildCourse(levelIndex);
@@ -32,6 +38,7 @@ public static class LevelScene
         var heroFrames = HeroFrames();
         new GameObject("Level Run").AddComponent(new LevelRun { heroFrames = heroFrames });
         CombatTextTemplate.AddManager();
+        AchievementScreens.AddToLevel();
 
         var players = PlayerFigure.BuildAll(course.Start);
         BuildGhost(course.Start, heroFrames);
@@ -40,12 +47,12 @@ public static class LevelScene
         {
             if (figure?.GetComponent<Player>() is not { } player) continue;
             player.CameraStage = stages;
-            player.namaStage = CameraStageFrame.StageNames[0];
+            player.namaStage = CameraStageAnim.Camera0;
         }
         var controller = new GameObject("GameplayController").AddComponent(new GameplayController
         {
             players = players,
-            levelTime = 120f,
+            levelTime = LevelTimeFor(course.Width),
             loadingTime = 1f,
         });
         LevelHud.Build(controller, manager, levelIndex);
@@ -53,12 +60,8 @@ public static class LevelScene
         var keys = new GameObject("Level Keys");
         keys.AddComponent(new DirectLevelStart { levelIndex = levelIndex });
         keys.AddComponent(new KeyTrigger { Key = Key.F9 }).AddListener(controller.CompleteDebug);
-        // Desktop players expect Escape to pause and resume.
-        keys.AddComponent(new KeyTrigger { Key = Key.Escape }).AddListener(() =>
-        {
-            if (controller.isGamePaused) controller.ResumeGame();
-            else controller.PauseGame();
-        });
+        LevelWatch.AddTo(levelIndex);
+        // Escape (or Start) pauses and resumes through the pause menu the heads-up display builds.
     }
 
     /// <summary>The hero's pictures of every sword, in the order a recorded run names them.</summary>
@@ -78,6 +81,15 @@ public static class LevelScene
         var figure = go.AddComponent(new SpriteRenderer { Sprite = heroFrames[0][0], SortingOrder = 19 });
         go.AddComponent(new RunGhost { heroFrames = heroFrames, figure = figure });
     }
+
+    /// <summary>The least time a level gives, and the seconds it gives per tile of its course.</summary>
+    public const float MinLevelTime = 120f, LevelSecondsPerTile = 0.75f;
+
+    /// <summary>
+    /// The level's time: a good run crosses about twelve tiles a second, so three quarters of a second a tile leaves
+    /// a new player stopping to fight, look round and try again plenty to spare.
+    /// </summary>
+    public static float LevelTimeFor(float courseWidth) => MathF.Max(MinLevelTime, MathF.Round(courseWidth * LevelSecondsPerTile));
 
     /// <summary>The main camera takes its view from a virtual camera that follows the player, zooms and shakes; returns that one.</summary>
     private static VirtualCamera BuildCamera()
@@ -146,9 +158,6 @@ public static class LevelScene
 
     public const int MeadowTileCount = TileArt.MeadowTileCount;
 
-    /// <summary>The physics layer of the level's ground: what the player's feet look for.</summary>
-    public const int GroundLayer = 8;
-
     /// <summary>The level's map under content/levels, when it has one.</summary>
     public static string MapPath(int levelIndex) => ContentFiles.PathOf("levels", NameOf(levelIndex) + ".tmj");
 
@@ -158,7 +167,7 @@ public static class LevelScene
     /// <summary>Lays the course out from the level's map, or a plain flat meadow for a level that has no map yet.</summary>
     private static Course BuildCourse(int levelIndex)
     {
-        var path = MapPath(levelIndex);
+        var path = LevelWatch.MapPath(levelIndex);
         if (File.Exists(path))
         {
             try
@@ -221,16 +230,18 @@ public static class LevelScene
             firstX = flag.Transform.Position.X;
             first = animator;
         }
-        first?.SetTrigger(CheckpointFlag.OpenTrigger);
+        first?.SetTrigger(CheckpointAnim.Open);
     }
 
-    /// <summary>The ground: a sprite per tile and one collider whose tiles are merged into outlines. A tile is its index in the meadow sheet; -1 none.</summary>
+    /// <summary>
+    /// The ground: one grid of tile sprites and one collider whose tiles are merged into outlines, so building it
+    /// costs a pass over the map and drawing it what the screen shows. A tile is its index in the meadow sheet; -1 none.
+    /// </summary>
     private static void BuildGround(int width, int height, Func<int, int, int> tileAt)
     {
         var tiles = TileArt.Meadow();
         var cells = new bool[width * height];
-        var ground = new GameObject("Ground") { Tag = "Ground", Layer = GroundLayer };
-        ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
+        var sprites = new Sprite?[width * height];
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
@@ -238,12 +249,12 @@ public static class LevelScene
                 var tile = tileAt(x, y);
                 if (tile < 0) continue;
                 cells[y * width + x] = true;
-                var go = new GameObject("Tile");
-                go.Transform.SetParent(ground.Transform, worldPositionStays: false);
-                go.Transform.LocalPosition = new Vector3(x, y, 0f);
-                go.AddComponent(new SpriteRenderer { Sprite = tiles[tile] });
+                sprites[y * width + x] = tiles[tile];
             }
         }
+        var ground = new GameObject("Ground") { Tag = Tags.Ground, Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(MapOrigin.X, MapOrigin.Y, 0f);
+        ground.AddComponent(new TilemapRenderer()).SetTiles(width, height, sprites);
         ground.AddComponent(new TilemapCollider2D()).SetTiles(width, height, cells);
     }
 }

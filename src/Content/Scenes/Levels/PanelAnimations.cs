@@ -21,17 +21,17 @@ internal static class PanelAnimations
     /// </summary>
     public static AnimatorController LevelComplete(float shownY, float hiddenY) => Engine.Current.Assets.GetOrCreate("level/complete", () =>
     {
-        var c = new AnimatorController("Level Complete").AddBool("Open");
-        var closed = c.BaseLayer.AddState("Closed", new AnimationClip("complete-closed", 0.1f, loop: true)
+        var c = new AnimatorController("Level Complete").AddBool(LevelCompleteAnim.Open);
+        var closed = c.BaseLayer.AddState(LevelCompleteAnim.ClosedState, new AnimationClip("complete-closed", 0.1f, loop: true)
             .SetCurve<RectTransform>("", "AnchoredPosition.y", AnimationCurve.Constant(0f, 0.1f, hiddenY)));
-        var open = c.BaseLayer.AddState("Open", new AnimationClip("complete-open", 0.45f)
+        var open = c.BaseLayer.AddState(LevelCompleteAnim.OpenState, new AnimationClip("complete-open", 0.45f)
             .SetCurve<RectTransform>("", "AnchoredPosition.y", AnimationCurve.EaseInOut(0f, hiddenY, 0.45f, shownY)));
-        closed.AddTransition(open).WhenTrue("Open");
-        open.AddTransition(closed).WhenFalse("Open");
+        closed.AddTransition(open).WhenTrue(LevelCompleteAnim.Open);
+        open.AddTransition(closed).WhenFalse(LevelCompleteAnim.Open);
         c.BaseLayer.SetDefaultState(closed);
 
-        var glow = c.AddLayer("Glow");
-        var pulse = glow.AddState("Pulse", new AnimationClip("complete-glow", 1.2f, loop: true)
+        var glow = c.AddLayer(LevelCompleteAnim.GlowLayer);
+        var pulse = glow.AddState(LevelCompleteAnim.PulseState, new AnimationClip("complete-glow", 1.2f, loop: true)
             .SetCurve<Text>("Title", "Color.a", AnimationCurve.Smooth((0f, 1f), (0.6f, 0.55f), (1.2f, 1f))));
         glow.SetDefaultState(pulse);
         return c;
@@ -43,13 +43,13 @@ internal static class PanelAnimations
     /// </summary>
     public static AnimatorController FinishBanner(float hiddenX, float shownX) => Engine.Current.Assets.GetOrCreate("level/finish-banner", () =>
     {
-        var c = new AnimatorController("Finish Banner").AddTrigger("SlideIn");
-        var waiting = c.BaseLayer.AddState("Waiting", new AnimationClip("banner-waiting", 0.1f, loop: true)
+        var c = new AnimatorController("Finish Banner").AddTrigger(FinishBannerAnim.SlideIn);
+        var waiting = c.BaseLayer.AddState(FinishBannerAnim.WaitingState, new AnimationClip("banner-waiting", 0.1f, loop: true)
             .SetCurve<RectTransform>("", "AnchoredPosition.x", AnimationCurve.Constant(0f, 0.1f, hiddenX))
             .AddEvent(0f, "PlayfinishAnimation"));
-        var slide = c.BaseLayer.AddState("SlideIn", new AnimationClip("banner-slide", 0.5f)
+        var slide = c.BaseLayer.AddState(FinishBannerAnim.SlideInState, new AnimationClip("banner-slide", 0.5f)
             .SetCurve<RectTransform>("", "AnchoredPosition.x", AnimationCurve.EaseInOut(0f, hiddenX, 0.5f, shownX)));
-        waiting.AddTransition(slide).WhenTrigger("SlideIn");
+        waiting.AddTransition(slide).WhenTrigger(FinishBannerAnim.SlideIn);
         c.BaseLayer.SetDefaultState(waiting);
         return c;
     });

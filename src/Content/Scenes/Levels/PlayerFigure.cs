@@ -23,7 +23,7 @@ public static class PlayerFigure
     private static GameObject Build(int sword, Vector3 start)
     {
         var art = HeroArt.ForSword(sword);
-        var go = new GameObject("Player" + sword.ToString(CultureInfo.InvariantCulture)) { Tag = "Player" };
+        var go = new GameObject("Player" + sword.ToString(CultureInfo.InvariantCulture)) { Tag = Tags.Player };
         go.Transform.Position = start;
         go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         go.AddComponent(new SpriteRenderer { Sprite = art.Frames("idle")[0], SortingOrder = 20 });
@@ -39,7 +39,7 @@ public static class PlayerFigure
         feet.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         // No hurtful tags of its own: hazards and enemy knives hurt through their own triggers, and the blades'
         // contacts also reach the figure, so counting "Enemy" here would strike every enemy twice.
-        var player = go.AddComponent(new Player { groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = 1 << LevelScene.GroundLayer, movementSpeed = 12f, damageSources = [] });
+        var player = go.AddComponent(new Player { groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = Layers.GroundMask, movementSpeed = 12f, damageSources = [] });
         PlayerKit.Equip(go, player, art, sword);
         go.AddComponent(new AnimatorFunctions { particleSystem1 = BuildDust(go.Transform), particleSystem1Amount = 6 });
         go.AddComponent(new GroundedAnimatorFeed());
@@ -85,33 +85,33 @@ public static class PlayerFigure
         Engine.Current.Assets.GetOrCreate("level/player-animator-" + sword.ToString(CultureInfo.InvariantCulture), () =>
     {
         var c = new AnimatorController("Player")
-            .AddFloat("speed")
-            .AddFloat("vSpeed")
-            .AddBools("IsDead", "Empurrar", "Puxar", "Subindo", "Agarrado", "jump1", "jump2", "land", "grounded")
-            .AddTriggers("slide", "throw", "singleJump", "damage", "Skill02", "Skill03", "jump");
+            .AddFloat(PlayerAnim.Speed)
+            .AddFloat(PlayerAnim.VSpeed)
+            .AddBools(PlayerAnim.IsDead, PlayerAnim.Empurrar, PlayerAnim.Puxar, PlayerAnim.Subindo, PlayerAnim.Agarrado, PlayerAnim.Jump1, PlayerAnim.Jump2, PlayerAnim.Land, PlayerAnim.Grounded)
+            .AddTriggers(PlayerAnim.Slide, PlayerAnim.Throw, PlayerAnim.SingleJump, PlayerAnim.Damage, PlayerAnim.Skill02, PlayerAnim.Skill03, PlayerAnim.Jump);
         var layer = c.BaseLayer;
         var clips = new HeroClips(art);
 
-        var idle = layer.AddState("idle", clips.Loop("idle", 5f)).AddHook<ZoomCameraBehaviour>();
-        var run = layer.AddState("run", clips.Loop("run", 14f).AddEvent(0f, "StepAudio").AddEvent(4f / 14f, "StepAudio"));
-        var jump = layer.AddState("jump", clips.Once("jump", 12f).AddEvent(0f, "JumpAudio").AddEvent(0f, "EmitParticles1")).AddHook<JumpBehaviour>();
+        var idle = layer.AddState(PlayerAnim.IdleState, clips.Loop("idle", 5f)).AddHook<ZoomCameraBehaviour>();
+        var run = layer.AddState(PlayerAnim.RunState, clips.Loop("run", 14f).AddEvent(0f, "StepAudio").AddEvent(4f / 14f, "StepAudio"));
+        var jump = layer.AddState(PlayerAnim.JumpState, clips.Once("jump", 12f).AddEvent(0f, "JumpAudio").AddEvent(0f, "EmitParticles1")).AddHook<JumpBehaviour>();
         // Four turns of a forward roll, then it holds the falling pose it ends in until the feet touch down.
-        var doubleJump = layer.AddState("double-jump", clips.Once("double-jump", 16f).AddEvent(0f, "JumpAudio")).AddHook<JumpBehaviour>();
-        var fall = layer.AddState("fall", clips.Loop("fall", 8f));
-        var land = layer.AddState("land", clips.Once("land", 15f).AddEvent(0f, "StepAudio").AddEvent(0f, "EmitParticles1")).AddHook<LandBeheviour>();
+        var doubleJump = layer.AddState(PlayerAnim.DoubleJumpState, clips.Once("double-jump", 16f).AddEvent(0f, "JumpAudio")).AddHook<JumpBehaviour>();
+        var fall = layer.AddState(PlayerAnim.FallState, clips.Loop("fall", 8f));
+        var land = layer.AddState(PlayerAnim.LandState, clips.Once("land", 15f).AddEvent(0f, "StepAudio").AddEvent(0f, "EmitParticles1")).AddHook<LandBeheviour>();
         // The slide lowers the body for its whole length to 0.9 units resting on the feet, under a one-tile ceiling.
-        var slide = layer.AddState("slide", clips.Once("slide", 4f / SlideSeconds).AddEvent(0f, "EmitParticles1").AddEvent(0.25f, "EmitParticles1"))
+        var slide = layer.AddState(PlayerAnim.SlideState, clips.Once("slide", 4f / SlideSeconds).AddEvent(0f, "EmitParticles1").AddEvent(0.25f, "EmitParticles1"))
             .AddHook(static () => new SlideBehaviour { slideSize = SlideSize, slideOffset = new Vector2(0f, SlideSize.Y / 2f) });
-        var push = layer.AddState("push", clips.Loop("push", 6f).AddEvent(0f, "StepAudio").AddEvent(2f / 6f, "StepAudio"));
-        var pull = layer.AddState("pull", clips.Loop("pull", 6f).AddEvent(0f, "StepAudio").AddEvent(2f / 6f, "StepAudio"));
-        var hang = layer.AddState("hang", clips.Loop("hang", 3f));
-        var climbUp = layer.AddState("climb-up", clips.Once("climb-up", 7.5f));
+        var push = layer.AddState(PlayerAnim.PushState, clips.Loop("push", 6f).AddEvent(0f, "StepAudio").AddEvent(2f / 6f, "StepAudio"));
+        var pull = layer.AddState(PlayerAnim.PullState, clips.Loop("pull", 6f).AddEvent(0f, "StepAudio").AddEvent(2f / 6f, "StepAudio"));
+        var hang = layer.AddState(PlayerAnim.HangState, clips.Loop("hang", 3f));
+        var climbUp = layer.AddState(PlayerAnim.ClimbUpState, clips.Once("climb-up", 7.5f));
         // The knife leaves the hand on the second frame; which of the two throws spawns it depends on the ground.
-        var throwGround = layer.AddState("throw-ground", clips.Once("throw-ground", 12f).AddEvent(1f / 12f, "ThrowKnife", 0));
-        var throwAir = layer.AddState("throw-air", clips.Once("throw-air", 12f).AddEvent(1f / 12f, "ThrowKnife", 1));
-        var hurt = layer.AddState("hurt", clips.Once("hurt", 9f)).AddHook<DamageBehaviour>();
-        var death = layer.AddState("death", clips.Once("death", 8f)).AddHook<DeathBehaviour>();
-        var flash = layer.AddState("flash", clips.Once("flash", 12f).AddEvent(0f, "GetarKetikaFlash"))
+        var throwGround = layer.AddState(PlayerAnim.ThrowGroundState, clips.Once("throw-ground", 12f).AddEvent(1f / 12f, "ThrowKnife", 0));
+        var throwAir = layer.AddState(PlayerAnim.ThrowAirState, clips.Once("throw-air", 12f).AddEvent(1f / 12f, "ThrowKnife", 1));
+        var hurt = layer.AddState(PlayerAnim.HurtState, clips.Once("hurt", 9f)).AddHook<DamageBehaviour>();
+        var death = layer.AddState(PlayerAnim.DeathState, clips.Once("death", 8f)).AddHook<DeathBehaviour>();
+        var flash = layer.AddState(PlayerAnim.FlashState, clips.Once("flash", 12f).AddEvent(0f, "GetarKetikaFlash"))
             .AddHook<PlayerUseSkill>().AddHook<SkillIdicatorBehaviour>();
         var swings = AddSwings(layer, clips);
         swings.Skill2.AddHook<PlayerSkill02>().AddHook<PlayerUseSkill>();
@@ -122,57 +122,57 @@ public static class PlayerFigure
         foreach (var ground in new[] { idle, run })
         {
             Takeoffs(ground, jump, doubleJump);
-            ground.AddTransition(slide).WhenTrigger("slide");
-            ground.AddTransition(throwGround).WhenTrigger("throw");
-            ground.AddTransition(push).WhenTrue("Empurrar");
-            ground.AddTransition(pull).WhenTrue("Puxar");
-            ground.AddTransition(fall).WhenFalse("grounded").WhenLess("vSpeed", -1f).WhenFalse("jump1").WhenFalse("jump2");
+            ground.AddTransition(slide).WhenTrigger(PlayerAnim.Slide);
+            ground.AddTransition(throwGround).WhenTrigger(PlayerAnim.Throw);
+            ground.AddTransition(push).WhenTrue(PlayerAnim.Empurrar);
+            ground.AddTransition(pull).WhenTrue(PlayerAnim.Puxar);
+            ground.AddTransition(fall).WhenFalse(PlayerAnim.Grounded).WhenLess(PlayerAnim.VSpeed, -1f).WhenFalse(PlayerAnim.Jump1).WhenFalse(PlayerAnim.Jump2);
         }
-        idle.AddTransition(run).WhenGreater("speed", 0.1f);
-        run.AddTransition(idle).WhenLess("speed", 0.1f);
+        idle.AddTransition(run).WhenGreater(PlayerAnim.Speed, 0.1f);
+        run.AddTransition(idle).WhenLess(PlayerAnim.Speed, 0.1f);
 
         // In the air: the second jump, a throw, the top of the rise turning into the fall, and the touch-down.
-        jump.AddTransition(doubleJump).WhenTrue("jump2");
+        jump.AddTransition(doubleJump).WhenTrue(PlayerAnim.Jump2);
         foreach (var air in new[] { jump, doubleJump, fall })
         {
-            air.AddTransition(throwAir).WhenTrigger("throw");
+            air.AddTransition(throwAir).WhenTrigger(PlayerAnim.Throw);
             Landing(air.AddTransition(land));
         }
-        jump.AddTransition(fall).WhenLess("vSpeed", 0f);
+        jump.AddTransition(fall).WhenLess(PlayerAnim.VSpeed, 0f);
         // A spring or a late second press sends the body up again from the fall.
-        fall.AddTransition(doubleJump).WhenTrue("jump2").WhenGreater("vSpeed", 1f);
-        fall.AddTransition(jump).WhenTrue("jump1").WhenGreater("vSpeed", 1f);
+        fall.AddTransition(doubleJump).WhenTrue(PlayerAnim.Jump2).WhenGreater(PlayerAnim.VSpeed, 1f);
+        fall.AddTransition(jump).WhenTrue(PlayerAnim.Jump1).WhenGreater(PlayerAnim.VSpeed, 1f);
         throwAir.AddTransition(fall).AtExitTime(1f);
 
         Takeoffs(land, jump, doubleJump);
-        land.AddTransition(slide).WhenTrigger("slide");
-        land.AddTransition(run).AtExitTime(1f).WhenGreater("speed", 0.1f);
+        land.AddTransition(slide).WhenTrigger(PlayerAnim.Slide);
+        land.AddTransition(run).AtExitTime(1f).WhenGreater(PlayerAnim.Speed, 0.1f);
         land.AddTransition(idle).AtExitTime(1f);
 
-        push.AddTransition(pull).WhenTrue("Puxar");
-        push.AddTransition(idle).WhenFalse("Empurrar");
-        pull.AddTransition(push).WhenTrue("Empurrar");
-        pull.AddTransition(idle).WhenFalse("Puxar");
+        push.AddTransition(pull).WhenTrue(PlayerAnim.Puxar);
+        push.AddTransition(idle).WhenFalse(PlayerAnim.Empurrar);
+        pull.AddTransition(push).WhenTrue(PlayerAnim.Empurrar);
+        pull.AddTransition(idle).WhenFalse(PlayerAnim.Puxar);
 
         foreach (var oneShot in new[] { slide, throwGround, hurt, flash, swings.Skill2, swings.Skill3 }) oneShot.AddTransition(idle).AtExitTime(1f);
         // The combo plays the next hit or idle when a hit's time is up; this only catches a swing nobody ends.
         foreach (var hit in swings.Combo) hit.AddTransition(idle).AtExitTime(1.25f);
 
         // From anywhere: death first, then a hit, the ledge, and the two sword skills.
-        layer.AddAnyStateTransition(death).WhenTrue("IsDead").NotToSelf();
-        death.AddTransition(idle).WhenFalse("IsDead");
-        layer.AddAnyStateTransition(hurt).WhenTrigger("damage").WhenFalse("IsDead");
-        layer.AddAnyStateTransition(climbUp).WhenTrue("Subindo").WhenFalse("IsDead").NotToSelf();
-        climbUp.AddTransition(idle).WhenFalse("Subindo");
-        layer.AddAnyStateTransition(hang).WhenTrue("Agarrado").WhenFalse("Subindo").WhenFalse("jump2").WhenFalse("IsDead").NotToSelf();
-        hang.AddTransition(doubleJump).WhenTrue("jump2");
-        hang.AddTransition(fall).WhenFalse("Agarrado");
-        layer.AddAnyStateTransition(swings.Skill2).WhenTrigger("Skill02").WhenFalse("IsDead");
-        layer.AddAnyStateTransition(swings.Skill3).WhenTrigger("Skill03").WhenFalse("IsDead");
+        layer.AddAnyStateTransition(death).WhenTrue(PlayerAnim.IsDead).NotToSelf();
+        death.AddTransition(idle).WhenFalse(PlayerAnim.IsDead);
+        layer.AddAnyStateTransition(hurt).WhenTrigger(PlayerAnim.Damage).WhenFalse(PlayerAnim.IsDead);
+        layer.AddAnyStateTransition(climbUp).WhenTrue(PlayerAnim.Subindo).WhenFalse(PlayerAnim.IsDead).NotToSelf();
+        climbUp.AddTransition(idle).WhenFalse(PlayerAnim.Subindo);
+        layer.AddAnyStateTransition(hang).WhenTrue(PlayerAnim.Agarrado).WhenFalse(PlayerAnim.Subindo).WhenFalse(PlayerAnim.Jump2).WhenFalse(PlayerAnim.IsDead).NotToSelf();
+        hang.AddTransition(doubleJump).WhenTrue(PlayerAnim.Jump2);
+        hang.AddTransition(fall).WhenFalse(PlayerAnim.Agarrado);
+        layer.AddAnyStateTransition(swings.Skill2).WhenTrigger(PlayerAnim.Skill02).WhenFalse(PlayerAnim.IsDead);
+        layer.AddAnyStateTransition(swings.Skill3).WhenTrigger(PlayerAnim.Skill03).WhenFalse(PlayerAnim.IsDead);
 
         // The ladder climb's layer, weighted in by the ladder; its playback speed follows the climbing input.
-        var ladder = c.AddLayer("Ladder");
-        ladder.SetDefaultState(ladder.AddState("climb", clips.Loop("climb", 8f)));
+        var ladder = c.AddLayer(PlayerAnim.LadderLayer);
+        ladder.SetDefaultState(ladder.AddState(PlayerAnim.ClimbState, clips.Loop("climb", 8f)));
         return c;
     });
 
@@ -189,28 +189,28 @@ public static class PlayerFigure
         const float hitFps = 12.5f, strike = 1f / hitFps;
         var combo = new[]
         {
-            Swing("attack-1", clips.Once("attack-1", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio1")),
-            Swing("attack-2", clips.Once("attack-2", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio2")),
-            Swing("attack-3", clips.Once("attack-3", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio1")),
-            Swing("attack-4", clips.Once("attack-4", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio2")),
-            Swing("attack1-effect", clips.Once("attack-1", hitFps, "fx-arc", strike, 16f).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio1")),
+            Swing(PlayerAnim.Attack1State, clips.Once("attack-1", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio1")),
+            Swing(PlayerAnim.Attack2State, clips.Once("attack-2", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio2")),
+            Swing(PlayerAnim.Attack3State, clips.Once("attack-3", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio1")),
+            Swing(PlayerAnim.Attack4State, clips.Once("attack-4", hitFps).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio2")),
+            Swing(PlayerAnim.Attack1EffectState, clips.Once("attack-1", hitFps, "fx-arc", strike, 16f).AddEvent(strike, "MeleeAttack").AddEvent(strike, "SwordAudio1")),
         };
-        var skill2 = Swing("attack-skill-2", clips.Once("skill-2", 12f, "fx-spin", 1f / 12f, 14f).AddEvent(2f / 12f, "MeleeAttackP02"));
-        var skill3 = Swing("attack-skill-3", clips.Once("skill-3", 12f, "fx-thrust", 1f / 12f, 14f).AddEvent(1f / 12f, "MeleeAttackP03"));
+        var skill2 = Swing(PlayerAnim.AttackSkill2State, clips.Once("skill-2", 12f, "fx-spin", 1f / 12f, 14f).AddEvent(2f / 12f, "MeleeAttackP02"));
+        var skill3 = Swing(PlayerAnim.AttackSkill3State, clips.Once("skill-3", 12f, "fx-thrust", 1f / 12f, 14f).AddEvent(1f / 12f, "MeleeAttackP03"));
         return new Swings(combo, skill2, skill3);
     }
 
     /// <summary>The ways up from standing: the jump ("jump1", or the single jump's trigger) and a jump that is at once the second.</summary>
     private static void Takeoffs(AnimatorState from, AnimatorState jump, AnimatorState doubleJump)
     {
-        from.AddTransition(jump).WhenTrue("jump1");
-        from.AddTransition(jump).WhenTrigger("singleJump");
-        from.AddTransition(doubleJump).WhenTrue("jump2");
+        from.AddTransition(jump).WhenTrue(PlayerAnim.Jump1);
+        from.AddTransition(jump).WhenTrigger(PlayerAnim.SingleJump);
+        from.AddTransition(doubleJump).WhenTrue(PlayerAnim.Jump2);
     }
 
     /// <summary>Feet on the ground and no longer rising, with the jumps cleared by the ground check.</summary>
     private static void Landing(AnimatorTransition t) =>
-        t.WhenTrue("grounded").WhenLess("vSpeed", 0.1f).WhenFalse("jump1").WhenFalse("jump2");
+        t.WhenTrue(PlayerAnim.Grounded).WhenLess(PlayerAnim.VSpeed, 0.1f).WhenFalse(PlayerAnim.Jump1).WhenFalse(PlayerAnim.Jump2);
 
     /// <summary>Clips of the hero's animations; every clip also says what the slash child shows, so no slash outlives its swing.</summary>
     private sealed class HeroClips(HeroArt art)

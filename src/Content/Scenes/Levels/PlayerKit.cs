@@ -11,9 +11,6 @@ public static class PlayerKit
 {
     public const string SwordChild = "Sword", SkillOneChild = "Skill One Blade", SkillTwoChild = "Skill Two Blade", KnifeHand = "Knife Hand";
 
-    /// <summary>The tag the level's pieces know the player's blades by (chests, missiles).</summary>
-    public const string BladeTag = "SwordPlayerCol";
-
     /// <summary>World units a second a thrown knife flies.</summary>
     public const float KnifeSpeed = 18f;
 
@@ -30,7 +27,7 @@ public static class PlayerKit
 
     public static void Equip(GameObject figure, Player player, HeroArt art, int sword)
     {
-        player.swordCollider = Blade(figure, SwordChild, FrontOfArc(art, ComboSwings), new SwordCollider { targetTag = "Enemy" }, new GiveDamageToEnemy());
+        player.swordCollider = Blade(figure, SwordChild, FrontOfArc(art, ComboSwings), new SwordCollider { targetTag = Tags.Enemy }, new GiveDamageToEnemy());
         // The spin cuts on both sides of the hero, the thrust straight ahead.
         player.swordPCollider02 = Blade(figure, SkillOneChild, BothSides(art.BladeTips("skill-2", StrikeFrame)), new SkillOneDamageToEnemy());
         player.swordPCollider03 = Blade(figure, SkillTwoChild, FrontOfArc(art, "skill-3"), new SkillTwoDamageToEnemy());
@@ -47,7 +44,7 @@ public static class PlayerKit
     /// <summary>A hit area: a trigger edge tagged as the player's blade, switched off until a strike frame.</summary>
     private static EdgeCollider2D Blade(GameObject figure, string name, Vector2[] points, params Behaviour[] hits)
     {
-        var blade = new GameObject(name) { Tag = BladeTag };
+        var blade = new GameObject(name) { Tag = Tags.SwordPlayerCol };
         blade.Transform.SetParent(figure.Transform, worldPositionStays: false);
         var edge = blade.AddComponent(new EdgeCollider2D { IsTrigger = true, Enabled = false, Points = points });
         foreach (var hit in hits) blade.AddComponent(hit);
@@ -100,7 +97,7 @@ public static class PlayerKit
     /// <summary>The hero's throwing knife: it flies straight, cuts the first enemy it crosses and passes on.</summary>
     public static readonly Prefab KnifeTemplate = new("Player Knife", root =>
     {
-        root.Tag = "Knife";
+        root.Tag = Tags.Knife;
         root.AddComponent(new SpriteRenderer { Sprite = HeroArt.Knife(), SortingOrder = 22 });
         root.AddComponent(new Rigidbody2D { GravityScale = 0f, FreezeRotation = true });
         // Drawn point up, the throw turns it to fly point first.

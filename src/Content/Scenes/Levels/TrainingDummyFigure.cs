@@ -26,7 +26,7 @@ public static class TrainingDummyFigure
     public static Enemy Build(Vector2 world)
     {
         var art = EnemyArt.For(EnemyKind.TrainingDummy);
-        var go = new GameObject(ObjectName) { Tag = "Enemy" };
+        var go = new GameObject(ObjectName) { Tag = Tags.Enemy };
         go.Transform.Position = new Vector3(world.X, world.Y, 0f);
         go.AddComponent(new SpriteRenderer { Sprite = art[EnemyClip.Idle][0], SortingOrder = 15 });
         go.AddComponent(new Animator { Controller = Controller(art) });
@@ -83,18 +83,18 @@ public static class TrainingDummyFigure
     private static AnimatorController Controller(EnemyFrames art) => Engine.Current.Assets.GetOrCreate("level/training-dummy-animator", () =>
     {
         var c = new AnimatorController("Training Dummy")
-            .AddFloat("speed")
-            .AddTriggers("attack", "throw", "damage", "die", "idle");
+            .AddFloat(EnemyAnim.Speed)
+            .AddTriggers(EnemyAnim.Attack, EnemyAnim.Throw, EnemyAnim.Damage, EnemyAnim.Die, EnemyAnim.Idle);
         var layer = c.BaseLayer;
-        var idle = layer.AddState("idle", AnimationClip.FromFrames("dummy-idle", art[EnemyClip.Idle], 2f));
-        var hurt = layer.AddState("hurt", AnimationClip.FromFrames("dummy-hurt", art[EnemyClip.Hurt], 10f, loop: false)).AddHook<DamageBehaviour>();
-        var death = layer.AddState("death", AnimationClip.FromFrames("dummy-death", art[EnemyClip.Death], 8f, loop: false))
+        var idle = layer.AddState(EnemyAnim.IdleState, AnimationClip.FromFrames("dummy-idle", art[EnemyClip.Idle], 2f));
+        var hurt = layer.AddState(EnemyAnim.HurtState, AnimationClip.FromFrames("dummy-hurt", art[EnemyClip.Hurt], 10f, loop: false)).AddHook<DamageBehaviour>();
+        var death = layer.AddState(EnemyAnim.DeathState, AnimationClip.FromFrames("dummy-death", art[EnemyClip.Death], 8f, loop: false))
             .AddHook(static () => new DeathBehaviour { respawnTime = StandUpSeconds });
         layer.SetDefaultState(idle);
-        layer.AddAnyStateTransition(death).WhenTrigger("die").NotToSelf();
-        layer.AddAnyStateTransition(hurt).WhenTrigger("damage");
+        layer.AddAnyStateTransition(death).WhenTrigger(EnemyAnim.Die).NotToSelf();
+        layer.AddAnyStateTransition(hurt).WhenTrigger(EnemyAnim.Damage);
         hurt.AddTransition(idle).AtExitTime(1f);
-        death.AddTransition(idle).WhenTrigger("idle");
+        death.AddTransition(idle).WhenTrigger(EnemyAnim.Idle);
         return c;
     });
 }

@@ -1,3 +1,4 @@
+using Featherblade.Content.Audio;
 using Featherblade.Content.Scenes.Shared;
 
 namespace Featherblade.Content.Scenes.Opening;
@@ -10,6 +11,8 @@ public static class LogoScene
     public static void Build(Scene scene)
     {
         LongLivedObjects.Add();
+        // The menu's tune is made while the logo plays, so the menu opens with it at once.
+        GameAudio.Prepare(GameMusic.Menu);
         var go = new GameObject("Logo Video");
         var player = go.AddComponent(new VideoPlayer
         {

@@ -68,7 +68,7 @@ public static class SandboxScene
         var width = GroundHeights.Length;
         var height = GroundHeights.Max();
         var cells = new bool[width * height];
-        var ground = new GameObject("Ground") { Tag = "Ground" };
+        var ground = new GameObject("Ground") { Tag = Tags.Ground };
         ground.Transform.Position = new Vector3(GroundLeft, GroundBottom, 0f);
         for (var x = 0; x < width; x++)
         {
@@ -152,16 +152,19 @@ public static class SandboxScene
         rope.AddComponent(new LineThrough { Points = points });
     }
 
+    /// <summary>The sprout's one parameter (a bool: it runs while set); the sandbox's R key flips it.</summary>
+    private const string SproutRunning = "running";
+
     private static Animator BuildSprout()
     {
         var frames = Engine.Current.Assets.GetOrCreate("sandbox/sprout", () => PixelArt.Load(ContentFiles.PathOf("sprites", "sprout.txt")).ToSprites(new Vector2(0.5f, 0f)));
         var controller = Engine.Current.Assets.GetOrCreate("sandbox/sprout-animator", () =>
         {
-            var c = new AnimatorController("Sprout").AddBool("running");
+            var c = new AnimatorController("Sprout").AddBool(SproutRunning);
             var idle = c.BaseLayer.AddState("idle", AnimationClip.FromFrames("sprout-idle", frames[..2], 3f));
             var run = c.BaseLayer.AddState("run", AnimationClip.FromFrames("sprout-run", frames[2..], 10f));
-            idle.AddTransition(run).WhenTrue("running");
-            run.AddTransition(idle).WhenFalse("running");
+            idle.AddTransition(run).WhenTrue(SproutRunning);
+            run.AddTransition(idle).WhenFalse(SproutRunning);
             c.BaseLayer.SetDefaultState(idle);
             return c;
         });
@@ -198,7 +201,7 @@ public static class SandboxScene
     private static void BuildKeys(Animator sprout, ParticleSystem burst)
     {
         var keys = new GameObject("Sandbox Keys");
-        keys.AddComponent(new KeyTrigger { Key = Key.R }).AddListener(() => sprout.SetBool("running", !sprout.GetBool("running")));
+        keys.AddComponent(new KeyTrigger { Key = Key.R }).AddListener(() => sprout.SetBool(SproutRunning, !sprout.GetBool(SproutRunning)));
         keys.AddComponent(new KeyTrigger { Key = Key.B }).AddListener(() => burst.Emit(60));
         keys.AddComponent(new KeyTrigger { Key = Key.K }).AddListener(Shake.CamShake);
         keys.AddComponent(new KeyTrigger { Key = Key.N }).AddListener(() => Crate(new Vector3(Rng.Range(-8f, 8f), 7.5f, 0f)));

@@ -14,6 +14,10 @@ public static class LongLivedObjects
 
     public static void Add()
     {
+        // The player's settings and controls are read before anything plays: the volumes reach the mixer, and the
+        // rebound directions drive the axes from the first frame.
+        SettingsAudio.Ensure();
+        Controls.Current.Apply();
         new GameObject("GameController").AddComponent(new GameController());
         AddAudioManager();
         new GameObject("AdManager").AddComponent(new AdManager());
@@ -23,27 +27,33 @@ public static class LongLivedObjects
     private static void AddAudioManager()
     {
         var go = new GameObject("AudioManager");
-        go.AddComponent(new AudioManager
+        var swing = GameAudio.Takes("sword_swing");
+        var hit = GameAudio.Takes("hit");
+        var coin = GameAudio.Takes("coin");
+        var manager = go.AddComponent(new AudioManager
         {
             musicGroup = GameMixer.Group(GameMixer.Music),
             stingGroup = GameMixer.Group(GameMixer.Sting),
             playerGroup = GameMixer.Group(GameMixer.Player),
             voiceGroup = GameMixer.Group(GameMixer.Voice),
-            musicClip = GameAudio.Clip("level_meadow"),
             deathStingClip = GameAudio.Clip("death_sting"),
             winStingClip = GameAudio.Clip("level_won"),
-            coinnStingClip = GameAudio.Clip("coin"),
+            coinnStingClip = coin[0],
             DialogStingClip = GameAudio.Clip("dialog"),
             healthStingClip = GameAudio.Clip("heal"),
             gemStingClip = GameAudio.Clip("feather"),
             shieldsStingClip = GameAudio.Clip("shield"),
-            walkStepClips = [GameAudio.Clip("footstep")],
+            walkStepClips = GameAudio.Takes("footstep"),
             jumpVoiceClip = GameAudio.Clip("jump"),
             deathVoiceClip = GameAudio.Clip("death_voice"),
-            hitVoiceClip = GameAudio.Clip("hit"),
-            SwordVoiceClip1 = GameAudio.Clip("sword_swing"),
-            SwordVoiceClip2 = GameAudio.Clip("sword_swing"),
+            hitVoiceClip = hit[0],
+            SwordVoiceClip1 = swing[0],
+            SwordVoiceClip2 = swing[0],
         });
+        // Swings, hits and coins come again and again: each plays one of its takes. The level's tracks come with the level.
+        manager.takes[swing[0]] = swing;
+        manager.takes[hit[0]] = hit;
+        manager.takes[coin[0]] = coin;
     }
 
     /// <summary>A canvas over everything: the logo screen, the black fade panel and the circle effect, animated in real time.</summary>
@@ -68,6 +78,12 @@ public static class LongLivedObjects
         circle.FillMethod = FillMethod.Radial360;
         var effect = circle.GameObject.AddComponent(new Animator { Controller = CircleController(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
 
+        // Last, so it shows over the fade too.
+        var notice = UiKit.Panel("Save Failure Notice", root, 390f, 24f, 500f, 56f, UiKit.PanelColor);
+        notice.RaycastTarget = false;
+        UiKit.Label("Save Failure Words", notice.Transform, 0f, 0f, 500f, 56f, SaveFailureNotice.Message, 24f, TextAnchor.MiddleCenter, UiKit.Accent);
+        notice.GameObject.SetActive(false);
+
         canvas.GameObject.AddComponent(new LoadingScreen
         {
             bgImage = bg.GameObject,
@@ -77,16 +93,18 @@ public static class LongLivedObjects
             fadeAnim = fadeAnim,
             fadeAnimEffect = effect,
         });
+        // After the loading screen, which removes a later scene's copy of this canvas before the copy's notice starts.
+        canvas.GameObject.AddComponent(new SaveFailureNotice { notice = notice.GameObject });
     }
 
     private static AnimatorController FadeController() => Engine.Current.Assets.GetOrCreate("loading/fade", () =>
     {
         var c = new AnimatorController("Fade");
-        var clear = c.BaseLayer.AddState("Clear", new AnimationClip("fade-clear", 0.1f, loop: true)
+        var clear = c.BaseLayer.AddState(FadeAnim.ClearState, new AnimationClip("fade-clear", 0.1f, loop: true)
             .SetCurve<Image>("", "Color.a", AnimationCurve.Constant(0f, 0.1f, 0f)));
-        c.BaseLayer.AddState("FadeIn", new AnimationClip("fade-in", FadeSeconds)
+        c.BaseLayer.AddState(FadeAnim.FadeInState, new AnimationClip("fade-in", FadeSeconds)
             .SetCurve<Image>("", "Color.a", AnimationCurve.EaseInOut(0f, 1f, FadeSeconds, 0f)));
-        c.BaseLayer.AddState("FadeOut", new AnimationClip("fade-out", FadeSeconds)
+        c.BaseLayer.AddState(FadeAnim.FadeOutState, new AnimationClip("fade-out", FadeSeconds)
             .SetCurve<Image>("", "Color.a", AnimationCurve.EaseInOut(0f, 0f, FadeSeconds, 1f)));
         c.BaseLayer.SetDefaultState(clear);
         return c;
@@ -94,13 +112,13 @@ public static class LongLivedObjects
 
     private static AnimatorController CircleController() => Engine.Current.Assets.GetOrCreate("loading/circle", () =>
     {
-        var c = new AnimatorController("Circle Effect").AddTrigger("reset");
-        var idle = c.BaseLayer.AddState("Idle", new AnimationClip("circle-idle", 0.1f, loop: true)
+        var c = new AnimatorController("Circle Effect").AddTrigger(CircleEffectAnim.Reset);
+        var idle = c.BaseLayer.AddState(CircleEffectAnim.IdleState, new AnimationClip("circle-idle", 0.1f, loop: true)
             .SetCurve<Image>("", "Color.a", AnimationCurve.Constant(0f, 0.1f, 0f)));
-        var sweep = c.BaseLayer.AddState("Sweep", new AnimationClip("circle-sweep", 0.6f)
+        var sweep = c.BaseLayer.AddState(CircleEffectAnim.SweepState, new AnimationClip("circle-sweep", 0.6f)
             .SetCurve<Image>("", "FillAmount", AnimationCurve.EaseInOut(0f, 1f, 0.6f, 0f))
             .SetCurve<Image>("", "Color.a", AnimationCurve.Lines((0f, 0.8f), (0.6f, 0f))));
-        idle.AddTransition(sweep).WhenTrigger("reset");
+        idle.AddTransition(sweep).WhenTrigger(CircleEffectAnim.Reset);
         sweep.AddTransition(idle).AtExitTime(1f);
         c.BaseLayer.SetDefaultState(idle);
         return c;

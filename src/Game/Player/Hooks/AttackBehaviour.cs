@@ -9,7 +9,7 @@ public sealed class AttackBehaviour : StateMachineBehaviour
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         if (animator.GetComponent<Character>() is { } character) character.Attack = true;
-        animator.SetFloat("speed", 0f);
+        animator.SetFloat(PlayerAnim.Speed, 0f);
         if (Player.Instance is not { OnGround: true, MyRigidbody: { } body } player) return;
         // Only the player's resting scales step; mid-way through a scale animation the attack stands still.
         var scale = player.Transform.LocalScale.X;
@@ -25,8 +25,8 @@ public sealed class AttackBehaviour : StateMachineBehaviour
             character.Attack = false;
             if (character.SwordCollider is { } sword) sword.Enabled = false;
         }
-        animator.ResetTrigger("Skill02");
-        animator.ResetTrigger("Skill03");
+        animator.ResetTrigger(PlayerAnim.Skill02);
+        animator.ResetTrigger(PlayerAnim.Skill03);
         if (Player.Instance is not { } player) return;
         if (player.SwordPCollider02 is { } skillOne) skillOne.Enabled = false;
         if (player.SwordPCollider03 is { } skillTwo) skillTwo.Enabled = false;

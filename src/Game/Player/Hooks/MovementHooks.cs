@@ -6,8 +6,8 @@ public sealed class LandBeheviour : StateMachineBehaviour
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         if (Player.Instance is not { OnGround: true }) return;
-        animator.SetBool("land", false);
-        animator.ResetTrigger("jump");
+        animator.SetBool(PlayerAnim.Land, false);
+        animator.ResetTrigger(PlayerAnim.Jump);
     }
 }
 
@@ -41,7 +41,7 @@ public sealed class SlideBehaviour : StateMachineBehaviour
     {
         var player = Player.Instance;
         if (player is not null) player.Slide = false;
-        animator.ResetTrigger("slide");
+        animator.ResetTrigger(PlayerAnim.Slide);
         if (boxCollider is null) return;
         boxCollider.Size = size;
         boxCollider.Offset = offset;

@@ -1,0 +1,289 @@
+using Featherblade.Content.Prefabs;
+
+namespace Featherblade.Content.Levels;
+
+/// <summary>How an object of a class is drawn in the editor: a point, or a rectangle that stands for an area.</summary>
+internal enum MapShape { Point, Area }
+
+/// <summary>The editor's property types the game reads. An object property holds the id of another object of the map, 0 for none.</summary>
+internal enum MapValueType { String, Bool, Int, Object }
+
+/// <summary>
+/// How many objects of a class the level standard asks of every level (the level checker's rule; the game itself
+/// opens a level without them). A class every level must hide, such as the hidden collectable, says One.
+/// </summary>
+internal enum LevelNeed { None, One, AtLeastOne }
+
+/// <summary>
+/// A string property with fixed values: the editor offers them in a list. <paramref name="Must"/> ends the refusal
+/// "its "kind" must …" for a value that is not one of them.
+/// </summary>
+internal sealed record MapEnum(string Name, IReadOnlyList<string> Values, string Must);
+
+/// <summary>
+/// One designer value a class takes from its object's custom properties. A required one has no default in the game:
+/// its <see cref="Default"/> is only the blank the editor shows until the designer sets it (an empty text, no
+/// object, a number out of range), so an untouched one is refused by name rather than read as a guess. An optional
+/// one left out reads as its default, which is also what the editor shows.
+/// </summary>
+internal sealed record MapProperty(string Name, MapValueType Type, string Description)
+{
+    public bool Required { get; init; } = true;
+
+    /// <summary>A string, bool or int: the value the editor shows for it before the designer sets one.</summary>
+    public object Default { get; init; } = Type switch
+    {
+        MapValueType.String => "",
+        MapValueType.Bool => false,
+        _ => 0,
+    };
+
+    /// <summary>The fixed values of a string property, when it has them.</summary>
+    public MapEnum? Enum { get; init; }
+
+    /// <summary>The class an object property must point at.</summary>
+    public string? PointsAt { get; init; }
+
+    public static MapProperty Text(string name, string description) => new(name, MapValueType.String, description);
+
+    public static MapProperty Choice(string name, MapEnum values, string description) => new(name, MapValueType.String, description) { Enum = values };
+
+    /// <summary>A required whole number; the editor shows <paramref name="blank"/>, a value the game refuses, until it is set.</summary>
+    public static MapProperty Whole(string name, int blank, string description) => new(name, MapValueType.Int, description) { Default = blank };
+
+    public static MapProperty Whole(string name, string description, int optionalDefault) =>
+        new(name, MapValueType.Int, description) { Required = false, Default = optionalDefault };
+
+    public static MapProperty Switch(string name, string description, bool optionalDefault) =>
+        new(name, MapValueType.Bool, description) { Required = false, Default = optionalDefault };
+
+    public static MapProperty Reference(string name, string pointsAt, string description, bool required = true) =>
+        new(name, MapValueType.Object, description) { PointsAt = pointsAt, Required = required };
+}
+
+/// <summary>
+/// A class a map's object may have: the template it becomes. The loader checks every object against its row
+/// (shape, properties, their types and fixed values, then <see cref="Rule"/>), and <see cref="Place"/> builds it;
+/// the editor's project file and the designer's page are written from the same rows.
+/// </summary>
+internal sealed record MapClass(string Name, MapShape Shape, string Description, MapProperty[] Properties)
+{
+    /// <summary>A rule on the object's values the types cannot say; returns the problem, or null.</summary>
+    public Func<MapObject, string?>? Rule { get; init; }
+
+    public required Action<MapObject, LevelMapContext> Place { get; init; }
+
+    public LevelNeed Need { get; init; }
+
+    /// <summary>The colour the editor draws its objects in, as #AARRGGBB.</summary>
+    public string Colour { get; init; } = "#ffa0a0a4";
+
+    public MapProperty? Property(string name) => Array.Find(Properties, p => p.Name == name);
+}
+
+/// <summary>
+/// Every class a level map may use, in the order the designer's page lists them. This table is the one place a
+/// class is declared: add a row here, then regenerate content/featherblade.tiled-project and content/levels/README.md
+/// (content/levels/README.md says how).
+/// </summary>
+internal static class MapClasses
+{
+    public static readonly MapEnum EnemyKinds = new("EnemyKind", [.. MapTemplates.EnemyKinds.Select(k => k.ToString())],
+        "be one of " + string.Join(", ", MapTemplates.EnemyKinds));
+
+    public static readonly MapEnum CameraStageNames = new("CameraStageName", CameraStageAnim.Stages,
+        "name a camera stage, " + string.Join(", ", CameraStageAnim.Stages));
+
+    public static readonly MapEnum MarkerTags = new("StageMarkerTag", [.. MapTemplates.MarkerStages.Keys],
+        "be one of " + string.Join(", ", MapTemplates.MarkerStages.Keys));
+
+    public static readonly MapEnum AchievementTitles = new("AchievementTitle", [.. AchievmentManager.Table.Select(a => a.Title)],
+        "be the title of an achievement, such as \"Mission 1\" or \"Get 5 Feather\"");
+
+    /// <summary>Every fixed set of values the classes use, in the order the project file declares them.</summary>
+    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles];
+
+    public static readonly MapClass[] All =
+    [
+        new(MapTemplates.PlayerStart, MapShape.Point, "where the player starts; the first checkpoint stands on it", [])
+        {
+            Need = LevelNeed.One, Colour = "#ff40c040",
+            Place = static (o, level) => level.PlayerStart = o.Position,
+        },
+        new(MapTemplates.Exit, MapShape.Point, "the flag that finishes the level", [])
+        {
+            Need = LevelNeed.AtLeastOne, Colour = "#ffffd020",
+            Place = static (o, level) => level.PlaceExit(o.Position),
+        },
+        new(MapTemplates.Checkpoint, MapShape.Point, "a flag where the player comes back after a fall or a death; the first one should stand at the start",
+        [
+            MapProperty.Choice("IndicatorStage", CameraStageNames, "the camera stage a respawn here shows"),
+            MapProperty.Switch("IndicatorFlip", "the way a respawn here faces: true right, false left", optionalDefault: true),
+        ])
+        {
+            Need = LevelNeed.AtLeastOne, Colour = "#ff4080ff",
+            Place = static (o, level) => level.PlaceCheckpoint(o.Position, MapTemplates.Text(o, "IndicatorStage"), MapTemplates.Switch(o, "IndicatorFlip")),
+        },
+        new(MapTemplates.CameraStage, MapShape.Area, "the area the camera keeps to in that stage; a map without any keeps a free camera",
+        [
+            MapProperty.Whole("stage", blank: -1, $"the stage it frames, 0 to {MapTemplates.StageCount - 1}; a level starts in stage 0"),
+        ])
+        {
+            Colour = "#ff808080",
+            Rule = static o => MapTemplates.Whole(o, "stage") is < 0 or >= MapTemplates.StageCount ? $"its \"stage\" must be 0 to {MapTemplates.StageCount - 1}" : null,
+            Place = static (o, level) => level.StageFrames[MapTemplates.Whole(o, "stage")] = MapTemplates.AreaOf(o),
+        },
+        new(MapTemplates.StageMarker, MapShape.Area, "leaving it switches the camera's stage: \"BoundsN\" to stage N + 1, \"BackN\" to stage N. Put each BackN just left of its BoundsN, both from the floor to the top of the map",
+        [
+            MapProperty.Choice("tag", MarkerTags, "which switch it is"),
+        ])
+        {
+            Colour = "#ffc080ff",
+            Place = static (o, level) => level.PlaceMarker(MapTemplates.Text(o, "tag"), MapTemplates.AreaOf(o)),
+        },
+        new(MapTemplates.Hint, MapShape.Point, "a sign with words above it",
+            [MapProperty.Text("text", $"the words; not empty, at most {MapTemplates.HintMaxLength} characters (the sign's board holds about two lines)")])
+        {
+            Colour = "#fff0f0f0",
+            Rule = static o => MapTemplates.Text(o, "text") is var text && text.Trim().Length == 0 ? "its \"text\" is empty"
+                : text.Length > MapTemplates.HintMaxLength ? $"its \"text\" has {text.Length} characters; a sign holds at most {MapTemplates.HintMaxLength}" : null,
+            Place = static (o, level) => level.PlaceHint(o.Position, MapTemplates.Text(o, "text")),
+        },
+        new(MapTemplates.Spikes, MapShape.Area, "a bed of floor spikes inside the map, one tile of content/sprites/spikes.txt per tile of the area; walking or landing in it hurts once per touch",
+        [
+            MapProperty.Whole("damage", "health taken per touch; above 0", optionalDefault: MapTemplates.SpikesDamage),
+        ])
+        {
+            Colour = "#ffff4040",
+            Rule = static o => MapTemplates.Whole(o, "damage") <= 0 ? "its \"damage\" must be above 0" : null,
+            Place = static (o, level) => level.PlaceSpikes(MapTemplates.AreaOf(o), MapTemplates.Whole(o, "damage")),
+        },
+        new(MapTemplates.KillZone, MapShape.Area, "unseen: touching it ends the player's life at once. Put one in every pit, from a few tiles under the floor down below the map's bottom, so no fall is fast enough to pass it", [])
+        {
+            Colour = "#ff800000",
+            Place = static (o, level) => level.PlaceKillZone(MapTemplates.AreaOf(o)),
+        },
+        new(MapTemplates.TrainingDummy, MapShape.Point, "a straw dummy standing there to learn the sword on; it never moves or strikes, shows each hit's number and its health bar, slumps at zero and stands up again after 4 seconds. The player runs through it", [])
+        {
+            Colour = "#ffc0a060",
+            Place = static (o, level) => level.PlaceTrainingDummy(o.Position),
+        },
+        new(MapTemplates.Enemy, MapShape.Point, "where an enemy stands (its feet); it idles, patrols between its two edges, chases the player it sees, swings (and throws knives, a thrower), drops its coins when beaten and comes back 12 seconds later",
+        [
+            MapProperty.Choice("kind", EnemyKinds, "which enemy"),
+            MapProperty.Switch("key", "it drops a key the first time it is beaten", optionalDefault: false),
+            MapProperty.Reference("leftEdge", MapTemplates.PatrolEdge, "the left end of its patrol, left of it"),
+            MapProperty.Reference("rightEdge", MapTemplates.PatrolEdge, "the right end of its patrol, right of it"),
+            MapProperty.Reference("respawn", MapTemplates.EnemyRespawn, "where it comes back; without one, where it starts", required: false),
+        ])
+        {
+            Colour = "#ffe04040",
+            Place = static (o, level) => level.PlaceEnemy(MapTemplates.KindOf(o)!.Value, o.Position,
+                level.Referenced(o, "leftEdge").Position.X, level.Referenced(o, "rightEdge").Position.X,
+                o.Properties.ContainsKey("respawn") ? level.Referenced(o, "respawn").Position : o.Position,
+                MapTemplates.Switch(o, "key")),
+        },
+        // Edges and respawn points are only marks for their enemy: nothing of their own is placed.
+        new(MapTemplates.PatrolEdge, MapShape.Point, "one end of an enemy's patrol; only its x counts", [])
+        {
+            Colour = "#fff08080", Place = static (_, _) => { },
+        },
+        new(MapTemplates.EnemyRespawn, MapShape.Point, "where an enemy comes back after a death or a fall", [])
+        {
+            Colour = "#fff0a080", Place = static (_, _) => { },
+        },
+        new(MapTemplates.AchievmentObjeck, MapShape.Area, "unseen: the player reaching it earns an achievement (once; the area then goes) and its pop-up shows. Put it where finding the spot is the feat: off the main path, atop a hard climb",
+        [
+            MapProperty.Choice("achievmentName", AchievementTitles, "the achievement's title, as in the achievement panel"),
+        ])
+        {
+            Colour = "#ffffa0ff",
+            Place = static (o, level) => level.PlaceAchievement(MapTemplates.AreaOf(o), MapTemplates.Text(o, "achievmentName")),
+        },
+        new(MapTemplates.Coin, MapShape.Point, "a coin (10 run points) that spins and bobs there; taken, it comes back when the player respawns at the checkpoint before it, as the points fall back to that checkpoint's", [])
+        {
+            Colour = "#ffffe040",
+            Place = static (o, level) => level.Pieces.Coin(o.Position),
+        },
+        new(MapTemplates.CoinRow, MapShape.Area, "a coin a tile along the area, at its middle height", [])
+        {
+            Colour = "#ffffc040",
+            Place = static (o, level) =>
+            {
+                var count = Math.Max(1, (int)MathF.Round(o.Size.X));
+                for (var i = 0; i < count; i++) level.Pieces.Coin(new Vector2(o.Position.X + i + 0.5f, o.Position.Y - o.Size.Y / 2f));
+            },
+        },
+        new(MapTemplates.Chest, MapShape.Point, "a chest standing there; a blow of the sword opens it and pops out its coins, and its key the first time only; a respawn at the checkpoint before it shuts it, to be opened for its coins again",
+        [
+            MapProperty.Whole("coins", "the coins it pops out, 0 to 10", optionalDefault: PickupTemplates.ChestCoins),
+            MapProperty.Switch("key", "it pops out a key too, the first time it opens", optionalDefault: false),
+        ])
+        {
+            Colour = "#ffc08040",
+            Rule = static o => MapTemplates.Whole(o, "coins") is < 0 or > 10 ? "its \"coins\" must be 0 to 10" : null,
+            Place = static (o, level) => level.Pieces.Chest(o.Position, MapTemplates.Whole(o, "coins"), MapTemplates.Switch(o, "key")),
+        },
+        new(MapTemplates.Key, MapShape.Point, "a key lying there; the player carries up to three (the key slots under the health bar) and a fourth stays where it lies", [])
+        {
+            Colour = "#ffffff40",
+            Place = static (o, level) => level.Pieces.Key(o.Position),
+        },
+        new(MapTemplates.LockedDoor, MapShape.Point, "the foot of a stone door, one tile wide and three high; walked into with enough keys it slides up into the rock and takes them, with fewer it shows its message in the box under the top bar",
+        [
+            MapProperty.Whole("keys", $"the keys it takes, 1 to {MapTemplates.MaxDoorKeys} (the most the player can carry)", optionalDefault: 1),
+            MapProperty.Text("message", $"what it says to a player with too few keys; left out, \"{MapTemplates.DoorMessage(1)}\" or \"Locked. It takes N keys to open it.\"") with { Required = false },
+        ])
+        {
+            Colour = "#ff909090",
+            Rule = static o => MapTemplates.DoorKeysOf(o) is < 1 or > MapTemplates.MaxDoorKeys ? $"its \"keys\" must be 1 to {MapTemplates.MaxDoorKeys}, the most the player can carry"
+                : o.Properties.ContainsKey("message") && MapTemplates.Text(o, "message").Trim().Length == 0 ? "its \"message\" is empty" : null,
+            Place = static (o, level) => level.Pieces.LockedDoor(o.Position, MapTemplates.DoorKeysOf(o),
+                o.Properties.ContainsKey("message") ? MapTemplates.Text(o, "message") : MapTemplates.DoorMessage(MapTemplates.DoorKeysOf(o))),
+        },
+        new(MapTemplates.Gate, MapShape.Point, "the foot of a wooden gate, one tile wide and three high, that slides shut or open each time the player walks into its trigger",
+        [
+            MapProperty.Reference("trigger", MapTemplates.GateTrigger, "the area whose entering slides it"),
+            MapProperty.Switch("startOpen", "it stands open at the start", optionalDefault: false),
+            MapProperty.Switch("resetable", "it slides each time; without it, once only", optionalDefault: false),
+        ])
+        {
+            Colour = "#ffa06030",
+            Place = static (o, level) => level.Pieces.Gate(o.Position, MapTemplates.AreaOf(level.Referenced(o, "trigger")), MapTemplates.Switch(o, "startOpen"), MapTemplates.Switch(o, "resetable")),
+        },
+        // A gate's trigger is only a mark for its gate: nothing of its own is placed.
+        new(MapTemplates.GateTrigger, MapShape.Area, "the area whose entering slides a gate", [])
+        {
+            Colour = "#ffa08060", Place = static (_, _) => { },
+        },
+        new(MapTemplates.Knives, MapShape.Point, "a bundle of knives that fills the knife gauge; taken for good, full gauge or not",
+        [
+            MapProperty.Whole("amount", "the knife gauge it gives; above 0", optionalDefault: PickupTemplates.KnifeAmount),
+        ])
+        {
+            Colour = "#ffc0c0ff",
+            Rule = static o => MapTemplates.Whole(o, "amount") <= 0 ? "its \"amount\" must be above 0" : null,
+            Place = static (o, level) => level.Pieces.Knives(o.Position, MapTemplates.Whole(o, "amount")),
+        },
+        new(MapTemplates.Health, MapShape.Point, "a heart that heals; taken (even at full health), it comes back when the player respawns at the checkpoint before it",
+        [
+            MapProperty.Whole("amount", "the health it gives; above 0", optionalDefault: PickupTemplates.HealthAmount),
+        ])
+        {
+            Colour = "#ffff6080",
+            Rule = static o => MapTemplates.Whole(o, "amount") <= 0 ? "its \"amount\" must be above 0" : null,
+            Place = static (o, level) => level.Pieces.Health(o.Position, MapTemplates.Whole(o, "amount")),
+        },
+        new(MapTemplates.HiddenRelic, MapShape.Point, "the level's one hidden relic, found once for good: saved at once, 1000 points a level, and gone on every later visit. Put it off the main path, where a curious player finds it; a second one is refused", [])
+        {
+            Need = LevelNeed.One, Colour = "#ff60ffd0",
+            Place = static (o, level) => level.Pieces.Relic(o.Position),
+        },
+    ];
+
+    private static readonly Dictionary<string, MapClass> ByName = All.ToDictionary(c => c.Name, StringComparer.Ordinal);
+
+    public static MapClass? Find(string name) => ByName.GetValueOrDefault(name);
+
+    public static MapEnum? FindEnum(string name) => Array.Find(Enums, e => e.Name == name);
+}

@@ -1,0 +1,155 @@
+namespace Featherblade;
+
+/// <summary>
+/// The controls list of the settings screen: one row per action with its keys and its pad buttons. Enter (or a click
+/// on a column) asks "press a key…" or "press a button…", and the next key or pad button pressed is bound there, a
+/// clash swapping the two bindings; Escape while asking leaves the binding as it was. Left and right choose between
+/// the key and the pad column; the reset button brings the defaults back; Escape closes the list.
+/// </summary>
+public sealed class ControlsMenu : Behaviour
+{
+    public const string PressAKey = "press a key…", PressAButton = "press a button…";
+
+    public Text?[] keyTexts = new Text?[Controls.Names.Length];
+    public Text?[] padTexts = new Text?[Controls.Names.Length];
+
+    /// <summary>The list's own focus, which waits while a key is being asked for.</summary>
+    public MenuFocus? focus;
+
+    /// <summary>The settings screen's focus, which waits while the list is open.</summary>
+    public MenuFocus? under;
+
+    /// <summary>Which column left and right have chosen: 0 keys, 1 pad buttons.</summary>
+    public int Column { get; private set; }
+
+    /// <summary>The row being asked for, and whether for a key (or a pad button); -1 when nothing is asked.</summary>
+    public int Waiting { get; private set; } = -1;
+    public bool WaitingForKey { get; private set; }
+
+    public long ClosedFrame { get; private set; } = -1;
+
+    private long _changedFrame = -1;
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        _changedFrame = Time.FrameCount;
+        if (under is not null) under.Enabled = false;
+        Waiting = -1;
+        Refresh();
+    }
+
+    public void Close()
+    {
+        Waiting = -1;
+        GameObject.SetActive(false);
+        ClosedFrame = Time.FrameCount;
+        if (under is not null) under.Enabled = true;
+    }
+
+    /// <summary>Asks for a key (column 0) or a pad button (column 1) for the row's action.</summary>
+    public void Ask(int row, int column)
+    {
+        Column = column;
+        Waiting = row;
+        WaitingForKey = column == 0;
+        _changedFrame = Time.FrameCount;
+        if (focus is not null)
+        {
+            focus.FocusOn(row);
+            focus.Enabled = false;
+        }
+        Refresh();
+    }
+
+    /// <summary>Enter on a row asks for the chosen column.</summary>
+    public void AskChosen(int row) => Ask(row, Column);
+
+    /// <summary>Left and right on a row.</summary>
+    public void ChooseColumn(int step)
+    {
+        Column = step < 0 ? 0 : 1;
+        Refresh();
+    }
+
+    public void ResetToDefaults()
+    {
+        Controls.Current.ResetToDefaults();
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        // The press that opened the list or asked for a key is not itself the answer.
+        if (Time.FrameCount == _changedFrame) return;
+        if (Waiting >= 0)
+        {
+            Listen();
+            return;
+        }
+        if (Input.GetKeyDown(Key.Escape)) Close();
+    }
+
+    private void Listen()
+    {
+        if (Input.GetKeyboardKeyDown(Key.Escape))
+        {
+            StopAsking();
+            return;
+        }
+        var action = (GameAction)Waiting;
+        if (WaitingForKey)
+        {
+            for (var k = 1; k < KeyNames.Count; k++)
+            {
+                if (Input.GetKeyboardKeyDown((Key)k) && Controls.Current.Rebind(action, (Key)k)) { StopAsking(); return; }
+            }
+            return;
+        }
+        // Physical buttons only: a stick nudged while asking must not become a binding.
+        for (var b = 1; b <= (int)PadNames.LastPhysical; b++)
+        {
+            if (Input.GetPadButtonDown((PadButton)b) && Controls.Current.Rebind(action, (PadButton)b)) { StopAsking(); return; }
+        }
+    }
+
+    private void StopAsking()
+    {
+        Waiting = -1;
+        _changedFrame = Time.FrameCount;
+        if (focus is not null) focus.Enabled = true;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var controls = Controls.Current;
+        var focused = focus?.Index ?? -1;
+        for (var row = 0; row < keyTexts.Length; row++)
+        {
+            var action = (GameAction)row;
+            var keys = Waiting == row && WaitingForKey ? PressAKey : controls.KeysText(action);
+            var pads = Waiting == row && !WaitingForKey ? PressAButton : controls.ButtonsText(action);
+            // The focused row marks the column that Enter asks for.
+            if (row == focused && Waiting < 0)
+            {
+                if (Column == 0) keys = "[ " + keys + " ]";
+                else pads = "[ " + pads + " ]";
+            }
+            if (keyTexts[row] is { } k) k.Content = keys;
+            if (padTexts[row] is { } p) p.Content = pads;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        // The focus moves with the arrows in Update; the marks follow it.
+        if (focus is not null && focus.Index != _shownFocus)
+        {
+            _shownFocus = focus.Index;
+            Refresh();
+        }
+    }
+
+    private int _shownFocus = -1;
+}

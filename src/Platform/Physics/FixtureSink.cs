@@ -1,0 +1,191 @@
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+
+namespace Featherblade.Platform;
+
+/// <summary>
+/// Collects a collider's pieces, then makes them fixtures — or, when the pieces are of the same kinds as
+/// the fixtures it has (a child collider moved by an animation, a flip), reshapes those in place. The physics
+/// system keeps one and reuses it for every collider it builds.
+/// </summary>
+internal sealed class FixtureSink : ShapeSink
+{
+    private struct Piece
+    {
+        public ShapeType Type;
+        public EightPoints Points;
+        public int Count;
+        public float Radius;
+        public float DensityShare;
+        public int ChainStart;
+        public bool Loop;
+    }
+
+    private readonly List<Piece> _pieces = new(4);
+    private readonly List<Vector2> _chainPoints = new(64);
+
+    public void Clear()
+    {
+        _pieces.Clear();
+        _chainPoints.Clear();
+    }
+
+    public override void Polygon(ReadOnlySpan<Vector2> points)
+    {
+        if (points.Length is < 3 or > 8) return;
+        if (MathF.Abs(PhysicsMath.TwiceSignedArea(points)) < 1e-6f) return;
+        var piece = new Piece { Type = ShapeType.Polygon, Count = points.Length };
+        for (var i = 0; i < points.Length; i++) piece.Points[i] = points[i];
+        _pieces.Add(piece);
+    }
+
+    public override void Circle(Vector2 center, float radius, float densityShare = 1f)
+    {
+        if (!(radius > 1e-4f)) return;
+        var piece = new Piece { Type = ShapeType.Circle, Count = 1, Radius = radius, DensityShare = densityShare };
+        piece.Points[0] = center;
+        _pieces.Add(piece);
+    }
+
+    public override void Chain(ReadOnlySpan<Vector2> points, bool loop)
+    {
+        var start = _chainPoints.Count;
+        foreach (var p in points)
+        {
+            if (_chainPoints.Count > start && Vector2.DistanceSquared(_chainPoints[^1], p) <= PhysicsMath.LinearSlop * PhysicsMath.LinearSlop) continue;
+            _chainPoints.Add(p);
+        }
+        if (loop)
+        {
+            while (_chainPoints.Count - start > 1 && Vector2.DistanceSquared(_chainPoints[^1], _chainPoints[start]) <= PhysicsMath.LinearSlop * PhysicsMath.LinearSlop)
+            {
+                _chainPoints.RemoveAt(_chainPoints.Count - 1);
+            }
+        }
+        var count = _chainPoints.Count - start;
+        if (count < (loop ? 3 : 2))
+        {
+            _chainPoints.RemoveRange(start, count);
+            return;
+        }
+        if (count == 2)
+        {
+            var edge = new Piece { Type = ShapeType.Edge, Count = 2 };
+            edge.Points[0] = _chainPoints[start];
+            edge.Points[1] = _chainPoints[start + 1];
+            _chainPoints.RemoveRange(start, 2);
+            _pieces.Add(edge);
+            return;
+        }
+        _pieces.Add(new Piece { Type = ShapeType.Chain, ChainStart = start, Count = count, Loop = loop });
+    }
+
+    public void Commit(Collider2D c, ABody home, ACategory category, ACategory mask)
+    {
+        var pieces = CollectionsMarshal.AsSpan(_pieces);
+        var fixtures = c.fixtures;
+        var inPlace = fixtures.Count == pieces.Length && fixtures.Count > 0;
+        for (var i = 0; inPlace && i < pieces.Length; i++) inPlace = CanReshape(fixtures[i].Shape, pieces[i]);
+
+        var density = MathF.Max(0f, c.Density);
+        if (inPlace)
+        {
+            for (var i = 0; i < pieces.Length; i++) Reshape(fixtures[i].Shape, pieces[i], density);
+        }
+        else
+        {
+            foreach (var f in fixtures) home.Remove(f);
+            fixtures.Clear();
+            for (var i = 0; i < pieces.Length; i++) fixtures.Add(home.CreateFixture(MakeShape(pieces[i], density)));
+        }
+
+        foreach (var f in fixtures)
+        {
+            f.Tag = c;
+            if (f.IsSensor != c.IsTrigger) f.IsSensor = c.IsTrigger;
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+            if (f.CollisionCategories != category) f.CollisionCategories = category;
+            var collidesWith = c.IsTrigger ? ACategory.None : mask;
+            if (f.CollidesWith != collidesWith) f.CollidesWith = collidesWith;
+        }
+
+        if (inPlace)
+        {
+            // Reshaped fixtures need their broad-phase boxes and the body its mass worked out again.
+            if (home.BodyType == ABodyType.Dynamic) home.ResetMassData();
+            home.SetTransform(home.Position, home.Rotation);
+        }
+    }
+
+    private static bool CanReshape(Shape shape, in Piece piece) => piece.Type switch
+    {
+        ShapeType.Circle => shape is CircleShape,
+        ShapeType.Edge => shape is EdgeShape,
+        ShapeType.Polygon => shape is PolygonShape p && p.Vertices.Count == piece.Count,
+        _ => false,
+    };
+
+    private static void Reshape(Shape shape, in Piece piece, float density)
+    {
+        switch (shape)
+        {
+            case CircleShape circle:
+                circle.Radius = piece.Radius;
+                circle.Position = PhysicsMath.ToAether(piece.Points[0]);
+                if (circle.Density != density * piece.DensityShare) circle.Density = density * piece.DensityShare;
+                break;
+            case EdgeShape edge:
+                edge.Set(PhysicsMath.ToAether(piece.Points[0]), PhysicsMath.ToAether(piece.Points[1]));
+                break;
+            case PolygonShape polygon:
+                if (!SameCorners(polygon, piece)) polygon.Vertices = Corners(piece);
+                if (polygon.Density != density) polygon.Density = density;
+                break;
+        }
+    }
+
+    // The library keeps a polygon's corners counter-clockwise from the first one it met, so compare as a set.
+    private static bool SameCorners(PolygonShape polygon, in Piece piece)
+    {
+        var v = polygon.Vertices;
+        for (var i = 0; i < piece.Count; i++)
+        {
+            var p = piece.Points[i];
+            var found = false;
+            for (var k = 0; k < v.Count && !found; k++) found = v[k].X == p.X && v[k].Y == p.Y;
+            if (!found) return false;
+        }
+        return true;
+    }
+
+    private Shape MakeShape(in Piece piece, float density)
+    {
+        switch (piece.Type)
+        {
+            case ShapeType.Circle:
+                return new CircleShape(piece.Radius, density * piece.DensityShare) { Position = PhysicsMath.ToAether(piece.Points[0]) };
+            case ShapeType.Edge:
+                return new EdgeShape(PhysicsMath.ToAether(piece.Points[0]), PhysicsMath.ToAether(piece.Points[1]));
+            case ShapeType.Polygon:
+                return new PolygonShape(Corners(piece), density);
+            default:
+            {
+                var vertices = new Vertices(piece.Count);
+                for (var i = 0; i < piece.Count; i++) vertices.Add(PhysicsMath.ToAether(_chainPoints[piece.ChainStart + i]));
+                return new ChainShape(vertices, piece.Loop);
+            }
+        }
+    }
+
+    private static Vertices Corners(in Piece piece)
+    {
+        var vertices = new Vertices(piece.Count);
+        for (var i = 0; i < piece.Count; i++) vertices.Add(PhysicsMath.ToAether(piece.Points[i]));
+        return vertices;
+    }
+}

@@ -1,0 +1,175 @@
+// Our own trigger pass (the library never pairs a trigger fixture), run after the library's step. In order:
+//  1. Every collider that moved since the last pass (on an awake body, teleported, rebuilt or new) is
+//     stamped, and a stamped trigger's pieces are filed again: a resting static trigger that started to move
+//     goes from the StaticTriggerIndex to the trigger tree; one in the tree has its boxes moved.
+//  2. Each stamped collider looks around each of its pieces: a trigger among every fixture in the library's
+//     broad phase, a solid collider only among trigger pieces (the static index, then the tree).
+//  3. A candidate pair counts when one side is a trigger, one side can move, their layers meet, the pair is
+//     not ignored and the exact shapes overlap; it is then marked as touching at this step.
+// Pairs of two resting colliders are not looked at again: EndUnseenPairs lets their overlap go on.
+
+using nkast.Aether.Physics2D.Collision;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Featherblade.Platform;
+
+internal sealed partial class PhysicsSystem
+{
+    private readonly DynamicTree<TriggerPiece> _triggerTree = new();
+    private readonly StaticTriggerIndex _staticTriggers = new();
+
+    // Callbacks bound once: a method group passed per call would allocate a delegate per call.
+    private readonly BroadPhaseQueryCallback _ownPassCallback;
+    private readonly BroadPhaseQueryCallback _triggerTreeCallback;
+
+    // State of the trigger pass running now.
+    private Collider2D? _passCollider;
+    private AFixture? _passFixture;
+    private Hull _passHull;
+
+    /// <summary>
+    /// Looks around every collider that moved since the last pass (on an awake body, teleported, rebuilt or new)
+    /// for pairs where one side is a trigger. A pair needs one side that can move: a body that is not static,
+    /// or a static collider a script has moved. Pairs of two resting colliders are left as they were.
+    /// Trigger pieces also sit in a small tree of their own, so a solid collider only looks among triggers.
+    /// </summary>
+    private void OwnTriggerPass()
+    {
+        var colliders = _colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var moved = c.movedSinceScan;
+            c.movedSinceScan = false;
+            if (!c.inSim || !c.wantInSim || c.fixtures.Count == 0 || c.aetherBody is not { } home) continue;
+            if (!moved && (home.BodyType == ABodyType.Static || !home.Awake)) continue;
+            c.passStamp = _stamp;
+            if (c.inStaticTriggers && (home.BodyType != ABodyType.Static || c.movedStatic)) SyncTriggerProxies(c);
+            else if (c.triggerProxies.Count > 0) MoveTriggerProxies(c);
+        }
+
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.passStamp != _stamp) continue;
+            _passCollider = c;
+            var isTrigger = c.fixtures[0].IsSensor;
+            for (var f = 0; f < c.fixtures.Count; f++)
+            {
+                var fixture = c.fixtures[f];
+                _passFixture = fixture;
+                var pieces = fixture.Shape.ChildCount;
+                for (var child = 0; child < pieces; child++)
+                {
+                    Hull.FromFixture(fixture, child, out _passHull);
+                    var box = _passHull.Box();
+                    if (isTrigger)
+                    {
+                        _broadPhase.Query(_ownPassCallback, ref box);
+                    }
+                    else
+                    {
+                        _staticTriggers.Query(box, this);
+                        _triggerTree.Query(_triggerTreeCallback, ref box);
+                    }
+                }
+            }
+        }
+        _passCollider = null;
+        _passFixture = null;
+    }
+
+    private bool OwnPassCandidate(int proxyId)
+    {
+        var proxy = _broadPhase.GetProxy(proxyId);
+        Consider(proxy.Fixture, proxy.ChildIndex);
+        return true;
+    }
+
+    private bool TriggerTreeCandidate(int proxyId)
+    {
+        var piece = _triggerTree.GetUserData(proxyId);
+        Consider(piece.Fixture, piece.Child);
+        return true;
+    }
+
+    internal void Consider(AFixture g, int child)
+    {
+        var f = _passFixture!;
+        if (!f.IsSensor && !g.IsSensor) return;
+        var self = _passCollider!;
+        if (g.Body == f.Body || g.Tag is not Collider2D other || other == self || !other.inSim || !other.wantInSim) return;
+        var selfMoves = f.Body.BodyType != ABodyType.Static || self.movedStatic;
+        var otherMoves = g.Body.BodyType != ABodyType.Static || other.movedStatic;
+        if (!selfMoves && !otherMoves) return; // static against static never triggers
+        if (!LayersCollide(self.gameObject.Layer, other.gameObject.Layer) || IsIgnored(self, other)) return;
+        Hull.FromFixture(g, child, out var hull);
+        if (ShapeOverlap.Overlaps(_passHull, hull)) Mark(self, other, trigger: true);
+    }
+
+    private struct TriggerPiece
+    {
+        public AFixture Fixture;
+        public int Child;
+    }
+
+    /// <summary>
+    /// Files a trigger collider's pieces where solid colliders look for them (and takes out what it had filed):
+    /// resting static ones in the sorted list, anything that moves in the trigger tree.
+    /// </summary>
+    private void SyncTriggerProxies(Collider2D c)
+    {
+        RemoveTriggerProxies(c);
+        if (c.fixtures.Count == 0 || !c.fixtures[0].IsSensor || c.aetherBody is not { } home) return;
+        if (home.BodyType == ABodyType.Static && !c.movedStatic)
+        {
+            foreach (var f in c.fixtures)
+            {
+                var pieces = f.Shape.ChildCount;
+                for (var child = 0; child < pieces; child++)
+                {
+                    Hull.FromFixture(f, child, out var hull);
+                    _staticTriggers.Add(c, f, child, hull.Box());
+                }
+            }
+            c.inStaticTriggers = true;
+            return;
+        }
+        foreach (var f in c.fixtures)
+        {
+            var pieces = f.Shape.ChildCount;
+            for (var child = 0; child < pieces; child++)
+            {
+                Hull.FromFixture(f, child, out var hull);
+                var box = hull.Box();
+                var id = _triggerTree.AddProxy(ref box);
+                _triggerTree.SetUserData(id, new TriggerPiece { Fixture = f, Child = child });
+                c.triggerProxies.Add(id);
+            }
+        }
+    }
+
+    private void MoveTriggerProxies(Collider2D c)
+    {
+        foreach (var id in c.triggerProxies)
+        {
+            var piece = _triggerTree.GetUserData(id);
+            Hull.FromFixture(piece.Fixture, piece.Child, out var hull);
+            var box = hull.Box();
+            _triggerTree.MoveProxy(id, ref box, AVec.Zero);
+        }
+    }
+
+    private void RemoveTriggerProxies(Collider2D c)
+    {
+        foreach (var id in c.triggerProxies) _triggerTree.RemoveProxy(id);
+        c.triggerProxies.Clear();
+        if (c.inStaticTriggers)
+        {
+            _staticTriggers.Remove(c);
+            c.inStaticTriggers = false;
+        }
+    }
+}
