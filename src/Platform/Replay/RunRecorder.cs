@@ -127,7 +127,7 @@ public sealed class RunRecorder
         var input = _engine.Input;
         var pointer = input.PointerPosition;
         var sample = new InputSample(input.HeldMask, input.PointerHeld, InputSample.ToQuarters(pointer.X),
-            InputSample.ToQuarters(pointer.Y), input.WheelDelta, default);
+            InputSample.ToQuarters(pointer.Y), input.WheelDelta, input.Pad);
         _frames.Add(((ManualClock)_engine.Timing.Clock).LastStep, sample);
     }
 
@@ -231,8 +231,8 @@ public sealed class ReplayPlayer
     }
 }
 
-/// <summary>The input of a recorded frame, as a device would give it.</summary>
-public sealed class ReplayInputBackend : IInputBackend
+/// <summary>The input of a recorded frame, as the devices gave it: the keyboard, the pointer and the pad.</summary>
+public sealed class ReplayInputBackend : IInputBackend, IPadInputBackend
 {
     public InputSample Sample { get; set; }
 
@@ -241,4 +241,5 @@ public sealed class ReplayInputBackend : IInputBackend
     public bool IsPointerHeld => Sample.PointerHeld;
     public Vector2 PointerPosition => Sample.Pointer;
     public float WheelDelta => Sample.Wheel;
+    public PadState Pad => Sample.Pad;
 }

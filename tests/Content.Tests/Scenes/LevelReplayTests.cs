@@ -23,6 +23,42 @@ public sealed class LevelReplayTests : IDisposable
     }
 
     /// <summary>
+    /// Level0 played from the pad alone, as its pad script does (the d-pad runs), or with the left stick pushed
+    /// part of the way instead of the d-pad (an analog walk that the dead zone and the axis smoothing shape).
+    /// </summary>
+    [Theory]
+    [InlineData("the d-pad", null)]
+    [InlineData("the stick", "0.8137")]
+    public void A_run_played_from_the_pad_plays_back_to_the_recorded_checksum(string drive, string? stick)
+    {
+        var lines = RecordedRuns.ScriptLines("Level0-pad").Select(l => stick is null ? l
+            : l.EndsWith(" down pad-right", StringComparison.Ordinal) ? l.Replace("down pad-right", "axis leftx " + stick, StringComparison.Ordinal)
+            : l.EndsWith(" up pad-right", StringComparison.Ordinal) ? l.Replace("up pad-right", "axis leftx 0", StringComparison.Ordinal)
+            : l);
+        var run = RecordedRuns.Record("Level0", Folder("record"), lines);
+
+        // The recording holds the pad as the input layer read it, its raw stick included, and no key.
+        var decoder = new FrameDecoder(run.Frames, run.FrameCount);
+        bool connected = false, buttons = false, keys = false;
+        var stickX = 0f;
+        while (decoder.Next())
+        {
+            var pad = decoder.Sample.Pad;
+            connected |= pad.Connected;
+            buttons |= pad.Buttons != 0;
+            keys |= decoder.Sample.Keys != 0;
+            if (pad.LeftX != 0) stickX = pad.LeftX;
+        }
+        Assert.True(connected && buttons && !keys, $"{drive}: the run is recorded from the pad (connected {connected}, buttons {buttons}, keys {keys})");
+        if (stick is not null) Assert.Equal(0.8137f, stickX);
+
+        var played = RecordedRuns.Play(run, Folder("play"));
+        Assert.Empty(played.Errors);
+        Assert.Equal(run.End, played.End);
+        Assert.Equal(StateHash.Format(run.Checksum), StateHash.Format(played.Checksum));
+    }
+
+    /// <summary>
     /// The course script to three blows into its first fight; then the hero stops, and either lets the enemy beat him
     /// or (where that guard hits too seldom to end him soon) turns back into a pit he jumped. Each death's panel is
     /// answered with its respawn button, and the hero runs back at the enemy.
@@ -313,7 +349,7 @@ public sealed class LevelReplayTests : IDisposable
         Path.Combine(folder, LevelRuns.FolderName, level + "." + kind + LevelRuns.Extension);
 
     /// <summary>Two course scripts one after the other: the second's frames count from <paramref name="secondFrom"/>.</summary>
-    private sealed class SessionInput(InputScript first, InputScript second, long secondFrom) : IInputBackend
+    private sealed class SessionInput(InputScript first, InputScript second, long secondFrom) : IInputBackend, IPadInputBackend
     {
         private readonly ScriptedInputBackend _first = new(first);
         private readonly ScriptedInputBackend _second = new(second);
@@ -333,5 +369,6 @@ public sealed class LevelReplayTests : IDisposable
         public bool IsPointerHeld => Current.IsPointerHeld;
         public Vector2 PointerPosition => Current.PointerPosition;
         public float WheelDelta => Current.WheelDelta;
+        public PadState Pad => Current.Pad;
     }
 }

@@ -41,7 +41,7 @@ internal static class RecordedRuns
     }
 
     /// <summary>A script, and a click of the pointer where the test says, for one frame.</summary>
-    private sealed class ClickingInput(ScriptedInputBackend script) : IInputBackend
+    private sealed class ClickingInput(ScriptedInputBackend script) : IInputBackend, IPadInputBackend
     {
         private Vector2? _lastClick;
 
@@ -65,6 +65,7 @@ internal static class RecordedRuns
         public bool IsPointerHeld => ClickAt is not null || script.IsPointerHeld;
         public Vector2 PointerPosition => ClickAt ?? _lastClick ?? script.PointerPosition;
         public float WheelDelta => script.WheelDelta;
+        public PadState Pad => script.Pad;
     }
 
     /// <summary>The outcome of a playback: how the run ended and the checksum the game gave for its final state.</summary>
