@@ -102,12 +102,13 @@ public static class LevelRuns
 
 /// <summary>
 /// What the game carries into a level from before it, as a recorded run keeps it: the progress (as the save file
-/// holds it), the run's lives, score and chosen level, the run points, the pushing flag and the way the loading
-/// screen is letting the level in.
+/// holds it), the run's lives, score and chosen level, the run points, the pushing flag, the way the loading
+/// screen is letting the level in, and the controls and jump assist the input is played with.
 /// </summary>
 internal static class LevelRunState
 {
-    private const byte Version = 1;
+    // 2: the controls and the jump assist, which decide what the recorded input does, joined the state.
+    private const byte Version = 2;
 
     public static byte[] Capture(GameController? game)
     {
@@ -136,6 +137,8 @@ internal static class LevelRunState
             var screen = LoadingScreen.instance;
             w.Write((byte)(screen.IsAlive() ? screen.PendingEntry : LevelEntry.None));
             w.Write(screen.IsAlive() ? screen.PendingEntrySince : 0f);
+            w.Write(Controls.Current.Write());
+            w.Write(GameSettings.Current.ForgivingJumps);
         }
         return stream.ToArray();
     }
@@ -170,6 +173,12 @@ internal static class LevelRunState
             var since = r.ReadSingle();
             var screen = LoadingScreen.instance;
             if (entry != LevelEntry.None && screen.IsAlive()) screen.Begin(entry, since);
+            // The keys and buttons the run was played with, and the assist, as they were: a player's own settings
+            // would make the same input do something else.
+            var controls = Controls.Parse(r.ReadString(), out var problem)
+                ?? throw new InvalidDataException($"the recorded run's controls cannot be read: {problem}");
+            Controls.Current.TakeForPlayback(controls);
+            GameSettings.Current.ForgivingJumps = r.ReadBoolean();
         }
         catch (EndOfStreamException)
         {

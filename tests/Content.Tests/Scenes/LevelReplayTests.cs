@@ -23,6 +23,27 @@ public sealed class LevelReplayTests : IDisposable
     }
 
     /// <summary>
+    /// A player who jumps with K and plays with the jump assist on: the run plays back with those controls and that
+    /// assist in a data folder that has neither, so the same keys do the same things.
+    /// </summary>
+    [Fact]
+    public void A_run_played_with_the_players_own_controls_and_the_jump_assist_plays_back_with_them()
+    {
+        var folder = Folder("record");
+        var controls = Controls.Defaults().Write().Replace("jump=m/", "jump=k/", StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(folder, "prefs.json"),
+            $$"""{ "strings": { "{{Controls.PrefsKey}}": "{{controls}}" }, "ints": { "{{GameSettings.Prefix}}ForgivingJumps": 1 } }""");
+        var lines = RecordedRuns.ScriptLines("Level0").Select(l => l.Replace(" press m", " press k", StringComparison.Ordinal));
+        var run = RecordedRuns.Record("Level0", folder, lines);
+        Assert.Equal(RunEnd.Completed, run.End); // K jumped: the pits were cleared
+
+        var played = RecordedRuns.Play(run, Folder("play"));
+        Assert.Empty(played.Errors);
+        Assert.Equal(RunEnd.Completed, played.End);
+        Assert.Equal(StateHash.Format(run.Checksum), StateHash.Format(played.Checksum));
+    }
+
+    /// <summary>
     /// Level0 played from the pad alone, as its pad script does (the d-pad runs), or with the left stick pushed
     /// part of the way instead of the d-pad (an analog walk that the dead zone and the axis smoothing shape).
     /// </summary>
