@@ -35,10 +35,13 @@ public static class LevelScene
         var course = BuildCourse(levelIndex);
         BuildBackdrop(course.Width, course.Backdrop);
         var manager = new GameObject("LevelManager").AddComponent(new LevelManager());
+        var heroFrames = HeroFrames();
+        new GameObject("Level Run").AddComponent(new LevelRun { heroFrames = heroFrames });
         CombatTextTemplate.AddManager();
         AchievementScreens.AddToLevel();
 
         var players = PlayerFigure.BuildAll(course.Start);
+        BuildGhost(course.Start, heroFrames);
         var stages = CameraStages.Build(course.StageFrames, camera);
         foreach (var figure in players)
         {
@@ -59,6 +62,24 @@ public static class LevelScene
         keys.AddComponent(new KeyTrigger { Key = Key.F9 }).AddListener(controller.CompleteDebug);
         LevelWatch.AddTo(levelIndex);
         // Escape (or Start) pauses and resumes through the pause menu the heads-up display builds.
+    }
+
+    /// <summary>The hero's pictures of every sword, in the order a recorded run names them.</summary>
+    private static Sprite[][] HeroFrames()
+    {
+        var frames = new Sprite[HeroArt.SwordCount][];
+        for (var i = 0; i < frames.Length; i++) frames[i] = HeroArt.ForSword(i).AllFrames();
+        return frames;
+    }
+
+    /// <summary>The see-through hero that runs the level's best run; it stays hidden in a level without one.</summary>
+    private static void BuildGhost(Vector3 start, Sprite[][] heroFrames)
+    {
+        var go = new GameObject("Run Ghost");
+        go.Transform.Position = start;
+        go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var figure = go.AddComponent(new SpriteRenderer { Sprite = heroFrames[0][0], SortingOrder = 19 });
+        go.AddComponent(new RunGhost { heroFrames = heroFrames, figure = figure });
     }
 
     /// <summary>The least time a level gives, and the seconds it gives per tile of its course.</summary>
