@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public string? InputPath { get; init; }
     public bool ShowFrameRate { get; init; }
+    public string? ReplayPath { get; init; }
+    public bool NoGhost { get; init; }
 
     /// <summary>A map file, or "all", to check against the level standard instead of running the game.</summary>
     public string? CheckLevel { get; init; }
@@ -57,6 +59,9 @@ internal static class CommandLine
           --fixed-dt SECONDS   advance every frame by exactly SECONDS (0.001 to 1/3)
           --headless           run without a window, drawing or sound (1/60 s a frame unless --fixed-dt)
           --input FILE         play a script of timed key presses, clicks and screenshots
+          --replay FILE        play a recorded run (a .fbr file from the data folder's replays/) and
+                               print the checksum of its final state
+          --no-ghost           no ghost of the best run in the levels this time
           --fps                show the frame rate on the main menu and in the sandbox
           --check-level FILE|all  check a level map (or every map) against the loader's rules and
                                the level standard, print each problem and exit (1 if any)
@@ -84,6 +89,8 @@ internal static class CommandLine
         ["--headless"] = ValueKind.None,
         ["--input"] = ValueKind.Text,
         ["--fps"] = ValueKind.None,
+        ["--replay"] = ValueKind.Text,
+        ["--no-ghost"] = ValueKind.None,
         ["--check-level"] = ValueKind.Text,
         ["--watch"] = ValueKind.None,
         ["--export-audio"] = ValueKind.Text,
@@ -139,6 +146,7 @@ internal static class CommandLine
                 case "--verbose": options = options with { Verbose = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--fps": options = options with { ShowFrameRate = true }; break;
+                case "--no-ghost": options = options with { NoGhost = true }; break;
                 case "--watch": options = options with { Watch = true }; break;
                 default:
                     var error = Apply(ref options, canonical, kind, value!);
@@ -150,6 +158,15 @@ internal static class CommandLine
         if (help) return CommandLineResult.Help();
         if (options.Headless && options.ScreenshotPath is not null)
             return CommandLineResult.Fail("--screenshot needs a window: drop --headless to take one");
+        if (options.ReplayPath is not null)
+        {
+            // A recorded run brings its own scene, seed, frame steps and input.
+            var clash = options.Scene is not null ? "--scene" : options.Seed is not null ? "--seed"
+                : options.FixedDelta is not null ? "--fixed-dt" : options.InputPath is not null ? "--input" : null;
+            if (clash is not null) return CommandLineResult.Fail($"--replay plays the recorded run's own scene, seed, steps and input: drop {clash}");
+            // A map reloaded from the source tree is not the level the run was recorded in.
+            if (options.Watch) return CommandLineResult.Fail("--replay plays the levels as the game was built: drop --watch");
+        }
         return CommandLineResult.Run(options);
     }
 
@@ -165,6 +182,7 @@ internal static class CommandLine
                     "--data-dir" => options with { DataDir = value },
                     "--screenshot" => options with { ScreenshotPath = value },
                     "--input" => options with { InputPath = value },
+                    "--replay" => options with { ReplayPath = value },
                     "--check-level" => options with { CheckLevel = value },
                     "--export-audio" => options with { ExportAudioDir = value },
                     _ => throw new InvalidOperationException(flag),

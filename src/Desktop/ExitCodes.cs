@@ -10,6 +10,9 @@ internal static class ExitCodes
     /// <summary>A level check found problems in a map.</summary>
     public const int ProblemsFound = 1;
 
-    /// <summary>The run was refused before it started: bad arguments, a bad input script, no display.</summary>
+    /// <summary>The run was refused before it started: bad arguments, a bad input script or replay, no display.</summary>
     public const int Refused = 2;
+
+    /// <summary>A replay ended in another state than the one recorded.</summary>
+    public const int ReplayDiverged = 3;
 }

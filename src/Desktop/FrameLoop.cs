@@ -8,10 +8,16 @@ internal sealed class FrameLoop(Engine engine, IRenderBackend render)
 {
     public RaylibWindow? Window { get; init; }
 
-    /// <summary>When set, moved by <see cref="Delta"/> before every frame; otherwise the engine reads real time.</summary>
+    /// <summary>Moved before every frame: by <see cref="Delta"/>, by the real time passed (<see cref="RealTime"/>), or by a recorded frame's step.</summary>
     public ManualClock? Clock { get; init; }
 
     public double Delta { get; init; }
+
+    /// <summary>When set, the clock moves by the real time since the frame before.</summary>
+    public RealTimeSteps? RealTime { get; init; }
+
+    /// <summary>When set, each frame is the next of a recorded run (its step and input); the run's end stops the loop.</summary>
+    public ReplayPlayer? Replay { get; init; }
     public InputScript? Script { get; init; }
     public ScriptedInputBackend? ScriptedInput { get; init; }
     public int? MaxFrames { get; init; }
@@ -31,7 +37,11 @@ internal sealed class FrameLoop(Engine engine, IRenderBackend render)
                 engine.HasFocus = Window.IsFocused;
             }
 
-            Clock?.Advance(Delta);
+            if (Replay is not null)
+            {
+                if (!Replay.Advance()) return Stop(frame, "the replay ended");
+            }
+            else Clock?.Advance(RealTime?.Next() ?? Delta);
             ScriptedInput?.SetFrame(frame);
             engine.RunFrame();
 

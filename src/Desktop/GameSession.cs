@@ -11,17 +11,39 @@ internal static class GameSession
     /// <summary>Headless runs without --fixed-dt still step a steady 60 frames a second, so they are fast and repeatable.</summary>
     public const double HeadlessDelta = 1.0 / 60.0;
 
-    public static int Run(DesktopOptions options, InputScript? script, string dataFolder, string display, TextWriter stderr)
+    public static int Run(DesktopOptions options, InputScript? script, ReplayFile? replay, string dataFolder, string display,
+        TextWriter stdout, TextWriter stderr)
     {
         var log = new ConsoleLogSink(options.Verbose);
 
         // Asked before the window opens, so a mistyped --scene does not flash one up.
         var scenes = GameScenes.CreateBuildList();
-        if (options.Scene is not null && scenes.FindByNameOrIndex(options.Scene) is null)
+        var sceneName = options.Scene ?? replay?.Scene;
+        if (sceneName is not null && scenes.FindByNameOrIndex(sceneName) is null)
         {
-            stderr.WriteLine(new UnknownSceneException(options.Scene, scenes).Message);
+            stderr.WriteLine(new UnknownSceneException(sceneName, scenes).Message);
             return ExitCodes.Refused;
         }
+
+        // A playback keeps its saves in a folder of its own: the player's progress, runs and best times stay as they are.
+        var playbackFolder = replay is null ? null : Directory.CreateTempSubdirectory("featherblade-replay-").FullName;
+        try
+        {
+            return Run(options, script, replay, playbackFolder ?? dataFolder, display, scenes, log, stdout, stderr);
+        }
+        finally
+        {
+            if (playbackFolder is not null)
+            {
+                try { Directory.Delete(playbackFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    private static int Run(DesktopOptions options, InputScript? script, ReplayFile? replay, string dataFolder, string display,
+        BuildList scenes, ConsoleLogSink log, TextWriter stdout, TextWriter stderr)
+    {
+        LevelRuns.GhostOffForThisRun = options.NoGhost;
 
         // Declared in this order so they are released in reverse: GPU objects before the window.
         using var window = options.Headless ? null : RaylibWindow.Open(options.Verbose, display, stderr);
@@ -38,19 +60,23 @@ internal static class GameSession
             ? null
             : new ScriptedInputBackend(script, devices, () => new Vector2(render.ScreenWidth, render.ScreenHeight));
 
+        // Always a hand-moved clock: in a window it moves by the real time between frames, which is what lets every
+        // level run be recorded and played back exactly.
         var delta = options.FixedDelta ?? (options.Headless ? HeadlessDelta : (double?)null);
-        var manualClock = delta is null ? null : new ManualClock(DateTime.UtcNow);
+        var player = replay is null ? null : new ReplayPlayer(replay);
+        var manualClock = player?.Clock ?? new ManualClock(DateTime.UtcNow);
 
         var engine = new Engine(new EngineOptions
         {
             Scenes = scenes,
             Render = render,
-            Input = (IInputBackend?)scripted ?? devices,
+            Input = (IInputBackend?)player?.Input ?? (IInputBackend?)scripted ?? devices,
             Audio = DesktopAudio.Open(windowed: window is not null, options.Mute, options.Verbose),
-            Clock = (IClock?)manualClock ?? new SystemClock(),
+            Clock = manualClock,
             Seed = options.Seed,
             DataFolder = dataFolder,
             Log = log,
+            Replay = replay,
         });
 
         window?.Follow(GameSettings.Current);
@@ -79,11 +105,21 @@ internal static class GameSession
             Window = window,
             Clock = manualClock,
             Delta = delta ?? 0,
+            RealTime = delta is null && player is null ? new RealTimeSteps() : null,
+            Replay = player,
             Script = script,
             ScriptedInput = scripted,
             MaxFrames = options.Frames,
         };
-        var frames = loop.Run();
+        long frames;
+        try
+        {
+            frames = loop.Run();
+        }
+        catch (Exception) when (replay is null && SaveRunSoFar(engine, dataFolder, stderr))
+        {
+            throw; // never reached: the filter saves the run and lets the fault go on
+        }
 
         try
         {
@@ -97,6 +133,61 @@ internal static class GameSession
 
         if (options.Verbose)
             stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stopped after {frames} frames ({loop.StopReason})"));
-        return ExitCodes.Ok;
+        return replay is null ? ExitCodes.Ok : ReportPlayback(replay, engine.Runs, frames, stdout, stderr);
+    }
+
+    /// <summary>Prints the final state's checksum beside the recorded one; a different one is exit code 3.</summary>
+    private static int ReportPlayback(ReplayFile replay, RunRecorder runs, long frames, TextWriter stdout, TextWriter stderr)
+    {
+        var played = StateHash.Format(runs.PlaybackChecksum);
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"replay of {replay.Scene}: {frames} of {replay.FrameCount} frames, {Describe(runs.PlaybackEnd)}"));
+        stdout.WriteLine($"checksum {played}");
+        if (replay.End == RunEnd.Fault)
+        {
+            stdout.WriteLine("the recorded run ended in a fault: it has no final state to compare");
+            return ExitCodes.Ok;
+        }
+        var recorded = StateHash.Format(replay.Checksum);
+        if (runs.PlaybackEnd == replay.End && played == recorded)
+        {
+            stdout.WriteLine($"recorded {recorded}: the same");
+            return ExitCodes.Ok;
+        }
+        stderr.WriteLine($"the replay of {replay.Scene} ended in another state than the recorded run: checksum {played}, recorded {recorded} ({Describe(runs.PlaybackEnd)}, recorded {Describe(replay.End)})");
+        return ExitCodes.ReplayDiverged;
+    }
+
+    private static string Describe(RunEnd? end) => end switch
+    {
+        RunEnd.Completed => "the level completed",
+        RunEnd.Left => "the level left",
+        RunEnd.Fault => "a fault",
+        _ => "the run never ended",
+    };
+
+    /// <summary>
+    /// The game failed while running: the level run so far goes into the data folder's replays/ so the fault can be
+    /// played again, and stderr says where. Always false, so the fault itself goes on to the program's report.
+    /// </summary>
+    private static bool SaveRunSoFar(Engine engine, string dataFolder, TextWriter stderr)
+    {
+        try
+        {
+            if (engine.Runs.RunSoFar() is not { } run)
+            {
+                stderr.WriteLine("no level run was under way, so no replay of the fault was kept");
+                return false;
+            }
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var path = Path.Combine(dataFolder, LevelRuns.FolderName, $"{run.Scene}.fault-{stamp}{LevelRuns.Extension}");
+            run.Save(path);
+            stderr.WriteLine($"the run so far was saved as a replay: {path} (play it again with --replay)");
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"the run so far could not be saved as a replay: {e.Message}");
+        }
+        return false;
     }
 }

@@ -48,6 +48,20 @@ internal static class Program
             }
         }
 
+        ReplayFile? replay = null;
+        if (options.ReplayPath is not null)
+        {
+            try
+            {
+                replay = ReplayPlayer.LoadPlayable(options.ReplayPath);
+            }
+            catch (ReplayFileException e)
+            {
+                stderr.WriteLine(e.Message);
+                return ExitCodes.Refused;
+            }
+        }
+
         // Checked before any raylib call: opening a window without a display kills the process.
         if (!options.Headless && DisplayCheck.Problem(getEnvironmentVariable) is { } noWindow)
         {
@@ -69,7 +83,7 @@ internal static class Program
                 return ExitCodes.Refused;
             }
             AtomicFile.FlushFolder = FolderFlush.Flush;
-            return GameSession.Run(options, script, dataFolder, DisplayCheck.Name(getEnvironmentVariable), stderr);
+            return GameSession.Run(options, script, replay, dataFolder, DisplayCheck.Name(getEnvironmentVariable), stdout, stderr);
         }
         catch (WindowUnavailableException e)
         {

@@ -19,6 +19,7 @@ public class CommandLineTests
         { ["--fixed-dt", "0.3333333333"], new DesktopOptions { FixedDelta = 0.3333333333 } },
         { ["--headless", "--mute", "--verbose"], new DesktopOptions { Headless = true, Mute = true, Verbose = true } },
         { ["--fps"], new DesktopOptions { ShowFrameRate = true } },
+        { ["--replay", "runs/Level1.best.fbr", "--headless", "--no-ghost"], new DesktopOptions { ReplayPath = "runs/Level1.best.fbr", Headless = true, NoGhost = true } },
         { ["--check-level", "content/levels/Level1.tmj"], new DesktopOptions { CheckLevel = "content/levels/Level1.tmj" } },
         { ["--check-level=all"], new DesktopOptions { CheckLevel = "all" } },
         { ["--watch", "--scene", "Level1"], new DesktopOptions { Watch = true, Scene = "Level1" } },
@@ -63,6 +64,10 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "1", "--seed=2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--replay", "a.fbr", "--seed", "3" }, "drop --seed")]
+    [InlineData(new[] { "--replay", "a.fbr", "--fixed-dt", "0.02" }, "drop --fixed-dt")]
+    [InlineData(new[] { "--replay", "a.fbr", "--input", "s.txt" }, "drop --input")]
+    [InlineData(new[] { "--replay", "a.fbr", "--watch" }, "drop --watch")]
     public void Refuses_bad_arguments(string[] args, string expectedError)
     {
         var result = CommandLine.Parse(args);

@@ -35,6 +35,9 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData(null, new[] { "--headless", "--input", "missing.txt" }, new[] { "missing.txt" })]
     [InlineData("0 down right\n7 jump\n", new[] { "--headless", "--input", "{script}" }, new[] { "line 2", "jump" })]
     [InlineData("0 down right\n\n# the end\n12 shot end.png\n", new[] { "--headless", "--input", "{script}" }, new[] { "line 4", "need a window" })]
+    [InlineData("not a recorded run at all", new[] { "--headless", "--replay", "{script}" }, new[] { "script.txt", "is not a recorded run" })]
+    [InlineData(null, new[] { "--headless", "--replay", "missing.fbr" }, new[] { "cannot read the replay", "missing.fbr" })]
+    [InlineData(null, new[] { "--headless", "--replay", "x.fbr", "--scene", "Level0" }, new[] { "drop --scene" })]
     public void Refuses_a_bad_run_with_exit_code_2(string? script, string[] args, string[] stderrHas)
     {
         var scriptPath = Path.Combine(_temp, "script.txt");
@@ -44,6 +47,62 @@ public sealed class ProgramRunTests : IDisposable
 
         Assert.Equal(ExitCodes.Refused, result.ExitCode);
         foreach (var text in stderrHas) Assert.Contains(text, result.Stderr);
+    }
+
+    /// <summary>Level0 from the start: the tap that starts play, then a run to the right with jumps.</summary>
+    private string RecordLevel0Run()
+    {
+        var script = Path.Combine(_temp, "run.txt");
+        File.WriteAllText(script, "300 click 640 360\n311 down right\n359 press m\n451 press m\n501 press m\n600 quit\n");
+        var result = Run("--headless", "--scene", "Level0", "--input", script);
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        var run = Path.Combine(DataDir, "replays", "Level0.last.fbr");
+        Assert.True(File.Exists(run), "the level's run is kept in the data folder's replays/");
+        return run;
+    }
+
+    [Fact]
+    public void A_recorded_run_plays_back_headless_to_the_recorded_checksum_and_a_changed_one_is_exit_code_3()
+    {
+        var run = RecordLevel0Run();
+        var recorded = ReplayFile.Load(run);
+
+        var played = Run("--headless", "--replay", run);
+        Assert.Equal(ExitCodes.Ok, played.ExitCode);
+        var checksum = StateHash.Format(recorded.Checksum);
+        Assert.Contains($"checksum {checksum}", played.Stdout);
+        Assert.Contains($"recorded {checksum}: the same", played.Stdout);
+        Assert.Contains("replay of Level0: 601 of 601 frames", played.Stdout);
+
+        // The same file claiming another final state: the playback tells them apart.
+        var wrong = Path.Combine(_temp, "wrong.fbr");
+        new ReplayFile
+        {
+            GameVersion = recorded.GameVersion, Scene = recorded.Scene, Random = recorded.Random, Clocks = recorded.Clocks, Input = recorded.Input,
+            GameState = recorded.GameState, End = recorded.End, Checksum = recorded.Checksum ^ 1, RunSeconds = recorded.RunSeconds,
+            FrameCount = recorded.FrameCount, Frames = recorded.Frames, TrackInterval = recorded.TrackInterval, TrackCount = recorded.TrackCount, Track = recorded.Track,
+        }.Save(wrong);
+        var diverged = Run("--headless", "--replay", wrong);
+        Assert.Equal(ExitCodes.ReplayDiverged, diverged.ExitCode);
+        Assert.Contains("ended in another state than the recorded run", diverged.Stderr);
+
+        // Cut short on the way: refused before anything runs.
+        var cut = Path.Combine(_temp, "cut.fbr");
+        File.WriteAllBytes(cut, File.ReadAllBytes(run)[..100]);
+        var refused = Run("--headless", "--replay", cut);
+        Assert.Equal(ExitCodes.Refused, refused.ExitCode);
+        Assert.Contains("is cut short", refused.Stderr);
+        Assert.Equal(recorded.FrameCount, ReplayFile.Load(run).FrameCount); // the playbacks left the player's runs alone
+    }
+
+    [WindowFact]
+    public void A_recorded_run_plays_back_in_a_window_to_the_recorded_checksum()
+    {
+        var run = RecordLevel0Run();
+        var result = ProgramRunner.RunInWindow(["--replay", run, "--mute", "--data-dir", DataDir]);
+        _output.WriteLine(result.ToString());
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.Contains(": the same", result.Stdout);
     }
 
     [Fact]

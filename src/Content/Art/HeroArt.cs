@@ -37,6 +37,10 @@ public sealed class HeroArt
 
     public IReadOnlyCollection<string> Animations => _animations.Keys;
 
+    /// <summary>Every frame, animations in name order: a fixed order in which a recorded run names the hero's picture.</summary>
+    public Sprite[] AllFrames() =>
+        [.. _animations.OrderBy(a => a.Key, StringComparer.Ordinal).SelectMany(a => a.Value)];
+
     /// <summary>The frames of an animation; a name the sheet lacks is a fault of the art, named in the message.</summary>
     public Sprite[] Frames(string animation) =>
         _animations.TryGetValue(animation, out var frames) ? frames : throw new KeyNotFoundException($"the hero's sheet has no animation \"{animation}\"");

@@ -72,6 +72,20 @@ internal static class LevelDesignFiles
                 json.WriteEndArray();
                 json.WriteEndObject();
             }
+            // The map's own class, whose members are the map's properties.
+            json.WriteStartObject();
+            json.WriteString("color", "#ffa0a0a4");
+            json.WriteBoolean("drawFill", false);
+            json.WriteNumber("id", ++id);
+            json.WriteStartArray("members");
+            foreach (var p in MapClasses.LevelProperties) WriteMember(json, p);
+            json.WriteEndArray();
+            json.WriteString("name", MapClasses.LevelClass);
+            json.WriteString("type", "class");
+            json.WriteStartArray("useAs");
+            json.WriteStringValue("map");
+            json.WriteEndArray();
+            json.WriteEndObject();
             json.WriteEndArray();
             json.WriteEndObject();
         }
@@ -119,6 +133,8 @@ internal static class LevelDesignFiles
             var properties = string.Join("; ", c.Properties.Select(PropertyCell));
             table.Append(CultureInfo.InvariantCulture, $"| `{c.Name}` | {(c.Shape == MapShape.Area ? "rectangle" : "point")}: {c.Description}.{need} | {properties} |\n");
         }
+        var own = string.Join("; ", MapClasses.LevelProperties.Select(PropertyCell));
+        table.Append(CultureInfo.InvariantCulture, $"| `{MapClasses.LevelClass}` | the map itself (Map ▸ Map Properties ▸ Class): its own values. | {own} |\n");
         return table.ToString();
     }
 

@@ -100,8 +100,25 @@ internal static class MapClasses
     public static readonly MapEnum AchievementTitles = new("AchievementTitle", [.. AchievmentManager.Table.Select(a => a.Title)],
         "be the title of an achievement, such as \"Mission 1\" or \"Get 5 Feather\"");
 
+    /// <summary>The looks a level's course can have: its backdrop and the tiles it is dressed in.</summary>
+    public const string Meadow = "meadow", Forest = "forest";
+
+    public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest], $"be \"{Meadow}\" or \"{Forest}\"");
+
     /// <summary>Every fixed set of values the classes use, in the order the project file declares them.</summary>
-    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles];
+    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops];
+
+    /// <summary>The class of the map itself in the editor (Map ▸ Map Properties ▸ Class), which holds the map's own values.</summary>
+    public const string LevelClass = "Level";
+
+    /// <summary>The values a map takes on itself rather than on an object, checked like an object's.</summary>
+    public static readonly MapProperty[] LevelProperties =
+    [
+        MapProperty.Choice("backdrop", Backdrops, "the look of the level: the meadow's hills behind grass and earth, or the forest edge's trees behind moss, loam and wood; the tiles on the ground are the map's own choice either way")
+            with { Required = false, Default = Meadow },
+    ];
+
+    public static MapProperty? LevelProperty(string name) => Array.Find(LevelProperties, p => p.Name == name);
 
     public static readonly MapClass[] All =
     [

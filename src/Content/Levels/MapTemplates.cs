@@ -83,6 +83,7 @@ internal static class MapTemplates
     public static void Check(TiledMap map, List<string> problems)
     {
         var before = problems.Count;
+        if (ProblemOfLevel(map) is { } own) problems.Add(Message(map, own));
         foreach (var o in map.Objects)
         {
             if ((ProblemOf(o) ?? OutsideTheMap(map, o)) is { } problem) problems.Add(Message(map, problem));
@@ -126,6 +127,24 @@ internal static class MapTemplates
         o.Class == Spikes && AreaOf(o) is var area && (area.X < 0f || area.Y < 0f || area.Right > map.Width || area.Bottom > map.Height)
             ? Invariant($"{o.Label} (Spikes) reaches outside the map (x {area.X} to {area.Right}, y {area.Y} to {area.Bottom} in a {map.Width}×{map.Height} map): a bed of spikes must lie inside it")
             : null;
+
+    /// <summary>The map's own values: only those a level takes, each of its type and, with fixed values, one of them.</summary>
+    private static string? ProblemOfLevel(TiledMap map)
+    {
+        foreach (var (key, value) in map.Properties)
+        {
+            if (MapClasses.LevelProperty(key) is not { } p)
+                return $"the map has the property \"{key}\", which a level map does not take; it takes {string.Join(", ", MapClasses.LevelProperties.Select(q => q.Name))}";
+            if (!IsOfType(value, p.Type)) return $"the map's property \"{key}\" must be {TypeName(p.Type)}";
+            if (p.Enum is { } fixedValues && !fixedValues.Values.Contains(value.GetString() ?? ""))
+                return $"the map's \"{key}\" must {fixedValues.Must} (Map ▸ Map Properties), not \"{value.GetString()}\"";
+        }
+        return null;
+    }
+
+    /// <summary>The look a map asks for: its "backdrop", the meadow when it gives none.</summary>
+    public static string BackdropOf(TiledMap map) =>
+        map.Properties.TryGetValue("backdrop", out var value) ? value.GetString() ?? "" : (string)MapClasses.LevelProperty("backdrop")!.Default;
 
     private static string? ProblemOf(MapObject o)
     {

@@ -13,15 +13,16 @@ public sealed record MapObject(int Id, string Name, string Class, Vector2 Positi
 
 /// <summary>
 /// A level map as the Tiled editor saves it (JSON, orthogonal, 16-pixel tiles, not infinite): the "Ground" tile
-/// layer and the objects of every object layer. World units are tiles, y up, the map's bottom-left corner at 0.
+/// layer, the objects of every object layer and the map's own properties. World units are tiles, y up, the map's bottom-left corner at 0.
 /// </summary>
 public sealed class TiledMap
 {
     public const int TilePixels = 16;
     public const string GroundLayer = "Ground";
 
-    private TiledMap(string name, int width, int height, int[] ground, IReadOnlyList<MapObject> objects, int firstGid)
+    private TiledMap(string name, int width, int height, int[] ground, IReadOnlyList<MapObject> objects, int firstGid, IReadOnlyDictionary<string, JsonElement> properties)
     {
+        Properties = properties;
         Name = name;
         Width = width;
         Height = height;
@@ -38,6 +39,9 @@ public sealed class TiledMap
     public int[] Ground { get; }
 
     public IReadOnlyList<MapObject> Objects { get; }
+
+    /// <summary>The map's own custom properties (its look), as the editor saved them; the checks read them like an object's.</summary>
+    public IReadOnlyDictionary<string, JsonElement> Properties { get; }
 
     /// <summary>The id of the tileset's first tile.</summary>
     public int FirstGid { get; }
@@ -104,7 +108,9 @@ public sealed class TiledMap
                 else if (type == "objectgroup") ReadObjects(layer, height, name, new ObjectTemplates(name, folder), objects);
             }
             if (ground is null) throw Fault(name, $"has no tile layer named \"{GroundLayer}\"");
-            return new TiledMap(name, width, height, ground, objects, firstGid);
+            var properties = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            if (root.TryGetProperty("properties", out var own)) ReadProperties(own, "the map", name, properties);
+            return new TiledMap(name, width, height, ground, objects, firstGid, properties);
         }
     }
 
@@ -153,22 +159,25 @@ public sealed class TiledMap
             {
                 foreach (var (key, value) in template.Properties) props[key] = value;
             }
-            if (o.TryGetProperty("properties", out var list))
-            {
-                if (list.ValueKind != JsonValueKind.Array) throw Fault(name, $"{label}: its \"properties\" must be a list, not {Describe(list.ValueKind)}");
-                var pi = 0;
-                foreach (var p in list.EnumerateArray())
-                {
-                    RequireObject(p, $"{label}: property {pi} ", name);
-                    if (!p.TryGetProperty("name", out var keyValue) || keyValue.ValueKind != JsonValueKind.String)
-                        throw Fault(name, $"{label}: property {pi} needs a \"name\" string");
-                    var key = keyValue.GetString() ?? "";
-                    if (!p.TryGetProperty("value", out var value)) throw Fault(name, $"{label}: property \"{key}\" has no value");
-                    props[key] = value.Clone();
-                    pi++;
-                }
-            }
+            if (o.TryGetProperty("properties", out var list)) ReadProperties(list, label, name, props);
             into.Add(new MapObject(id, objectName, cls, new Vector2(x, y), size, props));
+        }
+    }
+
+    /// <summary>A list of custom properties, of an object or of the map itself, into <paramref name="into"/> by name.</summary>
+    private static void ReadProperties(JsonElement list, string label, string name, Dictionary<string, JsonElement> into)
+    {
+        if (list.ValueKind != JsonValueKind.Array) throw Fault(name, $"{label}: its \"properties\" must be a list, not {Describe(list.ValueKind)}");
+        var pi = 0;
+        foreach (var p in list.EnumerateArray())
+        {
+            RequireObject(p, $"{label}: property {pi} ", name);
+            if (!p.TryGetProperty("name", out var keyValue) || keyValue.ValueKind != JsonValueKind.String)
+                throw Fault(name, $"{label}: property {pi} needs a \"name\" string");
+            var key = keyValue.GetString() ?? "";
+            if (!p.TryGetProperty("value", out var value)) throw Fault(name, $"{label}: property \"{key}\" has no value");
+            into[key] = value.Clone();
+            pi++;
         }
     }
 

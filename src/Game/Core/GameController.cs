@@ -159,6 +159,30 @@ public sealed class GameController : Behaviour
         }
     }
 
+    /// <summary>The progress as the save file would hold it now, without writing it: what a recorded run starts from.</summary>
+    internal byte[] CaptureProgress()
+    {
+        var record = new GameData();
+        record.setHighScore(highScore);
+        record.setCoins(coins);
+        record.setIsGameStartedFirstTime(isGameStartedFirstTime);
+        record.setSelectedPlayer(selectedPlayer);
+        record.setSelectedWeapon(selectedWeapon);
+        record.setItemSkills(itemSkills);
+        record.setIsMusicOn(isMusicOn);
+        CopyArraysToRecord(record);
+        return SaveFileFormat.Write(record);
+    }
+
+    /// <summary>Takes the progress a recorded run started from, in memory only: a playback never touches the save file.</summary>
+    internal void RestoreProgress(ReadOnlySpan<byte> bytes)
+    {
+        if (!SaveFileFormat.TryRead(bytes, out var record, out var problem))
+            throw new InvalidDataException($"the recorded run's progress cannot be read: {problem}");
+        data = record!;
+        CopyFromRecord(record!);
+    }
+
     private void ReportSaveFailure()
     {
         if (ProgressNotSaved) return;

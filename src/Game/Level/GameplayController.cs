@@ -398,10 +398,16 @@ public sealed class GameplayController : Behaviour
     // ---------------------------------------------------------------- completion and leaving
 
     /// <summary>The debugging shortcut: completes the level at once.</summary>
-    public void CompleteDebug() => StartCoroutine(LevelCompleted());
+    public void CompleteDebug()
+    {
+        LevelRun.instance?.CompletedByShortcut();
+        StartCoroutine(LevelCompleted());
+    }
 
     public IEnumerator LevelCompleted()
     {
+        // The run ends at the exit, before the panels: its final state is where the hero reached it.
+        LevelRun.instance?.Completed();
         countdownLevel = false;
         _levelComplete = true;
         if (pauseBtn is not null) pauseBtn.Interactable = false;

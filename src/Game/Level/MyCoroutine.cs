@@ -14,4 +14,10 @@ public static class MyCoroutine
         var start = Time.RealtimeSinceStartup;
         while (Time.RealtimeSinceStartup < start + time) yield return null;
     }
+
+    /// <summary>The same wait counted from an earlier moment (a reading of <see cref="Time.RealtimeSinceStartup"/>).</summary>
+    public static IEnumerator WaitForRealSeconds(float time, float since)
+    {
+        while (Time.RealtimeSinceStartup < since + time) yield return null;
+    }
 }

@@ -122,6 +122,18 @@ public sealed class Controls
         Changed();
     }
 
+    /// <summary>Takes a recorded run's bindings for its playback, in memory only: the player's preferences stay as they are.</summary>
+    internal void TakeForPlayback(Controls recorded)
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            _keys[i] = recorded._keys[i];
+            _buttons[i] = recorded._buttons[i];
+        }
+        Version++;
+        Apply();
+    }
+
     private static void Swap<T>(T[][] table, int action, T value) where T : struct, Enum
     {
         var old = table[action][0];

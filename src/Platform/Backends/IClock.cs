@@ -34,11 +34,23 @@ public sealed class ManualClock : IClock
     public double RealSeconds { get; private set; }
     public DateTime UtcNow { get; set; }
 
+    /// <summary>The seconds of the latest <see cref="Advance"/>: the step a recorded run keeps for its frame.</summary>
+    public double LastStep { get; private set; }
+
     /// <summary>Moves both the real clock and the wall clock forward.</summary>
     public void Advance(double seconds)
     {
-        if (seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds), "time only moves forward");
+        if (!(seconds >= 0)) throw new ArgumentOutOfRangeException(nameof(seconds), "time only moves forward");
         RealSeconds += seconds;
         UtcNow = UtcNow.AddSeconds(seconds);
+        LastStep = seconds;
+    }
+
+    /// <summary>Puts both clocks where a recorded run found them, so its playback adds up the same numbers.</summary>
+    internal void Set(double realSeconds, DateTime utcNow)
+    {
+        RealSeconds = realSeconds;
+        UtcNow = utcNow;
+        LastStep = 0;
     }
 }

@@ -16,6 +16,15 @@ public sealed class EngineOptions
     public string? DataFolder { get; init; }
 
     public ILogSink Log { get; init; } = new ConsoleLogSink();
+
+    /// <summary>
+    /// A recorded run to play: the engine starts in its scene with its clocks and carried input (the clock must be
+    /// the player's, <see cref="ReplayPlayer.Clock"/>, and the input its <see cref="ReplayPlayer.Input"/>).
+    /// </summary>
+    public ReplayFile? Replay { get; init; }
+
+    /// <summary>Whether level runs are recorded (on a hand-moved clock); off only to measure what recording costs.</summary>
+    public bool RecordRuns { get; init; } = true;
 }
 
 /// <summary>
@@ -48,6 +57,7 @@ public sealed class Engine
         Rendering = new RenderSystem(options.Render);
         Random = options.Seed is { } seed ? new RandomGenerator(seed) : new RandomGenerator();
         DataFolder = options.DataFolder;
+        Runs = new RunRecorder(this, options.Replay, options.RecordRuns);
         _reportDrawFault = Objects.Report;
 
         // The services that join the frame, in the order their hooks run within each phase.
@@ -86,6 +96,9 @@ public sealed class Engine
     public RandomGenerator Random { get; }
     public string? DataFolder { get; }
 
+    /// <summary>Records the level runs (or plays the recorded one back).</summary>
+    public RunRecorder Runs { get; }
+
     internal TimeState Timing { get; }
     internal ObjectRegistry Objects { get; }
     internal SceneLoader Scenes { get; }
@@ -112,6 +125,13 @@ public sealed class Engine
         t_current = this;
         if (_started) throw new InvalidOperationException("the engine has already started");
         var build = Scenes.Build;
+        if (Runs.Playback is { } replay)
+        {
+            // Where the recorded run found the clocks and the input: its first frame then runs as it did.
+            Timing.Restore(replay.Clocks);
+            Input.Restore(replay.Input);
+            sceneNameOrIndex ??= replay.Scene;
+        }
         var def = sceneNameOrIndex is null ? build.Find(0) : build.FindByNameOrIndex(sceneNameOrIndex);
         if (def is null) throw new UnknownSceneException(sceneNameOrIndex ?? "0", build);
         _started = true;
@@ -119,7 +139,7 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// One frame, in this order: input → pointer events → fixed steps (FixedUpdate, then the physics step and its
+    /// One frame, in this order: input (recorded, when a run is) → pointer events → fixed steps (FixedUpdate, then the physics step and its
     /// contacts), as many as the scaled clock owes → Update → timed routines and delayed calls → animators →
     /// LateUpdate → removal of destroyed objects → drawing → end-of-frame routines → a requested scene load.
     /// Start runs for new components before each of the phases that would first call them.
@@ -131,6 +151,7 @@ public sealed class Engine
 
         Timing.BeginFrame();
         Input.BeginFrame(InputBackend, Timing.UnscaledDeltaTime);
+        Runs.CaptureFrame();
         Objects.RunPendingStarts();
 
         foreach (var s in _systems) s.PointerEvents();

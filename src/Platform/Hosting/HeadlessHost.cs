@@ -7,18 +7,22 @@ namespace Featherblade.Platform;
 public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(BuildList scenes, float frameDelta = 1f / 60f, int seed = 1, string? dataFolder = null,
-        ILogSink? log = null, IInputBackend? input = null, IRenderBackend? render = null)
+        ILogSink? log = null, IInputBackend? input = null, IRenderBackend? render = null, ReplayFile? replay = null,
+        bool recordRuns = true)
     {
         if (frameDelta <= 0f) throw new ArgumentOutOfRangeException(nameof(frameDelta), "a frame takes some time");
         FrameDelta = frameDelta;
-        Clock = new ManualClock();
+        Replay = replay is null ? null : new ReplayPlayer(replay);
+        Clock = Replay?.Clock ?? new ManualClock();
         Keys = new ManualInputBackend();
         Log = log ?? new MemoryLogSink();
         Engine = new Engine(new EngineOptions
         {
             Scenes = scenes,
             Clock = Clock,
-            Input = input ?? Keys,
+            Replay = replay,
+            RecordRuns = recordRuns,
+            Input = (IInputBackend?)Replay?.Input ?? input ?? Keys,
             Render = render ?? new NullRenderBackend(),
             Seed = seed,
             DataFolder = dataFolder,
@@ -35,6 +39,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The recorded run this host plays (see <see cref="PlayReplay"/>), or null.</summary>
+    public ReplayPlayer? Replay { get; }
     public ManualClock Clock { get; }
     public ManualInputBackend Keys { get; }
     public ILogSink Log { get; }
@@ -56,6 +63,19 @@ public sealed class HeadlessHost : IDisposable
             Clock.Advance(FrameDelta);
             Engine.RunFrame();
         }
+    }
+
+    /// <summary>Plays the recorded run's frames, each with its own step and input, to its end (or <paramref name="maxFrames"/>); returns how many ran.</summary>
+    public int PlayReplay(int maxFrames = int.MaxValue)
+    {
+        var player = Replay ?? throw new InvalidOperationException("this host plays no recorded run: give it one when it is made");
+        var frames = 0;
+        while (frames < maxFrames && player.Advance())
+        {
+            Engine.RunFrame();
+            frames++;
+        }
+        return frames;
     }
 
     /// <summary>Runs frames until at least this much real time has passed.</summary>

@@ -42,6 +42,12 @@ internal sealed class InputState
     public Vector2 PointerPosition { get; private set; }
     public float WheelDelta { get; private set; }
 
+    /// <summary>The keyboard's held keys as bits (bit k for key k), as a recorded run keeps them.</summary>
+    public ulong HeldMask { get; private set; }
+
+    /// <summary>Pointer positions are kept to a quarter of a view pixel, so a recorded run holds exactly what the game saw.</summary>
+    public const float PointerStep = 0.25f;
+
     /// <summary>The pad as the backend reported it this frame (disconnected reads as all let go).</summary>
     public PadState Pad { get; private set; }
 
@@ -79,9 +85,11 @@ internal sealed class InputState
         for (var b = 1; b < PadNames.Count; b++) padPressed |= _pad.Set(b, (bits & (1u << b)) != 0);
 
         var keyPressed = false;
+        var mask = 0UL;
         for (var k = 1; k < KeyNames.Count; k++)
         {
             var held = backend.IsKeyHeld((Key)k);
+            if (held) mask |= 1UL << k;
             keyPressed |= _keyboard.Set(k, held);
             _keys.Set(k, held || Navigation((Key)k, bits));
         }
@@ -93,7 +101,8 @@ internal sealed class InputState
         _pointerHeld = pointer;
         if (_pointerDown) _pointerLatchedDown = true;
         if (_pointerUp) _pointerLatchedUp = true;
-        PointerPosition = backend.PointerPosition;
+        HeldMask = mask;
+        PointerPosition = Quantize(backend.PointerPosition);
         WheelDelta = backend.WheelDelta;
 
         if (keyPressed) LastDevice = InputDevice.Keyboard;
@@ -108,6 +117,51 @@ internal sealed class InputState
         // The stick is analog: a half push walks. Whichever of keys and stick is pushed further drives the axis.
         Horizontal = MathF.Abs(stick.X) > MathF.Abs(_horizontalDigital) ? stick.X : _horizontalDigital;
         Vertical = MathF.Abs(stick.Y) > MathF.Abs(_verticalDigital) ? -stick.Y : _verticalDigital;
+    }
+
+    internal static Vector2 Quantize(Vector2 p) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y)
+            ? new Vector2(MathF.Round(p.X / PointerStep) * PointerStep, MathF.Round(p.Y / PointerStep) * PointerStep)
+            : Vector2.Zero;
+
+    /// <summary>
+    /// What this frame leaves for the next: the held keys and pad buttons with the downs and ups no fixed step has
+    /// seen yet (the keyboard alone, and with the pad's navigation keys), the pointer, the keys' smoothed axes and the
+    /// device used last.
+    /// </summary>
+    public InputCarry Capture()
+    {
+        _keyboard.Capture(out var held, out var down, out var up);
+        _keys.Capture(out var navHeld, out var navDown, out var navUp);
+        _pad.Capture(out var padHeld, out var padDown, out var padUp);
+        return new InputCarry(held, down, up, _pointerHeld, _pointerLatchedDown, _pointerLatchedUp,
+            PointerPosition, _horizontalDigital, _verticalDigital)
+        {
+            NavigationHeld = navHeld,
+            NavigationLatchedDown = navDown,
+            NavigationLatchedUp = navUp,
+            PadHeld = (uint)padHeld,
+            PadLatchedDown = (uint)padDown,
+            PadLatchedUp = (uint)padUp,
+            LastDevice = LastDevice,
+        };
+    }
+
+    /// <summary>Takes up where a recorded run's previous frame left off, so its first frame sees the same edges.</summary>
+    public void Restore(in InputCarry carry)
+    {
+        _keyboard.Restore(carry.Held, carry.LatchedDown, carry.LatchedUp);
+        _keys.Restore(carry.NavigationHeld, carry.NavigationLatchedDown, carry.NavigationLatchedUp);
+        _pad.Restore(carry.PadHeld, carry.PadLatchedDown, carry.PadLatchedUp);
+        HeldMask = carry.Held;
+        _pointerHeld = carry.PointerHeld;
+        _pointerDown = _pointerUp = false;
+        _pointerLatchedDown = carry.PointerLatchedDown;
+        _pointerLatchedUp = carry.PointerLatchedUp;
+        PointerPosition = carry.PointerPosition;
+        _horizontalDigital = Horizontal = carry.Horizontal;
+        _verticalDigital = Vertical = carry.Vertical;
+        LastDevice = carry.LastDevice;
     }
 
     /// <summary>Called after each fixed step: the downs it could see are used up.</summary>
@@ -212,6 +266,29 @@ internal sealed class InputState
         public bool Down(bool inFixedStep, int i) => inFixedStep ? _latchedDown[i] : _down[i];
         public bool Up(bool inFixedStep, int i) => inFixedStep ? _latchedUp[i] : _up[i];
 
+        /// <summary>The held, latched-down and latched-up indices as bits (bit i for index i; at most 64).</summary>
+        public void Capture(out ulong held, out ulong latchedDown, out ulong latchedUp)
+        {
+            held = latchedDown = latchedUp = 0;
+            for (var i = 1; i < Held.Length; i++)
+            {
+                if (Held[i]) held |= 1UL << i;
+                if (_latchedDown[i]) latchedDown |= 1UL << i;
+                if (_latchedUp[i]) latchedUp |= 1UL << i;
+            }
+        }
+
+        public void Restore(ulong held, ulong latchedDown, ulong latchedUp)
+        {
+            for (var i = 1; i < Held.Length; i++)
+            {
+                Held[i] = (held >> i & 1) != 0;
+                _latchedDown[i] = (latchedDown >> i & 1) != 0;
+                _latchedUp[i] = (latchedUp >> i & 1) != 0;
+                _down[i] = _up[i] = false;
+            }
+        }
+
         public void EndFixedStep()
         {
             Array.Clear(_latchedDown);
@@ -236,6 +313,24 @@ public sealed class AxisBinding(Key[] negativeKeys, Key[] positiveKeys, PadButto
 
     public static AxisBinding DefaultVertical => new([Key.Down, Key.S], [Key.Up, Key.W],
         [PadButton.DpadDown, PadButton.StickDown], [PadButton.DpadUp, PadButton.StickUp]);
+}
+
+/// <summary>
+/// The input one frame hands to the next (see <see cref="InputState.Capture"/>): the keyboard's held keys and latches,
+/// the pointer, the keys' smoothed axes; and, for the pad, the held buttons (with the stick directions), their latches,
+/// the menu keys as the pad presses them too, and the device used last.
+/// </summary>
+public readonly record struct InputCarry(
+    ulong Held, ulong LatchedDown, ulong LatchedUp, bool PointerHeld, bool PointerLatchedDown, bool PointerLatchedUp,
+    Vector2 PointerPosition, float Horizontal, float Vertical)
+{
+    public ulong NavigationHeld { get; init; }
+    public ulong NavigationLatchedDown { get; init; }
+    public ulong NavigationLatchedUp { get; init; }
+    public uint PadHeld { get; init; }
+    public uint PadLatchedDown { get; init; }
+    public uint PadLatchedUp { get; init; }
+    public InputDevice LastDevice { get; init; }
 }
 
 /// <summary>Keyboard, axes and pointer, as game code reads them.</summary>

@@ -23,6 +23,17 @@ public sealed class RandomGenerator
         (_s0, _s1, _s2, _s3) = (s0, s1, s2, s3);
     }
 
+    /// <summary>Where the generator stands now: a recorded run starts its playback from exactly here.</summary>
+    public RandomState Capture() => new(Seed, _s0, _s1, _s2, _s3);
+
+    /// <summary>Goes back to a captured point of a sequence; an all-zero state (which only gives zeros) is refused.</summary>
+    public void Restore(in RandomState state)
+    {
+        if (!state.IsValid) throw new ArgumentException("a generator's state is never all zeros", nameof(state));
+        Seed = state.Seed;
+        (_s0, _s1, _s2, _s3) = (state.S0, state.S1, state.S2, state.S3);
+    }
+
     /// <summary>The seed of the current sequence.</summary>
     public int Seed { get; private set; }
 
@@ -111,4 +122,10 @@ public sealed class RandomGenerator
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);
     }
+}
+
+/// <summary>A point in a <see cref="RandomGenerator"/>'s sequence: its seed and its four state words.</summary>
+public readonly record struct RandomState(int Seed, uint S0, uint S1, uint S2, uint S3)
+{
+    public bool IsValid => (S0 | S1 | S2 | S3) != 0;
 }

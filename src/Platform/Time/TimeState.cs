@@ -24,7 +24,7 @@ internal sealed class TimeState
     }
 
     public IClock Clock => _clock;
-    public double StartedAtReal { get; }
+    public double StartedAtReal { get; private set; }
 
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
@@ -81,7 +81,35 @@ internal sealed class TimeState
     public void EndFrame() => FrameCount++;
 
     public void MarkSceneLoaded() => _sceneLoadedAt = GameTime;
+
+    /// <summary>Every number the clocks carry from frame to frame, as they stand now.</summary>
+    public ClockState Capture() => new(
+        _clock.RealSeconds, _clock.UtcNow.Ticks, _lastReal, StartedAtReal, _accumulator, GameTime, UnscaledTime,
+        FrameCount, FrameSerial, _timeScale);
+
+    /// <summary>
+    /// Puts the clocks back where <see cref="Capture"/> found them, on a hand-moved clock: a recorded run played again
+    /// adds the same steps to the same numbers, so every wait ends on the same frame.
+    /// </summary>
+    public void Restore(in ClockState state)
+    {
+        if (_clock is not ManualClock manual) throw new InvalidOperationException("only a hand-moved clock can be put back where a recorded run found it");
+        manual.Set(state.RealSeconds, new DateTime(state.UtcTicks, DateTimeKind.Utc));
+        _lastReal = state.LastReal;
+        StartedAtReal = state.StartedAtReal;
+        _accumulator = state.Accumulator;
+        GameTime = state.GameTime;
+        UnscaledTime = state.UnscaledTime;
+        FrameCount = state.FrameCount;
+        FrameSerial = state.FrameSerial;
+        TimeScale = state.TimeScale;
+    }
 }
+
+/// <summary>The frame loop's clocks at one moment: what a recorded run needs to start its playback at the same time.</summary>
+public readonly record struct ClockState(
+    double RealSeconds, long UtcTicks, double LastReal, double StartedAtReal, double Accumulator, double GameTime,
+    double UnscaledTime, long FrameCount, long FrameSerial, float TimeScale);
 
 /// <summary>The clocks as game code reads them.</summary>
 public static class Time

@@ -31,15 +31,23 @@ public class LevelDesignFilesTests
         Assert.True(page == File.ReadAllText(PagePath), $"the classes table of content/levels/README.md is not what the map classes write: {how}");
     }
 
-    /// <summary>The project's types as the editor reads them: classes with their members, and the enums.</summary>
-    private static (Dictionary<string, JsonObject[]> Classes, Dictionary<string, string[]> Enums) ReadProject()
+    /// <summary>The project's types as the editor reads them: the objects' classes with their members, and the enums.</summary>
+    private static (Dictionary<string, JsonObject[]> Classes, Dictionary<string, string[]> Enums) ReadProject() => ReadProject(out _);
+
+    /// <summary>As above, and the members of the class the map itself takes.</summary>
+    private static (Dictionary<string, JsonObject[]> Classes, Dictionary<string, string[]> Enums) ReadProject(out JsonObject[] levelMembers)
     {
         var root = JsonNode.Parse(File.ReadAllText(ProjectPath))!;
         var types = root["propertyTypes"]!.AsArray().Select(t => t!.AsObject()).ToList();
         Assert.Equal(types.Count, types.Select(t => (int)t["id"]!).Distinct().Count());
-        var classes = types.Where(t => (string?)t["type"] == "class").ToDictionary(t => (string)t["name"]!, t =>
+        static string[] UseAs(JsonObject t) => [.. t["useAs"]!.AsArray().Select(u => (string)u!)];
+        var level = Assert.Single(types, t => (string?)t["type"] == "class" && UseAs(t).Contains("map"));
+        Assert.Equal(MapClasses.LevelClass, (string?)level["name"]);
+        Assert.Equal(["map"], UseAs(level));
+        levelMembers = [.. level["members"]!.AsArray().Select(m => m!.AsObject())];
+        var classes = types.Where(t => (string?)t["type"] == "class" && t != level).ToDictionary(t => (string)t["name"]!, t =>
         {
-            Assert.Equal(["object"], t["useAs"]!.AsArray().Select(u => (string)u!));
+            Assert.Equal(["object"], UseAs(t));
             return t["members"]!.AsArray().Select(m => m!.AsObject()).ToArray();
         });
         var enums = types.Where(t => (string?)t["type"] == "enum").ToDictionary(t => (string)t["name"]!, t =>
@@ -125,5 +133,40 @@ public class LevelDesignFilesTests
         }
         // A class with a property the project does not declare is refused by the loader.
         Assert.Contains("unknown class", Problem("Dragon", []));
+    }
+
+    /// <summary>The loader's first problem with an empty map whose own properties are these, or null.</summary>
+    private static string? LevelProblem(IEnumerable<(string Name, string Type, JsonNode? Value)> properties)
+    {
+        var props = new JsonArray([.. properties.Select(p => new JsonObject { ["name"] = p.Name, ["type"] = p.Type, ["value"] = p.Value?.DeepClone() })]);
+        var json = $$"""
+            {"type":"map","orientation":"orthogonal","width":8,"height":4,"tilewidth":16,"tileheight":16,"tilesets":[{"firstgid":1}],
+             "class":"Level","properties":{{props.ToJsonString()}},
+             "layers":[{"type":"tilelayer","name":"Ground","width":8,"height":4,"data":[{{string.Join(",", Enumerable.Repeat(0, 32))}}]}]}
+            """;
+        var problems = new List<string>();
+        MapTemplates.Check(TiledMap.Parse(json, "Probe.tmj", LevelScene.MeadowTileCount), problems);
+        return problems.FirstOrDefault();
+    }
+
+    [Fact]
+    public void The_map_class_the_project_declares_holds_the_values_the_loader_takes_on_the_map_itself()
+    {
+        var (_, enums) = ReadProject(out var members);
+        Assert.Equal(MapClasses.LevelProperties.Select(p => p.Name), members.Select(m => (string)m["name"]!));
+        Assert.Contains("which a level map does not take", LevelProblem([("notAMember", "int", JsonValue.Create(1))]));
+        foreach (var m in members)
+        {
+            var name = (string)m["name"]!;
+            var type = (string)m["type"]!;
+            var row = MapClasses.LevelProperty(name)!;
+            Assert.Equal(LevelDesignFiles.TypeName(row.Type), type);
+            Assert.Contains($"the map's property \"{name}\" must be", LevelProblem([(name, type, WrongKind(type))]));
+            Assert.Null(LevelProblem([(name, type, m["value"])]));
+            if (m["propertyType"] is not { } fixedValues) continue;
+            Assert.Equal(row.Enum!.Values, enums[(string)fixedValues!]);
+            foreach (var value in enums[(string)fixedValues!]) Assert.Null(LevelProblem([(name, type, JsonValue.Create(value))]));
+            Assert.Contains($"the map's \"{name}\" must", LevelProblem([(name, type, JsonValue.Create("Nothing Of The Kind"))]));
+        }
     }
 }

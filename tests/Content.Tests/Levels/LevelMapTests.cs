@@ -33,8 +33,12 @@ public class LevelMapTests
     [InlineData("unknown class", "object 7 \"Thing\" has the unknown class \"Dragon\"")]
     [InlineData("no class", "object 7 \"Thing\" has no class")]
     [InlineData("unknown property", "object 7 \"Thing\" (Exit) has the property \"speed\", which Exit does not take")]
+    [InlineData("unknown look", "the map's \"backdrop\" must be \"meadow\" or \"forest\" (Map ▸ Map Properties), not \"jungle\"")]
+    [InlineData("look not text", "the map's property \"backdrop\" must be a string")]
+    [InlineData("unknown map property", "the map has the property \"weather\", which a level map does not take; it takes backdrop")]
     public void A_map_that_breaks_a_rule_is_refused_naming_the_map_the_object_and_the_rule(string fault, string expected)
     {
+        static string Own(string props) => Map().Replace("\"layers\":", $"\"class\":\"Level\",\"properties\":[{props}],\n \"layers\":");
         string Obj(string cls, string props = "") => $$"""[{"id":7,"name":"Thing","type":"{{cls}}","x":0,"y":0{{props}}}]""";
         var json = fault switch
         {
@@ -45,6 +49,9 @@ public class LevelMapTests
             "bad tile" => Map(ground: "[1,9,2,2]"),
             "unknown class" => Map(objects: Obj("Dragon")),
             "no class" => Map(objects: Obj("")),
+            "unknown look" => Own("""{"name":"backdrop","propertytype":"Backdrop","type":"string","value":"jungle"}"""),
+            "look not text" => Own("""{"name":"backdrop","type":"int","value":2}"""),
+            "unknown map property" => Own("""{"name":"weather","type":"string","value":"rain"}"""),
             _ => Map(objects: Obj("Exit", ""","properties":[{"name":"speed","type":"float","value":2}]""")),
         };
         var e = Assert.Throws<LevelMapException>(() =>
@@ -54,6 +61,18 @@ public class LevelMapTests
         });
         Assert.StartsWith("level map Broken.tmj: ", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_map_takes_the_look_it_names_and_the_meadow_when_it_names_none()
+    {
+        var forest = TiledMap.Parse(Map().Replace("\"layers\":", "\"class\":\"Level\",\"properties\":[{\"name\":\"backdrop\",\"type\":\"string\",\"value\":\"forest\"}],\"layers\":"), "Forest.tmj", 2);
+        MapTemplates.Check(forest);
+        Assert.Equal(MapClasses.Forest, MapTemplates.BackdropOf(forest));
+        Assert.Equal(MapClasses.Meadow, MapTemplates.BackdropOf(TiledMap.Parse(Map(), "Plain.tmj", 2)));
+        // World 1 turns from the meadow to the forest edge at Level 3.
+        string LookOf(int level) => MapTemplates.BackdropOf(TiledMap.Load(LevelScene.MapPath(level), LevelScene.MeadowTileCount));
+        Assert.Equal([MapClasses.Meadow, MapClasses.Meadow, MapClasses.Meadow, MapClasses.Forest, MapClasses.Forest], Enumerable.Range(0, 5).Select(LookOf));
     }
 
     public static TheoryData<string, string, string> MalformedMaps()
@@ -437,8 +456,10 @@ public class LevelMapTests
     [Fact]
     public void The_tileset_image_the_editor_shows_is_the_tiles_the_game_draws()
     {
-        // Regenerate with PngEncoder.Encode(TileArt.MeadowSheetWidth, TileArt.TileSize, TileArt.MeadowPixels()) when the tiles change.
+        // When the tiles change: FEATHERBLADE_REGENERATE=1 dotnet test tests/Content.Tests --filter The_tileset_image
         var expected = PngEncoder.Encode(TileArt.MeadowSheetWidth, TileArt.TileSize, TileArt.MeadowPixels());
+        if (Environment.GetEnvironmentVariable("FEATHERBLADE_REGENERATE") == "1" && ContentFiles.SourceRoot() is { } source)
+            File.WriteAllBytes(Path.Combine(source, "tilesets", "meadow.png"), expected);
         Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", "meadow.png")));
     }
 

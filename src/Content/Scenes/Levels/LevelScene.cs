@@ -33,13 +33,16 @@ public static class LevelScene
 
         var camera = BuildCamera();
         var course = BuildCourse(levelIndex);
-        BuildBackdrop(course.Width);
+        BuildBackdrop(course.Width, course.Backdrop);
         ReleaseNextOnTheMap(scene, levelIndex);
         var manager = new GameObject("LevelManager").AddComponent(new LevelManager());
+        var heroFrames = HeroFrames();
+        new GameObject("Level Run").AddComponent(new LevelRun { heroFrames = heroFrames });
         CombatTextTemplate.AddManager();
         AchievementScreens.AddToLevel();
 
         var players = PlayerFigure.BuildAll(course.Start);
+        BuildGhost(course.Start, heroFrames);
         var stages = CameraStages.Build(course.StageFrames, camera);
         foreach (var figure in players)
         {
@@ -86,6 +89,24 @@ public static class LevelScene
     /// <summary>How far before the exit the world gate stands, in tiles.</summary>
     public const float WorldGateLead = 2f;
 
+    /// <summary>The hero's pictures of every sword, in the order a recorded run names them.</summary>
+    private static Sprite[][] HeroFrames()
+    {
+        var frames = new Sprite[HeroArt.SwordCount][];
+        for (var i = 0; i < frames.Length; i++) frames[i] = HeroArt.ForSword(i).AllFrames();
+        return frames;
+    }
+
+    /// <summary>The see-through hero that runs the level's best run; it stays hidden in a level without one.</summary>
+    private static void BuildGhost(Vector3 start, Sprite[][] heroFrames)
+    {
+        var go = new GameObject("Run Ghost");
+        go.Transform.Position = start;
+        go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var figure = go.AddComponent(new SpriteRenderer { Sprite = heroFrames[0][0], SortingOrder = 19 });
+        go.AddComponent(new RunGhost { heroFrames = heroFrames, figure = figure });
+    }
+
     /// <summary>The least time a level gives, and the seconds it gives per tile of its course.</summary>
     public const float MinLevelTime = 120f, LevelSecondsPerTile = 0.75f;
 
@@ -117,8 +138,15 @@ public static class LevelScene
     private static readonly Color SkyTop = Color.FromBytes(0x4a, 0x7c, 0xc8);
     private static readonly Color SkyBottom = Color.FromBytes(0xc8, 0xe8, 0xf4);
 
+    /// <summary>The depths behind the course in the look the map chose (the meadow's or the forest edge's).</summary>
+    private static void BuildBackdrop(float courseWidth, string look)
+    {
+        if (look == MapClasses.Forest) BuildForestBackdrop(courseWidth);
+        else BuildMeadowBackdrop(courseWidth);
+    }
+
     /// <summary>Three depths behind the course: the sky fixed on screen, far and near hills that drift with the camera.</summary>
-    private static void BuildBackdrop(float courseWidth)
+    private static void BuildMeadowBackdrop(float courseWidth)
     {
         var assets = Engine.Current.Assets;
         var sky = assets.GetOrCreate("level/sky", () => Backdrops.SkyGradient("level-sky", SkyTop, SkyBottom));
@@ -129,6 +157,33 @@ public static class LevelScene
         Layer(background, "Sky", sky, new Vector3(2f, 1f, 0f), new Vector3(34f, 16f / 64f, 1f), factor: 1f, order: -100, courseWidth);
         Layer(background, "Far Hills", far, new Vector3(20f, -4f, 0f), Vector3.One, factor: 0.8f, order: -60, courseWidth);
         Layer(background, "Near Hills", mid, new Vector3(26f, -4.5f, 0f), Vector3.One, factor: 0.5f, order: -40, courseWidth);
+        background.AddComponent(new ParallaxBackground());
+    }
+
+    /// <summary>Scroll factors of the forest edge's depths: the far tree line all but fixed on screen, the undergrowth nearly with the course.</summary>
+    public const float ForestFarFactor = 0.85f, ForestMidFactor = 0.6f, ForestNearFactor = 0.35f;
+
+    /// <summary>
+    /// Four depths behind a forest-edge course: the sky fixed on screen, a hazy tree line far off, whole trees whose
+    /// crowns close overhead, and undergrowth along the ground. Each is lighter and cooler the farther it is, and all
+    /// stay lighter than the moss and loam, so the course, the hero and whatever hurts read in front of them.
+    /// </summary>
+    private static void BuildForestBackdrop(float courseWidth)
+    {
+        var assets = Engine.Current.Assets;
+        var sky = assets.GetOrCreate("level/sky", () => Backdrops.SkyGradient("level-sky", SkyTop, SkyBottom));
+        var far = assets.GetOrCreate("level/forest-far", () => Backdrops.TreeLine("level-forest-far", 1280, 128, Color.FromBytes(0x8c, 0xb0, 0xc0), Color.FromBytes(0xa6, 0xc6, 0xd0), seed: 31, footPixels: HillFoot));
+        var mid = assets.GetOrCreate("level/forest-mid", () => Backdrops.Trees("level-forest-mid", 1280, 272,
+            trunk: Color.FromBytes(0x6a, 0x86, 0x84), trunkLight: Color.FromBytes(0x82, 0x9e, 0x96), shade: Color.FromBytes(0x5a, 0x7e, 0x76),
+            leaf: Color.FromBytes(0x6e, 0x9a, 0x80), leafLight: Color.FromBytes(0x88, 0xb2, 0x8e), seed: 37, footPixels: HillFoot));
+        var near = assets.GetOrCreate("level/forest-near", () => Backdrops.Undergrowth("level-forest-near", 1280, 56,
+            shade: Color.FromBytes(0x4e, 0x7a, 0x5a), leaf: Color.FromBytes(0x62, 0x90, 0x62), leafLight: Color.FromBytes(0x7e, 0xaa, 0x6c), seed: 41, footPixels: HillFoot));
+
+        var background = new GameObject("Background");
+        Layer(background, "Sky", sky, new Vector3(2f, 1f, 0f), new Vector3(34f, 16f / 64f, 1f), factor: 1f, order: -100, courseWidth);
+        Layer(background, "Far Tree Line", far, new Vector3(20f, -4f, 0f), Vector3.One, factor: ForestFarFactor, order: -60, courseWidth);
+        Layer(background, "Trees", mid, new Vector3(26f, -4.5f, 0f), Vector3.One, factor: ForestMidFactor, order: -50, courseWidth);
+        Layer(background, "Undergrowth", near, new Vector3(30f, -3.75f, 0f), Vector3.One, factor: ForestNearFactor, order: -40, courseWidth);
         background.AddComponent(new ParallaxBackground());
     }
 
@@ -166,7 +221,7 @@ public static class LevelScene
     public static string MapPath(int levelIndex) => ContentFiles.PathOf("levels", NameOf(levelIndex) + ".tmj");
 
     /// <summary>Where the player starts, and the world area each camera stage frames (null: the camera follows freely).</summary>
-    private sealed record Course(Vector3 Start, float Width, RectF?[] StageFrames);
+    private sealed record Course(Vector3 Start, float Width, RectF?[] StageFrames, string Backdrop);
 
     /// <summary>Lays the course out from the level's map, or a plain flat meadow for a level that has no map yet.</summary>
     private static Course BuildCourse(int levelIndex)
@@ -197,7 +252,7 @@ public static class LevelScene
             return y >= top ? -1 : y == top - 1 ? 0 : 1;
         });
         LevelPieces.PlaceExit(new Vector2(ExitX, -3f));
-        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount]);
+        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], MapClasses.Meadow);
     }
 
     /// <summary>Builds the ground, the objects and the start from a map; a map that breaks a rule throws before anything is built.</summary>
@@ -215,7 +270,7 @@ public static class LevelScene
         {
             if (context.StageFrames[i] is { } area) frames[i] = area with { X = area.X + MapOrigin.X, Y = area.Y + MapOrigin.Y };
         }
-        return new Course(new Vector3(start.X, start.Y, 0f), map.Width, frames);
+        return new Course(new Vector3(start.X, start.Y, 0f), map.Width, frames, MapTemplates.BackdropOf(map));
     }
 
     /// <summary>

@@ -1,0 +1,44 @@
+namespace Featherblade.Content.Tests.Scenes;
+
+/// <summary>The depths behind a level: each look builds its own, and every depth drifts at a rate of its own.</summary>
+public sealed class LevelBackdropTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-backdrop-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>Each depth behind the course that drifts with the camera (the sky stays on screen): its picture's name, its scroll factor and its drawing order.</summary>
+    private static List<(string Picture, float Factor, int Order)> DriftingDepths()
+    {
+        var background = GameObject.Find("Background") ?? throw new InvalidOperationException("the level has no background");
+        var depths = new List<(string, float, int)>();
+        foreach (var layer in background.GetComponentsInChildren<ParallaxLayer>())
+        {
+            if (layer.parallaxFactor >= 1f) continue;
+            var picture = layer.GameObject.GetComponentsInChildren<SpriteRenderer>();
+            Assert.NotEmpty(picture);
+            depths.Add((picture[0].Sprite!.Texture.Name, layer.parallaxFactor, picture[0].SortingOrder));
+        }
+        return depths;
+    }
+
+    [Theory]
+    [InlineData("Level3", "level-forest-far level-forest-mid level-forest-near")]
+    [InlineData("Level4", "level-forest-far level-forest-mid level-forest-near")]
+    [InlineData("Level2", "level-hills-far level-hills-mid")]
+    public void A_level_builds_the_depths_of_its_look_each_with_its_own_scroll_factor(string level, string pictures)
+    {
+        using var host = GameRuns.Start(level, _folder);
+        host.Step(2);
+        var depths = DriftingDepths();
+        Assert.Equal(pictures.Split(' '), depths.Select(d => d.Picture));
+        // Far to near: each drifts less with the camera than the one behind it, so nearer depths pass faster, and draws over it.
+        for (var i = 1; i < depths.Count; i++)
+        {
+            Assert.True(depths[i].Factor < depths[i - 1].Factor, $"{depths[i].Picture} scrolls at {depths[i].Factor}, not less than {depths[i - 1].Factor}");
+            Assert.True(depths[i].Order > depths[i - 1].Order, $"{depths[i].Picture} draws behind {depths[i - 1].Picture}");
+        }
+        Assert.All(depths, d => Assert.InRange(d.Factor, 0.05f, 0.95f));
+        Assert.Empty(host.Errors);
+    }
+}
