@@ -11,6 +11,10 @@ internal static class GameRuns
         LoadingScreen.instance = null;
         AudioManager.current = null;
         AdManager.instance = null;
+        Manager.Instance = null;
+        SaveManager.Instance = null;
+        ButtonSettings.releasedLevelStatic = 1;
+        MenuMaps.isEnteringLevel = false;
     }
 
     /// <summary>
@@ -41,5 +45,33 @@ internal static class GameRuns
     {
         host.StepSeconds(5f);
         host.Tap();
+    }
+
+    /// <summary>A click on the active button of that name: the pointer moves onto it, goes down and comes up.</summary>
+    public static void Click(this HeadlessHost host, string buttonName)
+    {
+        var button = GameObject.Find(buttonName) ?? throw new InvalidOperationException($"no active \"{buttonName}\"");
+        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+        host.Keys.PointerPosition = rect.Center;
+        host.Step();
+        host.Keys.IsPointerHeld = true;
+        host.Step();
+        host.Keys.IsPointerHeld = false;
+        host.Step();
+    }
+
+    /// <summary>How long a menu panel takes to slide in, with a margin: it takes no input before.</summary>
+    public const float MenuSettles = 0.5f;
+
+    /// <summary>From the main menu: Play, the world of <paramref name="level"/>, then the level's button; the level has loaded.</summary>
+    public static void PlayFromMenus(this HeadlessHost host, int level)
+    {
+        host.StepSeconds(MenuSettles);
+        host.Click("Play Button");
+        host.StepSeconds(MenuSettles);
+        host.Click("WorldLevel" + Featherblade.Content.Scenes.Menus.LevelMapScene.WorldOf(level));
+        host.StepSeconds(MenuSettles);
+        host.Click("Level" + level);
+        host.Step(2);
     }
 }

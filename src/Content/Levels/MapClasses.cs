@@ -159,12 +159,16 @@ internal static class MapClasses
             Place = static (o, level) => level.PlaceMarker(MapTemplates.Text(o, "tag"), MapTemplates.AreaOf(o)),
         },
         new(MapTemplates.Hint, MapShape.Point, "a sign with words above it",
-            [MapProperty.Text("text", $"the words; not empty, at most {MapTemplates.HintMaxLength} characters (the sign's board holds about two lines)")])
+        [
+            MapProperty.Text("text", $"the words; not empty, at most {MapTemplates.HintMaxLength} characters (the sign's board holds about two lines)"),
+            MapProperty.Whole("help", "the help arrow lit while the player is within 3 tiles of the sign: 1 over the attack button, 2 or 3 over the jump button, 0 none", optionalDefault: 0),
+        ])
         {
             Colour = "#fff0f0f0",
             Rule = static o => MapTemplates.Text(o, "text") is var text && text.Trim().Length == 0 ? "its \"text\" is empty"
-                : text.Length > MapTemplates.HintMaxLength ? $"its \"text\" has {text.Length} characters; a sign holds at most {MapTemplates.HintMaxLength}" : null,
-            Place = static (o, level) => level.PlaceHint(o.Position, MapTemplates.Text(o, "text")),
+                : text.Length > MapTemplates.HintMaxLength ? $"its \"text\" has {text.Length} characters; a sign holds at most {MapTemplates.HintMaxLength}"
+                : MapTemplates.Whole(o, "help") is < 0 or > 3 ? "its \"help\" must be 1 (the attack arrow), 2 or 3 (the jump arrow), or 0 (none)" : null,
+            Place = static (o, level) => level.PlaceHint(o.Position, MapTemplates.Text(o, "text"), MapTemplates.Whole(o, "help")),
         },
         new(MapTemplates.Spikes, MapShape.Area, "a bed of floor spikes inside the map, one tile of content/sprites/spikes.txt per tile of the area; walking or landing in it hurts once per touch",
         [
@@ -295,6 +299,15 @@ internal static class MapClasses
         {
             Need = LevelNeed.One, Colour = "#ff60ffd0",
             Place = static (o, level) => level.Pieces.Relic(o.Position),
+        },
+        new(MapTemplates.WorldGate, MapShape.Point, "a tall unseen gate a few steps before the exit of a world's last level (Level5, 11, 17, 23, 29 and 34): passing it opens the next world. A world's last level without a map gets one by itself, two tiles before its exit",
+        [
+            MapProperty.Whole("world", blank: -1, $"the world it ends, 0 (the first) to {MapTemplates.WorldCount - 1}; it opens the next one, and the last world's opens nothing"),
+        ])
+        {
+            Colour = "#ffffa040",
+            Rule = static o => MapTemplates.Whole(o, "world") is < 0 or >= MapTemplates.WorldCount ? $"its \"world\" must be 0 to {MapTemplates.WorldCount - 1}" : null,
+            Place = static (o, level) => level.Pieces.WorldGate(o.Position, MapTemplates.Whole(o, "world")),
         },
     ];
 

@@ -34,6 +34,10 @@ internal static class MapTemplates
     public const string Knives = "Knives";
     public const string Health = "Health";
     public const string HiddenRelic = "HiddenRelic";
+    public const string WorldGate = "WorldGate";
+
+    /// <summary>The worlds a world gate may end: 0 (the first) to 5 (the last, whose gate opens nothing).</summary>
+    public const int WorldCount = 6;
 
     /// <summary>The most keys a locked door may ask for: all the player can carry.</summary>
     public const int MaxDoorKeys = KunciScript.MaxKeys;
@@ -313,7 +317,8 @@ internal interface IMapPieces
 
     void StageMarker(string tag, RectF area);
 
-    void Hint(Vector2 at, string text);
+    /// <summary>A sign with words above it; <paramref name="help"/> above 0 also lights that help arrow of the heads-up display while the player is near.</summary>
+    void Hint(Vector2 at, string text, int help);
 
     /// <summary>A bed of spikes filling the area, taking <paramref name="damage"/> health per touch.</summary>
     void Spikes(RectF area, int damage);
@@ -350,6 +355,9 @@ internal interface IMapPieces
 
     /// <summary>The level's hidden relic at this point.</summary>
     void Relic(Vector2 at);
+
+    /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
+    void WorldGate(Vector2 at, int world);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>
@@ -372,7 +380,7 @@ internal sealed class LevelMapContext(IMapPieces pieces)
 
     public void PlaceMarker(string tag, RectF area) => pieces.StageMarker(tag, area);
 
-    public void PlaceHint(Vector2 at, string text) => pieces.Hint(at, text);
+    public void PlaceHint(Vector2 at, string text, int help) => pieces.Hint(at, text, help);
 
     public void PlaceSpikes(RectF area, int damage) => pieces.Spikes(area, damage);
 

@@ -62,6 +62,27 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A menu button: a bevelled pixel face tinted <paramref name="color"/>, with a shadowed caption.</summary>
+    public static Button MenuButton(string name, Transform parent, float x, float y, float width, float height, string caption, Action? onClick = null, Color? color = null)
+    {
+        var button = Button(name, parent, x, y, width, height, caption, onClick, color);
+        MenuArt.Dress((Image)button.TargetGraphic!, color ?? ButtonColor);
+        return button;
+    }
+
+    /// <summary>
+    /// Keyboard control of the buttons under <paramref name="root"/>: arrows and Tab move the focus frame, Enter
+    /// (and Space, unless <paramref name="space"/> is false) presses, Escape calls <paramref name="back"/>.
+    /// </summary>
+    public static KeyboardNavigation Navigation(GameObject root, Selectable? first, Action? back = null, bool space = true)
+    {
+        var frame = Box("Focus Frame", root.Transform, 0f, 0f, 10f, 10f);
+        var image = frame.GameObject.AddComponent(new Image { RaycastTarget = false, FillCenter = false });
+        MenuArt.Dress(image, Color.White, MenuArt.FocusFrame);
+        frame.GameObject.SetActive(false);
+        return root.AddComponent(new KeyboardNavigation { FirstSelected = first, Back = back, Highlight = frame, SpacePresses = space });
+    }
+
     /// <summary>A flat white square, for tinted fills and bars.</summary>
     public static Sprite WhiteSprite => Engine.Current.Assets.GetOrCreate("ui/white", () =>
     {

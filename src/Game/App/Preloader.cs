@@ -2,7 +2,8 @@ namespace Featherblade;
 
 /// <summary>
 /// Fades the studio logo in and out over the overlay, then loads the main menu. With the default the logo shows
-/// from second 1 to second 4 of the run and the menu loads at second 5.
+/// from second 1 to second 4 of the run and the menu loads at second 5. Any key, pad button or click goes to the
+/// menu at once.
 /// </summary>
 public sealed class Preloader : Behaviour
 {
@@ -21,6 +22,11 @@ public sealed class Preloader : Behaviour
 
     protected override void Update()
     {
+        if (Input.AnyKeyDown || Input.GetMouseButtonDown(0))
+        {
+            SceneManager.LoadScene(MainMenuScene);
+            return;
+        }
         if (fadeGroup is null) return;
         var t = Time.GameTime;
         if (t < minimumLogoTime)

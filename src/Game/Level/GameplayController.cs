@@ -96,6 +96,10 @@ public sealed class GameplayController : Behaviour
     private int _shownScore = int.MinValue, _shownTimer = int.MinValue, _shownPercent = int.MinValue;
     private long _shownPlaySeconds = -1;
 
+    // Set when the level is complete: from then on pausing does nothing, so the complete panel keeps the screen and
+    // the level timer stays stopped.
+    private bool _levelComplete;
+
     private static LoadingScreen? Loading => LoadingScreen.instance.IsAlive() ? LoadingScreen.instance : null;
     private static AdManager? Ads => AdManager.instance.IsAlive() ? AdManager.instance : null;
 
@@ -368,7 +372,7 @@ public sealed class GameplayController : Behaviour
 
     public void PauseGame()
     {
-        if (hasLevelBegan || !levelInProgress || isGamePaused) return;
+        if (hasLevelBegan || !levelInProgress || isGamePaused || _levelComplete) return;
         countdownLevel = false;
         levelInProgress = false;
         isGamePaused = true;
@@ -380,6 +384,8 @@ public sealed class GameplayController : Behaviour
 
     public void ResumeGame()
     {
+        // Only a paused level resumes: resuming a complete one would start its timer again.
+        if (!isGamePaused) return;
         countdownLevel = true;
         levelInProgress = true;
         isGamePaused = false;
@@ -403,6 +409,7 @@ public sealed class GameplayController : Behaviour
         // The run ends at the exit, before the panels: its final state is where the hero reached it.
         LevelRun.instance?.Completed();
         countdownLevel = false;
+        _levelComplete = true;
         if (pauseBtn is not null) pauseBtn.Interactable = false;
         var game = Game;
         var next = game.currentLevel + 1;
@@ -448,7 +455,8 @@ public sealed class GameplayController : Behaviour
     {
         if (Time.TimeScale == 0f) Time.TimeScale = 1f;
         Ads?.ShowInterstialAd();
-        SceneManager.LoadScene(MainMenuScene);
+        // The map shows every level the player has opened, so a level can be replayed or the next one chosen.
+        SceneManager.LoadScene(ButtonSettings.MapScene);
         Loading?.PlayLoadingScreenEffect();
         Game.currentScore = playerScore;
         AudioManager.StopAllMusikAudio();

@@ -13,11 +13,28 @@ public sealed class ControlsMenu : Behaviour
     public Text?[] keyTexts = new Text?[Controls.Names.Length];
     public Text?[] padTexts = new Text?[Controls.Names.Length];
 
-    /// <summary>The list's own focus, which waits while a key is being asked for.</summary>
-    public MenuFocus? focus;
+    /// <summary>The list's own keyboard navigation, which waits while a key is being asked for.</summary>
+    public KeyboardNavigation? focus;
 
-    /// <summary>The settings screen's focus, which waits while the list is open.</summary>
-    public MenuFocus? under;
+    /// <summary>The settings screen's navigation, which waits while the list is open.</summary>
+    public KeyboardNavigation? under;
+
+    /// <summary>The action rows, in the order of <see cref="Controls.Names"/>.</summary>
+    public Button?[] rows = new Button?[Controls.Names.Length];
+
+    /// <summary>The row the focus is on, or -1.</summary>
+    public int FocusedRow
+    {
+        get
+        {
+            var selected = EventSystem.Current.SelectedGameObject;
+            for (var i = 0; i < rows.Length; i++)
+            {
+                if (rows[i] is { } row && ReferenceEquals(row.GameObject, selected)) return i;
+            }
+            return -1;
+        }
+    }
 
     /// <summary>Which column left and right have chosen: 0 keys, 1 pad buttons.</summary>
     public int Column { get; private set; }
@@ -54,11 +71,8 @@ public sealed class ControlsMenu : Behaviour
         Waiting = row;
         WaitingForKey = column == 0;
         _changedFrame = Time.FrameCount;
-        if (focus is not null)
-        {
-            focus.FocusOn(row);
-            focus.Enabled = false;
-        }
+        rows[row]?.Select();
+        if (focus is not null) focus.Enabled = false;
         Refresh();
     }
 
@@ -124,7 +138,7 @@ public sealed class ControlsMenu : Behaviour
     public void Refresh()
     {
         var controls = Controls.Current;
-        var focused = focus?.Index ?? -1;
+        var focused = FocusedRow;
         for (var row = 0; row < keyTexts.Length; row++)
         {
             var action = (GameAction)row;
@@ -144,9 +158,10 @@ public sealed class ControlsMenu : Behaviour
     protected override void LateUpdate()
     {
         // The focus moves with the arrows in Update; the marks follow it.
-        if (focus is not null && focus.Index != _shownFocus)
+        var focused = FocusedRow;
+        if (focused != _shownFocus)
         {
-            _shownFocus = focus.Index;
+            _shownFocus = focused;
             Refresh();
         }
     }

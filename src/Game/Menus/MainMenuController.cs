@@ -1,6 +1,9 @@
 namespace Featherblade;
 
-/// <summary>The main menu's music switch: it turns the menu music and every game sound on or off together.</summary>
+/// <summary>
+/// The main menu: the music switch, which turns the menu music and every game sound on or off together and is saved at
+/// once, and Continue, which starts the highest level the player has opened.
+/// </summary>
 public sealed class MainMenuController : Behaviour
 {
     /// <summary>The switch's image and the caption image beside it.</summary>
@@ -10,6 +13,9 @@ public sealed class MainMenuController : Behaviour
     /// <summary>[0] shown while music is on, [1] while it is off.</summary>
     public Sprite?[] sprites = new Sprite?[2];
 
+    /// <summary>Names the level Continue starts ("Level 4").</summary>
+    public Text? continueText;
+
     private static GameController? Game => GameController.instance.IsAlive() ? GameController.instance : null;
 
     protected override void Start()
@@ -18,7 +24,14 @@ public sealed class MainMenuController : Behaviour
         if (on) MusicController.Instance?.PlayBgMusic();
         else MusicController.Instance?.StopBgMusic();
         Show(on);
+        if (continueText is not null) continueText.Content = "Level " + (ContinueLevel() + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The level Continue starts: the highest one opened.</summary>
+    public static int ContinueLevel() => Game is { } game ? LevelController.HighestOpenLevel(game.levels) : 0;
+
+    /// <summary>Starts the highest opened level as the level menu would.</summary>
+    public void ContinueButton() => LevelController.StartLevel("Level" + ContinueLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void MusicButton()
     {

@@ -19,7 +19,7 @@ public sealed class SettingsMenu : Behaviour
     public Text?[] values = new Text?[RowCount];
 
     /// <summary>The screen under this one, whose keys wait while this one is open.</summary>
-    public MenuFocus? under;
+    public KeyboardNavigation? under;
 
     public ControlsMenu? controls;
 

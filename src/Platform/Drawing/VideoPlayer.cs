@@ -226,15 +226,8 @@ public sealed class VideoPlayer : Renderer
         _target.Sprite = _clip.FrameAt(index);
     }
 
-    private static bool AnyPress(InputState input)
-    {
-        if (input.PointerDown) return true;
-        for (var k = 1; k < KeyNames.Count; k++)
-        {
-            if (input.Down((Key)k)) return true;
-        }
-        return false;
-    }
+    /// <summary>A click, a key or any pad button went down this frame.</summary>
+    private static bool AnyPress(InputState input) => input.PointerDown || input.AnyDown;
 
     protected internal override bool TryGetWorldBounds(out RectF bounds)
     {

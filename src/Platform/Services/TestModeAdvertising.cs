@@ -152,6 +152,9 @@ internal sealed class TestAdOverlay : Behaviour
         overlay._countdown = countdown;
         overlay._skip = skip.GameObject;
         button.OnClick.AddPersistentListener(overlay.Skip);
+        // Over everything, it takes the keys while shown: Enter (a pad's A) presses Skip once offered, and Escape
+        // (or B) skips too, so a player without a mouse is never held by it.
+        root.AddComponent(new KeyboardNavigation { FirstSelected = button, Back = overlay.Skip });
         skip.GameObject.SetActive(false);
         root.SetActive(false);
         return overlay;

@@ -41,6 +41,7 @@ internal sealed class UiSystem : EngineSystem
     private readonly List<VerticalLayoutGroup> _layoutGroups = new(8);
     private readonly List<(int Depth, VerticalLayoutGroup Group)> _layoutOrder = new(8);
     private readonly List<ContentSizeFitter> _fitters = new(8);
+    private readonly List<KeyboardNavigation> _navigators = new(8); // in the order they went live
     private readonly PointerState _mouse = new(0);
     private readonly List<PointerState> _touches = new(4);
     private bool _canvasOrderDirty = true;
@@ -86,6 +87,22 @@ internal sealed class UiSystem : EngineSystem
     public void RemoveLayoutGroup(VerticalLayoutGroup g) => _layoutGroups.Remove(g);
     public void AddFitter(ContentSizeFitter f) { if (!_fitters.Contains(f)) _fitters.Add(f); }
     public void RemoveFitter(ContentSizeFitter f) => _fitters.Remove(f);
+    public void AddNavigator(KeyboardNavigation n) { _navigators.Remove(n); _navigators.Add(n); }
+    public void RemoveNavigator(KeyboardNavigation n) => _navigators.Remove(n);
+
+    /// <summary>The frame a navigator last acted on a key in, so one press acts once.</summary>
+    internal long NavigationFrame = -1;
+
+    /// <summary>The live navigator that went live last among those whose controls can be used now.</summary>
+    internal KeyboardNavigation? ListeningNavigator()
+    {
+        for (var i = _navigators.Count - 1; i >= 0; i--)
+        {
+            var n = _navigators[i];
+            if (n.IsActiveAndEnabled && n.AllowsInteraction) return n;
+        }
+        return null;
+    }
 
     // ---------------------------------------------------------------- frame hooks
 

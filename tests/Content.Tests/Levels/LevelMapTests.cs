@@ -132,6 +132,7 @@ public class LevelMapTests
     [InlineData("marker unframed stage", "object 7 \"Thing\" (StageMarker) turns the camera to stage 1, which no CameraStage of the map frames")]
     [InlineData("marker without stages", "(StageMarker) turns the camera to stage 0")]
     [InlineData("hint without words", "(Hint): its \"text\" is empty")]
+    [InlineData("hint with an unknown help", "(Hint): its \"help\" must be 1 (the attack arrow), 2 or 3 (the jump arrow), or 0 (none)")]
     [InlineData("hint too long for its sign", "object 7 \"Thing\" (Hint): its \"text\" has 1000000 characters; a sign holds at most 100")]
     [InlineData("spikes a point", "object 7 \"Thing\" (Spikes) must be a rectangle")]
     [InlineData("spikes damage not whole", "(Spikes): the property \"damage\" must be a whole number")]
@@ -162,6 +163,7 @@ public class LevelMapTests
             "marker unframed stage" => Stage0 + "," + Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Bounds0\"")),
             "marker without stages" => Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Back0\"")),
             "hint without words" => Thing("Hint", props: Prop("text", "string", "\"  \"")),
+            "hint with an unknown help" => Thing("Hint", props: Prop("text", "string", "\"Jump\"") + "," + Prop("help", "int", "4")),
             "hint too long for its sign" => Thing("Hint", props: Prop("text", "string", $"\"{new string('x', 1_000_000)}\"")),
             "spikes a point" => Thing("Spikes"),
             "spikes damage not whole" => Thing("Spikes", area: true, props: Prop("damage", "float", "7.5")),
@@ -272,7 +274,7 @@ public class LevelMapTests
         public void Exit(Vector2 at) => Placed.Add($"exit {at}");
         public GameObject Checkpoint(Vector2 at) => new($"checkpoint {at}");
         public void StageMarker(string tag, RectF area) => Placed.Add($"marker {tag} {area}");
-        public void Hint(Vector2 at, string text) => Placed.Add($"hint {at} {text}");
+        public void Hint(Vector2 at, string text, int help) => Placed.Add(help == 0 ? $"hint {at} {text}" : $"hint {at} {text} help {help}");
         public void Spikes(RectF area, int damage) => Placed.Add($"spikes {area} {damage}");
         public void KillZone(RectF area) => Placed.Add($"kill zone {area}");
         public void TrainingDummy(Vector2 at) => Placed.Add($"dummy {at}");
@@ -287,6 +289,7 @@ public class LevelMapTests
         public void Knives(Vector2 at, int amount) => Placed.Add($"knives {at} {amount}");
         public void Health(Vector2 at, int amount) => Placed.Add($"health {at} {amount}");
         public void Relic(Vector2 at) => Placed.Add($"relic {at}");
+        public void WorldGate(Vector2 at, int world) => Placed.Add($"world gate {at} {world}");
     }
 
     [Theory]
@@ -305,11 +308,15 @@ public class LevelMapTests
     [InlineData("health empty", "(Health): its \"amount\" must be above 0")]
     [InlineData("coin row a point", "(CoinRow) must be a rectangle")]
     [InlineData("coin with points", "(Coin) has the property \"points\", which Coin does not take")]
+    [InlineData("world gate without its world", "object 7 \"Thing\" (WorldGate) needs the property \"world\"")]
+    [InlineData("world gate past the last world", "(WorldGate): its \"world\" must be 0 to 5")]
     [InlineData("two relics", "object 9 \"HiddenRelic 9\" (HiddenRelic) is a second hidden relic; object 8 \"HiddenRelic 8\" is the level's one")]
     public void A_map_whose_pickups_chests_or_doors_break_a_rule_is_refused(string fault, string expected)
     {
         var objects = fault switch
         {
+            "world gate without its world" => Thing("WorldGate"),
+            "world gate past the last world" => Thing("WorldGate", props: Prop("world", "int", "6")),
             "chest coins not whole" => Thing("Chest", props: Prop("coins", "string", "\"three\"")),
             "chest too rich" => Thing("Chest", props: Prop("coins", "int", "11")),
             "chest key not bool" => Thing("Chest", props: Prop("key", "int", "1")),
@@ -334,7 +341,7 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void A_map_places_its_coins_chests_keys_doors_gates_pickups_and_relic_with_their_values_or_the_defaults()
+    public void A_map_places_its_coins_chests_keys_doors_gates_pickups_relic_and_world_gate_with_their_values_or_the_defaults()
     {
         var objects = "[" + string.Join(",",
             Point("Coin", 1, 1f),
@@ -345,7 +352,7 @@ public class LevelMapTests
             Point("Gate", 9, 8f, Ref("trigger", 10), Prop("startOpen", "bool", "true")),
             """{"id":10,"type":"GateTrigger","x":96,"y":0,"width":32,"height":48}""",
             Point("Knives", 11, 9f), Point("Health", 12, 10f, Prop("amount", "int", "40")),
-            Point("HiddenRelic", 13, 11f)) + "]";
+            Point("HiddenRelic", 13, 11f), Point("WorldGate", 14, 12f, Prop("world", "int", "5"))) + "]";
         var map = TiledMap.Parse(Map(objects: objects), "Pickups.tmj", LevelScene.MeadowTileCount);
         using var host = HeadlessHost.For(_ => { });
         var pieces = new RecordedPieces();
@@ -360,6 +367,7 @@ public class LevelMapTests
             "gate <8, 2> " + new RectF(6f, -1f, 2f, 3f) + " open",
             "knives <9, 2> 30", "health <10, 2> 40",
             "relic <11, 2>",
+            "world gate <12, 2> 5",
         ], pieces.Placed);
     }
 
@@ -373,7 +381,8 @@ public class LevelMapTests
             """{"id":3,"type":"CameraStage","x":0,"y":16,"width":64,"height":32,"properties":[{"name":"stage","type":"int","value":1}]}""",
             """{"id":4,"type":"CameraStage","x":0,"y":0,"width":32,"height":64,"properties":[{"name":"stage","type":"int","value":0}]}""",
             """{"id":5,"type":"StageMarker","x":16,"y":0,"width":16,"height":48,"properties":[{"name":"tag","type":"string","value":"Bounds0"}]}""",
-            """{"id":6,"type":"Hint","x":24,"y":48,"properties":[{"name":"text","type":"string","value":"Jump: M"}]}""") + "]";
+            """{"id":6,"type":"Hint","x":24,"y":48,"properties":[{"name":"text","type":"string","value":"Jump: M"}]}""",
+            """{"id":7,"type":"Hint","x":56,"y":48,"properties":[{"name":"text","type":"string","value":"Sword: Space"},{"name":"help","type":"int","value":1}]}""") + "]";
         var map = TiledMap.Parse(Map(ground: "[0,0,0,0, 0,0,0,0, 0,0,0,0, 1,1,1,1]", objects: objects, width: 4, height: 4), "Placed.tmj", LevelScene.MeadowTileCount);
         using var host = HeadlessHost.For(_ => { });
         var pieces = new RecordedPieces();
@@ -385,7 +394,7 @@ public class LevelMapTests
         Assert.Equal(new RectF(0f, 0f, 2f, 4f), level.StageFrames[0]);
         Assert.Equal(new RectF(0f, 1f, 4f, 2f), level.StageFrames[1]);
         Assert.Null(level.StageFrames[2]);
-        Assert.Equal(["marker Bounds0 " + new RectF(1f, 1f, 1f, 3f), "hint <1.5, 1> Jump: M"], pieces.Placed);
+        Assert.Equal(["marker Bounds0 " + new RectF(1f, 1f, 1f, 3f), "hint <1.5, 1> Jump: M", "hint <3.5, 1> Sword: Space help 1"], pieces.Placed);
     }
 
     [Fact]

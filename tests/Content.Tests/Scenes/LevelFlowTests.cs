@@ -11,7 +11,7 @@ public sealed class LevelFlowTests : IDisposable
     public LevelFlowTests()
     {
         _host = GameRuns.Start("menu_utama", _folder);
-        _host.Step(2);
+        _host.StepSeconds(GameRuns.MenuSettles);
     }
 
     public void Dispose()
@@ -20,17 +20,7 @@ public sealed class LevelFlowTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private void Click(string buttonName)
-    {
-        var button = GameObject.Find(buttonName) ?? throw new InvalidOperationException($"no active \"{buttonName}\"");
-        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
-        _host.Keys.PointerPosition = rect.Center;
-        _host.Step();
-        _host.Keys.IsPointerHeld = true;
-        _host.Step();
-        _host.Keys.IsPointerHeld = false;
-        _host.Step();
-    }
+    private void Click(string buttonName) => _host.Click(buttonName);
 
     private void Tap()
     {
@@ -42,14 +32,13 @@ public sealed class LevelFlowTests : IDisposable
 
     private GameplayController PlayFirstLevel()
     {
-        Click("Play Button");
-        _host.Step(2);
+        _host.PlayFromMenus(0);
         Assert.Equal("Level0", SceneManager.GetActiveScene().Name);
         return GameplayController.instance!;
     }
 
     [Fact]
-    public void Play_starts_level_0_with_fresh_lives_and_the_level_waits_counts_down_and_loads()
+    public void The_level_menu_starts_level_0_with_fresh_lives_and_the_level_waits_counts_down_and_loads()
     {
         var level = PlayFirstLevel();
         Assert.Equal(0, GameController.instance!.currentLevel);
@@ -101,6 +90,27 @@ public sealed class LevelFlowTests : IDisposable
         _host.Step(2);
         Assert.Equal("Level1", SceneManager.GetActiveScene().Name);
         Assert.Equal(1, GameController.instance!.currentLevel);
+    }
+
+    [Fact]
+    public void Once_the_level_is_complete_escape_neither_pauses_nor_restarts_the_timer()
+    {
+        var level = PlayFirstLevel();
+        _host.StepSeconds(0.5f);
+        _host.Press(Key.F9);
+        var timeLeft = level.levelTime;
+        foreach (var wait in new[] { 0.5f, 0.5f, 2f }) // in the wait before the complete panel, and with it shown
+        {
+            _host.Press(Key.Escape);
+            Assert.False(level.isGamePaused);
+            Assert.False(level.pausePanel!.ActiveSelf);
+            _host.Press(Key.Escape);
+            Assert.False(level.countdownLevel);
+            _host.StepSeconds(wait);
+        }
+        Assert.Equal(timeLeft, level.levelTime);
+        Assert.True(level.levelFinishedPanel!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
@@ -166,8 +176,8 @@ public sealed class LevelFlowTests : IDisposable
         Click("Music Button");
         Assert.True(music.bgMusic.IsPlaying);
         _host.Step(30);
-        Click("Play Button");
-        Assert.True(music.time > 0f, "Play stops the menu music through the music controller, which keeps its place");
+        _host.PlayFromMenus(0);
+        Assert.True(music.time > 0f, "Starting a level stops the menu music through the music controller, which keeps its place");
     }
 
     [Fact]

@@ -30,13 +30,32 @@ public sealed class OpeningTests : IDisposable
         Assert.Empty(_host.Warnings);
     }
 
-    [Fact]
-    public void A_click_skips_the_logo()
+    /// <summary>The ways to skip: 0 a click, 1 a key, 2 a pad button that presses no key (X).</summary>
+    private void PressAny(int way)
+    {
+        if (way == 0) _host.Keys.IsPointerHeld = true;
+        else if (way == 1) _host.Keys.Hold(Key.K);
+        else _host.Keys.Hold(PadButton.X);
+        _host.Step(2);
+        _host.Keys.IsPointerHeld = false;
+        _host.Keys.Release(Key.K);
+        _host.Keys.Release(PadButton.X);
+        _host.Step();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_click_a_key_or_a_pad_button_skips_the_logo_and_then_the_studio_card(int way)
     {
         _host.Start();
         _host.Step(10);
-        _host.Keys.IsPointerHeld = true;
-        _host.Step(2);
+        PressAny(way);
         Assert.Equal("Preloader", SceneManager.GetActiveScene().Name);
+        _host.Step(10);
+        PressAny(way);
+        Assert.Equal("menu_utama", SceneManager.GetActiveScene().Name);
+        Assert.True(Time.GameTime < 2f, "well before the card would have ended by itself");
     }
 }

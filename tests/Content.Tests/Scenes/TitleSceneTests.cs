@@ -13,7 +13,7 @@ public sealed class TitleSceneTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_menu_offers_play_music_achievements_settings_and_quit_and_shows_the_frame_rate_only_when_asked(bool showFrameRate)
+    public void The_menu_offers_continue_play_music_achievements_settings_and_quit_and_shows_the_frame_rate_only_when_asked(bool showFrameRate)
     {
         GameRuns.ForgetEarlierRuns();
         using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
@@ -22,8 +22,10 @@ public sealed class TitleSceneTests : IDisposable
         host.Step(200); // the display's smoothing has settled on the steady 60 frames a second
 
         // The sandbox is the engine's showroom, not the player's: it stays behind --scene sandbox.
-        var buttons = EngineObject.FindObjectsByType<Button>().Select(b => b.GameObject.Name).Order();
-        Assert.Equal(["Achievements Button", "Music Button", "Play Button", "Quit Button", "Settings Button"], buttons);
+        var buttons = GameObject.Find("Main Buttons")!.GetComponentsInChildren<Button>().Select(b => b.GameObject.Name);
+        Assert.Equal(["Continue Button", "Play Button", "Music Button", "Achievements Button", "Quit Button"], buttons);
+        Assert.NotNull(GameObject.Find("Settings Button"));
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<Button>(), b => b.GameObject.Name.Contains("sandbox", StringComparison.OrdinalIgnoreCase));
 
         var displays = EngineObject.FindObjectsByType<FPS>();
         if (showFrameRate) Assert.Equal("FPS: 60 (16.7 ms)", Assert.Single(displays).fpsText!.Content);

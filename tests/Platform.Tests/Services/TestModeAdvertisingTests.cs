@@ -98,6 +98,30 @@ public class TestModeAdvertisingTests
         Assert.Equal(["shoot"], gameClicks);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void The_keys_skip_once_skip_is_offered_and_press_nothing_of_the_game_under_it(Key key)
+    {
+        var (host, ads, gameClicks) = Start();
+        using var _ = host;
+        var results = new List<ShowResult>();
+        var backs = 0;
+        var keys = new GameObject("Game Keys").AddComponent(new KeyboardNavigation { Back = () => backs++ });
+        ads.Show("video", results.Add);
+        host.Step();
+        host.Press(key);
+        host.Step();
+        Assert.Empty(results);
+        host.StepSeconds(2f);
+        host.Press(key);
+        host.Step();
+        Assert.Equal([ShowResult.Skipped], results);
+        Assert.Empty(gameClicks);
+        Assert.Equal(0, backs);
+        Assert.True(keys.IsListening, "with the ad gone the game's keys are its own again");
+    }
+
     [Fact]
     public void A_second_ad_while_one_is_up_fails_and_the_first_goes_on()
     {

@@ -49,6 +49,7 @@ internal static class LevelHud
         var strip = CombatHud.Build(level, root, pads.Transform);
         BuildMessageBox(root);
         BuildTouchControls(pads.Transform);
+        BuildHelpArrows(level, root);
         new GameObject("On-Screen Controls").AddComponent(new OnScreenControls { pads = padGroup, strip = strip });
         BuildDeadPanel(manager, root);
 
@@ -56,7 +57,7 @@ internal static class LevelHud
 
         BuildLoadingPanel(level, root);
         var pauseFocus = BuildPausePanel(level, root, out var pause);
-        BuildCompletePanel(level, root);
+        BuildCompletePanel(level, root, levelIndex);
         // Over everything else, the pause panel included.
         pause.settings = SettingsScreen.Build(root, pauseFocus);
     }
@@ -109,6 +110,25 @@ internal static class LevelHud
         IconButton("Slide Button", root, 940f, 630f, 96f, 64f, icons["slide"], () => Featherblade.Player.Instance?.BtnSlide(), pad);
         IconButton("Climb Button", root, 716f, 630f, 96f, 64f, icons["climb"], () => Featherblade.Player.Instance?.NaikTangga(), pad);
         IconButton("Throw Button", root, 828f, 630f, 96f, 64f, icons["throw"], () => Featherblade.Player.Instance?.BtnThrow(), pad);
+    }
+
+    /// <summary>
+    /// The tutorial's help arrows, bobbing over the attack and jump buttons; a helping sign of the course shows one
+    /// while the player stands by it.
+    /// </summary>
+    private static void BuildHelpArrows(GameplayController level, Transform root)
+    {
+        level.AttackArrow = HelpArrow("Attack Arrow", root, 1052f + 18f);
+        level.jumpArrow = HelpArrow("Jump Arrow", root, 1164f + 18f);
+    }
+
+    private static Image HelpArrow(string name, Transform root, float x)
+    {
+        var arrow = UiKit.Panel(name, root, x, 524f, 60f, 72f, Color.White, MenuArt.DownArrow);
+        arrow.RaycastTarget = false;
+        arrow.GameObject.AddComponent(new Animator { Controller = PanelAnimations.Bob(524f), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        arrow.GameObject.SetActive(false);
+        return arrow;
     }
 
     /// <summary>A pad that acts while held: an event trigger under a pixel icon.</summary>
@@ -171,9 +191,12 @@ internal static class LevelHud
         panel.GameObject.AddComponent(new CanvasGroup());
         panel.GameObject.AddComponent(new Animator { Controller = PanelAnimations.FadeIn(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
         var box = UiKit.Panel("Dead Box", panel.Transform, 440f, 220f, 400f, 260f);
+        MenuArt.Dress(box, UiKit.PanelColor, MenuArt.PanelFace);
         UiKit.Label("Dead Title", box.Transform, 0f, 30f, 400f, 64f, "You fell!", 48f, TextAnchor.MiddleCenter, UiKit.Accent);
         UiKit.Label("Dead Hint", box.Transform, 0f, 96f, 400f, 32f, "Back to the last checkpoint", 20f, TextAnchor.MiddleCenter);
-        UiKit.Button(RespawnButton, box.Transform, 80f, 160f, 240f, 64f, "Respawn", manager.RespawnWithButton);
+        var respawn = UiKit.MenuButton(RespawnButton, box.Transform, 80f, 160f, 240f, 64f, "Respawn", manager.RespawnWithButton);
+        // Enter respawns; Space stays the sword's, so a swing at the moment of the fall presses nothing.
+        UiKit.Navigation(panel.GameObject, respawn, space: false);
         panel.GameObject.SetActive(false);
         manager.deadPanel = panel.GameObject;
     }
@@ -184,7 +207,7 @@ internal static class LevelHud
     /// The pause panel over the frozen level: resume, settings, restart, map and quit, walked with the keys or a pad;
     /// and the pause itself (the pause key, back, the window losing the focus). Returns the panel's focus.
     /// </summary>
-    private static MenuFocus BuildPausePanel(GameplayController level, Transform root, out PauseMenu pause)
+    private static KeyboardNavigation BuildPausePanel(GameplayController level, Transform root, out PauseMenu pause)
     {
         var dim = UiKit.Panel("Pause Dim", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0x90));
         dim.GameObject.SetActive(false);
@@ -192,9 +215,9 @@ internal static class LevelHud
 
         pause = new GameObject("Pause Menu").AddComponent(new PauseMenu { level = level });
         var panel = UiKit.Panel("Pause Panel", root, 440f, 120f, 400f, 480f);
+        MenuArt.Dress(panel, UiKit.PanelColor, MenuArt.PanelFace);
         panel.GameObject.AddComponent(new CanvasGroup());
         panel.GameObject.AddComponent(new Animator { Controller = PanelAnimations.FadeIn(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
-        var focus = panel.GameObject.AddComponent(new MenuFocus());
         var p = panel.Transform;
         UiKit.Label("Pause Title", p, 0f, 20f, 400f, 60f, "Paused", 44f, TextAnchor.MiddleCenter, UiKit.Accent);
         var buttons = new (string Name, string Caption, Action Click)[]
@@ -205,16 +228,20 @@ internal static class LevelHud
             ("Map Button", "Map", level.GoToMapButton),
             ("Quit Button", "Quit to menu", pause.QuitToMenu),
         };
+        Button? resume = null;
         for (var i = 0; i < buttons.Length; i++)
         {
-            focus.With(UiKit.Button(buttons[i].Name, p, 80f, 100f + i * 72f, 240f, 56f, buttons[i].Caption, buttons[i].Click));
+            var button = UiKit.MenuButton(buttons[i].Name, p, 80f, 100f + i * 72f, 240f, 56f, buttons[i].Caption, buttons[i].Click);
+            resume ??= button;
         }
+        // Escape and the pad's B resume through the pause menu itself, so the panel's navigation leaves them alone.
+        var focus = UiKit.Navigation(panel.GameObject, resume);
         panel.GameObject.SetActive(false);
         level.pausePanel = panel.GameObject;
         return focus;
     }
 
-    private static void BuildCompletePanel(GameplayController level, Transform root)
+    private static void BuildCompletePanel(GameplayController level, Transform root, int levelIndex)
     {
         var bg = UiKit.Panel("Complete Dim", root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0x90));
         bg.GameObject.SetActive(false);
@@ -223,6 +250,7 @@ internal static class LevelHud
         BuildFinishBanner(bg.Transform);
 
         var panel = UiKit.Panel("Level Complete Panel", root, 340f, 0f, 600f, 410f);
+        MenuArt.Dress(panel, UiKit.PanelColor, MenuArt.PanelFace);
         panel.RectTransform.AnchoredPosition = new Vector2(340f, CompleteHiddenY);
         var p = panel.Transform;
         UiKit.Label("Title", p, 0f, 20f, 600f, 64f, "Level complete!", 48f, TextAnchor.MiddleCenter, UiKit.Accent);
@@ -233,10 +261,14 @@ internal static class LevelHud
         UiKit.Label("Coins Caption", p, 60f, 188f, 240f, 36f, "Coins", 26f);
         // The total the level pays: the coins held when it started, the level's coins and the achievements' points.
         level.CoinTotal = UiKit.Label("Coins", p, 300f, 188f, 240f, 36f, "", 26f, TextAnchor.MiddleRight);
-        UiKit.Button("Next Button", p, 60f, 250f, 230f, 56f, "Next", level.NextLevel);
-        UiKit.Button("Map Button", p, 310f, 250f, 230f, 56f, "Map", level.GoToMapButton);
-        UiKit.Button("Restart Button", p, 60f, 320f, 230f, 56f, "Restart", level.RestartCurrentLevelButton);
-        UiKit.Button("Double Coins Button", p, 310f, 320f, 230f, 56f, "Double coins", level.DoubleCoinButton, Color.FromBytes(0xb0, 0x84, 0x2c));
+        var next = UiKit.MenuButton("Next Button", p, 60f, 250f, 230f, 56f, "Next", level.NextLevel);
+        // The next level is released on the level map too (the level itself loads it).
+        next.OnClick.AddListener(next.GameObject.AddComponent(new ButtonSettings { releasedLevel = levelIndex + 1 }).ButtonNextLevel);
+        UiKit.MenuButton("Map Button", p, 310f, 250f, 230f, 56f, "Map", level.GoToMapButton);
+        UiKit.MenuButton("Restart Button", p, 60f, 320f, 230f, 56f, "Restart", level.RestartCurrentLevelButton);
+        UiKit.MenuButton("Double Coins Button", p, 310f, 320f, 230f, 56f, "Double coins", level.DoubleCoinButton, Color.FromBytes(0xb0, 0x84, 0x2c));
+        // Space is the sword's: a swing as the panel comes in must not press Next.
+        UiKit.Navigation(panel.GameObject, next, space: false);
         level.Myanimator = panel.GameObject.AddComponent(new Animator
         {
             Controller = PanelAnimations.LevelComplete(CompleteShownY, CompleteHiddenY),

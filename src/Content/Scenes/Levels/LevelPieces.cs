@@ -37,6 +37,17 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void Relic(Vector2 at) => PickupTemplates.Relic(World(at));
 
+    public void WorldGate(Vector2 at, int world) => PlaceWorldGate(World(at), world);
+
+    /// <summary>A tall unseen gate at this point of the world, opening the world after <paramref name="world"/> when the player passes it.</summary>
+    public static void PlaceWorldGate(Vector3 at, int world)
+    {
+        var gate = new GameObject("World Gate");
+        gate.Transform.Position = at;
+        gate.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 12f), Offset = new Vector2(0f, 6f), IsTrigger = true });
+        gate.AddComponent(new UnlockWorldLevel { world = world });
+    }
+
     private Vector3 World(Vector2 at) => new(at.X + origin.X, at.Y + origin.Y, 0f);
 
     /// <summary>How far in from the area's sides and top the spikes start to hurt: grazing a tip is forgiven.</summary>
@@ -131,7 +142,10 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
     /// <summary>How high over the sign's foot the board floats, in units: over the hero's head as he runs by.</summary>
     private const float HintHeightOverFoot = 3.2f;
 
-    public void Hint(Vector2 at, string text)
+    /// <summary>How far either side of a helping sign its help arrow shows, in tiles.</summary>
+    private const float HelpReach = 3f;
+
+    public void Hint(Vector2 at, string text, int help)
     {
         var world = at + origin;
         var sign = new GameObject("Hint");
@@ -157,6 +171,13 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
         board.AddComponent(new HintFade { group = group, halfWidth = width * HintScale / 2f + 0.5f });
+
+        if (help == 0) return;
+        // The help arrow shows while the player is near the sign, from the floor to well over a jump.
+        var zone = new GameObject("Help Zone");
+        zone.Transform.SetParent(sign.Transform, worldPositionStays: false);
+        zone.AddComponent(new BoxCollider2D { Size = new Vector2(2f * HelpReach, 8f), Offset = new Vector2(0f, 4f), IsTrigger = true });
+        zone.AddComponent(new HelpManager { IndexHelp = help });
     }
 
     public static void PlaceExit(Vector2 at)

@@ -20,9 +20,9 @@ public static class LevelScene
     public static string NameOf(int levelIndex) => "Level" + levelIndex.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A builder for the level with this index.</summary>
-    public static Action<Scene> For(int levelIndex) => scene => Build(levelIndex);
+    public static Action<Scene> For(int levelIndex) => scene => Build(scene, levelIndex);
 
-    private static void Build(int levelIndex)
+    private static void Build(Scene scene, int levelIndex)
     {
         LongLivedObjects.Add();
         new GameObject("Level Music").AddComponent(new LevelMusic
@@ -34,6 +34,7 @@ public static class LevelScene
         var camera = BuildCamera();
         var course = BuildCourse(levelIndex);
         BuildBackdrop(course.Width, course.Backdrop);
+        ReleaseNextOnTheMap(scene, levelIndex);
         var manager = new GameObject("LevelManager").AddComponent(new LevelManager());
         var heroFrames = HeroFrames();
         new GameObject("Level Run").AddComponent(new LevelRun { heroFrames = heroFrames });
@@ -63,6 +64,30 @@ public static class LevelScene
         LevelWatch.AddTo(levelIndex);
         // Escape (or Start) pauses and resumes through the pause menu the heads-up display builds.
     }
+
+    /// <summary>The last level of each world: passing its end opens the next world.</summary>
+    public static readonly int[] WorldEnds = [5, 11, 17, 23, 29, 34];
+
+    /// <summary>
+    /// Passing the exit releases the next level on the level map (the complete panel still chooses where to go). In
+    /// a world's last level a gate a few steps before the exit opens the next world, before the completion saves;
+    /// a map that places its own gate (a WorldGate object) keeps that one.
+    /// </summary>
+    private static void ReleaseNextOnTheMap(Scene scene, int levelIndex)
+    {
+        var roots = scene.RootObjects.ToArray();
+        var world = Array.IndexOf(WorldEnds, levelIndex);
+        if (Array.Exists(roots, r => r.GetComponent<UnlockWorldLevel>() is not null)) world = -1;
+        foreach (var root in roots)
+        {
+            if (root.GetComponent<FinishLevel>() is null) continue;
+            root.AddComponent(new ButtonSettings { releasedLevel = levelIndex + 1 });
+            if (world >= 0) LevelPieces.PlaceWorldGate(root.Transform.Position - new Vector3(WorldGateLead, 0f, 0f), world);
+        }
+    }
+
+    /// <summary>How far before the exit the world gate stands, in tiles.</summary>
+    public const float WorldGateLead = 2f;
 
     /// <summary>The hero's pictures of every sword, in the order a recorded run names them.</summary>
     private static Sprite[][] HeroFrames()

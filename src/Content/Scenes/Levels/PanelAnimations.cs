@@ -15,6 +15,16 @@ internal static class PanelAnimations
         return c;
     });
 
+    /// <summary>A help arrow bobbing up and down over what it points at; <paramref name="y"/> is its top in the layout (y down).</summary>
+    public static AnimatorController Bob(float y) => Engine.Current.Assets.GetOrCreate("level/help-bob", () =>
+    {
+        var c = new AnimatorController("Help Arrow");
+        var bob = c.BaseLayer.AddState("Bob", new AnimationClip("help-bob", 0.8f, loop: true)
+            .SetCurve<RectTransform>("", "AnchoredPosition.y", AnimationCurve.Smooth((0f, -y), (0.4f, -y + 14f), (0.8f, -y))));
+        c.BaseLayer.SetDefaultState(bob);
+        return c;
+    });
+
     /// <summary>
     /// The level-complete panel: "Open" slides it down into place; layer 1, raised when the level is complete,
     /// makes its title glow.

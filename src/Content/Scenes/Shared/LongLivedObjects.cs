@@ -4,8 +4,8 @@ using Featherblade.Content.Ui;
 namespace Featherblade.Content.Scenes.Shared;
 
 /// <summary>
-/// The objects that live for the whole run — the game state, the loading screen, the audio manager and the ad
-/// manager. Every scene that can be started on its own holds them; when one is loaded later, its copies find the
+/// The objects that live for the whole run — the game state, the loading screen, the audio manager, the ad manager,
+/// the level map's chosen level (<see cref="Manager"/>) and the small "save" record (<see cref="SaveManager"/>). Every scene that can be started on its own holds them; when one is loaded later, its copies find the
 /// kept ones and remove themselves.
 /// </summary>
 public static class LongLivedObjects
@@ -21,6 +21,8 @@ public static class LongLivedObjects
         new GameObject("GameController").AddComponent(new GameController());
         AddAudioManager();
         new GameObject("AdManager").AddComponent(new AdManager());
+        new GameObject("Manager").AddComponent(new Manager());
+        new GameObject("SaveManager").AddComponent(new SaveManager());
         AddLoadingScreen();
     }
 
