@@ -115,7 +115,7 @@ public static class TitleScene
         // Built after the panels it opens over, so it covers them.
         var settings = SettingsScreen.Build(menu, under: keys);
         settingsButton.OnClick.AddListener(settings.Open);
-        BuildExitPanel(menu);
+        BuildExitPanel(menu, keys);
 
         foreach (var button in menu.GameObject.GetComponentsInChildren<Button>(includeInactive: true)) button.OnClick.AddListener(music.SuaraClickBtn);
         BuildFade();
@@ -299,13 +299,13 @@ public static class TitleScene
     private static Button BackButton(Transform panel, Action back) =>
         UiKit.MenuButton("Back Button", panel, 40f, 640f, 180f, 50f, "Back", back, BackColor);
 
-    private static void BuildExitPanel(Transform menu)
+    private static void BuildExitPanel(Transform menu, KeyboardNavigation menuKeys)
     {
         var exit = UiKit.Panel("Exit Panel", menu, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0, 0, 0, 0xA0));
         var box = UiKit.Panel("Exit Box", exit.Transform, 440f, 250f, 400f, 200f);
         MenuArt.Dress(box, Color.FromBytes(0x3a, 0x44, 0x6a), MenuArt.PanelFace);
         UiKit.Label("Exit Question", box.Transform, 0f, 24f, 400f, 60f, "Leave the game?", 36f, TextAnchor.MiddleCenter, UiKit.Accent);
-        var quit = new GameObject("QuitApp").AddComponent(new QuitApp { PanelExit = exit.GameObject });
+        var quit = new GameObject("QuitApp").AddComponent(new QuitApp { PanelExit = exit.GameObject, menuKeys = menuKeys });
         UiKit.MenuButton("Exit Yes", box.Transform, 40f, 110f, 150f, 56f, "Leave", quit.BtnKeluarApp, BackColor);
         var stay = UiKit.MenuButton("Exit No", box.Transform, 210f, 110f, 150f, 56f, "Stay", quit.BtnKembaliApp, PlayColor);
         UiKit.Navigation(exit.GameObject, stay, quit.BtnKembaliApp);

@@ -8,9 +8,20 @@ public sealed class QuitApp : Behaviour
     public float lastClickTime;
     public GameObject? PanelExit;
 
+    /// <summary>
+    /// The keys of the menu the exit question belongs to. While a panel over it has the keys (the world menu, the
+    /// settings), Escape is that panel's "back" and does not count toward leaving.
+    /// </summary>
+    public KeyboardNavigation? menuKeys;
+
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
+        if (menuKeys is not null && (!menuKeys.IsListening || menuKeys.KeyTakenThisFrame))
+        {
+            lastClickTime = float.NegativeInfinity;
+            return;
+        }
         // Real time, so the exit panel also opens while the game is paused.
         var now = Time.RealtimeSinceStartup;
         if (now - lastClickTime <= DOUBLE_CLICK_TIME) PanelExit?.SetActive(true);

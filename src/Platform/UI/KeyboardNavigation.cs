@@ -47,6 +47,9 @@ public sealed class KeyboardNavigation : Behaviour
         }
     }
 
+    /// <summary>Some navigator has already acted on a key this frame (an Escape that closed a panel, say).</summary>
+    public bool KeyTakenThisFrame => GameObject.Engine.Ui.NavigationFrame == Time.FrameCount;
+
     /// <summary>Whether this is the navigator that takes the keys now.</summary>
     public bool IsListening => ReferenceEquals(GameObject.Engine.Ui.ListeningNavigator(), this);
 

@@ -58,4 +58,28 @@ public sealed class TitleSceneTests : IDisposable
         Assert.False(EngineObject.FindObjectsByType<QuitApp>().Single().PanelExit!.ActiveSelf, "one back closes the settings, it does not ask to leave");
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void Escape_that_closes_a_panel_does_not_count_toward_leaving_but_two_on_the_menu_ask()
+    {
+        using var host = GameRuns.Start(TitleScene.Name, _folder);
+        host.Step(90); // the menu has faded in and takes the keys
+        var exit = EngineObject.FindObjectsByType<QuitApp>().Single().PanelExit!;
+        void Escape()
+        {
+            host.Keys.Hold(Key.Escape);
+            host.Step();
+            host.Keys.Release(Key.Escape);
+            host.Step(2);
+        }
+
+        EngineObject.FindObjectsByType<Button>().Single(b => b.GameObject.Name == "Settings Button").OnClick.Invoke();
+        host.Step();
+        Escape(); // closes the settings
+        Escape(); // the first on the menu itself, well inside the double-press time of the one before
+        Assert.False(exit.ActiveSelf, "the back that closed the settings is not the first of a double press");
+        Escape();
+        Assert.True(exit.ActiveSelf, "two quick presses on the menu ask whether to leave");
+        Assert.Empty(host.Errors);
+    }
 }
