@@ -160,13 +160,14 @@ internal static class MapClasses
         },
         new(MapTemplates.Hint, MapShape.Point, "a sign with words above it",
         [
-            MapProperty.Text("text", $"the words; not empty, at most {MapTemplates.HintMaxLength} characters (the sign's board holds about two lines)"),
+            MapProperty.Text("text", $"the words; not empty, at most {MapTemplates.HintMaxLength} characters (the sign's board holds about two lines). An action's name in braces, such as {{jump}}, reads as its key or pad button as the player has them bound: {string.Join(", ", Controls.Names.Select(n => "{" + n + "}"))}"),
             MapProperty.Whole("help", "the help arrow lit while the player is within 3 tiles of the sign: 1 over the attack button, 2 or 3 over the jump button, 0 none", optionalDefault: 0),
         ])
         {
             Colour = "#fff0f0f0",
             Rule = static o => MapTemplates.Text(o, "text") is var text && text.Trim().Length == 0 ? "its \"text\" is empty"
                 : text.Length > MapTemplates.HintMaxLength ? $"its \"text\" has {text.Length} characters; a sign holds at most {MapTemplates.HintMaxLength}"
+                : ControlHint.UnknownName(text) is { } unknown ? $"its \"text\" names {unknown}, which is no control; the controls are {string.Join(", ", Controls.Names.Select(n => "{" + n + "}"))}"
                 : MapTemplates.Whole(o, "help") is < 0 or > 3 ? "its \"help\" must be 1 (the attack arrow), 2 or 3 (the jump arrow), or 0 (none)" : null,
             Place = static (o, level) => level.PlaceHint(o.Position, MapTemplates.Text(o, "text"), MapTemplates.Whole(o, "help")),
         },

@@ -133,6 +133,7 @@ public class LevelMapTests
     [InlineData("marker without stages", "(StageMarker) turns the camera to stage 0")]
     [InlineData("hint without words", "(Hint): its \"text\" is empty")]
     [InlineData("hint with an unknown help", "(Hint): its \"help\" must be 1 (the attack arrow), 2 or 3 (the jump arrow), or 0 (none)")]
+    [InlineData("hint naming no control", "(Hint): its \"text\" names {dance}, which is no control; the controls are {left}, {right}")]
     [InlineData("hint too long for its sign", "object 7 \"Thing\" (Hint): its \"text\" has 1000000 characters; a sign holds at most 100")]
     [InlineData("spikes a point", "object 7 \"Thing\" (Spikes) must be a rectangle")]
     [InlineData("spikes damage not whole", "(Spikes): the property \"damage\" must be a whole number")]
@@ -164,6 +165,7 @@ public class LevelMapTests
             "marker without stages" => Thing("StageMarker", area: true, props: Prop("tag", "string", "\"Back0\"")),
             "hint without words" => Thing("Hint", props: Prop("text", "string", "\"  \"")),
             "hint with an unknown help" => Thing("Hint", props: Prop("text", "string", "\"Jump\"") + "," + Prop("help", "int", "4")),
+            "hint naming no control" => Thing("Hint", props: Prop("text", "string", "\"Press {jump} to {dance}\"")),
             "hint too long for its sign" => Thing("Hint", props: Prop("text", "string", $"\"{new string('x', 1_000_000)}\"")),
             "spikes a point" => Thing("Spikes"),
             "spikes damage not whole" => Thing("Spikes", area: true, props: Prop("damage", "float", "7.5")),

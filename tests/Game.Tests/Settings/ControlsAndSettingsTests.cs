@@ -193,4 +193,26 @@ public sealed class ControlsAndSettingsTests : IDisposable
         Assert.Equal(amplitude, noise.AmplitudeGain, 4);
         Assert.Equal(2f * amplitude / 1.2f, noise.FrequencyGain, 4);
     }
+
+    [Fact]
+    public void A_signs_words_name_the_key_as_bound_now_and_the_pad_button_once_the_pad_is_used()
+    {
+        Text words = null!;
+        using var host = Host(_ =>
+        {
+            var sign = new GameObject("Sign");
+            words = sign.AddComponent(new Text());
+            sign.AddComponent(new ControlHint { template = "Jump: {jump}, then {jump} again; sword: {attack}", words = words });
+        });
+        host.Step();
+        Assert.Equal("Jump: M, then M again; sword: Space", words.Content);
+
+        Controls.Current.Rebind(GameAction.Jump, Key.K);
+        host.Step();
+        Assert.Equal("Jump: K, then K again; sword: Space", words.Content);
+
+        host.Keys.Hold(PadButton.X);
+        host.Step();
+        Assert.Equal($"Jump: A, then A again; sword: {Controls.Current.HintFor(GameAction.Attack, InputDevice.Pad)}", words.Content);
+    }
 }

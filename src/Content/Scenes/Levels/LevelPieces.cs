@@ -158,7 +158,9 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
         board.Transform.SetParent(sign.Transform, worldPositionStays: false);
         board.Transform.LocalPosition = new Vector3(0f, HintHeightOverFoot, 0f);
         board.Transform.LocalScale = new Vector3(HintScale, HintScale, 1f);
-        var width = Math.Clamp(HintPadding + HintLetterWidth * text.Length, HintMinWidth, HintMaxWidth);
+        // Sized for the words as the default keys fill them; other bindings shrink the words if they run longer.
+        var shown = ControlHint.Fill(text, Controls.Defaults(), InputDevice.Keyboard);
+        var width = Math.Clamp(HintPadding + HintLetterWidth * shown.Length, HintMinWidth, HintMaxWidth);
         var canvas = board.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 30 });
         canvas.RectTransform.SizeDelta = new Vector2(width, HintHeight);
         var group = board.AddComponent(new CanvasGroup());
@@ -170,6 +172,7 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
         label.ResizeTextMinSize = HintMinFontSize;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
+        if (ControlHint.NamesControls(text)) board.AddComponent(new ControlHint { template = text, words = label });
         board.AddComponent(new HintFade { group = group, halfWidth = width * HintScale / 2f + 0.5f });
 
         if (help == 0) return;
