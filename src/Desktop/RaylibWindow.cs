@@ -27,14 +27,14 @@ internal sealed class RaylibWindow : IDisposable
 
     /// <summary>Opens the window on <paramref name="display"/> (its name, for messages).</summary>
     /// <exception cref="WindowUnavailableException">The window did not open.</exception>
-    public static RaylibWindow Open(bool verbose, string display, TextWriter stderr)
+    public static RaylibWindow Open(bool verbose, string display, TextWriter stderr, bool vsync = true)
     {
         // Raylib prints every GL detail at Info; keep the terminal for our own messages.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         RaylibLog.Install();
 
         // Flags only count when set before the window exists.
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(vsync ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         RaylibLog.BeginOpening(display, stderr);
         try
         {
@@ -56,6 +56,17 @@ internal sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         window.Refresh();
         return window;
+    }
+
+    /// <summary>
+    /// Waits for the monitor's refresh before showing each frame (on), or shows frames as soon as they are drawn (off:
+    /// for measuring, and for players whose display tears less than it stutters). Takes effect from the next frame,
+    /// so a settings screen may call it at any time.
+    /// </summary>
+    public static void SetVsync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     /// <summary>Re-reads the window size once per frame, so the whole frame sees one view size.</summary>
