@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public string? InputPath { get; init; }
     public bool ShowFrameRate { get; init; }
+
+    /// <summary>Wait for the monitor's refresh before showing a frame (on unless <c>--vsync off</c>).</summary>
+    public bool Vsync { get; init; } = true;
 }
 
 /// <summary>Either options to run with, a request for help, or the reason the arguments were refused.</summary>
@@ -49,6 +52,7 @@ internal static class CommandLine
           --headless           run without a window, drawing or sound (1/60 s a frame unless --fixed-dt)
           --input FILE         play a script of timed key presses, clicks and screenshots
           --fps                show the frame rate on the main menu and in the sandbox
+          --vsync on|off       wait for the monitor's refresh before showing a frame (default: on)
           -h, --help           show this help and exit
 
         A value goes after its flag as "--flag value" or "--flag=value".
@@ -56,7 +60,7 @@ internal static class CommandLine
         --data-dir or FEATHERBLADE_DATA_DIR put it elsewhere.
         """;
 
-    private enum ValueKind { None, Text, Int, PositiveInt, Seconds }
+    private enum ValueKind { None, Text, Int, PositiveInt, Seconds, OnOff }
 
     private static readonly Dictionary<string, ValueKind> Flags = new(StringComparer.Ordinal)
     {
@@ -71,6 +75,7 @@ internal static class CommandLine
         ["--headless"] = ValueKind.None,
         ["--input"] = ValueKind.Text,
         ["--fps"] = ValueKind.None,
+        ["--vsync"] = ValueKind.OnOff,
         ["--help"] = ValueKind.None,
         ["-h"] = ValueKind.None,
     };
@@ -169,6 +174,11 @@ internal static class CommandLine
                     || !double.IsFinite(dt) || dt < MinFixedDelta || dt > MaxFixedDelta + 1e-9)
                     return $"{flag} needs seconds from 0.001 to 1/3 (0.0166667 is 60 frames a second), not '{value}'";
                 options = options with { FixedDelta = dt };
+                return null;
+
+            case ValueKind.OnOff:
+                if (value is not ("on" or "off")) return $"{flag} needs on or off, not '{value}'";
+                options = options with { Vsync = value == "on" };
                 return null;
 
             default:

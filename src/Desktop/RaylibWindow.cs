@@ -20,6 +20,9 @@ internal sealed class RaylibWindow : IDisposable
     /// <summary>The game view inside the window, in render pixels, as of the last <see cref="Refresh"/>.</summary>
     public Letterbox View { get; private set; } = Letterbox.Fit(DefaultWidth, DefaultHeight);
 
+    /// <summary>The game view is the whole window (a 16:9 window): the frame can be drawn straight into it.</summary>
+    public bool ViewFillsWindow { get; private set; } = true;
+
     /// <summary>Render pixels per screen unit: 1 except on high-DPI displays.</summary>
     public Vector2 RenderScale { get; private set; } = Vector2.One;
 
@@ -75,6 +78,7 @@ internal sealed class RaylibWindow : IDisposable
         var renderWidth = Raylib.GetRenderWidth();
         var renderHeight = Raylib.GetRenderHeight();
         View = Letterbox.Fit(renderWidth, renderHeight);
+        ViewFillsWindow = View.X == 0 && View.Y == 0 && View.Width == renderWidth && View.Height == renderHeight;
 
         var screenWidth = Raylib.GetScreenWidth();
         var screenHeight = Raylib.GetScreenHeight();

@@ -19,6 +19,8 @@ public class CommandLineTests
         { ["--fixed-dt", "0.3333333333"], new DesktopOptions { FixedDelta = 0.3333333333 } },
         { ["--headless", "--mute", "--verbose"], new DesktopOptions { Headless = true, Mute = true, Verbose = true } },
         { ["--fps"], new DesktopOptions { ShowFrameRate = true } },
+        { ["--vsync", "off"], new DesktopOptions { Vsync = false } },
+        { ["--vsync=on"], new DesktopOptions { Vsync = true } },
         { ["--screenshot", "out/end.png", "--input=run.txt"], new DesktopOptions { ScreenshotPath = "out/end.png", InputPath = "run.txt" } },
         {
             ["--headless", "--frames=600", "--seed", "7", "--scene", "menu", "--input", "s.txt"],
@@ -53,6 +55,7 @@ public class CommandLineTests
     [InlineData(new[] { "--fixed-dt", "0,016" }, "--fixed-dt needs seconds")]
     [InlineData(new[] { "--fixed-dt", "NaN" }, "--fixed-dt needs seconds")]
     [InlineData(new[] { "--scene=" }, "--scene needs a value")]
+    [InlineData(new[] { "--vsync", "no" }, "--vsync needs on or off, not 'no'")]
     [InlineData(new[] { "--mute=yes" }, "--mute takes no value")]
     [InlineData(new[] { "--seed", "1", "--seed=2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless is given more than once")]
