@@ -82,7 +82,7 @@ public class LevelDrawBenchmark
     }
 
     /// <summary>The checkout the benchmark was built from: the folder above its output that holds the solution.</summary>
-    private static string RepositoryRoot()
+    public static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
