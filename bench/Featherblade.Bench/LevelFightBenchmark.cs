@@ -16,6 +16,18 @@ public class LevelFightBenchmark
 
     private HeadlessHost _host = null!;
     private readonly ManualInputBackend _keys = new();
+
+    /// <summary>The script's input up to the fight, then the benchmark's own keys.</summary>
+    private sealed class HandOver(IInputBackend first, IInputBackend then) : IInputBackend
+    {
+        public bool Switched;
+        private IInputBackend Now => Switched ? then : first;
+        public void Poll() => Now.Poll();
+        public bool IsKeyHeld(Key key) => Now.IsKeyHeld(key);
+        public bool IsPointerHeld => Now.IsPointerHeld;
+        public Vector2 PointerPosition => Now.PointerPosition;
+        public float WheelDelta => Now.WheelDelta;
+    }
     private Enemy _guard = null!;
     private int _frame;
 
@@ -23,17 +35,19 @@ public class LevelFightBenchmark
     public void Setup()
     {
         var script = InputScript.Load(Path.Combine(LevelDrawBenchmark.RepositoryRoot(), "tests", "Content.Tests", "Scripts", "Level1.input"));
-        var input = new ScriptedInputBackend(script, _keys);
+        var scripted = new ScriptedInputBackend(script);
+        var input = new HandOver(scripted, _keys);
         _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: Directory.CreateTempSubdirectory("featherblade-bench-").FullName, input: input);
         _host.Start(LevelFrameBenchmark.LevelName);
         for (var frame = 0; frame < FightStart; frame++)
         {
-            input.SetFrame(frame);
+            scripted.SetFrame(frame);
             _host.Step();
         }
         _guard = NearestEnemy();
-        // From here on only the swings: the script's own frames stay on its first swing, the right arrow still held.
-        input.SetFrame(FightStart);
+        // From here on only the swings, with the right arrow held as the script holds it.
+        input.Switched = true;
+        _keys.Hold(Key.Right);
         for (var i = 0; i < 600; i++) Frame(); // every first-hit cost paid
     }
 
