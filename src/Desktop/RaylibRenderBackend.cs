@@ -121,14 +121,27 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
         Raylib.BeginDrawing();
         var background = ToRaylib(clear.WithAlpha(1f));
-        if (_window.ViewFillsWindow) Raylib.ClearBackground(background);
-        else
+        // A world drawn through the target covers the whole view when it is copied in, so a window that is all view
+        // is cleared only if something else comes first.
+        _pendingClear = _window.ViewFillsWindow;
+        _clearColor = background;
+        if (!_pendingClear)
         {
             Raylib.ClearBackground(RColor.Black);
             Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, background);
         }
         StartViewDrawing();
         _inFrame = true;
+    }
+
+    private bool _pendingClear;
+    private RColor _clearColor;
+
+    private void ClearIfPending()
+    {
+        if (!_pendingClear) return;
+        _pendingClear = false;
+        Raylib.ClearBackground(_clearColor);
     }
 
     /// <summary>Draws from here on in view pixels, wherever the view sits in the window.</summary>
@@ -144,7 +157,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void BeginWorld(float pixelsPerTexel, Color clear)
     {
-        if (!_inFrame || !NeedsWorldTarget(pixelsPerTexel, out var scale)) return;
+        if (!_inFrame || !NeedsWorldTarget(pixelsPerTexel, out var scale))
+        {
+            ClearIfPending();
+            return;
+        }
+        _pendingClear = false; // the copied world covers the view, and the view is the window or has its bars
         EnsureWorldTarget(_view.Width, _view.Height);
         Raylib.EndBlendMode();
         Raylib.BeginTextureMode(_worldTarget);
@@ -179,26 +197,40 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     public void DrawQuad(TextureHandle texture, RectF source, in Quad corners, Color tint)
     {
         if (!_textures.TryGetValue(texture.Id, out var t)) return;
+        ClearIfPending();
         var (u0, v0, u1, v1) = SharpScale.SourceUv(source, t.Width, t.Height, 1);
         EmitQuad(t.Id, corners, u0, v0, u1, v1, ToRaylib(tint));
     }
 
-    public void FillQuad(in Quad corners, Color color) =>
+    public void FillQuad(in Quad corners, Color color)
+    {
+        ClearIfPending();
         // rlgl's default texture is one white pixel: a flat fill with the same batching as sprites.
         EmitQuad(Rlgl.GetTextureIdDefault(), corners, 0f, 0f, 1f, 1f, ToRaylib(color));
+    }
 
-    public void FillRect(RectF rect, Color color) =>
+    public void FillRect(RectF rect, Color color)
+    {
+        ClearIfPending();
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+    }
 
-    public void DrawCircle(Vector2 center, float radius, Color color) =>
+    public void DrawCircle(Vector2 center, float radius, Color color)
+    {
+        ClearIfPending();
         Raylib.DrawCircleV(center, radius, ToRaylib(color));
+    }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        ClearIfPending();
         Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+    }
 
     public void DrawText(string text, Vector2 position, float pixelSize, Color color)
     {
         if (string.IsNullOrEmpty(text)) return;
+        ClearIfPending();
         var size = RaylibFontCache.DrawSizeFor(pixelSize);
         // Glyphs on whole pixels stay sharp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -251,6 +283,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
             Raylib.EndScissorMode();
         }
         EndWorld(); // a world pass left open by a fault still reaches the window
+        ClearIfPending(); // a frame that drew nothing
         Raylib.EndBlendMode(); // draws out the batch
         Rlgl.LoadIdentity();
         _frame++;
