@@ -27,6 +27,9 @@ public sealed record DesktopOptions
 
     /// <summary>Write every sound and track as a WAV file to this folder, and quit.</summary>
     public string? ExportAudioDir { get; init; }
+
+    /// <summary>Wait for the monitor's refresh before showing a frame (on unless <c>--vsync off</c>).</summary>
+    public bool Vsync { get; init; } = true;
 }
 
 /// <summary>Either options to run with, a request for help, or the reason the arguments were refused.</summary>
@@ -67,6 +70,7 @@ internal static class CommandLine
                                the level standard, print each problem and exit (1 if any)
           --watch              reload the current level at its last checkpoint when its map is saved
           --export-audio DIR   write every sound and track as a WAV file to DIR, print their levels, and quit
+          --vsync on|off       wait for the monitor's refresh before showing a frame (default: on)
           -h, --help           show this help and exit
 
         A value goes after its flag as "--flag value" or "--flag=value".
@@ -74,7 +78,7 @@ internal static class CommandLine
         --data-dir or FEATHERBLADE_DATA_DIR put it elsewhere.
         """;
 
-    private enum ValueKind { None, Text, Int, PositiveInt, Seconds }
+    private enum ValueKind { None, Text, Int, PositiveInt, Seconds, OnOff }
 
     private static readonly Dictionary<string, ValueKind> Flags = new(StringComparer.Ordinal)
     {
@@ -94,6 +98,7 @@ internal static class CommandLine
         ["--check-level"] = ValueKind.Text,
         ["--watch"] = ValueKind.None,
         ["--export-audio"] = ValueKind.Text,
+        ["--vsync"] = ValueKind.OnOff,
         ["--help"] = ValueKind.None,
         ["-h"] = ValueKind.None,
     };
@@ -206,6 +211,11 @@ internal static class CommandLine
                     || !double.IsFinite(dt) || dt < MinFixedDelta || dt > MaxFixedDelta + 1e-9)
                     return $"{flag} needs seconds from 0.001 to 1/3 (0.0166667 is 60 frames a second), not '{value}'";
                 options = options with { FixedDelta = dt };
+                return null;
+
+            case ValueKind.OnOff:
+                if (value is not ("on" or "off")) return $"{flag} needs on or off, not '{value}'";
+                options = options with { Vsync = value == "on" };
                 return null;
 
             default:

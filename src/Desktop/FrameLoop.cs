@@ -22,6 +22,12 @@ internal sealed class FrameLoop(Engine engine, IRenderBackend render)
     public ScriptedInputBackend? ScriptedInput { get; init; }
     public int? MaxFrames { get; init; }
 
+    /// <summary>Told before a frame that the input script will save as a screenshot, so the frame is kept.</summary>
+    public Action? KeepNextFrame { get; init; }
+
+    /// <summary>When set, every frame's wall-clock time goes into it (the <c>--verbose</c> readout).</summary>
+    public FrameTimeReadout? FrameTimes { get; init; }
+
     public string StopReason { get; private set; } = "not run";
 
     /// <summary>Runs the frames and returns how many ran.</summary>
@@ -37,6 +43,7 @@ internal sealed class FrameLoop(Engine engine, IRenderBackend render)
                 engine.HasFocus = Window.IsFocused;
             }
 
+            if (KeepNextFrame is not null && Script is not null && Script.ShotsAt(frame).Count > 0) KeepNextFrame();
             if (Replay is not null)
             {
                 if (!Replay.Advance()) return Stop(frame, "the replay ended");
@@ -44,6 +51,7 @@ internal sealed class FrameLoop(Engine engine, IRenderBackend render)
             else Clock?.Advance(RealTime?.Next() ?? Delta);
             ScriptedInput?.SetFrame(frame);
             engine.RunFrame();
+            FrameTimes?.FrameEnded();
 
             if (Script is not null)
             {
@@ -59,6 +67,7 @@ internal sealed class FrameLoop(Engine engine, IRenderBackend render)
 
     private long Stop(long frames, string reason)
     {
+        FrameTimes?.Report();
         StopReason = reason;
         return frames;
     }

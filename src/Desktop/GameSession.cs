@@ -46,11 +46,13 @@ internal static class GameSession
         LevelRuns.GhostOffForThisRun = options.NoGhost;
 
         // Declared in this order so they are released in reverse: GPU objects before the window.
-        using var window = options.Headless ? null : RaylibWindow.Open(options.Verbose, display, stderr);
+        using var window = options.Headless ? null : RaylibWindow.Open(options.Verbose, display, stderr, options.Vsync);
         using var fonts = window is null ? null : new RaylibFontCache(ContentFiles.FontPath, log);
         using var raylibRender = window is null ? null : new RaylibRenderBackend(window, fonts!);
 
         IRenderBackend render = (IRenderBackend?)raylibRender ?? new NullRenderBackend();
+        // The run may end on any frame (the game or the window may close it), and that frame is the screenshot.
+        if (options.ScreenshotPath is not null) raylibRender?.KeepEveryFrame();
         IInputBackend devices = window is null ? new NullInputBackend() : new RaylibInputBackend(window);
         if (window is not null)
         {
@@ -110,6 +112,8 @@ internal static class GameSession
             Script = script,
             ScriptedInput = scripted,
             MaxFrames = options.Frames,
+            KeepNextFrame = raylibRender is null ? null : raylibRender.KeepNextFrame,
+            FrameTimes = options.Verbose && window is not null ? new FrameTimeReadout(stderr) : null,
         };
         long frames;
         try

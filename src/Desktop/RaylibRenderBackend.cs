@@ -7,11 +7,19 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace Featherblade.Desktop;
 
 /// <summary>
-/// Draws through raylib into an off-screen target the size of the letterboxed view, then puts that
-/// target in the middle of the window on black bars. Screenshots read the same target, so they show
-/// exactly the game view whatever the window's shape.
+/// Draws through raylib straight into the window: the letterboxed view in its middle, on black bars. Every pixel
+/// is costly on a software renderer, so a frame fills the view about once per layer and no more.
+/// <para>
+/// Pixel art is sampled nearest, one texture pixel (texel) of the art a whole number of screen pixels, so every texel
+/// is as wide as the next. When the camera's lens puts a texel at a whole number of pixels the world is drawn
+/// straight into the view; at the lens sizes in between, the world is drawn at the whole number just below into an
+/// off-screen target, which is then scaled smoothly onto the view: texels stay even and crisp, with edges blended
+/// over about one pixel. The HUD is always drawn on top at the window's own pixels.
+/// </para>
+/// Screenshots show exactly the game view: a frame that will be saved is read back before it is shown
+/// (<see cref="KeepNextFrame"/>), since afterwards the window's back buffer holds nothing certain.
 /// </summary>
-internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRenderBackend, IDisposable
+internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRenderBackend, IWorldPassRenderBackend, IDisposable
 {
     // GL blend constants (rlgl takes raw GL enums).
     private const int GlOne = 1;
@@ -21,15 +29,22 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     private readonly RaylibWindow _window;
     private readonly RaylibFontCache _fonts;
-    private readonly Dictionary<int, Uploaded> _textures = [];
+    /// <summary>Texels this close to a whole number of pixels count as whole: the world is drawn straight into the view.</summary>
+    public const float WholeStepTolerance = 0.01f;
 
-    /// <summary>A texture on the card and how many times larger than its pixels it was uploaded.</summary>
-    private readonly record struct Uploaded(Texture2D Texture, int Factor);
+    private readonly Dictionary<int, Texture2D> _textures = [];
     private int _lastTextureId;
-    private RenderTexture2D _target;
-    private bool _hasTarget;
+    private RenderTexture2D _worldTarget; // the world at a whole number of pixels a texel, at lens sizes in between
+    private bool _hasWorldTarget;
+    private bool _inWorldTarget;
+    private float _worldScale = 1f;       // world target pixels per view pixel
+    private Letterbox _view;              // where this frame's view sits in the window
     private bool _inFrame;
     private bool _hasFrame;
+    private bool _keepNext, _keepEvery;
+    private Image _kept;                  // the last frame read back, when it was asked for
+    private bool _hasKept;
+    private long _frame, _keptFrame = -1;
     private readonly Stack<RectF> _clips = new();
 
     public RaylibRenderBackend(RaylibWindow window, RaylibFontCache fonts)
@@ -41,25 +56,42 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     public int ScreenWidth => _window.View.Width;
     public int ScreenHeight => _window.View.Height;
 
+    /// <summary>The next frame will be saved as a screenshot, so it is read back before it is shown.</summary>
+    public void KeepNextFrame() => _keepNext = true;
+
+    /// <summary>Every frame may be the one saved (a screenshot when the run ends, whenever that is).</summary>
+    public void KeepEveryFrame() => _keepEvery = true;
+
+    /// <summary>
+    /// Whether the world goes through the off-screen target at this texel size, and at how many target pixels per
+    /// view pixel: the whole number of pixels a texel just below, over the texel's real size.
+    /// </summary>
+    public static bool NeedsWorldTarget(float pixelsPerTexel, out float scale)
+    {
+        scale = 1f;
+        // Below a pixel and a half a texel the step down would halve the picture; art that small is not pixel art any more.
+        if (!(pixelsPerTexel >= 1.5f)) return false;
+        var whole = MathF.Round(pixelsPerTexel);
+        if (MathF.Abs(pixelsPerTexel - whole) <= WholeStepTolerance) return false;
+        scale = MathF.Floor(pixelsPerTexel) / pixelsPerTexel;
+        return true;
+    }
+
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color32> pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a size");
         if (pixels.Length != width * height) throw new ArgumentException("pixel count does not match the size", nameof(pixels));
 
-        // Pixel art shown at a fractional number of screen pixels per texel looks uneven with plain nearest sampling
-        // (some texels a pixel wider than others) and shimmers as the camera moves or zooms. Uploading it enlarged by
-        // a whole factor and sampling that smoothly keeps every texel the same size with crisp, one-pixel-soft edges.
-        var factor = SharpScale.FactorFor(width, height);
-        var upload = factor == 1 ? pixels : SharpScale.Enlarge(pixels, width, height, factor);
+        // Uploaded as they are and sampled nearest: the world's evenness comes from the whole-step drawing above.
         Texture2D texture;
         // Color32 is four bytes R, G, B, A in that order, the layout raylib's RGBA8 images use.
-        fixed (Color32* data = upload)
+        fixed (Color32* data = pixels)
         {
             var image = new Image
             {
                 Data = data,
-                Width = width * factor,
-                Height = height * factor,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -67,58 +99,138 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         }
         if (!Raylib.IsTextureValid(texture)) throw new InvalidOperationException($"could not upload a {width}x{height} texture");
 
-        Raylib.SetTextureFilter(texture, factor == 1 ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
         // No wrapping in from the opposite edge of a sheet.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
 
         var handle = new TextureHandle(++_lastTextureId);
-        _textures[handle.Id] = new Uploaded(texture, factor);
+        _textures[handle.Id] = texture;
         return handle;
     }
 
     public void DestroyTexture(TextureHandle texture)
     {
-        if (_textures.Remove(texture.Id, out var t)) Raylib.UnloadTexture(t.Texture);
+        if (_textures.Remove(texture.Id, out var t)) Raylib.UnloadTexture(t);
     }
 
     public void BeginFrame(Color clear)
     {
         if (_inFrame) throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         _fonts.NextFrame();
-        EnsureTarget(_window.View.Width, _window.View.Height);
+        _view = _window.View;
 
-        Raylib.BeginTextureMode(_target);
-        // Plain alpha blending would also blend the target's own alpha, leaving translucent
-        // sprites see-through to the black behind the view; keep the destination alpha opaque.
+        Raylib.BeginDrawing();
+        var background = ToRaylib(clear.WithAlpha(1f));
+        // A world drawn through the target covers the whole view when it is copied in, so a window that is all view
+        // is cleared only if something else comes first.
+        _pendingClear = _window.ViewFillsWindow;
+        _clearColor = background;
+        if (!_pendingClear)
+        {
+            Raylib.ClearBackground(RColor.Black);
+            Raylib.DrawRectangle(_view.X, _view.Y, _view.Width, _view.Height, background);
+        }
+        StartViewDrawing();
+        _inFrame = true;
+    }
+
+    private bool _pendingClear;
+    private RColor _clearColor;
+
+    private void ClearIfPending()
+    {
+        if (!_pendingClear) return;
+        _pendingClear = false;
+        Raylib.ClearBackground(_clearColor);
+    }
+
+    /// <summary>Draws from here on in view pixels, wherever the view sits in the window.</summary>
+    private void StartViewDrawing()
+    {
+        // Plain alpha blending would also blend the frame's own alpha, leaving translucent sprites see-through to
+        // whatever lies behind the window; keep the destination alpha opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.LoadIdentity();
+        if (_view.X != 0 || _view.Y != 0) Rlgl.Translatef(_view.X, _view.Y, 0f);
+    }
+
+    public void BeginWorld(float pixelsPerTexel, Color clear)
+    {
+        if (!_inFrame || !NeedsWorldTarget(pixelsPerTexel, out var scale))
+        {
+            ClearIfPending();
+            return;
+        }
+        _pendingClear = false; // the copied world covers the view, and the view is the window or has its bars
+        EnsureWorldTarget(_view.Width, _view.Height);
+        Raylib.EndBlendMode();
+        Raylib.BeginTextureMode(_worldTarget);
         Raylib.ClearBackground(ToRaylib(clear.WithAlpha(1f)));
-        _inFrame = true;
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // Every world quad arrives in view pixels; the target holds them at the smaller whole step.
+        Rlgl.LoadIdentity();
+        Rlgl.Scalef(scale, scale, 1f);
+        _worldScale = scale;
+        _inWorldTarget = true;
+    }
+
+    public void EndWorld()
+    {
+        if (!_inWorldTarget) return;
+        _inWorldTarget = false;
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        StartViewDrawing();
+
+        // Only the target's top-left part holds the world. Render targets are stored bottom-up, so that part is the
+        // top rows of the texture, and a negative source height turns it the right way.
+        var w = _view.Width * _worldScale;
+        var h = _view.Height * _worldScale;
+        var source = new Rectangle(0f, _worldTarget.Texture.Height - h, w, -h);
+        var dest = new Rectangle(0f, 0f, _view.Width, _view.Height);
+        Raylib.DrawTexturePro(_worldTarget.Texture, source, dest, Vector2.Zero, 0f, RColor.White);
+        _worldScale = 1f;
     }
 
     public void DrawQuad(TextureHandle texture, RectF source, in Quad corners, Color tint)
     {
         if (!_textures.TryGetValue(texture.Id, out var t)) return;
-        var (u0, v0, u1, v1) = SharpScale.SourceUv(source, t.Texture.Width, t.Texture.Height, t.Factor);
-        EmitQuad(t.Texture.Id, corners, u0, v0, u1, v1, ToRaylib(tint));
+        ClearIfPending();
+        var (u0, v0, u1, v1) = SharpScale.SourceUv(source, t.Width, t.Height, 1);
+        EmitQuad(t.Id, corners, u0, v0, u1, v1, ToRaylib(tint));
     }
 
-    public void FillQuad(in Quad corners, Color color) =>
+    public void FillQuad(in Quad corners, Color color)
+    {
+        ClearIfPending();
         // rlgl's default texture is one white pixel: a flat fill with the same batching as sprites.
         EmitQuad(Rlgl.GetTextureIdDefault(), corners, 0f, 0f, 1f, 1f, ToRaylib(color));
+    }
 
-    public void FillRect(RectF rect, Color color) =>
+    public void FillRect(RectF rect, Color color)
+    {
+        ClearIfPending();
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
+    }
 
-    public void DrawCircle(Vector2 center, float radius, Color color) =>
+    public void DrawCircle(Vector2 center, float radius, Color color)
+    {
+        ClearIfPending();
         Raylib.DrawCircleV(center, radius, ToRaylib(color));
+    }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        ClearIfPending();
         Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+    }
 
     public void DrawText(string text, Vector2 position, float pixelSize, Color color)
     {
         if (string.IsNullOrEmpty(text)) return;
+        ClearIfPending();
         var size = RaylibFontCache.DrawSizeFor(pixelSize);
         // Glyphs on whole pixels stay sharp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -146,13 +258,17 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         else Raylib.EndScissorMode();
     }
 
-    // Inside the off-screen target raylib measures the scissor from its top-left, as our rectangles are.
-    private static void ApplyClip(RectF r)
+    // Raylib measures the scissor from the top-left of what it draws into, as our rectangles are; the scissor ignores
+    // the drawing transform, so the view's place in the window (or the world target's scale) is applied here.
+    private void ApplyClip(RectF r)
     {
-        var x = (int)MathF.Floor(r.X);
-        var y = (int)MathF.Floor(r.Y);
-        var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
-        var h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+        var scale = _inWorldTarget ? _worldScale : 1f;
+        var dx = _inWorldTarget ? 0 : _view.X;
+        var dy = _inWorldTarget ? 0 : _view.Y;
+        var x = (int)MathF.Floor(r.X * scale) + dx;
+        var y = (int)MathF.Floor(r.Y * scale) + dy;
+        var w = Math.Max(0, (int)MathF.Ceiling(r.Right * scale) + dx - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(r.Bottom * scale) + dy - y);
         Raylib.BeginScissorMode(x, y, w, h); // flushes what was batched under the previous clip first
     }
 
@@ -166,18 +282,25 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
             _clips.Clear();
             Raylib.EndScissorMode();
         }
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        var view = _window.View;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RColor.Black);
-        // Render targets are stored bottom-up: a negative source height turns them the right way.
-        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var dest = new Rectangle(view.X, view.Y, _target.Texture.Width, _target.Texture.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RColor.White);
-        Raylib.EndDrawing();
+        EndWorld(); // a world pass left open by a fault still reaches the window
+        ClearIfPending(); // a frame that drew nothing
+        Raylib.EndBlendMode(); // draws out the batch
+        Rlgl.LoadIdentity();
+        _frame++;
         _hasFrame = true;
+        if (_keepNext || _keepEvery) KeepWindowFrame();
+        _keepNext = false;
+        Raylib.EndDrawing();
+    }
+
+    private void KeepWindowFrame()
+    {
+        if (_hasKept) Raylib.UnloadImage(_kept);
+        _kept = Raylib.LoadImageFromScreen();
+        if (!_window.ViewFillsWindow)
+            Raylib.ImageCrop(ref _kept, new Rectangle(_view.X, _view.Y, _view.Width, _view.Height));
+        _hasKept = true;
+        _keptFrame = _frame;
     }
 
     public void SaveScreenshot(string path)
@@ -189,10 +312,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         var folder = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        if (!_hasKept || _keptFrame != _frame)
+            throw new InvalidOperationException("the last frame was shown without being kept: ask for it with KeepNextFrame before it is drawn");
+        var image = Raylib.ImageCopy(_kept);
         try
         {
-            Raylib.ImageFlipVertical(ref image);
             // A screen has no transparency; RGB also keeps the file smaller.
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
 
@@ -219,21 +343,24 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
+        if (_hasWorldTarget) Raylib.UnloadRenderTexture(_worldTarget);
+        _hasWorldTarget = false;
+        if (_hasKept) Raylib.UnloadImage(_kept);
+        _hasKept = false;
     }
 
-    private void EnsureTarget(int width, int height)
+    /// <summary>Big enough for the view at any step below it, so zooming never makes a new one.</summary>
+    private void EnsureWorldTarget(int width, int height)
     {
-        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
-        if (!Raylib.IsRenderTextureValid(_target)) throw new InvalidOperationException($"could not make a {width}x{height} render target");
-        // The view is drawn 1:1 into the window, so sampling never interpolates anyway.
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
-        _hasTarget = true;
+        if (_hasWorldTarget && _worldTarget.Texture.Width == width && _worldTarget.Texture.Height == height) return;
+        if (_hasWorldTarget) Raylib.UnloadRenderTexture(_worldTarget);
+        _worldTarget = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(_worldTarget)) throw new InvalidOperationException($"could not make a {width}x{height} render target");
+        // Scaled up by less than one step: smooth sampling spreads each texel edge over about a pixel.
+        Raylib.SetTextureFilter(_worldTarget.Texture, TextureFilter.Bilinear);
+        _hasWorldTarget = true;
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ internal sealed class RaylibWindow : IDisposable
     /// <summary>The game view inside the window, in render pixels, as of the last <see cref="Refresh"/>.</summary>
     public Letterbox View { get; private set; } = Letterbox.Fit(DefaultWidth, DefaultHeight);
 
+    /// <summary>The game view is the whole window (a 16:9 window): the frame can be drawn straight into it.</summary>
+    public bool ViewFillsWindow { get; private set; } = true;
+
     /// <summary>Render pixels per screen unit: 1 except on high-DPI displays.</summary>
     public Vector2 RenderScale { get; private set; } = Vector2.One;
 
@@ -30,14 +33,14 @@ internal sealed class RaylibWindow : IDisposable
 
     /// <summary>Opens the window on <paramref name="display"/> (its name, for messages).</summary>
     /// <exception cref="WindowUnavailableException">The window did not open.</exception>
-    public static RaylibWindow Open(bool verbose, string display, TextWriter stderr)
+    public static RaylibWindow Open(bool verbose, string display, TextWriter stderr, bool vsync = true)
     {
         // Raylib prints every GL detail at Info; keep the terminal for our own messages.
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         RaylibLog.Install();
 
         // Flags only count when set before the window exists.
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(vsync ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         RaylibLog.BeginOpening(display, stderr);
         try
         {
@@ -61,12 +64,24 @@ internal sealed class RaylibWindow : IDisposable
         return window;
     }
 
+    /// <summary>
+    /// Waits for the monitor's refresh before showing each frame (on), or shows frames as soon as they are drawn (off:
+    /// for measuring, and for players whose display tears less than it stutters). Takes effect from the next frame,
+    /// so a settings screen may call it at any time.
+    /// </summary>
+    public static void SetVsync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
     /// <summary>Re-reads the window size once per frame, so the whole frame sees one view size.</summary>
     public void Refresh()
     {
         var renderWidth = Raylib.GetRenderWidth();
         var renderHeight = Raylib.GetRenderHeight();
         View = Letterbox.Fit(renderWidth, renderHeight);
+        ViewFillsWindow = View.X == 0 && View.Y == 0 && View.Width == renderWidth && View.Height == renderHeight;
 
         var screenWidth = Raylib.GetScreenWidth();
         var screenHeight = Raylib.GetScreenHeight();

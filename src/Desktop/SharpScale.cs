@@ -3,9 +3,11 @@ using Featherblade.Platform;
 namespace Featherblade.Desktop;
 
 /// <summary>
-/// Sharp sampling of pixel art: a texture is uploaded enlarged by a whole factor (each texel a block of
-/// factor × factor pixels) and drawn with smooth filtering, so texels stay even at any zoom and only their
-/// edges blend over about one screen pixel.
+/// Sampling pixel art: the texture coordinates of a source rectangle, which the window's drawing uses; and enlarging
+/// a texture by a whole factor (each texel a block of factor × factor pixels) to draw it smoothly with even texels,
+/// which is how textures were uploaded before the world was drawn at whole steps (see
+/// <see cref="RaylibRenderBackend"/>). The drawing no longer enlarges: on a software renderer it made every frame
+/// about twice as slow. The enlargement is kept, with its tests, for a drawing path on real graphics cards.
 /// </summary>
 public static class SharpScale
 {

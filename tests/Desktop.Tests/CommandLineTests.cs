@@ -24,6 +24,8 @@ public class CommandLineTests
         { ["--check-level=all"], new DesktopOptions { CheckLevel = "all" } },
         { ["--watch", "--scene", "Level1"], new DesktopOptions { Watch = true, Scene = "Level1" } },
         { ["--export-audio", "out/sound"], new DesktopOptions { ExportAudioDir = "out/sound" } },
+        { ["--vsync", "off"], new DesktopOptions { Vsync = false } },
+        { ["--vsync=on"], new DesktopOptions { Vsync = true } },
         { ["--screenshot", "out/end.png", "--input=run.txt"], new DesktopOptions { ScreenshotPath = "out/end.png", InputPath = "run.txt" } },
         {
             ["--headless", "--frames=600", "--seed", "7", "--scene", "menu", "--input", "s.txt"],
@@ -58,6 +60,7 @@ public class CommandLineTests
     [InlineData(new[] { "--fixed-dt", "0,016" }, "--fixed-dt needs seconds")]
     [InlineData(new[] { "--fixed-dt", "NaN" }, "--fixed-dt needs seconds")]
     [InlineData(new[] { "--scene=" }, "--scene needs a value")]
+    [InlineData(new[] { "--vsync", "no" }, "--vsync needs on or off, not 'no'")]
     [InlineData(new[] { "--mute=yes" }, "--mute takes no value")]
     [InlineData(new[] { "--check-level" }, "--check-level needs a value")]
     [InlineData(new[] { "--watch=yes" }, "--watch takes no value")]

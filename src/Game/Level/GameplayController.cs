@@ -251,7 +251,8 @@ public sealed class GameplayController : Behaviour
         var shown = rounded == 0 && levelTime < 0f ? NegativeZero : rounded;
         if (shown == _shownTimer && levelTimerText is not null && levelTimerText.Content.Length > 0) return;
         _shownTimer = shown;
-        Show(levelTimerText, levelTime.ToString("F0", CultureInfo.InvariantCulture));
+        Show(levelTimerText, shown >= 0 && shown < ClockTexts ? TimerTexts[shown] ??= levelTime.ToString("F0", CultureInfo.InvariantCulture)
+            : levelTime.ToString("F0", CultureInfo.InvariantCulture));
     }
 
     private void ShowPlayTime()
@@ -262,8 +263,20 @@ public sealed class GameplayController : Behaviour
         var seconds = (long)played.TotalSeconds;
         if (seconds == _shownPlaySeconds) return;
         _shownPlaySeconds = seconds;
-        Time_running = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", played.Hours * 60 + played.Minutes, played.Seconds);
+        var minutes = played.Hours * 60 + played.Minutes;
+        Time_running = seconds >= 0 && seconds < ClockTexts && played.Days == 0
+            ? PlayTimeTexts[seconds] ??= PlayTime(minutes, played.Seconds)
+            : PlayTime(minutes, played.Seconds);
     }
+
+    private static string PlayTime(int minutes, int seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
+
+    // The clocks' texts, each made once and kept: a clock that changes every second would otherwise make a new text
+    // every second for as long as the level runs. 100 minutes of them at most.
+    private const int ClockTexts = 6000;
+    private static readonly string?[] TimerTexts = new string?[ClockTexts];
+    private static readonly string?[] PlayTimeTexts = new string?[ClockTexts];
 
     private static void Show(Text? text, string content)
     {

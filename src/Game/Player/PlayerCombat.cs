@@ -70,14 +70,53 @@ public sealed partial class Player
         var state = MyAnimator.GetCurrentStateInfo(0);
         if (!state.IsName(atkState)) return;
         run = false;
-        StartCoroutine(HitEnd(state.Length));
+        _hitEnd ??= new HitEndWait(this);
+        StartCoroutine(_hitEnd.For(state.Length));
     }
 
-    private IEnumerator HitEnd(float length)
+    private HitEndWait? _hitEnd;
+
+    /// <summary>
+    /// The wait for a hit's end, then the next hit: one routine body kept for every swing, and one wait per hit
+    /// length (there are four hits), instead of a new pair on every swing. Only one runs at a time: the watcher
+    /// arms again only when it has ended.
+    /// </summary>
+    private sealed class HitEndWait(Player player) : IEnumerator
     {
-        yield return new WaitForSeconds(length);
-        run = true;
-        NextHit();
+        private readonly Dictionary<float, WaitForSeconds> _waits = new(4);
+        private WaitForSeconds? _wait;
+        private int _step;
+
+        public object? Current => _step == 1 ? _wait : null;
+
+        public HitEndWait For(float length)
+        {
+            if (!_waits.TryGetValue(length, out _wait))
+            {
+                _wait = new WaitForSeconds(length);
+                _waits[length] = _wait;
+            }
+            _step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                return true;
+            }
+            if (_step == 1)
+            {
+                _step = 2;
+                player.run = true;
+                player.NextHit();
+            }
+            return false;
+        }
+
+        public void Reset() => _step = 0;
     }
 
     private void NextHit()

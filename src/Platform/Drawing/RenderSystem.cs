@@ -81,7 +81,13 @@ internal sealed class RenderSystem
         var camera = MainCamera;
         _backend.BeginFrame(camera?.BackgroundColor ?? Color.Black);
         _context.Begin(camera);
-        if (camera is not null) DrawWorld(report);
+        if (camera is not null)
+        {
+            var pass = _backend as IWorldPassRenderBackend;
+            pass?.BeginWorld(_context.PixelsPerUnit / Sprite.DefaultPixelsPerUnit, camera.BackgroundColor);
+            DrawWorld(report);
+            pass?.EndWorld();
+        }
         DrawScreen(report);
         _backend.EndFrame();
     }

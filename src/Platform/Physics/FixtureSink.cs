@@ -143,11 +143,60 @@ internal sealed class FixtureSink : ShapeSink
                 edge.Set(PhysicsMath.ToAether(piece.Points[0]), PhysicsMath.ToAether(piece.Points[1]));
                 break;
             case PolygonShape polygon:
-                if (!SameCorners(polygon, piece)) polygon.Vertices = Corners(piece);
-                if (polygon.Density != density) polygon.Density = density;
+                if (SameCorners(polygon, piece))
+                {
+                    if (polygon.Density != density) polygon.Density = density;
+                }
+                else if (!MoveCorners(polygon, piece, density))
+                {
+                    polygon.Vertices = Corners(piece);
+                    if (polygon.Density != density) polygon.Density = density;
+                }
                 break;
         }
     }
+
+    /// <summary>
+    /// Moves a polygon's corners in place (an enemy's sight box turning round with it, every time it turns): the
+    /// library's own setter copies the corners, wraps them and makes new edge normals, three new lists a time. The
+    /// corners go in counter-clockwise, the normals are worked out again as the setter does, and setting the density
+    /// works out the mass again. A piece that is not strictly convex is left to the setter (false).
+    /// </summary>
+    private static bool MoveCorners(PolygonShape polygon, in Piece piece, float density)
+    {
+        var n = piece.Count;
+        var area = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var a = piece.Points[i];
+            var b = piece.Points[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        var reverse = area < 0f;
+        // Strictly convex in that order: every turn the same way, no corner on a straight line.
+        for (var i = 0; i < n; i++)
+        {
+            var a = Corner(piece, i, reverse);
+            var b = Corner(piece, (i + 1) % n, reverse);
+            var c = Corner(piece, (i + 2) % n, reverse);
+            var turn = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            if (!(turn > 1e-6f)) return false;
+        }
+        var corners = polygon.Vertices;
+        var normals = polygon.Normals;
+        for (var i = 0; i < n; i++) corners[i] = PhysicsMath.ToAether(Corner(piece, i, reverse));
+        for (var i = 0; i < n; i++)
+        {
+            var edge = corners[(i + 1) % n] - corners[i];
+            var normal = new nkast.Aether.Physics2D.Common.Vector2(edge.Y, -edge.X);
+            normal.Normalize();
+            normals[i] = normal;
+        }
+        polygon.Density = density; // works out the area, centroid and inertia again
+        return true;
+    }
+
+    private static Vector2 Corner(in Piece piece, int i, bool reverse) => piece.Points[reverse ? piece.Count - 1 - i : i];
 
     // The library keeps a polygon's corners counter-clockwise from the first one it met, so compare as a set.
     private static bool SameCorners(PolygonShape polygon, in Piece piece)

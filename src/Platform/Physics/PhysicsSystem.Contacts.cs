@@ -8,7 +8,7 @@ namespace Featherblade.Platform;
 
 internal sealed partial class PhysicsSystem
 {
-    private readonly Dictionary<long, PairState> _pairs = new(256);
+    private readonly Dictionary<long, PairState> _pairs = new(256, PairKeys.Comparer);
     private int _stamp;
 
     private struct PairState

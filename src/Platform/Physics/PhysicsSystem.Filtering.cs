@@ -10,7 +10,7 @@ namespace Featherblade.Platform;
 
 internal sealed partial class PhysicsSystem
 {
-    private readonly HashSet<long> _ignoredPairs = [];
+    private readonly HashSet<long> _ignoredPairs = new(PairKeys.Comparer);
     private readonly uint[] _layerCollides = new uint[32];
 
     private bool LayersCollide(int a, int b) => (_layerCollides[a] & (1u << b)) != 0;

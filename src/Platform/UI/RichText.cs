@@ -48,6 +48,11 @@ public static class RichText
         reader.Run(markup);
     }
 
+    // One reader's buffers per thread, kept between texts: a label that changes every second (a clock) then
+    // costs nothing to read again. Engines on other threads (tests) have their own.
+    [ThreadStatic] private static System.Text.StringBuilder? t_text;
+    [ThreadStatic] private static List<(Tag Tag, Color Color, float Size)>? t_open;
+
     private ref struct Reader
     {
         private readonly string _s;
@@ -59,8 +64,11 @@ public static class RichText
         {
             _s = s;
             _into = into;
-            _text = new System.Text.StringBuilder(s.Length);
-            _open = new List<(Tag, Color, float)>(4);
+            if (t_text is { Capacity: > 4096 }) t_text = null; // not kept after a very long text
+            _text = t_text ??= new System.Text.StringBuilder(64);
+            _text.Clear();
+            _open = t_open ??= new List<(Tag, Color, float)>(4);
+            _open.Clear();
         }
 
         public void Run(bool markup)
@@ -183,7 +191,9 @@ public static class RichText
                 if (t.Tag == Tag.Color && !hasColor) { hasColor = true; color = t.Color; }
                 else if (t.Tag == Tag.Size && size == 0f) size = t.Size;
             }
-            _into.Add(new TextSpan(_text.ToString(), hasColor, color, size, false));
+            // Text without a tag or a break is one span of the whole source: no copy of it.
+            var text = _text.Length == _s.Length ? _s : _text.ToString();
+            _into.Add(new TextSpan(text, hasColor, color, size, false));
             _text.Clear();
         }
     }

@@ -241,6 +241,49 @@ public class BodyTests
         }
     }
 
+    /// <summary>
+    /// The hero's box (0.75 × 1.9, continuous) thrown at a floor and at a wall one tile thick, from a walk to the
+    /// library's limit of 2 units a step: it is stepped discretely while slow and swept while fast, and never comes
+    /// out on the far side.
+    /// </summary>
+    [Theory]
+    [InlineData(5f, false, false)]
+    [InlineData(12f, false, false)]   // the hero's run
+    [InlineData(13f, true, false)]
+    [InlineData(20f, true, true)]     // the hero's jump, downwards
+    [InlineData(35f, false, true)]
+    [InlineData(60f, true, true)]
+    [InlineData(100f, false, true)]
+    [InlineData(100f, true, true)]
+    public void A_continuous_body_never_passes_through_one_tile_and_is_swept_only_when_fast(float speed, bool down, bool swept)
+    {
+        Rigidbody2D hero = null!;
+        using var host = Phys.Host(_ =>
+        {
+            // A floor one tile thick (top at y = 0) and a wall one tile thick whose left face is at x = 6.
+            var floor = Phys.Object("Floor", new Vector2(-20, -1));
+            floor.AddComponent(new TilemapCollider2D()).SetTiles(40, 1, Enumerable.Repeat(true, 40).ToArray());
+            var wall = Phys.Object("Wall", new Vector2(6, 0));
+            wall.AddComponent(new TilemapCollider2D()).SetTiles(1, 10, Enumerable.Repeat(true, 10).ToArray());
+            var go = Phys.Object("Hero", down ? new Vector2(0, 6f) : new Vector2(0, 1.2f));
+            Phys.Box(go, new Vector2(0.75f, 1.9f));
+            hero = Phys.Body(go, gravityScale: down ? 5f : 0f);
+            hero.FreezeRotation = true;
+            hero.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        });
+        var sweptOnce = false;
+        for (var i = 0; i < 40; i++)
+        {
+            // Driven every step, as the hero's own code drives his body.
+            hero.Velocity = down ? new Vector2(0f, -speed) : new Vector2(speed, 0f);
+            host.Step();
+            sweptOnce |= hero.body!.IsBullet;
+        }
+        if (down) Assert.True(hero.Transform.Position.Y > 0.9f, $"at {speed} u/s the body ended at y {hero.Transform.Position.Y}, under the floor's top");
+        else Assert.True(hero.Transform.Position.X < 5.7f, $"at {speed} u/s the body ended at x {hero.Transform.Position.X}, past the wall's face");
+        Assert.Equal(swept, sweptOnce);
+    }
+
     [Fact]
     public void Frozen_rotation_stops_contacts_turning_a_body()
     {

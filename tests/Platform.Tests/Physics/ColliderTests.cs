@@ -38,6 +38,38 @@ public class ColliderTests
         Assert.Equal(-1.5f, hero.GetComponent<BoxCollider2D>()!.Bounds.Center.X, 4);
     }
 
+    /// <summary>A turned box is reshaped in place: its corners, its edges' normals and the body's centre of mass all turn with it.</summary>
+    [Fact]
+    public void A_turned_offset_box_moves_the_bodys_centre_of_mass_and_still_stops_at_a_wall()
+    {
+        GameObject guard = null!;
+        Rigidbody2D body = null!;
+        using var host = Phys.Host(_ =>
+        {
+            guard = Phys.Object("Guard", Vector2.Zero);
+            guard.AddComponent(new BoxCollider2D { Size = new Vector2(2, 1), Offset = new Vector2(2, 0) }); // x 1..3
+            body = Phys.Body(guard, gravityScale: 0f);
+            body.FreezeRotation = true;
+            var wall = Phys.Object("Wall", new Vector2(-6.5f, 0));
+            Phys.Box(wall, new Vector2(1, 4)); // its right face at x = -6
+        });
+        host.Step();
+        Assert.Equal(2f, body.WorldCenterOfMass.X, 3);
+
+        guard.Transform.LocalScale = new Vector3(-1f, 1f, 1f); // now x -3..-1
+        host.Step();
+        Assert.Equal(-2f, body.WorldCenterOfMass.X, 3);
+        Assert.Equal(".####........", Row(0));
+
+        // Pushed left, the turned box's far edge meets the wall: its normals face the right way.
+        for (var i = 0; i < 60; i++)
+        {
+            body.Velocity = new Vector2(-6f, 0f);
+            host.Step();
+        }
+        Assert.Equal(-6f, guard.GetComponent<BoxCollider2D>()!.Bounds.Min.X, 1);
+    }
+
     [Fact]
     public void Size_offset_and_trigger_changes_take_effect_on_a_live_collider()
     {
