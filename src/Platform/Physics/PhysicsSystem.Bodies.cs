@@ -2,8 +2,6 @@
 // existed), changed in type or rotation lock, given its mass, removed; and the push for a scaled gravity,
 // which the library lacks (it has one gravity for every body).
 
-using nkast.Aether.Physics2D.Collision;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -180,62 +178,6 @@ internal sealed partial class PhysicsSystem
             var k = b.Mass * scale;
             b.ApplyForce(new AVec(g.X * k, g.Y * k));
         }
-    }
-
-    /// <summary>
-    /// The share of a continuous body's smallest half size it may move in one step and still be stepped discretely.
-    /// A body that starts a step outside a solid, with its middle at least that half size from every edge, and moves
-    /// less than this, still has its middle outside when the step's contacts are found, so the solver pushes it back
-    /// out the side it came from: it cannot pass through a wall or a floor however thin. Faster, it is swept.
-    /// </summary>
-    public const float DiscreteStepShare = 0.75f;
-
-    /// <summary>
-    /// The library's swept step allocates on every contact it sweeps (its distance proxies copy the shapes' corners),
-    /// and a continuous body resting on the ground is swept every step. It only matters for a body fast enough to
-    /// pass through something within one step, so a continuous body is a bullet just for the steps where its
-    /// velocity (with a step of gravity) would carry it farther than <see cref="DiscreteStepShare"/> of its smallest
-    /// half size.
-    /// </summary>
-    private void SweepFastBulletsOnly(float dt)
-    {
-        var g = World.Gravity;
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (rb.CollisionDetectionMode != CollisionDetectionMode2D.Continuous || rb.body is not { } b) continue;
-            var v = b.LinearVelocity;
-            var fall = MathF.Abs(rb.GravityScale) * dt;
-            var vx = MathF.Abs(v.X) + MathF.Abs(g.X) * fall;
-            var vy = MathF.Abs(v.Y) + MathF.Abs(g.Y) * fall;
-            var reach = MathF.Sqrt(vx * vx + vy * vy) * dt;
-            b.IsBullet = !(reach <= DiscreteStepShare * SmallestHalfSize(b));
-        }
-    }
-
-    /// <summary>Half the smaller side of the box around all of a body's solid shapes (0 without one: always swept).</summary>
-    private static float SmallestHalfSize(ABody b)
-    {
-        var any = false;
-        AABB box = default;
-        b.GetTransform(out var xf);
-        var fixtures = b.FixtureList;
-        for (var i = 0; i < fixtures.Count; i++)
-        {
-            var f = fixtures[i];
-            if (f.IsSensor) continue;
-            for (var child = 0; child < f.Shape.ChildCount; child++)
-            {
-                f.Shape.ComputeAABB(out var part, ref xf, child);
-                if (!any) box = part;
-                else box.Combine(ref part);
-                any = true;
-            }
-        }
-        if (!any) return 0f;
-        var size = box.UpperBound - box.LowerBound;
-        return 0.5f * MathF.Min(size.X, size.Y);
     }
 
     /// <summary>

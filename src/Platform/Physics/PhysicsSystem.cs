@@ -11,7 +11,6 @@ namespace Featherblade.Platform;
 /// <item>Transforms that scripts moved go to the bodies (a teleport keeps the velocity).</item>
 /// <item>Queued world edits are applied.</item>
 /// <item>Bodies whose gravity is scaled get their push.</item>
-/// <item>Continuous bodies are swept this step only if they move fast enough to need it.</item>
 /// <item>The library's world steps.</item>
 /// <item>Bodies write their poses back to their transforms.</item>
 /// <item>Solid contacts are read from the library, our own pass finds the trigger overlaps, and pairs no longer
@@ -89,7 +88,6 @@ internal sealed partial class PhysicsSystem : EngineSystem
             SyncTransformsToBodies();
             ApplyPending();
             ApplyGravityScales();
-            SweepFastBulletsOnly(dt);
             World.Step(dt);
             WriteBodiesToTransforms();
             _stamp++;

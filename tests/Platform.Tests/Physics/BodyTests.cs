@@ -243,19 +243,18 @@ public class BodyTests
 
     /// <summary>
     /// The hero's box (0.75 × 1.9, continuous) thrown at a floor and at a wall one tile thick, from a walk to the
-    /// library's limit of 2 units a step: it is stepped discretely while slow and swept while fast, and never comes
-    /// out on the far side.
+    /// library's limit of 2 units a step: it is swept every step, and never comes out on the far side.
     /// </summary>
     [Theory]
-    [InlineData(5f, false, false)]
-    [InlineData(12f, false, false)]   // the hero's run
-    [InlineData(13f, true, false)]
-    [InlineData(20f, true, true)]     // the hero's jump, downwards
-    [InlineData(35f, false, true)]
-    [InlineData(60f, true, true)]
-    [InlineData(100f, false, true)]
-    [InlineData(100f, true, true)]
-    public void A_continuous_body_never_passes_through_one_tile_and_is_swept_only_when_fast(float speed, bool down, bool swept)
+    [InlineData(5f, false)]
+    [InlineData(12f, false)]   // the hero's run
+    [InlineData(13f, true)]
+    [InlineData(20f, true)]     // the hero's jump, downwards
+    [InlineData(35f, false)]
+    [InlineData(60f, true)]
+    [InlineData(100f, false)]
+    [InlineData(100f, true)]
+    public void A_continuous_body_never_passes_through_one_tile(float speed, bool down)
     {
         Rigidbody2D hero = null!;
         using var host = Phys.Host(_ =>
@@ -271,17 +270,14 @@ public class BodyTests
             hero.FreezeRotation = true;
             hero.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
         });
-        var sweptOnce = false;
         for (var i = 0; i < 40; i++)
         {
             // Driven every step, as the hero's own code drives his body.
             hero.Velocity = down ? new Vector2(0f, -speed) : new Vector2(speed, 0f);
             host.Step();
-            sweptOnce |= hero.body!.IsBullet;
         }
         if (down) Assert.True(hero.Transform.Position.Y > 0.9f, $"at {speed} u/s the body ended at y {hero.Transform.Position.Y}, under the floor's top");
         else Assert.True(hero.Transform.Position.X < 5.7f, $"at {speed} u/s the body ended at x {hero.Transform.Position.X}, past the wall's face");
-        Assert.Equal(swept, sweptOnce);
     }
 
     [Fact]
