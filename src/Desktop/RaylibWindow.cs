@@ -15,6 +15,9 @@ internal sealed class RaylibWindow : IDisposable
 
     private bool _open;
 
+    /// <summary>Opened with "--vsync off": frames are neither paced by the display nor held to 60 a second.</summary>
+    private bool _unpaced;
+
     private RaylibWindow() { }
 
     /// <summary>The game view inside the window, in render pixels, as of the last <see cref="Refresh"/>.</summary>
@@ -55,7 +58,7 @@ internal sealed class RaylibWindow : IDisposable
         // No drawing call may come before this: raylib draws into nothing when the window is missing.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(DisplayCheck.NoWindowMessage(display));
 
-        var window = new RaylibWindow { _open = true };
+        var window = new RaylibWindow { _open = true, _unpaced = !vsync };
         Raylib.SetWindowMinSize(320, 180);
 
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
@@ -119,7 +122,13 @@ internal sealed class RaylibWindow : IDisposable
             var scale = settings.WindowScaleFactor;
             if (!settings.Fullscreen) Raylib.SetWindowSize((int)(DefaultWidth * scale), (int)(DefaultHeight * scale));
         }
-        if (settings.VerticalSync)
+        if (_unpaced)
+        {
+            // "--vsync off" asked for frames as fast as they can be drawn, for measuring: the setting waits.
+            SetVsync(false);
+            Raylib.SetTargetFPS(0);
+        }
+        else if (settings.VerticalSync)
         {
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
             Raylib.SetTargetFPS(0);
