@@ -49,8 +49,10 @@ public sealed class FollowPathUI : Behaviour
         Transform.LocalScale = new Vector3(-Transform.LocalScale.X, 1f, 1f);
     }
 
+    /// <summary>"Show the object": shows <see cref="_TampilObjeck"/>.</summary>
     public void TampilObjeckFunction() => _TampilObjeck?.SetActive(true);
 
+    /// <summary>"Hide the object": hides <see cref="_TampilObjeck"/>.</summary>
     public void HiddenObjeckFunction() => _TampilObjeck?.SetActive(false);
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
