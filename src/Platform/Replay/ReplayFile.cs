@@ -374,28 +374,3 @@ internal ref struct ByteReader(ReadOnlySpan<byte> bytes, string part = "its cont
         }
     }
 }
-
-/// <summary>The CRC-32 of zip and PNG (reflected polynomial 0xEDB88320): a flipped bit anywhere changes it.</summary>
-internal static class Crc32
-{
-    private static readonly uint[] Table = Build();
-
-    public static uint Of(ReadOnlySpan<byte> bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
-    }
-
-    private static uint[] Build()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
-}
