@@ -14,16 +14,21 @@ public sealed class ControlHint : Behaviour
 
     private int _version = -1;
     private InputDevice _device = InputDevice.None;
+    private Controls? _controls;
 
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        // Rebinding changes this one table in place, so it is taken once rather than looked up every frame.
+        _controls = Controls.Current;
+        Refresh();
+    }
 
     protected override void Update() => Refresh();
 
     private void Refresh()
     {
         var device = Input.LastDevice == InputDevice.Pad ? InputDevice.Pad : InputDevice.Keyboard;
-        var controls = Controls.Current;
-        if (controls.Version == _version && device == _device) return;
+        if (_controls is not { } controls || (controls.Version == _version && device == _device)) return;
         _version = controls.Version;
         _device = device;
         if (words is not null) words.Content = Fill(template, controls, device);
