@@ -211,8 +211,8 @@ public class BandLimitTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         var sound = SoundEffect.Parse(string.Create(CultureInfo.InvariantCulture, $"duration 1\nvoice\n  wave {wave}\n  duty {duty}\n  pitch {pitch}\n"), "test.sfx");
         const int size = 32768;
-        var clean = Spectrum.FoldedShare(Spectrum.Power(Synthesizer.Mix(sound).AsSpan(4000), size), (float)pitch, Synthesizer.SampleRate);
-        var naive = Spectrum.FoldedShare(Spectrum.Power(Synthesizer.Mix(sound, bandLimited: false).AsSpan(4000), size), (float)pitch, Synthesizer.SampleRate);
+        var clean = FrequencyPower.FoldedShare(FrequencyPower.Power(Synthesizer.Mix(sound).AsSpan(4000), size), (float)pitch, Synthesizer.SampleRate);
+        var naive = FrequencyPower.FoldedShare(FrequencyPower.Power(Synthesizer.Mix(sound, bandLimited: false).AsSpan(4000), size), (float)pitch, Synthesizer.SampleRate);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{wave} {pitch} Hz: folded {10 * Math.Log10(clean):F1} dB against {10 * Math.Log10(naive):F1} dB naive"));
         Assert.True(naive > 1e-3, "the naive wave should fold back audibly: the check cannot tell");
         Assert.True(clean < naive / 1000, $"band-limited folds back {clean:P4} of its power, naive {naive:P3}: at least 30 dB less wanted");

@@ -1,7 +1,7 @@
 namespace Featherblade.Content.Tests.Audio;
 
-/// <summary>The power spectrum of a stretch of samples (a Hann window, then a radix-2 FFT), for checking what a wave holds.</summary>
-internal static class Spectrum
+/// <summary>The power at each frequency of a stretch of samples (a Hann window, then a radix-2 FFT), for checking what a wave holds.</summary>
+internal static class FrequencyPower
 {
     /// <summary>Power per bin from 0 to half the sample rate; <paramref name="size"/> is a power of two.</summary>
     public static double[] Power(ReadOnlySpan<float> samples, int size)
