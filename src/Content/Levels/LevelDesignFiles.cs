@@ -56,40 +56,31 @@ internal static class LevelDesignFiles
                 json.WriteBoolean("valuesAsFlags", false);
                 json.WriteEndObject();
             }
-            foreach (var c in MapClasses.All)
-            {
-                json.WriteStartObject();
-                json.WriteString("color", c.Colour);
-                json.WriteBoolean("drawFill", c.Shape == MapShape.Area);
-                json.WriteNumber("id", ++id);
-                json.WriteStartArray("members");
-                foreach (var p in c.Properties) WriteMember(json, p);
-                json.WriteEndArray();
-                json.WriteString("name", c.Name);
-                json.WriteString("type", "class");
-                json.WriteStartArray("useAs");
-                json.WriteStringValue("object");
-                json.WriteEndArray();
-                json.WriteEndObject();
-            }
+            foreach (var c in MapClasses.All) WriteClass(json, ++id, c.Name, c.Colour, c.Shape == MapShape.Area, c.Properties, "object");
             // The map's own class, whose members are the map's properties.
-            json.WriteStartObject();
-            json.WriteString("color", "#ffa0a0a4");
-            json.WriteBoolean("drawFill", false);
-            json.WriteNumber("id", ++id);
-            json.WriteStartArray("members");
-            foreach (var p in MapClasses.LevelProperties) WriteMember(json, p);
-            json.WriteEndArray();
-            json.WriteString("name", MapClasses.LevelClass);
-            json.WriteString("type", "class");
-            json.WriteStartArray("useAs");
-            json.WriteStringValue("map");
-            json.WriteEndArray();
-            json.WriteEndObject();
+            WriteClass(json, ++id, MapClasses.LevelClass, "#ffa0a0a4", fill: false, MapClasses.LevelProperties, "map");
             json.WriteEndArray();
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    /// <summary>One custom class of the project: its colour, its members, and what the editor may give it to.</summary>
+    private static void WriteClass(Utf8JsonWriter json, int id, string name, string colour, bool fill, IEnumerable<MapProperty> members, string useAs)
+    {
+        json.WriteStartObject();
+        json.WriteString("color", colour);
+        json.WriteBoolean("drawFill", fill);
+        json.WriteNumber("id", id);
+        json.WriteStartArray("members");
+        foreach (var p in members) WriteMember(json, p);
+        json.WriteEndArray();
+        json.WriteString("name", name);
+        json.WriteString("type", "class");
+        json.WriteStartArray("useAs");
+        json.WriteStringValue(useAs);
+        json.WriteEndArray();
+        json.WriteEndObject();
     }
 
     private static void WriteMember(Utf8JsonWriter json, MapProperty p)
