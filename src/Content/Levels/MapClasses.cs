@@ -301,6 +301,17 @@ internal static class MapClasses
             Need = LevelNeed.One, Colour = "#ff60ffd0",
             Place = static (o, level) => level.Pieces.Relic(o.Position),
         },
+        new(MapTemplates.Dialogue, MapShape.Area, "unseen: walking into it shows a part of the level's story (content/story/LevelN.txt) in the dialogue box. The parts \"start\", \"end\" and \"boss\" the level places by itself (at the start, before the exit, before the boss's arena) unless a Dialogue names them",
+        [
+            MapProperty.Text("part", "the part of the level's story to show, as its file names it between brackets"),
+            MapProperty.Switch("button", "wait for the dialogue button (the jump key, the jump button's place on screen, H), which then goes on line by line; without it the box opens on entry and shows the part's one line", optionalDefault: false),
+            MapProperty.Switch("once", "it works once: opened on entry it closes 2 seconds after the next tap or dialogue key; opened by the button it goes when its last line is read", optionalDefault: false),
+        ])
+        {
+            Colour = "#ffa0e0ff",
+            Rule = static o => MapTemplates.Text(o, "part").Trim().Length == 0 ? "its \"part\" is empty" : null,
+            Place = static (o, level) => level.Dialogues.Add(new DialogueZone(MapTemplates.AreaOf(o), MapTemplates.Text(o, "part"), MapTemplates.Switch(o, "button"), MapTemplates.Switch(o, "once"))),
+        },
         new(MapTemplates.WorldGate, MapShape.Point, "a tall unseen gate a few steps before the exit of a world's last level (Level5, 11, 17, 23, 29 and 34): passing it opens the next world. A world's last level without a map gets one by itself, two tiles before its exit",
         [
             MapProperty.Whole("world", blank: -1, $"the world it ends, 0 (the first) to {MapTemplates.WorldCount - 1}; it opens the next one, and the last world's opens nothing"),

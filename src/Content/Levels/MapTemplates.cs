@@ -35,6 +35,7 @@ internal static class MapTemplates
     public const string Health = "Health";
     public const string HiddenRelic = "HiddenRelic";
     public const string WorldGate = "WorldGate";
+    public const string Dialogue = "Dialogue";
 
     /// <summary>The worlds a world gate may end: 0 (the first) to 5 (the last, whose gate opens nothing).</summary>
     public const int WorldCount = 6;
@@ -92,6 +93,27 @@ internal static class MapTemplates
         CheckStages(map, problems);
         CheckReferences(map, problems);
         CheckRelic(map, problems);
+        CheckStory(map, problems);
+    }
+
+    /// <summary>
+    /// Each Dialogue names a part of the level's story (the file named as the map, under content/story); one that
+    /// opens on entry shows a single line, so its part has one.
+    /// </summary>
+    private static void CheckStory(TiledMap map, List<string> problems)
+    {
+        StoryScript? story = null;
+        foreach (var o in map.Objects)
+        {
+            if (o.Class != Dialogue) continue;
+            var level = Path.GetFileNameWithoutExtension(map.Name);
+            try { story ??= StoryScript.ForLevel(level); }
+            catch (InvalidDataException e) { problems.Add(Message(map, e.Message)); return; }
+            var part = Text(o, "part");
+            if (story is null) problems.Add(Message(map, $"{o.Label} (Dialogue) shows the part [{part}], but the level has no story: write content/story/{level}.txt"));
+            else if (story.LinesOf(part) is not { } lines) problems.Add(Message(map, $"{o.Label} (Dialogue) shows the part [{part}], which {story.Name} lacks; it has {string.Join(", ", story.Parts.Select(p => "[" + p + "]"))}"));
+            else if (!Switch(o, "button") && lines.Count > 1) problems.Add(Message(map, $"{o.Label} (Dialogue) opens on entry, which shows one line, but [{part}] has {lines.Count}: give it \"button\" or split the part"));
+        }
     }
 
     /// <summary>A level hides one relic at most: the save keeps one finding a level.</summary>
@@ -307,6 +329,9 @@ internal static class MapTemplates
     public static RectF AreaOf(MapObject o) => new(o.Position.X, o.Position.Y - o.Size.Y, o.Size.X, o.Size.Y);
 }
 
+/// <summary>A dialogue zone of a map: its area, the story part it shows, whether it waits for the button, whether it works once.</summary>
+internal sealed record DialogueZone(RectF Area, string Part, bool Button, bool Once);
+
 /// <summary>What the level being built makes of a map's objects.</summary>
 internal interface IMapPieces
 {
@@ -370,6 +395,9 @@ internal sealed class LevelMapContext(IMapPieces pieces)
 
     /// <summary>The checkpoints' flags with the camera stage each replays on a respawn and the facing it gives, in map order.</summary>
     public List<(GameObject Flag, string Stage, bool Flip)> Checkpoints { get; } = [];
+
+    /// <summary>The map's dialogue zones, placed once the level's story is read.</summary>
+    public List<DialogueZone> Dialogues { get; } = [];
 
     /// <summary>The area each camera stage frames, or null where the map frames none (the camera follows freely).</summary>
     public RectF?[] StageFrames { get; } = new RectF?[MapTemplates.StageCount];

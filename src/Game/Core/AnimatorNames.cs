@@ -373,3 +373,12 @@ public static class GateAnim
     /// <summary>Sliding up open.</summary>
     public const string OpeningState = "opening";
 }
+
+/// <summary>The level's dialogue box: shown while its bool is true, hidden otherwise.</summary>
+public static class DialogBoxAnim
+{
+    /// <summary>Bool: the box is open.</summary>
+    public const string IsActive = "_isActive";
+
+    public const string HiddenState = "Hidden", ShownState = "Shown";
+}

@@ -58,6 +58,9 @@ public static class Tags
     /// <summary>The on-screen jump button.</summary>
     public const string JumpBTN = "JumpBTN";
 
+    /// <summary>The on-screen dialogue button, which takes the jump button's place while a dialogue waits for it.</summary>
+    public const string DialogText = "DialogText";
+
     /// <summary>The on-screen attack button.</summary>
     public const string AttackBTN = "AttackBTN";
 

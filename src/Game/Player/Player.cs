@@ -141,10 +141,13 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     /// <summary>The level's pause menu is open: its keys (Enter, the pad's A) are the menu's, not the hero's.</summary>
     private static bool GamePaused => GameplayController.instance is { isGamePaused: true } level && level.IsAlive();
 
-    /// <summary>The jump, slide and use keys (M, L and E unless rebound) and their pad buttons.</summary>
+    /// <summary>
+    /// The jump, slide and use keys (M, L and E unless rebound) and their pad buttons. The jump key jumps only while
+    /// the on-screen jump button does: a dialogue that waits for its button takes both.
+    /// </summary>
     private void HandleInput()
     {
-        if (Controls.Down(GameAction.Jump)) Jump(JumpInput.Key);
+        if (Controls.Down(GameAction.Jump) && jumpBtn is not { Interactable: false }) Jump(JumpInput.Key);
         if (Controls.Down(GameAction.Slide)) MyAnimator?.SetTrigger(PlayerAnim.Slide);
         if (Controls.Down(GameAction.Use)) Use();
     }

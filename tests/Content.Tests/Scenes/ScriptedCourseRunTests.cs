@@ -37,6 +37,10 @@ public sealed class ScriptedCourseRunTests : IDisposable
         public bool RelicFound { get; init; }
         public int KeysLeft { get; init; }
 
+        /// <summary>Every dialogue line the box showed whole, and every line it began, in the order it showed them.</summary>
+        public IReadOnlyList<string> Dialogue { get; init; } = [];
+        public IReadOnlyList<string> DialogueBegun { get; init; } = [];
+
         /// <summary>The level's clock when the run finished, and what it started from.</summary>
         public float TimeLeft { get; init; }
         public float LevelTime { get; init; }
@@ -59,6 +63,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
         var beaten = new HashSet<Enemy>();
         var chests = new HashSet<Chest>();
         var doors = new HashSet<PintuScript>();
+        var dialogue = new List<string>();
+        var begun = new List<string>();
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
             input.SetFrame(frame);
@@ -83,6 +89,11 @@ public sealed class ScriptedCourseRunTests : IDisposable
             }
             foreach (var chest in EngineObject.FindObjectsByType<Chest>()) if (chest._isCollected) chests.Add(chest);
             foreach (var door in EngineObject.FindObjectsByType<PintuScript>()) if (door._isCollected) doors.Add(door);
+            if (EngineObject.FindFirstObjectByType<TextBoxManager>() is { isActive: true } box)
+            {
+                if (!box.isTyping && box.theText!.Content is var line && (dialogue.Count == 0 || dialogue[^1] != line)) dialogue.Add(line);
+                if (box.textLines[box.currentLine] is var target && (begun.Count == 0 || begun[^1] != target)) begun.Add(target);
+            }
         }
         var checkpoints = EngineObject.FindObjectsByType<SpriteRenderer>()
             .Where(r => r.GameObject.Name == "Checkpoint").Select(r => r.Transform.Position.X).ToList();
@@ -103,6 +114,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
             KeysLeft = hero.KunciOwned,
             TimeLeft = timeLeft,
             LevelTime = levelTime,
+            Dialogue = dialogue,
+            DialogueBegun = begun,
         };
     }
 
@@ -163,6 +176,25 @@ public sealed class ScriptedCourseRunTests : IDisposable
         Assert.False(run.Finished);
         Assert.Equal((0, 0), (run.DoorsOpened, run.Deaths));
         Assert.True(run.FurthestX < LevelScene.MapOrigin.X + doorX, $"the door holds the hero back (he got to x {run.FurthestX})");
+    }
+
+    [Theory]
+    [InlineData("Level0", "M", "Space", "L")]
+    [InlineData("Level0-pad", "A", "X", "B")]
+    public void The_Level0_run_reads_the_opening_story_to_its_end_and_hears_the_tutorial_name_its_own_keys(string level, string jump, string attack, string slide)
+    {
+        var run = Play(level);
+        Assert.True(run.Finished);
+        var story = StoryScript.ForLevel("Level0")!;
+        // The opening, line by line, each whole: the jump key opened it and went on with it, and the hero jumped none of it.
+        Assert.Equal(story.LinesOf(StoryScript.Start), run.Dialogue.Take(story.LinesOf(StoryScript.Start)!.Count));
+        // Maren's lessons on the way, each begun as the hero reached it (running on, he leaves some half typed), in
+        // the order of the course; and those he heard out, with the keys named as the run's device has them.
+        var opening = story.LinesOf(StoryScript.Start)!;
+        Assert.Equal(["pit", "spikes", "double", "sword", "tunnel", "guard"], run.DialogueBegun.Skip(opening.Count).Select(l => story.Parts.Single(p => story.LinesOf(p)![0] == l)));
+        string Said(string part) => story.LinesOf(part)![0].Replace("{jump}", jump).Replace("{attack}", attack).Replace("{slide}", slide);
+        Assert.Contains(Said("double"), run.Dialogue);
+        Assert.Contains(Said("guard"), run.Dialogue);
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public static class LevelScene
         var course = BuildCourse(levelIndex);
         BuildBackdrop(course.Width, course.Backdrop);
         ReleaseNextOnTheMap(scene, levelIndex);
+        BuildStory(scene, levelIndex, course);
         var manager = new GameObject("LevelManager").AddComponent(new LevelManager());
         var heroFrames = HeroFrames();
         new GameObject("Level Run").AddComponent(new LevelRun { heroFrames = heroFrames });
@@ -63,6 +64,23 @@ public static class LevelScene
         keys.AddComponent(new KeyTrigger { Key = Key.F9 }).AddListener(controller.CompleteDebug);
         LevelWatch.AddTo(levelIndex);
         // Escape (or Start) pauses and resumes through the pause menu the heads-up display builds.
+    }
+
+    /// <summary>
+    /// The level's story from content/story/LevelN.txt, in the map's dialogue zones and the ones the level places by
+    /// itself. A story that cannot be read leaves the level without one, and the log says why.
+    /// </summary>
+    private static void BuildStory(Scene scene, int levelIndex, Course course)
+    {
+        StoryScript? story;
+        try { story = StoryScript.ForLevel(NameOf(levelIndex)); }
+        catch (InvalidDataException e)
+        {
+            Log.Error(e.Message);
+            return;
+        }
+        var exit = scene.RootObjects.FirstOrDefault(r => r.GetComponent<FinishLevel>() is not null)?.Transform.Position;
+        StoryZones.Build(story, course.Dialogues, MapOrigin, course.Start, exit, GameMusic.EndsInBoss(levelIndex, LevelCount));
     }
 
     /// <summary>The last level of each world: passing its end opens the next world.</summary>
@@ -247,7 +265,11 @@ public static class LevelScene
     public static string MapPath(int levelIndex) => ContentFiles.PathOf("levels", NameOf(levelIndex) + ".tmj");
 
     /// <summary>Where the player starts, and the world area each camera stage frames (null: the camera follows freely).</summary>
-    private sealed record Course(Vector3 Start, float Width, RectF?[] StageFrames, string Backdrop);
+    private sealed record Course(Vector3 Start, float Width, RectF?[] StageFrames, string Backdrop)
+    {
+        /// <summary>The map's dialogue zones, in the map's units.</summary>
+        public IReadOnlyList<DialogueZone> Dialogues { get; init; } = [];
+    }
 
     /// <summary>Lays the course out from the level's map, or a plain flat meadow for a level that has no map yet.</summary>
     private static Course BuildCourse(int levelIndex)
@@ -296,7 +318,7 @@ public static class LevelScene
         {
             if (context.StageFrames[i] is { } area) frames[i] = area with { X = area.X + MapOrigin.X, Y = area.Y + MapOrigin.Y };
         }
-        return new Course(new Vector3(start.X, start.Y, 0f), map.Width, frames, MapTemplates.BackdropOf(map));
+        return new Course(new Vector3(start.X, start.Y, 0f), map.Width, frames, MapTemplates.BackdropOf(map)) { Dialogues = context.Dialogues };
     }
 
     /// <summary>
