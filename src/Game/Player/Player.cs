@@ -88,6 +88,22 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     public static Player? Instance => SceneSingleton.Find(ref instance);
 
     public Rigidbody2D? MyRigidbody { get; private set; }
+
+    /// <summary>
+    /// The figure's own solid collider (its body, not a blade or a trigger on a child): the capsule when the figure
+    /// carries one, else the first solid collider of its object. Only it meets the ground, the boxes and the markers.
+    /// </summary>
+    public Collider2D? BodyCollider => _body ??= FindBody();
+
+    private Collider2D? _body;
+
+    private Collider2D? FindBody()
+    {
+        if (GetComponent<CapsuleCollider2D>() is { IsTrigger: false } capsule) return capsule;
+        var own = new List<Collider2D>(4);
+        GameObject.GetComponents(own);
+        return own.Find(static c => !c.IsTrigger);
+    }
     public bool OnLadder { get; set; }
     public bool Slide { get; set; }
     public bool OnGround { get; set; }
@@ -295,10 +311,9 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     private void HandleMovement(float h, float v)
     {
         var body = MyRigidbody;
-        if (body is not null && !Attack && !Slide && !Agarrou && (OnGround || airControl))
-        {
-            body.Velocity = new Vector2(movementSpeed * h, body.Velocity.Y);
-        }
+        var runWritten = body is not null && !Attack && !Slide && !Agarrou && (OnGround || airControl);
+        if (runWritten) body!.Velocity = new Vector2(movementSpeed * h, body.Velocity.Y);
+        if (body is not null) KeepLunge(body, runWritten);
         if (Controls.Down(GameAction.Throw)) MyAnimator?.SetTrigger(PlayerAnim.Throw);
         if (OnLadder)
         {
@@ -387,7 +402,24 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             case Tags.Ground:
                 if (!LandingZoom && !OnGround && !TakingDamage) Log.Info("ZOOMIN LANDING");
                 break;
+            case Tags.Bounds0 or Tags.Bounds1 or Tags.Bounds2 or Tags.Back0 or Tags.Back1 or Tags.Back2:
+                if (BodyCollider is { } body && body.IsTouching(other) && !_markersInside.Contains(other)) _markersInside.Add(other);
+                break;
         }
+    }
+
+    /// <summary>
+    /// The camera-stage markers the body is inside. The blades are parts of the figure too, and a blade switched
+    /// off at the end of a swing leaves the marker it cut into: only the body leaving one switches the stage.
+    /// </summary>
+    private readonly List<Collider2D> _markersInside = new(4);
+
+    /// <summary>The body has left this marker (it was inside and touches it no longer); a blade's leaving is not.</summary>
+    private bool BodyLeft(Collider2D marker)
+    {
+        if (!_markersInside.Contains(marker) || (BodyCollider is { } body && body.IsTouching(marker))) return false;
+        _markersInside.Remove(marker);
+        return true;
     }
 
     public void OnTriggerExit2D(Collider2D other)
@@ -401,12 +433,12 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             case Tags.Useable:
                 useable = null;
                 break;
-            case Tags.Bounds0: CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
-            case Tags.Bounds1: CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
-            case Tags.Bounds2: CameraStage?.SetTrigger(CameraStageAnim.Camera3); break;
-            case Tags.Back0: CameraStage?.SetTrigger(CameraStageAnim.Camera0); break;
-            case Tags.Back1: CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
-            case Tags.Back2: CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
+            case Tags.Bounds0 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
+            case Tags.Bounds1 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
+            case Tags.Bounds2 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera3); break;
+            case Tags.Back0 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera0); break;
+            case Tags.Back1 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
+            case Tags.Back2 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
         }
     }
 }
