@@ -373,3 +373,13 @@ public static class GateAnim
     /// <summary>Sliding up open.</summary>
     public const string OpeningState = "opening";
 }
+
+/// <summary>The names a jump spring's animator answers to.</summary>
+public static class SpringAnim
+{
+    /// <summary>Trigger: the spring bounces.</summary>
+    public const string Spring = "Spring";
+
+    /// <summary>The spring at rest, and its bounce.</summary>
+    public const string RestState = "rest", BounceState = "bounce";
+}

@@ -15,7 +15,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     /// <summary>The upward speed a jump gives: the default of <see cref="JumpForce"/>.</summary>
     public const float JumpSpeed = 20f;
 
-    /// <summary>Speed with the "y" key held against a box: moving toward it pushes, moving away pulls.</summary>
+    /// <summary>Speed with the grip key held against a box: moving toward it pushes, moving away pulls.</summary>
     public const float PushSpeed = 10f, PullSpeed = 8f;
 
     /// <summary>Climbing over a ledge: the forward and the upward speed, and how long the climb lasts.</summary>
@@ -26,6 +26,9 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     /// <summary>Gravity scale standing and airborne: in the air the figure falls five times as hard.</summary>
     public const float GroundGravityScale = 1f, AirGravityScale = 5f;
+
+    /// <summary>Gravity scale hanging on the rope: a swing under the air's five times would tear the rope's links apart.</summary>
+    public const float RopeGravityScale = 2f;
 
     /// <summary>Defaults of two designer values: the ground probes' radius (world units) and the speed on a ladder.</summary>
     public const float DefaultGroundRadius = 0.2f, DefaultClimbSpeed = 4f;
@@ -105,6 +108,19 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         return own.Find(static c => !c.IsTrigger);
     }
     public bool OnLadder { get; set; }
+
+    /// <summary>The hero hangs on the rope: he swings on it rather than runs, and letting go gives his double jump back.</summary>
+    public bool OnRope { get; set; }
+
+    /// <summary>The push of the run keys on the rope, in units a second per second (before the hero's own gravity).</summary>
+    public const float RopeSwing = 14f;
+
+    /// <summary>The rope was taken away: he drops from it with the speed of his swing, his double jump to come.</summary>
+    public void LetGoOfRope()
+    {
+        OnRope = false;
+        secondJump2 = true;
+    }
     public bool Slide { get; set; }
     public bool OnGround { get; set; }
     public bool IsDead { get; private set; }
@@ -213,7 +229,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     private void PushAndPull()
     {
-        if (Empurrando && Input.GetKey("y") && OnGround)
+        if (Empurrando && GripKeys.GripHeld && OnGround)
         {
             var facingPositive = Transform.LocalScale.X > 0f;
             var toward = facingPositive ? horizontal > 0f : horizontal < 0f;
@@ -311,7 +327,9 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     private void HandleMovement(float h, float v)
     {
         var body = MyRigidbody;
-        var runWritten = body is not null && !Attack && !Slide && !Agarrou && (OnGround || airControl);
+        var runWritten = body is not null && !Attack && !Slide && !Agarrou && !OnRope && (OnGround || airControl);
+        // On the rope the run keys push the swing along rather than set the run, which would stop the swing dead.
+        if (OnRope && body is not null) body.Velocity += new Vector2(RopeSwing * h * Time.DeltaTime, 0f);
         if (runWritten) body!.Velocity = new Vector2(movementSpeed * h, body.Velocity.Y);
         if (body is not null) KeepLunge(body, runWritten);
         if (Controls.Down(GameAction.Throw)) MyAnimator?.SetTrigger(PlayerAnim.Throw);
@@ -332,7 +350,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     private void HandleLayers()
     {
         if (useable is not null || Subindo || MyRigidbody is null) return;
-        MyRigidbody.GravityScale = OnGround ? GroundGravityScale : AirGravityScale;
+        MyRigidbody.GravityScale = OnGround ? GroundGravityScale : OnRope ? RopeGravityScale : AirGravityScale;
     }
 
     /// <summary>An upward kick of <see cref="JumpForce"/>, keeping the horizontal speed.</summary>
@@ -424,6 +442,8 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     public void OnTriggerExit2D(Collider2D other)
     {
+        // A blade switched off, or swung out of a trigger the body is still in, is not the hero leaving it.
+        if (BodyCollider is { } body && body.IsTouching(other)) return;
         switch (other.Tag)
         {
             case Tags.Empurrar:
