@@ -101,9 +101,9 @@ internal static class MapClasses
         "be the title of an achievement, such as \"Mission 1\" or \"Get 5 Feather\"");
 
     /// <summary>The looks a level's course can have: its backdrop and the tiles it is dressed in.</summary>
-    public const string Meadow = "meadow", Forest = "forest";
+    public const string Meadow = "meadow", Forest = "forest", Desert = "desert";
 
-    public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest], $"be \"{Meadow}\" or \"{Forest}\"");
+    public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest, Desert], $"be \"{Meadow}\", \"{Forest}\" or \"{Desert}\"");
 
     /// <summary>Every fixed set of values the classes use, in the order the project file declares them.</summary>
     public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops];
@@ -114,7 +114,7 @@ internal static class MapClasses
     /// <summary>The values a map takes on itself rather than on an object, checked like an object's.</summary>
     public static readonly MapProperty[] LevelProperties =
     [
-        MapProperty.Choice("backdrop", Backdrops, "the look of the level: the meadow's hills behind grass and earth, or the forest edge's trees behind moss, loam and wood; the tiles on the ground are the map's own choice either way")
+        MapProperty.Choice("backdrop", Backdrops, "the look of the level: the meadow's hills behind grass and earth, the forest edge's trees behind moss, loam and wood, or the desert's mesas, ruins and dunes behind sand and sandstone; the tiles on the ground are the map's own choice either way")
             with { Required = false, Default = Meadow },
     ];
 

@@ -20,8 +20,9 @@ public sealed class TiledMap
     public const int TilePixels = 16;
     public const string GroundLayer = "Ground";
 
-    private TiledMap(string name, int width, int height, int[] ground, IReadOnlyList<MapObject> objects, int firstGid, IReadOnlyDictionary<string, JsonElement> properties)
+    private TiledMap(string name, int width, int height, int[] ground, IReadOnlyList<MapObject> objects, int firstGid, string tileset, IReadOnlyDictionary<string, JsonElement> properties)
     {
+        Tileset = tileset;
         Properties = properties;
         Name = name;
         Width = width;
@@ -46,6 +47,9 @@ public sealed class TiledMap
     /// <summary>The id of the tileset's first tile.</summary>
     public int FirstGid { get; }
 
+    /// <summary>The name of the tileset the ground is laid in: its file's name without the folder and ".tsj" ("meadow", "desert").</summary>
+    public string Tileset { get; }
+
     /// <summary>The tile at column x, row y counted from the bottom, as an index into the tileset, or -1 for none.</summary>
     public int TileAt(int x, int yFromBottom)
     {
@@ -53,8 +57,14 @@ public sealed class TiledMap
         return gid == 0 ? -1 : gid - FirstGid;
     }
 
-    /// <summary>Reads a map file; one that cannot be read is refused like a map that breaks a rule.</summary>
-    public static TiledMap Load(string path, int tileCount)
+    /// <summary>Reads a map file whose ground is laid in one of the game's tile sheets (<see cref="TileSheets"/>).</summary>
+    public static TiledMap Load(string path) => Load(path, tileCount: null);
+
+    /// <summary>
+    /// Reads a map file; one that cannot be read is refused like a map that breaks a rule. <paramref name="tileCount"/>
+    /// is how many tiles its tileset has; null takes the count of the game's sheet the map names.
+    /// </summary>
+    public static TiledMap Load(string path, int? tileCount)
     {
         string json;
         try { json = File.ReadAllText(path); }
@@ -71,7 +81,7 @@ public sealed class TiledMap
     /// shape (a value of the wrong JSON type included) is refused with a <see cref="LevelMapException"/> naming the
     /// map, the layer or object and the rule; nothing else is thrown.
     /// </summary>
-    public static TiledMap Parse(string json, string name, int tileCount, string? folder = null)
+    public static TiledMap Parse(string json, string name, int? tileCount, string? folder = null)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
@@ -88,12 +98,18 @@ public sealed class TiledMap
             if (width <= 0 || height <= 0 || width > 4096 || height > 1024) throw Fault(name, $"has an impossible size {width}×{height}");
 
             var firstGid = 1;
+            var tileset = TileSheets.Meadow;
             if (root.TryGetProperty("tilesets", out var sets) && sets.ValueKind == JsonValueKind.Array && sets.GetArrayLength() > 0)
             {
                 RequireObject(sets[0], "tileset 0 ", name);
                 firstGid = Int(sets[0], "firstgid", name);
+                // A tileset kept in the map itself has no file: its tiles are the meadow's, as the first maps were.
+                if (sets[0].TryGetProperty("source", out var source) && source.ValueKind == JsonValueKind.String)
+                    tileset = Path.GetFileNameWithoutExtension(source.GetString()!.Replace('\\', '/').Split('/')[^1]);
             }
             else throw Fault(name, "names no tileset");
+            var count = tileCount ?? (TileSheets.TryCount(tileset, out var known) ? known
+                : throw Fault(name, $"uses the tileset \"{tileset}\", which is not one of the game's ({string.Join(", ", TileSheets.Names)})"));
 
             int[]? ground = null;
             var objects = new List<MapObject>();
@@ -104,13 +120,13 @@ public sealed class TiledMap
                 RequireObject(layer, $"layer {index++} ", name);
                 var type = Str(layer, "type");
                 var layerName = Str(layer, "name");
-                if (type == "tilelayer" && layerName == GroundLayer) ground = ReadGround(layer, width, height, firstGid, tileCount, name);
+                if (type == "tilelayer" && layerName == GroundLayer) ground = ReadGround(layer, width, height, firstGid, count, name);
                 else if (type == "objectgroup") ReadObjects(layer, height, name, new ObjectTemplates(name, folder), objects);
             }
             if (ground is null) throw Fault(name, $"has no tile layer named \"{GroundLayer}\"");
             var properties = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             if (root.TryGetProperty("properties", out var own)) ReadProperties(own, "the map", name, properties);
-            return new TiledMap(name, width, height, ground, objects, firstGid, properties);
+            return new TiledMap(name, width, height, ground, objects, firstGid, tileset, properties);
         }
     }
 

@@ -33,7 +33,7 @@ public class LevelMapTests
     [InlineData("unknown class", "object 7 \"Thing\" has the unknown class \"Dragon\"")]
     [InlineData("no class", "object 7 \"Thing\" has no class")]
     [InlineData("unknown property", "object 7 \"Thing\" (Exit) has the property \"speed\", which Exit does not take")]
-    [InlineData("unknown look", "the map's \"backdrop\" must be \"meadow\" or \"forest\" (Map ▸ Map Properties), not \"jungle\"")]
+    [InlineData("unknown look", "the map's \"backdrop\" must be \"meadow\", \"forest\" or \"desert\" (Map ▸ Map Properties), not \"jungle\"")]
     [InlineData("look not text", "the map's property \"backdrop\" must be a string")]
     [InlineData("unknown map property", "the map has the property \"weather\", which a level map does not take; it takes backdrop")]
     public void A_map_that_breaks_a_rule_is_refused_naming_the_map_the_object_and_the_rule(string fault, string expected)
@@ -71,7 +71,7 @@ public class LevelMapTests
         Assert.Equal(MapClasses.Forest, MapTemplates.BackdropOf(forest));
         Assert.Equal(MapClasses.Meadow, MapTemplates.BackdropOf(TiledMap.Parse(Map(), "Plain.tmj", 2)));
         // World 1 turns from the meadow to the forest edge at Level 3.
-        string LookOf(int level) => MapTemplates.BackdropOf(TiledMap.Load(LevelScene.MapPath(level), LevelScene.MeadowTileCount));
+        string LookOf(int level) => MapTemplates.BackdropOf(TiledMap.Load(LevelScene.MapPath(level)));
         Assert.Equal([MapClasses.Meadow, MapClasses.Meadow, MapClasses.Meadow, MapClasses.Forest, MapClasses.Forest], Enumerable.Range(0, 5).Select(LookOf));
     }
 
@@ -100,6 +100,24 @@ public class LevelMapTests
             { "a property that is a number", Swap("\"y\":0", "\"y\":0,\"properties\":[3]"), "object 7 \"Thing\": property 0 must be a JSON object, not a number" },
             { "a property name that is a number", Swap("\"y\":0", "\"y\":0,\"properties\":[{\"name\":3,\"value\":1}]"), "object 7 \"Thing\": property 0 needs a \"name\" string" },
         };
+    }
+
+    [Theory]
+    [InlineData("meadow", 22, null)]
+    [InlineData("desert", 14, null)]
+    [InlineData("desert", 15, "the ground tile at column 0, row 1 is 15, which is not a tile of the tileset")]
+    [InlineData("jungle", 1, "uses the tileset \"jungle\", which is not one of the game's (meadow, desert)")]
+    public void A_map_lays_its_ground_in_the_sheet_its_tileset_names(string sheet, int tile, string? fault)
+    {
+        var json = Map(ground: $"[0,0,{tile},{tile}]").Replace("tilesets/meadow.tsj", $"tilesets/{sheet}.tsj");
+        if (fault is null)
+        {
+            var map = TiledMap.Parse(json, "Sheet.tmj", tileCount: null);
+            Assert.Equal((sheet, tile - 1), (map.Tileset, map.TileAt(0, 0)));
+            return;
+        }
+        var e = Assert.Throws<LevelMapException>(() => TiledMap.Parse(json, "Sheet.tmj", tileCount: null));
+        Assert.Contains(fault, e.Message);
     }
 
     [Theory]
@@ -423,16 +441,26 @@ public class LevelMapTests
         ], pieces.Placed);
     }
 
-    [Fact]
-    public void The_tileset_file_the_editor_opens_describes_the_tile_sheet()
+    /// <summary>Each of the game's tile sheets: its tileset's name, its tile count and its pixels.</summary>
+    public static TheoryData<string, int, Func<Color32[]>> Sheets() => new()
     {
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(ContentFiles.PathOf("tilesets", "meadow.tsj")));
+        { TileSheets.Meadow, TileArt.MeadowTileCount, TileArt.MeadowPixels },
+        { TileSheets.Desert, DesertTileArt.TileCount, DesertTileArt.Pixels },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sheets))]
+    public void The_tileset_file_the_editor_opens_describes_the_tile_sheet(string sheet, int tiles, Func<Color32[]> _)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(ContentFiles.PathOf("tilesets", sheet + ".tsj")));
         var set = doc.RootElement;
         Assert.Equal("tileset", set.GetProperty("type").GetString());
-        Assert.Equal(LevelScene.MeadowTileCount, set.GetProperty("tilecount").GetInt32());
-        Assert.Equal(LevelScene.MeadowTileCount, set.GetProperty("columns").GetInt32());
-        Assert.Equal(TileArt.MeadowSheetWidth, set.GetProperty("imagewidth").GetInt32());
+        Assert.Equal(sheet, set.GetProperty("name").GetString());
+        Assert.Equal(tiles, set.GetProperty("tilecount").GetInt32());
+        Assert.Equal(tiles, set.GetProperty("columns").GetInt32());
+        Assert.Equal(tiles * TileArt.TileSize, set.GetProperty("imagewidth").GetInt32());
         Assert.Equal(TileArt.TileSize, set.GetProperty("imageheight").GetInt32());
+        Assert.True(TileSheets.TryCount(sheet, out var count) && count == tiles, "the level loader knows the sheet and its size");
         Assert.True(File.Exists(ContentFiles.PathOf("tilesets", set.GetProperty("image").GetString()!)), "the image is named relative to the tileset");
     }
 
@@ -443,7 +471,7 @@ public class LevelMapTests
         Assert.NotEmpty(maps);
         foreach (var path in maps)
         {
-            var map = TiledMap.Load(path, LevelScene.MeadowTileCount);
+            var map = TiledMap.Load(path);
             MapTemplates.Check(map);
             Assert.Contains(map.Ground, gid => gid != 0);
             Assert.Single(map.Objects, o => o.Class == MapTemplates.PlayerStart);
@@ -455,14 +483,15 @@ public class LevelMapTests
         }
     }
 
-    [Fact]
-    public void The_tileset_image_the_editor_shows_is_the_tiles_the_game_draws()
+    [Theory]
+    [MemberData(nameof(Sheets))]
+    public void The_tileset_image_the_editor_shows_is_the_tiles_the_game_draws(string sheet, int tiles, Func<Color32[]> pixels)
     {
         // When the tiles change: FEATHERBLADE_REGENERATE=1 dotnet test tests/Content.Tests --filter The_tileset_image
-        var expected = PngEncoder.Encode(TileArt.MeadowSheetWidth, TileArt.TileSize, TileArt.MeadowPixels());
+        var expected = PngEncoder.Encode(tiles * TileArt.TileSize, TileArt.TileSize, pixels());
         if (Environment.GetEnvironmentVariable("FEATHERBLADE_REGENERATE") == "1" && ContentFiles.SourceRoot() is { } source)
-            File.WriteAllBytes(Path.Combine(source, "tilesets", "meadow.png"), expected);
-        Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", "meadow.png")));
+            File.WriteAllBytes(Path.Combine(source, "tilesets", sheet + ".png"), expected);
+        Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", sheet + ".png")));
     }
 
     [Fact]

@@ -142,6 +142,7 @@ public static class LevelScene
     private static void BuildBackdrop(float courseWidth, string look)
     {
         if (look == MapClasses.Forest) BuildForestBackdrop(courseWidth);
+        else if (look == MapClasses.Desert) BuildDesertBackdrop(courseWidth);
         else BuildMeadowBackdrop(courseWidth);
     }
 
@@ -184,6 +185,31 @@ public static class LevelScene
         Layer(background, "Far Tree Line", far, new Vector3(20f, -4f, 0f), Vector3.One, factor: ForestFarFactor, order: -60, courseWidth);
         Layer(background, "Trees", mid, new Vector3(26f, -4.5f, 0f), Vector3.One, factor: ForestMidFactor, order: -50, courseWidth);
         Layer(background, "Undergrowth", near, new Vector3(30f, -3.75f, 0f), Vector3.One, factor: ForestNearFactor, order: -40, courseWidth);
+        background.AddComponent(new ParallaxBackground());
+    }
+
+    /// <summary>Scroll factors of the desert's depths: the mesas all but fixed on screen, the near dunes nearly with the course.</summary>
+    public const float DesertFarFactor = 0.85f, DesertMidFactor = 0.6f, DesertNearFactor = 0.35f;
+
+    /// <summary>
+    /// Four depths behind a desert course, in the desert's palette: a hot sky fading to haze, flat-topped mesas far
+    /// off, the broken columns and arches of the fallen city half way, and dunes near the course. The farther, the
+    /// paler and cooler; all stay paler than the sand and sandstone of the course, so what stands on it reads first.
+    /// </summary>
+    private static void BuildDesertBackdrop(float courseWidth)
+    {
+        var assets = Engine.Current.Assets;
+        var p = Palette.Of("desert");
+        var sky = assets.GetOrCreate("level/desert-sky", () => Backdrops.SkyGradient("level-desert-sky", p["sky-top"], p["sky-bottom"]));
+        var far = assets.GetOrCreate("level/desert-far", () => Backdrops.Mesas("level-desert-far", 1280, 136, p["far"], p["far-rim"], seed: 43, footPixels: HillFoot));
+        var mid = assets.GetOrCreate("level/desert-mid", () => Backdrops.Ruins("level-desert-mid", 1280, 104, p["ruin"], p["ruin-rim"], seed: 47, footPixels: HillFoot));
+        var near = assets.GetOrCreate("level/desert-near", () => Backdrops.Hills("level-desert-near", 1280, 64, p["dune"], p["dune-rim"], seed: 53, roughness: 0.35f, footPixels: HillFoot));
+
+        var background = new GameObject("Background");
+        Layer(background, "Sky", sky, new Vector3(2f, 1f, 0f), new Vector3(34f, 16f / 64f, 1f), factor: 1f, order: -100, courseWidth);
+        Layer(background, "Far Mesas", far, new Vector3(20f, -4f, 0f), Vector3.One, factor: DesertFarFactor, order: -60, courseWidth);
+        Layer(background, "Ruins", mid, new Vector3(26f, -4.5f, 0f), Vector3.One, factor: DesertMidFactor, order: -50, courseWidth);
+        Layer(background, "Dunes", near, new Vector3(30f, -4.5f, 0f), Vector3.One, factor: DesertNearFactor, order: -40, courseWidth);
         background.AddComponent(new ParallaxBackground());
     }
 
@@ -250,7 +276,7 @@ public static class LevelScene
         {
             var top = x >= width - 2 ? height : floor;
             return y >= top ? -1 : y == top - 1 ? 0 : 1;
-        });
+        }, TileArt.Meadow());
         LevelPieces.PlaceExit(new Vector2(ExitX, -3f));
         return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], MapClasses.Meadow);
     }
@@ -258,10 +284,10 @@ public static class LevelScene
     /// <summary>Builds the ground, the objects and the start from a map; a map that breaks a rule throws before anything is built.</summary>
     private static Course BuildFromMap(string path)
     {
-        var map = TiledMap.Load(path, MeadowTileCount);
+        var map = TiledMap.Load(path);
         var context = new LevelMapContext(new LevelPieces(MapOrigin));
         MapTemplates.Check(map); // before anything is built: a refused map leaves no half-built course behind
-        BuildGround(map.Width, map.Height, map.TileAt);
+        BuildGround(map.Width, map.Height, map.TileAt, TileSheets.SpritesOf(map.Tileset));
         MapTemplates.PlaceAll(map, context);
         AttachCheckpoints(context.Checkpoints);
         var start = (context.PlayerStart ?? new Vector2(2f, map.Height / 2f)) + MapOrigin;
@@ -294,11 +320,10 @@ public static class LevelScene
 
     /// <summary>
     /// The ground: one grid of tile sprites and one collider whose tiles are merged into outlines, so building it
-    /// costs a pass over the map and drawing it what the screen shows. A tile is its index in the meadow sheet; -1 none.
+    /// costs a pass over the map and drawing it what the screen shows. A tile is its index in the map's sheet; -1 none.
     /// </summary>
-    private static void BuildGround(int width, int height, Func<int, int, int> tileAt)
+    private static void BuildGround(int width, int height, Func<int, int, int> tileAt, IReadOnlyList<Sprite> tiles)
     {
-        var tiles = TileArt.Meadow();
         var cells = new bool[width * height];
         var sprites = new Sprite?[width * height];
         for (var y = 0; y < height; y++)
