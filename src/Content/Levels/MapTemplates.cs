@@ -35,6 +35,13 @@ internal static class MapTemplates
     public const string Health = "Health";
     public const string HiddenRelic = "HiddenRelic";
     public const string WorldGate = "WorldGate";
+    public const string ShoveBox = "ShoveBox";
+    public const string GripBox = "GripBox";
+    public const string Ladder = "Ladder";
+    public const string JumpSpring = "JumpSpring";
+    public const string Warp = "Warp";
+    public const string WarpTarget = "WarpTarget";
+    public const string RopeRing = "RopeRing";
 
     /// <summary>The worlds a world gate may end: 0 (the first) to 5 (the last, whose gate opens nothing).</summary>
     public const int WorldCount = 6;
@@ -358,6 +365,24 @@ internal interface IMapPieces
 
     /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
     void WorldGate(Vector2 at, int world);
+
+    /// <summary>A shove crate standing on this point.</summary>
+    void ShoveBox(Vector2 at);
+
+    /// <summary>A block gripped "drag", "lift" or "above", standing on this point.</summary>
+    void GripBox(Vector2 at, string grip);
+
+    /// <summary>A ladder up the middle of the area, from its bottom to the plank at its top.</summary>
+    void Ladder(RectF area);
+
+    /// <summary>A spring standing on this point, throwing the hero up at <paramref name="power"/>.</summary>
+    void Spring(Vector2 at, int power);
+
+    /// <summary>A warp standing on this point, carrying the hero to <paramref name="target"/>.</summary>
+    void Warp(Vector2 at, Vector2 target, bool flip);
+
+    /// <summary>A ring for the rope's hook, hanging at this point.</summary>
+    void RopeRing(Vector2 at);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>

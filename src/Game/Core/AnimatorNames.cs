@@ -324,6 +324,9 @@ public static class ScreenFaderAnim
 
     /// <summary>Trigger: fade back to clear; the fade's end event reports back.</summary>
     public const string FadeIn = "FadeIn";
+
+    /// <summary>The states: the screen clear, fading out, black, fading back in.</summary>
+    public const string ClearState = "clear", FadeOutState = "fade-out", BlackState = "black", FadeInState = "fade-in";
 }
 
 /// <summary>The names a menu panel's animator answers to: a bool that opens and closes it, and its open state.</summary>

@@ -28,10 +28,14 @@ public abstract class BoxGrip : Behaviour
     /// <summary>What the probe found, once per frame.</summary>
     protected RaycastHit2D Probe()
     {
+        // The probe starts inside the hero: it must not find him. The setting is the whole world's, so it goes back after.
+        var startInside = Physics2D.QueriesStartInColliders;
         Physics2D.QueriesStartInColliders = false;
         var at = Transform.Position;
         var ahead = Transform.LocalScale.X >= 0f ? 1f : -1f;
-        return Physics2D.Raycast(new Vector2(at.X, at.Y + probeHeight), new Vector2(ahead, 0f), distance, boxMask);
+        var hit = Physics2D.Raycast(new Vector2(at.X, at.Y + probeHeight), new Vector2(ahead, 0f), distance, boxMask);
+        Physics2D.QueriesStartInColliders = startInside;
+        return hit;
     }
 
     /// <summary>Ties the box to the hero through its fixed joint.</summary>

@@ -60,12 +60,16 @@ public sealed class ObjEmpurrar : Behaviour, ITriggerEnter2D, ITriggerExit2D, IP
     private bool Standing()
     {
         if (GetComponent<BoxCollider2D>() is not { } shape) return true;
+        // The feelers start inside the box: they must not find it. The setting is the whole world's, so it goes back after.
+        var startInside = Physics2D.QueriesStartInColliders;
         Physics2D.QueriesStartInColliders = false;
         var bounds = shape.Bounds;
         var y = bounds.Min.Y + FootInset;
         var mask = 1 << GameObject.Layer;
-        return Physics2D.Raycast(new Vector2(bounds.Min.X + FootInset, y), new Vector2(0f, -1f), FootInset + FootReach, mask)
+        var standing = Physics2D.Raycast(new Vector2(bounds.Min.X + FootInset, y), new Vector2(0f, -1f), FootInset + FootReach, mask)
             || Physics2D.Raycast(new Vector2(bounds.Max.X - FootInset, y), new Vector2(0f, -1f), FootInset + FootReach, mask);
+        Physics2D.QueriesStartInColliders = startInside;
+        return standing;
     }
 
     public void OnTriggerEnter2D(Collider2D other)

@@ -310,6 +310,60 @@ public class LevelMapTests
         public void Health(Vector2 at, int amount) => Placed.Add($"health {at} {amount}");
         public void Relic(Vector2 at) => Placed.Add($"relic {at}");
         public void WorldGate(Vector2 at, int world) => Placed.Add($"world gate {at} {world}");
+        public void ShoveBox(Vector2 at) => Placed.Add($"shove box {at}");
+        public void GripBox(Vector2 at, string grip) => Placed.Add($"grip box {at} {grip}");
+        public void Ladder(RectF area) => Placed.Add($"ladder {area}");
+        public void Spring(Vector2 at, int power) => Placed.Add($"spring {at} {power}");
+        public void Warp(Vector2 at, Vector2 target, bool flip) => Placed.Add($"warp {at} to {target}{(flip ? " flipped" : "")}");
+        public void RopeRing(Vector2 at) => Placed.Add($"ring {at}");
+    }
+
+    [Fact]
+    public void A_map_places_its_boxes_ladders_springs_warps_and_rings_with_their_values_or_the_defaults()
+    {
+        var objects = "[" + string.Join(",",
+            Point("ShoveBox", 1, 1f), Point("GripBox", 2, 2f), Point("GripBox", 3, 3f, Prop("grip", "string", "\"above\"")),
+            """{"id":4,"type":"Ladder","x":64,"y":0,"width":16,"height":48}""",
+            Point("JumpSpring", 5, 5f), Point("JumpSpring", 6, 6f, Prop("power", "int", "40")),
+            Point("Warp", 7, 7f, Ref("target", 8)), Point("WarpTarget", 8, 9f), Point("Warp", 9, 10f, Ref("target", 8), Prop("flip", "bool", "true")),
+            Point("RopeRing", 10, 11f)) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Ruins.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+
+        Assert.Equal([
+            "shove box <1, 2>", "grip box <2, 2> drag", "grip box <3, 2> above",
+            "ladder " + new RectF(4f, -1f, 1f, 3f),
+            "spring <5, 2> 30", "spring <6, 2> 40",
+            "warp <7, 2> to <9, 2>", "warp <10, 2> to <9, 2> flipped",
+            "ring <11, 2>",
+        ], pieces.Placed);
+    }
+
+    [Theory]
+    [InlineData("unknown grip", "(GripBox): its \"grip\" must be one of drag, lift, above")]
+    [InlineData("ladder a point", "(Ladder) must be a rectangle")]
+    [InlineData("ladder too low", "(Ladder): it must be at least one tile high")]
+    [InlineData("spring without power", "(JumpSpring): its \"power\" must be above 0")]
+    [InlineData("warp without target", "(Warp) needs the property \"target\"")]
+    [InlineData("warp target a ring", "(Warp): its \"target\" points at object 8 \"RopeRing 8\" (RopeRing), which is not a WarpTarget")]
+    [InlineData("target serving no warp", "(WarpTarget) serves no warp")]
+    public void A_map_whose_boxes_ladders_springs_or_warps_break_a_rule_is_refused(string fault, string expected)
+    {
+        var objects = fault switch
+        {
+            "unknown grip" => Thing("GripBox", props: Prop("grip", "string", "\"kick\"")),
+            "ladder a point" => Thing("Ladder"),
+            "ladder too low" => """{"id":7,"type":"Ladder","name":"Thing","x":16,"y":16,"width":16,"height":8}""",
+            "spring without power" => Thing("JumpSpring", props: Prop("power", "int", "0")),
+            "warp without target" => Thing("Warp"),
+            "warp target a ring" => Thing("Warp", props: Ref("target", 8)) + "," + Point("RopeRing", 8, 1f),
+            _ => Point("WarpTarget", 8, 1f),
+        };
+        var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
+        Assert.Contains(expected, e.Message);
     }
 
     [Theory]

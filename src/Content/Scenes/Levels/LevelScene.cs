@@ -57,6 +57,7 @@ public static class LevelScene
             loadingTime = 1f,
         });
         LevelHud.Build(controller, manager, levelIndex);
+        ScreenFaderPanel.Build();
 
         var keys = new GameObject("Level Keys");
         keys.AddComponent(new DirectLevelStart { levelIndex = levelIndex });
