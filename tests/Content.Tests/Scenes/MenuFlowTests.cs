@@ -237,7 +237,7 @@ public sealed class MenuFlowTests : IDisposable
 
         // The achievements: the button is in the column; while the panel is up the arrows are its own.
         Key(Featherblade.Platform.Key.Down);
-        for (var i = 0; i < 3; i++) Key(Featherblade.Platform.Key.Down);
+        for (var i = 0; i < 4; i++) Key(Featherblade.Platform.Key.Down);
         Assert.Equal("Achievements Button", Focus());
         Key(Featherblade.Platform.Key.Enter);
         Assert.NotNull(GameObject.Find("Achievement Panel"));
