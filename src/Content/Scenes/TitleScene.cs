@@ -103,7 +103,7 @@ public static class TitleScene
         var levels = Panel("Level Menu", menu, veiled: true);
         manager.CurrentMenu = main;
 
-        var (achievementsButton, settingsButton, shopButton, keys) = BuildMainPanel(main, worlds, manager, shell);
+        var (achievementsButton, settingsButton, shopButton, skillsButton, keys) = BuildMainPanel(main, worlds, manager, shell);
         var (pages, levelController) = BuildLevelPanel(levels, worlds, manager);
         BuildWorldPanel(worlds, levels, main, manager, pages);
 
@@ -116,6 +116,8 @@ public static class TitleScene
         var shop = SwordShopScreen.Build(menu, settingsButton);
         shopButton.OnClick.AddListener(shop.OpenShop);
         shop.purchased = levelController.InitializeLevelMenu;
+        var (openSkills, _) = SkillPanelScreen.Build(menu);
+        skillsButton.OnClick.AddListener(openSkills);
         // Built after the panels it opens over, so it covers them.
         var settings = SettingsScreen.Build(menu, under: keys);
         settingsButton.OnClick.AddListener(settings.Open);
@@ -142,15 +144,15 @@ public static class TitleScene
     }
 
     /// <summary>The height of a main-menu button and the gap under it: the column grows by this for each button.</summary>
-    public const float MainButtonHeight = 44f, MainButtonGap = 10f;
+    public const float MainButtonHeight = 42f, MainButtonGap = 8f;
 
     /// <summary>
     /// The main menu's column of buttons, stacked by a layout group: one more button is one more call to
     /// <see cref="MainButton"/>, and the column makes room.
     /// </summary>
-    private static (Button Achievements, Button Settings, Button Shop, KeyboardNavigation Keys) BuildMainPanel(Menu main, Menu worlds, MenuManager manager, UIManager shell)
+    private static (Button Achievements, Button Settings, Button Shop, Button Skills, KeyboardNavigation Keys) BuildMainPanel(Menu main, Menu worlds, MenuManager manager, UIManager shell)
     {
-        var column = UiKit.Box("Main Buttons", main.Transform, 500f, 290f, 280f, 420f);
+        var column = UiKit.Box("Main Buttons", main.Transform, 500f, 280f, 280f, 430f);
         column.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = MainButtonGap, ChildAlignment = TextAnchor.UpperCenter, ChildForceExpandWidth = false });
 
         var controller = new GameObject("MainMenuController").AddComponent(new MainMenuController());
@@ -158,7 +160,7 @@ public static class TitleScene
         // The caption sits high to leave room for the level it continues.
         var caption = continueButton.GetComponentInChildren<Text>()!;
         caption.RectTransform.OffsetMin = new Vector2(0f, 14f);
-        controller.continueText = UiKit.Label("Continue Level", continueButton.Transform, 0f, 25f, 280f, 18f, "", 16f, TextAnchor.MiddleCenter, UiKit.Accent);
+        controller.continueText = UiKit.Label("Continue Level", continueButton.Transform, 0f, 24f, 280f, 18f, "", 16f, TextAnchor.MiddleCenter, UiKit.Accent);
         MainButton(column.Transform, "Play Button", "Play", () => manager.ShowMenu(worlds));
 
         // The music switch: an icon that shows whether sound is on, beside its caption.
@@ -171,12 +173,13 @@ public static class TitleScene
         switchButton.OnClick.AddListener(controller.MusicButton);
 
         var shopButton = MainButton(column.Transform, "Shop Button", "Swords");
+        var skillsButton = MainButton(column.Transform, "Skills Button", "Skills");
         var achievementsButton = MainButton(column.Transform, "Achievements Button", "Achievements (Z)");
         MainButton(column.Transform, "Quit Button", "Quit", shell.QuitGame, BackColor);
         var settingsButton = UiKit.MenuButton("Settings Button", main.Transform, 1060f, 20f, 200f, 44f, "Settings");
         // Escape is the exit question's (twice quickly), so the main menu's navigation leaves it alone.
         var keys = UiKit.Navigation(main.GameObject, continueButton);
-        return (achievementsButton, settingsButton, shopButton, keys);
+        return (achievementsButton, settingsButton, shopButton, skillsButton, keys);
     }
 
     /// <summary>A button of the main menu's column, in the order of the calls.</summary>

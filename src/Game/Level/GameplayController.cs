@@ -20,10 +20,12 @@ public sealed class GameplayController : Behaviour
 
     /// <summary>The damage of a sword hit, by the carried sword.</summary>
     public static readonly int[] SwordDamage = [5, 10, 15, 25, 30, 35, 40, 45, 60, 70, 80];
-    private static readonly int[] HealthGiven = [20, 25, 30, 40, 50];
-    private static readonly float[] ShieldSeconds = [3.5f, 4f, 4.5f, 5f, 5.5f, 6f];
-    private static readonly int[] SkillOneDamage = [10, 20, 30, 40, 50, 60, 70, 80];
-    private static readonly int[] SkillTwoDamage = [20, 30, 40, 50, 60, 70, 80, 90, 100];
+    // What each level of the four skill tracks gives, by the track's current level: the heal button's health, the
+    // shield's seconds, and the two sword skills' damage.
+    public static readonly int[] HealthGiven = [20, 25, 30, 40, 50];
+    public static readonly float[] ShieldSeconds = [3.5f, 4f, 4.5f, 5f, 5.5f, 6f];
+    public static readonly int[] SkillOneDamage = [10, 20, 30, 40, 50, 60, 70, 80];
+    public static readonly int[] SkillTwoDamage = [20, 30, 40, 50, 60, 70, 80, 90, 100];
 
     public static GameplayController? instance;
 
