@@ -87,4 +87,7 @@ public static class Tags
 
     /// <summary>The level's screen fader, which a warp fades out and in around its teleport.</summary>
     public const string Fader = "Fader";
+
+    /// <summary>A skill track's list of level buttons in the skill panel; all are hidden before the open tab shows its own.</summary>
+    public const string ButtonList = "ButtonList";
 }
