@@ -34,8 +34,16 @@ internal static class MapTemplates
     public const string Knives = "Knives";
     public const string Health = "Health";
     public const string HiddenRelic = "HiddenRelic";
+    public const string Feather = "Feather";
     public const string WorldGate = "WorldGate";
     public const string Dialogue = "Dialogue";
+    public const string ShoveBox = "ShoveBox";
+    public const string GripBox = "GripBox";
+    public const string Ladder = "Ladder";
+    public const string JumpSpring = "JumpSpring";
+    public const string Warp = "Warp";
+    public const string WarpTarget = "WarpTarget";
+    public const string RopeRing = "RopeRing";
 
     /// <summary>The worlds a world gate may end: 0 (the first) to 5 (the last, whose gate opens nothing).</summary>
     public const int WorldCount = 6;
@@ -94,6 +102,7 @@ internal static class MapTemplates
         CheckReferences(map, problems);
         CheckRelic(map, problems);
         CheckStory(map, problems);
+        CheckFeathers(map, problems);
     }
 
     /// <summary>
@@ -113,6 +122,19 @@ internal static class MapTemplates
             if (story is null) problems.Add(Message(map, $"{o.Label} (Dialogue) shows the part [{part}], but the level has no story: write content/story/{level}.txt"));
             else if (story.LinesOf(part) is not { } lines) problems.Add(Message(map, $"{o.Label} (Dialogue) shows the part [{part}], which {story.Name} lacks; it has {string.Join(", ", story.Parts.Select(p => "[" + p + "]"))}"));
             else if (!Switch(o, "button") && lines.Count > 1) problems.Add(Message(map, $"{o.Label} (Dialogue) opens on entry, which shows one line, but [{part}] has {lines.Count}: give it \"button\" or split the part"));
+        }
+    }
+
+    /// <summary>Each feather counts once over the whole game by its index: two in one map must not share one.</summary>
+    private static void CheckFeathers(TiledMap map, List<string> problems)
+    {
+        var byIndex = new Dictionary<int, MapObject>();
+        foreach (var o in map.Objects)
+        {
+            if (o.Class != Feather) continue;
+            var index = Whole(o, "index");
+            if (byIndex.TryGetValue(index, out var first)) problems.Add(Message(map, $"{o.Label} (Feather) has the index {index} of {first.Label}; every feather has its own"));
+            else byIndex[index] = o;
         }
     }
 
@@ -381,8 +403,29 @@ internal interface IMapPieces
     /// <summary>The level's hidden relic at this point.</summary>
     void Relic(Vector2 at);
 
+    /// <summary>A hidden feather at this point, with its index among the game's feathers.</summary>
+    void Feather(Vector2 at, int index);
+
     /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
     void WorldGate(Vector2 at, int world);
+
+    /// <summary>A shove crate standing on this point.</summary>
+    void ShoveBox(Vector2 at);
+
+    /// <summary>A block gripped "drag", "lift" or "above", standing on this point.</summary>
+    void GripBox(Vector2 at, string grip);
+
+    /// <summary>A ladder up the middle of the area, from its bottom to the plank at its top.</summary>
+    void Ladder(RectF area);
+
+    /// <summary>A spring standing on this point, throwing the hero up at <paramref name="power"/>.</summary>
+    void Spring(Vector2 at, int power);
+
+    /// <summary>A warp standing on this point, carrying the hero to <paramref name="target"/>.</summary>
+    void Warp(Vector2 at, Vector2 target, bool flip);
+
+    /// <summary>A ring for the rope's hook, hanging at this point.</summary>
+    void RopeRing(Vector2 at);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>

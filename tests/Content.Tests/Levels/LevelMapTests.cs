@@ -309,7 +309,62 @@ public class LevelMapTests
         public void Knives(Vector2 at, int amount) => Placed.Add($"knives {at} {amount}");
         public void Health(Vector2 at, int amount) => Placed.Add($"health {at} {amount}");
         public void Relic(Vector2 at) => Placed.Add($"relic {at}");
+        public void Feather(Vector2 at, int index) => Placed.Add($"feather {at} {index}");
         public void WorldGate(Vector2 at, int world) => Placed.Add($"world gate {at} {world}");
+        public void ShoveBox(Vector2 at) => Placed.Add($"shove box {at}");
+        public void GripBox(Vector2 at, string grip) => Placed.Add($"grip box {at} {grip}");
+        public void Ladder(RectF area) => Placed.Add($"ladder {area}");
+        public void Spring(Vector2 at, int power) => Placed.Add($"spring {at} {power}");
+        public void Warp(Vector2 at, Vector2 target, bool flip) => Placed.Add($"warp {at} to {target}{(flip ? " flipped" : "")}");
+        public void RopeRing(Vector2 at) => Placed.Add($"ring {at}");
+    }
+
+    [Fact]
+    public void A_map_places_its_boxes_ladders_springs_warps_and_rings_with_their_values_or_the_defaults()
+    {
+        var objects = "[" + string.Join(",",
+            Point("ShoveBox", 1, 1f), Point("GripBox", 2, 2f), Point("GripBox", 3, 3f, Prop("grip", "string", "\"above\"")),
+            """{"id":4,"type":"Ladder","x":64,"y":0,"width":16,"height":48}""",
+            Point("JumpSpring", 5, 5f), Point("JumpSpring", 6, 6f, Prop("power", "int", "40")),
+            Point("Warp", 7, 7f, Ref("target", 8)), Point("WarpTarget", 8, 9f), Point("Warp", 9, 10f, Ref("target", 8), Prop("flip", "bool", "true")),
+            Point("RopeRing", 10, 11f)) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Ruins.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+
+        Assert.Equal([
+            "shove box <1, 2>", "grip box <2, 2> drag", "grip box <3, 2> above",
+            "ladder " + new RectF(4f, -1f, 1f, 3f),
+            "spring <5, 2> 30", "spring <6, 2> 40",
+            "warp <7, 2> to <9, 2>", "warp <10, 2> to <9, 2> flipped",
+            "ring <11, 2>",
+        ], pieces.Placed);
+    }
+
+    [Theory]
+    [InlineData("unknown grip", "(GripBox): its \"grip\" must be one of drag, lift, above")]
+    [InlineData("ladder a point", "(Ladder) must be a rectangle")]
+    [InlineData("ladder too low", "(Ladder): it must be at least one tile high")]
+    [InlineData("spring without power", "(JumpSpring): its \"power\" must be above 0")]
+    [InlineData("warp without target", "(Warp) needs the property \"target\"")]
+    [InlineData("warp target a ring", "(Warp): its \"target\" points at object 8 \"RopeRing 8\" (RopeRing), which is not a WarpTarget")]
+    [InlineData("target serving no warp", "(WarpTarget) serves no warp")]
+    public void A_map_whose_boxes_ladders_springs_or_warps_break_a_rule_is_refused(string fault, string expected)
+    {
+        var objects = fault switch
+        {
+            "unknown grip" => Thing("GripBox", props: Prop("grip", "string", "\"kick\"")),
+            "ladder a point" => Thing("Ladder"),
+            "ladder too low" => """{"id":7,"type":"Ladder","name":"Thing","x":16,"y":16,"width":16,"height":8}""",
+            "spring without power" => Thing("JumpSpring", props: Prop("power", "int", "0")),
+            "warp without target" => Thing("Warp"),
+            "warp target a ring" => Thing("Warp", props: Ref("target", 8)) + "," + Point("RopeRing", 8, 1f),
+            _ => Point("WarpTarget", 8, 1f),
+        };
+        var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
+        Assert.Contains(expected, e.Message);
     }
 
     [Theory]
@@ -330,6 +385,9 @@ public class LevelMapTests
     [InlineData("coin with points", "(Coin) has the property \"points\", which Coin does not take")]
     [InlineData("world gate without its world", "object 7 \"Thing\" (WorldGate) needs the property \"world\"")]
     [InlineData("world gate past the last world", "(WorldGate): its \"world\" must be 0 to 5")]
+    [InlineData("feather without its index", "object 7 \"Thing\" (Feather) needs the property \"index\"")]
+    [InlineData("feather past the last index", "(Feather): its \"index\" must be 1 to 40")]
+    [InlineData("two feathers of one index", "(Feather) has the index 4 of object 8 \"Feather 8\"; every feather has its own")]
     [InlineData("two relics", "object 9 \"HiddenRelic 9\" (HiddenRelic) is a second hidden relic; object 8 \"HiddenRelic 8\" is the level's one")]
     public void A_map_whose_pickups_chests_or_doors_break_a_rule_is_refused(string fault, string expected)
     {
@@ -352,6 +410,9 @@ public class LevelMapTests
             "health empty" => Thing("Health", props: Prop("amount", "int", "-5")),
             "coin row a point" => Thing("CoinRow"),
             "coin with points" => Thing("Coin", props: Prop("points", "int", "5")),
+            "feather without its index" => Thing("Feather"),
+            "feather past the last index" => Thing("Feather", props: Prop("index", "int", "41")),
+            "two feathers of one index" => Point("Feather", 8, 1f, Prop("index", "int", "4")) + "," + Point("Feather", 9, 2f, Prop("index", "int", "4")),
             _ => Point("HiddenRelic", 8, 1f) + "," + Point("HiddenRelic", 9, 2f),
         };
         var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);

@@ -26,8 +26,8 @@ public sealed class AnimatorNamesTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>Name classes whose graph no scene builds yet: the teleport fade (no level has a teleport) and the menu panels.</summary>
-    private static readonly Type[] WithoutGraph = [typeof(ScreenFaderAnim), typeof(MenuAnim)];
+    /// <summary>Name classes whose graph no scene builds yet: the menu panels.</summary>
+    private static readonly Type[] WithoutGraph = [typeof(MenuAnim)];
 
     /// <summary>Every graph of each name class, taken from the level as it runs (the enemies placed into it).</summary>
     private static Dictionary<Type, AnimatorController[]> Graphs()
@@ -52,6 +52,8 @@ public sealed class AnimatorNamesTests : IDisposable
             [typeof(GateAnim)] = [PickupTemplates.Gate(new Vector3(500f, 0f, 0f), new RectF(490f, 0f, 2f, 2f), startOpen: true, resetable: false).GetComponent<Animator>()!.Controller!],
             [typeof(CombatTextAnim)] = [EngineObject.Instantiate(CombatTextTemplate.Create()).GetComponent<Animator>()!.Controller!],
             [typeof(DialogBoxAnim)] = [EngineObject.FindFirstObjectByType<TextBoxManager>()!.DialogAnim!.Controller!],
+            [typeof(ScreenFaderAnim)] = [GameObject.FindWithTag(Tags.Fader)!.GetComponent<Animator>()!.Controller!],
+            [typeof(SpringAnim)] = [RuinTemplates.Spring(new Vector3(500f, 0f, 0f), 30).GetComponent<Animator>()!.Controller!],
         };
     }
 

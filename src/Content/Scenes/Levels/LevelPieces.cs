@@ -37,7 +37,21 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void Relic(Vector2 at) => PickupTemplates.Relic(World(at));
 
+    public void Feather(Vector2 at, int index) => PickupTemplates.Feather(World(at), index);
+
     public void WorldGate(Vector2 at, int world) => PlaceWorldGate(World(at), world);
+
+    public void ShoveBox(Vector2 at) => RuinTemplates.ShoveBox(World(at));
+
+    public void GripBox(Vector2 at, string grip) => RuinTemplates.GripBox(World(at), grip);
+
+    public void Ladder(RectF area) => RuinTemplates.Ladder(World(new Vector2(area.X + area.Width / 2f, area.Y)), area.Height);
+
+    public void Spring(Vector2 at, int power) => RuinTemplates.Spring(World(at), power);
+
+    public void Warp(Vector2 at, Vector2 target, bool flip) => RuinTemplates.Warp(World(at), World(target), flip);
+
+    public void RopeRing(Vector2 at) => RuinTemplates.Ring(World(at));
 
     /// <summary>A tall unseen gate at this point of the world, opening the world after <paramref name="world"/> when the player passes it.</summary>
     public static void PlaceWorldGate(Vector3 at, int world)
