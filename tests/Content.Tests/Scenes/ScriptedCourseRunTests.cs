@@ -37,6 +37,13 @@ public sealed class ScriptedCourseRunTests : IDisposable
         public bool RelicFound { get; init; }
         public int KeysLeft { get; init; }
 
+        /// <summary>The ruins' objects the run used: it climbed a ladder, a spring threw it, crates it dropped into pits, warps that carried it, ropes it swung on.</summary>
+        public bool Climbed { get; init; }
+        public bool Sprung { get; init; }
+        public int BoxesDropped { get; init; }
+        public int Warps { get; init; }
+        public bool Roped { get; init; }
+
         /// <summary>Every dialogue line the box showed whole, and every line it began, in the order it showed them.</summary>
         public IReadOnlyList<string> Dialogue { get; init; } = [];
         public IReadOnlyList<string> DialogueBegun { get; init; } = [];
@@ -45,6 +52,12 @@ public sealed class ScriptedCourseRunTests : IDisposable
         public float TimeLeft { get; init; }
         public float LevelTime { get; init; }
     }
+
+    /// <summary>Faster upward than any jump gives (20 a second): only a spring throws the hero so.</summary>
+    private const float SpringSpeed = 24f;
+
+    /// <summary>Farther in one frame than any run or fall goes: only a warp carries the hero so.</summary>
+    private const float WarpDistance = 4f;
 
     /// <summary>Plays the script "Scripts/NAME.input" in its level: the name up to a '-' ("Level0-pad" plays Level0).</summary>
     private Run Play(string level, Func<string, bool>? keepLine = null)
@@ -65,6 +78,9 @@ public sealed class ScriptedCourseRunTests : IDisposable
         var doors = new HashSet<PintuScript>();
         var dialogue = new List<string>();
         var begun = new List<string>();
+        bool climbed = false, sprung = false, roped = false;
+        var warps = 0;
+        Vector3? last = null;
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
             input.SetFrame(frame);
@@ -78,6 +94,11 @@ public sealed class ScriptedCourseRunTests : IDisposable
             }
             if (Featherblade.Player.Instance is not { } player || GameplayController.instance?.levelInProgress != true) continue;
             var at = player.Transform.Position;
+            climbed |= player.OnLadder;
+            sprung |= player.MyRigidbody is { Velocity.Y: > SpringSpeed };
+            roped |= EngineObject.FindFirstObjectByType<RopeScript>() is not null;
+            if (last is { } before && Vector3.Distance(before, at) > WarpDistance) warps++;
+            last = at;
             lowestHealth = MathF.Min(lowestHealth, player.healthStat.CurrentVal);
             lowest = MathF.Min(lowest, at.Y - LevelScene.MapOrigin.Y);
             furthest = MathF.Max(furthest, at.X);
@@ -114,6 +135,11 @@ public sealed class ScriptedCourseRunTests : IDisposable
             KeysLeft = hero.KunciOwned,
             TimeLeft = timeLeft,
             LevelTime = levelTime,
+            Climbed = climbed,
+            Sprung = sprung,
+            Roped = roped,
+            Warps = warps,
+            BoxesDropped = EngineObject.FindObjectsByType<ObjEmpurrar>().Count(b => b.Transform.Position.Y - LevelScene.MapOrigin.Y < FloorTop - 1f),
             Dialogue = dialogue,
             DialogueBegun = begun,
         };
@@ -126,6 +152,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level2", 3, "Camera0", 1, true)]
     [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     [InlineData("Level4", 5, "Camera0", 3, false)]
+    [InlineData("Level15", 16, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
@@ -176,6 +203,26 @@ public sealed class ScriptedCourseRunTests : IDisposable
         Assert.False(run.Finished);
         Assert.Equal((0, 0), (run.DoorsOpened, run.Deaths));
         Assert.True(run.FurthestX < LevelScene.MapOrigin.X + doorX, $"the door holds the hero back (he got to x {run.FurthestX})");
+    }
+
+    [Theory]
+    [InlineData("Level15", 26, 27, true, true, 1, 0, false)]
+    public void A_desert_run_takes_its_ruins_objects_its_feathers_and_its_relic(string level, int feather, int secondFeather, bool climbs, bool springs, int boxes, int warps, bool ropes)
+    {
+        var run = Play(level);
+        Assert.True(run.Finished);
+        Assert.Equal((climbs, springs, boxes, warps, ropes), (run.Climbed, run.Sprung, run.BoxesDropped, run.Warps, run.Roped));
+        Assert.True(run.RelicFound, "the run finds the hidden relic");
+        var found = GameController.instance!.indexGems;
+        Assert.True(found[feather] && found[secondFeather], $"the run takes feathers {feather} and {secondFeather}");
+    }
+
+    [Theory]
+    [InlineData("Level15", " g")] // without the grip the crate stays where it stands and the hollow's spikes and lintel hold the hero
+    public void Without_the_ruins_key_the_desert_run_is_held(string level, string key)
+    {
+        var run = Play(level, line => !line.EndsWith(key, StringComparison.Ordinal));
+        Assert.False(run.Finished);
     }
 
     [Theory]
