@@ -153,6 +153,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     [InlineData("Level4", 5, "Camera0", 3, false)]
     [InlineData("Level15", 16, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
+    [InlineData("Level16", 17, "Camera0", 2, false)]
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
@@ -207,6 +208,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
 
     [Theory]
     [InlineData("Level15", 26, 27, true, true, 1, 0, false)]
+    [InlineData("Level16", 28, 29, false, false, 0, 1, false)]
     public void A_desert_run_takes_its_ruins_objects_its_feathers_and_its_relic(string level, int feather, int secondFeather, bool climbs, bool springs, int boxes, int warps, bool ropes)
     {
         var run = Play(level);
@@ -219,6 +221,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
 
     [Theory]
     [InlineData("Level15", " g")] // without the grip the crate stays where it stands and the hollow's spikes and lintel hold the hero
+    [InlineData("Level16", " g")] // without the grip the block stays short of the high wall, which no double jump tops
     public void Without_the_ruins_key_the_desert_run_is_held(string level, string key)
     {
         var run = Play(level, line => !line.EndsWith(key, StringComparison.Ordinal));
