@@ -40,6 +40,14 @@ public sealed class ScriptedCourseRunTests : IDisposable
         /// <summary>The level's clock when the run finished, and what it started from.</summary>
         public float TimeLeft { get; init; }
         public float LevelTime { get; init; }
+
+        /// <summary>What of the ruins' objects the run used: crates that ended below where they stood, the grips, ladders, springs, the rope and the warps.</summary>
+        public int CratesDropped { get; init; }
+        public bool Gripped { get; init; }
+        public bool Climbed { get; init; }
+        public bool Sprung { get; init; }
+        public bool Roped { get; init; }
+        public int Warps { get; init; }
     }
 
     /// <summary>Plays the script "Scripts/NAME.input" in its level: the name up to a '-' ("Level0-pad" plays Level0).</summary>
@@ -59,6 +67,10 @@ public sealed class ScriptedCourseRunTests : IDisposable
         var beaten = new HashSet<Enemy>();
         var chests = new HashSet<Chest>();
         var doors = new HashSet<PintuScript>();
+        var crates = new Dictionary<ObjEmpurrar, float>();
+        bool gripped = false, climbed = false, sprung = false, roped = false;
+        var warps = 0;
+        var lastX = float.NaN;
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
             input.SetFrame(frame);
@@ -72,6 +84,14 @@ public sealed class ScriptedCourseRunTests : IDisposable
             }
             if (Featherblade.Player.Instance is not { } player || GameplayController.instance?.levelInProgress != true) continue;
             var at = player.Transform.Position;
+            foreach (var crate in EngineObject.FindObjectsByType<ObjEmpurrar>()) crates.TryAdd(crate, crate.Transform.Position.Y);
+            gripped |= player.GetComponent<Playerpush>() is { sy: true } || player.GetComponent<PlayerpushAtas>() is { sy: true };
+            climbed |= player.OnLadder;
+            roped |= player.OnRope;
+            // A spring throws harder than a jump.
+            sprung |= player.MyRigidbody!.Velocity.Y > player.JumpForce + 1f;
+            if (!float.IsNaN(lastX) && MathF.Abs(at.X - lastX) > 3f && !player.IsDead) warps++;
+            lastX = at.X;
             lowestHealth = MathF.Min(lowestHealth, player.healthStat.CurrentVal);
             lowest = MathF.Min(lowest, at.Y - LevelScene.MapOrigin.Y);
             furthest = MathF.Max(furthest, at.X);
@@ -103,6 +123,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
             KeysLeft = hero.KunciOwned,
             TimeLeft = timeLeft,
             LevelTime = levelTime,
+            CratesDropped = crates.Count(c => c.Key.Transform.Position.Y < c.Value - 1f),
+            Gripped = gripped, Climbed = climbed, Sprung = sprung, Roped = roped, Warps = warps,
         };
     }
 
@@ -113,6 +135,9 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level2", 3, "Camera0", 1, true)]
     [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     [InlineData("Level4", 5, "Camera0", 3, false)]
+    [InlineData("Level12", 13, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
+    [InlineData("Level13", 14, "Camera0", 3, false)]
+    [InlineData("Level14", 15, "Camera0", 2, false)]
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
@@ -163,6 +188,30 @@ public sealed class ScriptedCourseRunTests : IDisposable
         Assert.False(run.Finished);
         Assert.Equal((0, 0), (run.DoorsOpened, run.Deaths));
         Assert.True(run.FurthestX < LevelScene.MapOrigin.X + doorX, $"the door holds the hero back (he got to x {run.FurthestX})");
+    }
+
+    /// <summary>The desert ruins' courses are built round their objects: each run uses them, and without them it fails.</summary>
+    [Theory]
+    [InlineData("Level12", 2, true, false, false, false, 0)]
+    [InlineData("Level13", 0, true, true, true, false, 0)]
+    [InlineData("Level14", 0, false, false, false, true, 3)]
+    public void The_ruins_runs_use_their_crates_grips_ladders_springs_ropes_and_warps(string level, int crates, bool grip, bool ladder, bool spring, bool rope, int warps)
+    {
+        var run = Play(level);
+        Assert.True(run.Finished);
+        Assert.Equal(crates, run.CratesDropped); // each crate shoved into its pit stays there, the bridge the run crossed
+        Assert.Equal((grip, ladder, spring, rope), (run.Gripped, run.Climbed, run.Sprung, run.Roped));
+        Assert.Equal(warps, run.Warps);
+    }
+
+    [Theory]
+    [InlineData("Level12", " g")] // no shoving and no gripping: the crates stay put and the block never reaches the cliff
+    [InlineData("Level13", "press e")] // the ladders are never taken
+    [InlineData("Level14", "press h")] // no rope: the first chasm takes the hero
+    public void Without_the_ruins_objects_the_run_does_not_finish(string level, string dropped)
+    {
+        var run = Play(level, line => !line.Contains(dropped, StringComparison.Ordinal));
+        Assert.False(run.Finished);
     }
 
     [Fact]
