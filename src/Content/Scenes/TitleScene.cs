@@ -112,6 +112,7 @@ public static class TitleScene
         achievementsButton.OnClick.AddListener(achievements.BukaAchievmentPanel);
         // The panel reads its own keys; the main menu's wait while it is shown.
         achievements.achievmentMenu!.AddComponent(new NavigationWait { Under = keys });
+        achievements.menuKeys = keys;
         // The sword shop covers the menus too; a purchase shows the new coins in the level menu at once.
         var shop = SwordShopScreen.Build(menu, settingsButton);
         shopButton.OnClick.AddListener(shop.OpenShop);

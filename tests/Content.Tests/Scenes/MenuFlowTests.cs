@@ -230,6 +230,8 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal("Shop Button", Focus());
         Key(Featherblade.Platform.Key.Enter);
         Assert.Equal("Sword0", Focus());
+        Key(Featherblade.Platform.Key.Z); // the achievements stay under the shop
+        Assert.Null(GameObject.Find("Achievement Panel"));
         Key(Featherblade.Platform.Key.Right);
         Key(Featherblade.Platform.Key.Enter);
         Assert.Equal("Yes Button", Focus());
