@@ -207,7 +207,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [Theory]
     [InlineData("Level12", " g")] // no shoving and no gripping: the crates stay put and the block never reaches the cliff
     [InlineData("Level13", "press e")] // the ladders are never taken
-    [InlineData("Level14", "press h")] // no rope: the first chasm takes the hero
+    [InlineData("Level14", "press k")] // no rope: the first chasm takes the hero
     public void Without_the_ruins_objects_the_run_does_not_finish(string level, string dropped)
     {
         var run = Play(level, line => !line.Contains(dropped, StringComparison.Ordinal));
