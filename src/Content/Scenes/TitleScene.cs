@@ -112,10 +112,15 @@ public static class TitleScene
         achievementsButton.OnClick.AddListener(achievements.BukaAchievmentPanel);
         // The panel reads its own keys; the main menu's wait while it is shown.
         achievements.achievmentMenu!.AddComponent(new NavigationWait { Under = keys });
-        // The sword shop covers the menus too; a purchase shows the new coins in the level menu at once.
+        achievements.menuKeys = keys;
+        // The sword shop covers the menus too; a purchase shows the new coins in the level menu and the achievements at once.
         var shop = SwordShopScreen.Build(menu, settingsButton);
         shopButton.OnClick.AddListener(shop.OpenShop);
-        shop.purchased = levelController.InitializeLevelMenu;
+        shop.purchased = () =>
+        {
+            levelController.InitializeLevelMenu();
+            achievements.InitializeCoins();
+        };
         var (openSkills, _) = SkillPanelScreen.Build(menu);
         skillsButton.OnClick.AddListener(openSkills);
         // Built after the panels it opens over, so it covers them.

@@ -113,7 +113,7 @@ public sealed class GameplayController : Behaviour
         if (!instance.IsAlive()) instance = this;
         var game = Game;
         // A save naming a sword the level has no figure for carries sword 0, so a level never starts without a hero.
-        var sword = CarriedSword(game);
+        var sword = game.CarriedSword;
         if (sword < players.Length) players[sword]?.SetActive(true);
         CoinTotalTemp = game.coins;
         CoinInGameTemp = GameManager.Instance.Points;
@@ -292,12 +292,8 @@ public sealed class GameplayController : Behaviour
 
     private void ApplySwordDamage()
     {
-        DamageSword = SwordDamage[CarriedSword(Game)];
+        DamageSword = SwordDamage[Game.CarriedSword];
     }
-
-    /// <summary>The carried sword, or sword 0 when the save names one outside the swords or the owned list.</summary>
-    private static int CarriedSword(GameController game) =>
-        (uint)game.selectedPlayer < (uint)Math.Min(game.players.Length, SwordDamage.Length) ? game.selectedPlayer : 0;
 
     private void ApplyHealthSkill()
     {

@@ -17,7 +17,7 @@ public sealed class PlayerMenuController : Behaviour
         "Moon Sword", "Frozen Sword", "Frozen Axe", "Light Sword", "Light Axe",
     ];
 
-    public const int SwordCount = 11;
+    public const int SwordCount = GameController.SwordCount;
 
     public const string NotEnoughCoins = "You Dont Have Enough Coins!";
 
@@ -77,7 +77,7 @@ public sealed class PlayerMenuController : Behaviour
         players = game.players;
         weapons = game.weapons;
         // A save that names a sword or a marker outside the lists (edited, or from an older game) carries sword 0.
-        selectedPlayer = SelectedSword(game);
+        selectedPlayer = game.CarriedSword;
         selectedWeapon = (uint)game.selectedWeapon < (uint)weaponArrows.Length ? game.selectedWeapon : 0;
         foreach (var icon in weaponIcons) icon?.GameObject.SetActive(false);
         for (var i = 0; i + 1 < players.Length && i < priceTags.Length; i++)
@@ -86,10 +86,6 @@ public sealed class PlayerMenuController : Behaviour
         }
         ShowMarker(selectedPlayer, selectedWeapon);
     }
-
-    /// <summary>The sword the game state carries, or sword 0 when it names one the game has no figure or owned slot for.</summary>
-    public static int SelectedSword(GameController game) =>
-        (uint)game.selectedPlayer < (uint)Math.Min(game.players.Length, SwordCount) ? game.selectedPlayer : 0;
 
     public void Pedang0() => Sword(0);
     public void Pedang1() => Sword(1);

@@ -18,8 +18,18 @@ public sealed class throwHook : Behaviour
 
     public GameObject? curHook;
 
+    private Player? _hero;
+
+    protected override void Start() => _hero = GetComponent<Player>();
+
     protected override void Update()
     {
+        // A fallen hero throws nothing, and lets go of a rope he hangs on.
+        if (_hero is { IsDead: true })
+        {
+            if (ropeActive) RopeButton();
+            return;
+        }
         if (GripKeys.RopeDown) RopeButton();
         // A rope taken away by anything else (a respawn, the level) is no longer out.
         if (ropeActive && !curHook.IsAlive()) ropeActive = false;

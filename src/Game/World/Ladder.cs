@@ -1,8 +1,8 @@
 namespace Featherblade;
 
 /// <summary>
-/// A ladder: a trigger tagged "Useable" the hero uses with the use key (E) or the ladder button to get on it and
-/// off again. On it he has no gravity, climbs with up and down (and moves along with left and right) at his climbing
+/// A ladder: a trigger tagged "Useable" the hero uses with the use key (E) or the ladder button to get on it (he
+/// steps onto its middle) and off again. On it he has no gravity, climbs with up and down (and moves along with left and right) at his climbing
 /// speed, the climbing layer of his animator shows, and the animation holds still while he gives no input. He
 /// passes up through <see cref="platformCollider"/>, the platform at the ladder's top, while he climbs; leaving the
 /// trigger (over the top, or stepping off to a side) takes him off with his gravity back.
@@ -24,6 +24,9 @@ public sealed class Ladder : Behaviour, IUseable, ITriggerExit2D
         }
         UseLadder(true, 0, 1, 0);
         PassThroughPlatform(player, true);
+        // He steps onto the rungs: up the middle, so the hole the ladder climbs through fits him.
+        var at = player.Transform.Position;
+        player.Transform.Position = new Vector3(Transform.Position.X, at.Y, at.Z);
     }
 
     public void OnTriggerExit2D(Collider2D other)

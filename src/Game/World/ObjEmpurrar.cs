@@ -24,9 +24,12 @@ public sealed class ObjEmpurrar : Behaviour, ITriggerEnter2D, ITriggerExit2D, IP
 
     private Vector3 _start;
 
+    private BoxCollider2D? _shape;
+
     protected override void Start()
     {
         boxRigibody = GetComponent<Rigidbody2D>();
+        _shape = GetComponent<BoxCollider2D>();
         _start = Transform.Position;
     }
 
@@ -59,7 +62,7 @@ public sealed class ObjEmpurrar : Behaviour, ITriggerEnter2D, ITriggerExit2D, IP
     /// <summary>Something solid is under either bottom corner of the box.</summary>
     private bool Standing()
     {
-        if (GetComponent<BoxCollider2D>() is not { } shape) return true;
+        if (_shape is not { } shape) return true;
         // The feelers start inside the box: they must not find it. The setting is the whole world's, so it goes back after.
         var startInside = Physics2D.QueriesStartInColliders;
         Physics2D.QueriesStartInColliders = false;

@@ -235,6 +235,8 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal("Shop Button", Focus());
         Key(Featherblade.Platform.Key.Enter);
         Assert.Equal("Sword0", Focus());
+        Key(Featherblade.Platform.Key.Z); // the achievements stay under the shop
+        Assert.Null(GameObject.Find("Achievement Panel"));
         Key(Featherblade.Platform.Key.Right);
         Key(Featherblade.Platform.Key.Enter);
         Assert.Equal("Yes Button", Focus());
@@ -254,6 +256,18 @@ public sealed class MenuFlowTests : IDisposable
         Key(Featherblade.Platform.Key.Enter);
         Assert.Equal("Health Tab", Focus());
         Assert.NotNull(GameObject.Find("Health Levels"));
+        // The pointer on the last health level, near the right edge: its tooltip shows beside it, wholly on the screen.
+        var last = GameObject.Find("Health Levels")!.Transform.Find("Level 4")!.GameObject.GetComponent<RectTransform>()!;
+        var tooltip = GameObject.Find("Skill Panel")!.Transform.Find("Tooltip")!.GameObject.GetComponent<TooltipPopup>()!;
+        tooltip.DisplayInfoFirst(last.GetComponent<ItemButton>()!.item!);
+        tooltip.PlaceBeside(last);
+        host.Step();
+        var (box, beside) = (tooltip.GetComponent<RectTransform>()!.ScreenRect, last.ScreenRect);
+        var scale = Featherblade.Platform.Screen.Scale;
+        Assert.InRange(box.X, 0f, Featherblade.Platform.Screen.ReferenceWidth * scale - box.Width);
+        Assert.InRange(box.Y, 0f, Featherblade.Platform.Screen.ReferenceHeight * scale - box.Height);
+        Assert.True(box.Right <= beside.X || box.X >= beside.Right, $"the tooltip {box} covers its button {beside}");
+        tooltip.HideInfo();
         Key(Featherblade.Platform.Key.Right);
         Key(Featherblade.Platform.Key.Enter);
         Assert.Null(GameObject.Find("Health Levels"));

@@ -37,13 +37,6 @@ public sealed class ScriptedCourseRunTests : IDisposable
         public bool RelicFound { get; init; }
         public int KeysLeft { get; init; }
 
-        /// <summary>The ruins' objects the run used: it climbed a ladder, a spring threw it, crates it dropped into pits, warps that carried it, ropes it swung on.</summary>
-        public bool Climbed { get; init; }
-        public bool Sprung { get; init; }
-        public int BoxesDropped { get; init; }
-        public int Warps { get; init; }
-        public bool Roped { get; init; }
-
         /// <summary>Every dialogue line the box showed whole, and every line it began, in the order it showed them.</summary>
         public IReadOnlyList<string> Dialogue { get; init; } = [];
         public IReadOnlyList<string> DialogueBegun { get; init; } = [];
@@ -51,13 +44,15 @@ public sealed class ScriptedCourseRunTests : IDisposable
         /// <summary>The level's clock when the run finished, and what it started from.</summary>
         public float TimeLeft { get; init; }
         public float LevelTime { get; init; }
+
+        /// <summary>What of the ruins' objects the run used: crates that ended below where they stood, the grips, ladders, springs, the rope and the warps.</summary>
+        public int CratesDropped { get; init; }
+        public bool Gripped { get; init; }
+        public bool Climbed { get; init; }
+        public bool Sprung { get; init; }
+        public bool Roped { get; init; }
+        public int Warps { get; init; }
     }
-
-    /// <summary>Faster upward than any jump gives (20 a second): only a spring throws the hero so.</summary>
-    private const float SpringSpeed = 24f;
-
-    /// <summary>Farther in one frame than any run or fall goes: only a warp carries the hero so.</summary>
-    private const float WarpDistance = 4f;
 
     /// <summary>Plays the script "Scripts/NAME.input" in its level: the name up to a '-' ("Level0-pad" plays Level0).</summary>
     private Run Play(string level, Func<string, bool>? keepLine = null)
@@ -76,11 +71,12 @@ public sealed class ScriptedCourseRunTests : IDisposable
         var beaten = new HashSet<Enemy>();
         var chests = new HashSet<Chest>();
         var doors = new HashSet<PintuScript>();
+        var crates = new Dictionary<ObjEmpurrar, float>();
+        bool gripped = false, climbed = false, sprung = false, roped = false;
+        var warps = 0;
+        var lastX = float.NaN;
         var dialogue = new List<string>();
         var begun = new List<string>();
-        bool climbed = false, sprung = false, roped = false;
-        var warps = 0;
-        Vector3? last = null;
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
             input.SetFrame(frame);
@@ -94,11 +90,14 @@ public sealed class ScriptedCourseRunTests : IDisposable
             }
             if (Featherblade.Player.Instance is not { } player || GameplayController.instance?.levelInProgress != true) continue;
             var at = player.Transform.Position;
+            foreach (var crate in EngineObject.FindObjectsByType<ObjEmpurrar>()) crates.TryAdd(crate, crate.Transform.Position.Y);
+            gripped |= player.GetComponent<Playerpush>() is { sy: true } || player.GetComponent<PlayerpushAtas>() is { sy: true };
             climbed |= player.OnLadder;
-            sprung |= player.MyRigidbody is { Velocity.Y: > SpringSpeed };
-            roped |= EngineObject.FindFirstObjectByType<RopeScript>() is not null;
-            if (last is { } before && Vector3.Distance(before, at) > WarpDistance) warps++;
-            last = at;
+            roped |= player.OnRope;
+            // A spring throws harder than a jump.
+            sprung |= player.MyRigidbody!.Velocity.Y > player.JumpForce + 1f;
+            if (!float.IsNaN(lastX) && MathF.Abs(at.X - lastX) > 3f && !player.IsDead) warps++;
+            lastX = at.X;
             lowestHealth = MathF.Min(lowestHealth, player.healthStat.CurrentVal);
             lowest = MathF.Min(lowest, at.Y - LevelScene.MapOrigin.Y);
             furthest = MathF.Max(furthest, at.X);
@@ -135,11 +134,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
             KeysLeft = hero.KunciOwned,
             TimeLeft = timeLeft,
             LevelTime = levelTime,
-            Climbed = climbed,
-            Sprung = sprung,
-            Roped = roped,
-            Warps = warps,
-            BoxesDropped = EngineObject.FindObjectsByType<ObjEmpurrar>().Count(b => b.Transform.Position.Y - LevelScene.MapOrigin.Y < FloorTop - 1f),
+            CratesDropped = crates.Count(c => c.Key.Transform.Position.Y < c.Value - 1f),
+            Gripped = gripped, Climbed = climbed, Sprung = sprung, Roped = roped, Warps = warps,
             Dialogue = dialogue,
             DialogueBegun = begun,
         };
@@ -152,6 +148,9 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level2", 3, "Camera0", 1, true)]
     [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     [InlineData("Level4", 5, "Camera0", 3, false)]
+    [InlineData("Level12", 13, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
+    [InlineData("Level13", 14, "Camera0", 3, false)]
+    [InlineData("Level14", 15, "Camera0", 2, false)]
     [InlineData("Level15", 16, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     [InlineData("Level16", 17, "Camera0", 2, false)]
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
@@ -206,14 +205,38 @@ public sealed class ScriptedCourseRunTests : IDisposable
         Assert.True(run.FurthestX < LevelScene.MapOrigin.X + doorX, $"the door holds the hero back (he got to x {run.FurthestX})");
     }
 
+    /// <summary>The desert ruins' courses are built round their objects: each run uses them, and without them it fails.</summary>
     [Theory]
-    [InlineData("Level15", 26, 27, true, true, 1, 0, false)]
-    [InlineData("Level16", 28, 29, false, false, 0, 1, false)]
-    public void A_desert_run_takes_its_ruins_objects_its_feathers_and_its_relic(string level, int feather, int secondFeather, bool climbs, bool springs, int boxes, int warps, bool ropes)
+    [InlineData("Level12", 2, true, false, false, false, 0)]
+    [InlineData("Level13", 0, true, true, true, false, 0)]
+    [InlineData("Level14", 0, false, false, false, true, 3)]
+    public void The_ruins_runs_use_their_crates_grips_ladders_springs_ropes_and_warps(string level, int crates, bool grip, bool ladder, bool spring, bool rope, int warps)
     {
         var run = Play(level);
         Assert.True(run.Finished);
-        Assert.Equal((climbs, springs, boxes, warps, ropes), (run.Climbed, run.Sprung, run.BoxesDropped, run.Warps, run.Roped));
+        Assert.Equal(crates, run.CratesDropped); // each crate shoved into its pit stays there, the bridge the run crossed
+        Assert.Equal((grip, ladder, spring, rope), (run.Gripped, run.Climbed, run.Sprung, run.Roped));
+        Assert.Equal(warps, run.Warps);
+    }
+
+    [Theory]
+    [InlineData("Level12", " g")] // no shoving and no gripping: the crates stay put and the block never reaches the cliff
+    [InlineData("Level13", "press e")] // the ladders are never taken
+    [InlineData("Level14", "press k")] // no rope: the first chasm takes the hero
+    public void Without_the_ruins_objects_the_run_does_not_finish(string level, string dropped)
+    {
+        var run = Play(level, line => !line.Contains(dropped, StringComparison.Ordinal));
+        Assert.False(run.Finished);
+    }
+
+    [Theory]
+    [InlineData("Level15", 26, 27, true, true, 1, 0, false)]
+    [InlineData("Level16", 28, 29, false, false, 0, 1, false)]
+    public void A_desert_run_takes_its_ruins_objects_its_feathers_and_its_relic(string level, int feather, int secondFeather, bool climbs, bool springs, int crates, int warps, bool ropes)
+    {
+        var run = Play(level);
+        Assert.True(run.Finished);
+        Assert.Equal((climbs, springs, crates, warps, ropes), (run.Climbed, run.Sprung, run.CratesDropped, run.Warps, run.Roped));
         Assert.True(run.RelicFound, "the run finds the hidden relic");
         var found = GameController.instance!.indexGems;
         Assert.True(found[feather] && found[secondFeather], $"the run takes feathers {feather} and {secondFeather}");

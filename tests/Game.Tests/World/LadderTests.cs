@@ -87,4 +87,23 @@ public sealed class LadderTests : IDisposable
         Assert.Equal((1f, 0f, 1f), (c.Body.GravityScale, LayerWeight(c.Animator), c.Animator.Speed));
         Assert.Equal(c.Player.movementSpeed, c.Body.Velocity.X, 0.5f); // running again
     }
+
+    [Fact]
+    public void The_ladder_button_gets_on_and_the_up_pad_climbs_while_it_is_held()
+    {
+        var c = Build(LadderX);
+        c.Player.NaikTangga();
+        Assert.True(c.Player.OnLadder);
+        c.Player.BtnVertical(1f);
+        c.Host.StepSeconds(0.5f);
+        Assert.True(c.Body.Velocity.Y > 0.5f * c.Player.climbSpeed, $"climbing ({c.Body.Velocity.Y})");
+        c.Player.BtnStopMoveUp();
+        c.Host.StepSeconds(0.2f);
+        var held = c.Player.Transform.Position.Y;
+        c.Host.StepSeconds(0.3f);
+        Assert.Equal(held, c.Player.Transform.Position.Y, 0.02f);
+        Assert.Equal(0f, c.Animator.Speed);
+        c.Player.NaikTangga();
+        Assert.False(c.Player.OnLadder);
+    }
 }

@@ -27,7 +27,7 @@ public sealed class RopeTests : IDisposable
     public void The_hook_flies_to_the_ring_paying_out_links_holds_the_hero_swinging_under_it_and_lets_go_at_the_next_press()
     {
         var c = Build();
-        c.Host.Press(Key.H);
+        c.Host.Press(Key.K);
         Assert.True(c.Rope.ropeActive);
         var hook = c.Rope.curHook!.GetComponent<RopeScript>()!;
         c.Host.Step(15);
@@ -50,7 +50,7 @@ public sealed class RopeTests : IDisposable
         Assert.True(longest < length + 1.5f, $"the rope holds him (he got {longest} from the ring, the rope {length} long)");
         Assert.True(c.Player.Transform.Position.Y > -20f, "not fallen");
         var swing = c.Body.Velocity;
-        c.Host.Press(Key.H);
+        c.Host.Press(Key.K);
         Assert.False(c.Rope.ropeActive);
         c.Host.Step();
         Assert.False(hook.GameObject.IsAlive() && hook.GameObject.ActiveInHierarchy);
@@ -67,7 +67,7 @@ public sealed class RopeTests : IDisposable
         var c = Build();
         c.Player.Transform.Position = new Vector3(-30f, 10f, 0f);
         c.Host.Keys.PointerPosition = new Vector2(640f, 360f);
-        c.Host.Press(Key.H);
+        c.Host.Press(Key.K);
         Assert.False(c.Rope.ropeActive);
         Assert.Null(c.Rope.curHook);
     }
