@@ -37,6 +37,8 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void Relic(Vector2 at) => PickupTemplates.Relic(World(at));
 
+    public void Feather(Vector2 at, int index) => PickupTemplates.Feather(World(at), index);
+
     public void WorldGate(Vector2 at, int world) => PlaceWorldGate(World(at), world);
 
     /// <summary>A tall unseen gate at this point of the world, opening the world after <paramref name="world"/> when the player passes it.</summary>
