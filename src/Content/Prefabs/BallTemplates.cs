@@ -14,17 +14,17 @@ public static class BallTemplates
     public const int BallLayer = 24;
 
     /// <summary>How hard gravity pulls the balls: their arcs stay under the ceiling, the largest's with room for an arrow.</summary>
-    public const float BallGravity = 1.4f;
+    public const float BallGravity = 1.2f;
 
     /// <summary>Collider radius of each size, from the largest: a pixel inside the picture's rim.</summary>
     public static float BallRadius(int size) => BallArt.BallPixels[size] / 2f / Sprite.DefaultPixelsPerUnit - 0.05f;
 
     /// <summary>The archer's box, and how far its picture's feet sit under its centre.</summary>
-    public static readonly Vector2 ArcherSize = new(0.8f, 1.3f);
+    public static readonly Vector2 ArcherSize = new(0.7f, 0.96f);
 
     /// <summary>
     /// The archer, named "Player" so that it stands at its template's height above the floor. Its picture is 20 pixels
-    /// high with the feet at the bottom, drawn a little lower than its box so the feet meet the floor's top.
+    /// high with the feet at the bottom, drawn over its box so the feet are on the box's bottom.
     /// </summary>
     public static Prefab Archer() => Engine.Current.Assets.GetOrCreate("ball/prefab-archer", () =>
     {
@@ -40,8 +40,8 @@ public static class BallTemplates
             root.AddComponent(new BoxCollider2D { Size = ArcherSize });
             var figure = new GameObject("Figure");
             figure.Transform.SetParent(root.Transform, worldPositionStays: false);
-            figure.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
-            figure.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+            figure.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+            figure.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
             figure.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 20 });
             var animator = root.AddComponent(new Animator { Controller = controller });
             var shield = new GameObject("Shield");

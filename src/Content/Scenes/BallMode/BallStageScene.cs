@@ -18,8 +18,12 @@ public static class BallStageScene
     /// <summary>The camera's half-height: the field is ten units high.</summary>
     public const float ViewHalfHeight = 5f;
 
-    /// <summary>The field's borders: the floor's and the ceiling's centres, the walls' centres; each is one unit thick.</summary>
-    public const float FloorY = -4.5f, CeilingY = 4.5f, WallX = 8.5f;
+    /// <summary>
+    /// The field's borders: the floor's centre (its top at -3.81, where the archer's feet are when it stands at its
+    /// template's height, 1.19, above that centre), the ceiling's centre (its underside at 4.2, just under the top bar)
+    /// and the walls' centres (their faces at ±8).
+    /// </summary>
+    public const float FloorY = -4.51f, FloorThickness = 1.4f, CeilingY = 4.7f, WallX = 8.5f, FloorTop = FloorY + FloorThickness / 2f, CeilingUnderside = CeilingY - 0.5f;
 
     public static Action<Scene> For(int stage) => _ => Build(stage);
 
@@ -80,8 +84,8 @@ public static class BallStageScene
             ? Backdrops.TreeLine($"ball-near-{stage}", 300, 72, look.Near, look.NearRim, seed: 60 + stage)
             : Backdrops.Hills($"ball-near-{stage}", 300, 64, look.Near, look.NearRim, seed: 60 + stage, roughness: 1.3f));
         Sprite("Sky", sky, new Vector3(0f, 0f, 0f), new Vector3(18f, 10f / 64f, 1f), -100);
-        Sprite("Far", far, new Vector3(0f, -4f, 0f), Vector3.One, -60);
-        Sprite("Near", near, new Vector3(0f, -4f, 0f), Vector3.One, -40);
+        Sprite("Far", far, new Vector3(0f, FloorTop, 0f), Vector3.One, -60);
+        Sprite("Near", near, new Vector3(0f, FloorTop, 0f), Vector3.One, -40);
     }
 
     /// <summary>The floor, the ceiling and the walls: solid stone that stops the archer, tagged so balls and arrows know each.</summary>
@@ -89,10 +93,11 @@ public static class BallStageScene
     {
         var block = BallArt.BorderStone(stone);
         var halfWidth = ViewHalfHeight * Screen.ReferenceWidth / Screen.ReferenceHeight;
-        Border(Tags.BottomBrick, new Vector2(0f, FloorY), new Vector2(2f * halfWidth + 2f, 1f), block);
+        Border(Tags.BottomBrick, new Vector2(0f, FloorY), new Vector2(2f * halfWidth + 2f, FloorThickness), block);
         Border(BallTags.TopBrick, new Vector2(0f, CeilingY), new Vector2(2f * halfWidth + 2f, 1f), block);
-        Border(BallTags.LeftBrick, new Vector2(-WallX, 0f), new Vector2(1f, 8f), block);
-        Border(BallTags.RightBrick, new Vector2(WallX, 0f), new Vector2(1f, 8f), block);
+        var wallHeight = CeilingUnderside - FloorTop;
+        Border(BallTags.LeftBrick, new Vector2(-WallX, FloorTop + wallHeight / 2f), new Vector2(1f, wallHeight), block);
+        Border(BallTags.RightBrick, new Vector2(WallX, FloorTop + wallHeight / 2f), new Vector2(1f, wallHeight), block);
     }
 
     private static void Border(string tag, Vector2 at, Vector2 size, Sprite block)
@@ -109,7 +114,7 @@ public static class BallStageScene
             {
                 var piece = new GameObject("Stone");
                 piece.Transform.SetParent(go.Transform, worldPositionStays: false);
-                piece.Transform.LocalPosition = new Vector3(-size.X / 2f + 0.5f + i, -size.Y / 2f + 0.5f + j, 0f);
+                piece.Transform.LocalPosition = new Vector3(-size.X / 2f + 0.5f + i, size.Y / 2f - 0.5f - j, 0f);
                 piece.AddComponent(new SpriteRenderer { Sprite = block, SortingOrder = 5 });
             }
         }
