@@ -29,7 +29,7 @@ public static class BallTemplates
     public static Prefab Archer() => Engine.Current.Assets.GetOrCreate("ball/prefab-archer", () =>
     {
         var frames = BallArt.Archer();
-        var controller = ArcherAnimator(frames);
+        var controller = ArcherGraph();
         var shootClip = controller.BaseLayer.States.First(s => s.Name == ShooterAnim.PlayerShootState).Clip;
         var arrows = new Prefab?[] { Arrow(BallTags.FirstArrow), Arrow(BallTags.SecondArrow), Arrow(BallTags.FirstStickyArrow), Arrow(BallTags.SecondStickyArrow) };
         var shot = GameAudio.Clip("arrow_shot");
@@ -54,8 +54,9 @@ public static class BallTemplates
     });
 
     /// <summary>Standing, walking by "Walk", and the shot, played at once and back to standing when it ends.</summary>
-    private static AnimatorController ArcherAnimator(Sprite[] frames)
+    public static AnimatorController ArcherGraph() => Engine.Current.Assets.GetOrCreate("ball/archer-graph", () =>
     {
+        var frames = BallArt.Archer();
         var c = new AnimatorController("Archer").AddBool(ShooterAnim.Walk).AddBool(ShooterAnim.Shoot);
         var idle = c.BaseLayer.AddState(ShooterAnim.IdleState, new AnimationClip("archer-idle", 0.5f, loop: true).SetSprites("Figure", (0f, frames[0])));
         var walk = c.BaseLayer.AddState(ShooterAnim.WalkState, new AnimationClip("archer-walk", 0.4f, loop: true)
@@ -66,7 +67,7 @@ public static class BallTemplates
         walk.AddTransition(idle).WhenFalse(ShooterAnim.Walk);
         shoot.AddTransition(idle).AtExitTime(1f);
         return c;
-    }
+    });
 
     /// <summary>An arrow of this slot and kind: a thin trigger as long as its picture, on a body that scripts move.</summary>
     public static Prefab Arrow(string tag) => Engine.Current.Assets.GetOrCreate("ball/prefab-" + tag, () =>
@@ -142,18 +143,24 @@ public static class BallTemplates
         var brick = go.AddComponent(new BrickScript { x = x, y = y });
         if (breakable)
         {
-            var frames = BallArt.BreakableBrick();
-            var crumble = new AnimationClip("brick-crumble", 0.3f).SetSprites("", (0f, frames[1]), (0.1f, frames[2]), (0.2f, frames[3]));
-            var controller = new AnimatorController("Brick");
-            var whole = controller.BaseLayer.AddState(BrickAnim.WholeState, new AnimationClip("brick-whole", 0.5f, loop: true).SetSprites("", (0f, frames[0])));
-            controller.BaseLayer.AddState(BrickAnim.BrickBreakState, crumble);
-            controller.BaseLayer.SetDefaultState(whole);
+            var controller = BrickGraph();
             brick.animator = go.AddComponent(new Animator { Controller = controller });
-            brick.clip = crumble;
+            brick.clip = controller.BaseLayer.States.First(st => st.Name == BrickAnim.BrickBreakState).Clip;
             brick.breakSound = GameAudio.Clip("brick_break");
         }
         return go;
     }
+
+    /// <summary>A breakable brick: whole, then crumbling away in three frames when "BrickBreak" is played.</summary>
+    public static AnimatorController BrickGraph() => Engine.Current.Assets.GetOrCreate("ball/brick-graph", () =>
+    {
+        var frames = BallArt.BreakableBrick();
+        var controller = new AnimatorController("Brick");
+        var whole = controller.BaseLayer.AddState(BrickAnim.WholeState, new AnimationClip("brick-whole", 0.5f, loop: true).SetSprites("", (0f, frames[0])));
+        controller.BaseLayer.AddState(BrickAnim.BrickBreakState, new AnimationClip("brick-crumble", 0.3f).SetSprites("", (0f, frames[1]), (0.1f, frames[2]), (0.2f, frames[3])));
+        controller.BaseLayer.SetDefaultState(whole);
+        return controller;
+    });
 
     private static void Side(GameObject brick, string tag, Vector2 offset, Vector2 size)
     {
