@@ -129,3 +129,46 @@ public sealed class BallStageTests : IDisposable
         Assert.True(archer.singleArrow);
     }
 }
+
+/// <summary>The last stage with every ball burst to the smallest size: what its frames allocate.</summary>
+public sealed class BallStageAllocationTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-ballalloc-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Every_ball_burst_to_the_smallest_size_allocates_nothing_a_frame()
+    {
+        using var host = GameRuns.Start(BallStages.SceneName(BallStages.All.Length - 1), _folder);
+        host.StepSeconds(0.5f);
+        var archer = PlayerScript.instance!;
+        archer.isInvincible = true;
+        GameplayController.instance!.levelTime = 1e9f;
+        var madeBefore = EngineObject.FindObjectsByType<BallScript>().Count;
+        EngineObject.Instantiate(BallTemplates.Pickups()[Array.IndexOf(Featherblade.BallTags.Pickups, Featherblade.BallTags.Dynamite)], archer.Transform.Position, Quaternion.Identity);
+        host.StepSeconds(4f);
+        var balls = EngineObject.FindObjectsByType<BallScript>();
+        Assert.Equal(36, balls.Count);
+        Assert.All(balls, b => Assert.Equal(Featherblade.BallTags.SmallestBall, b.GameObject.Tag));
+        Assert.True(madeBefore < balls.Count);
+        host.StepSeconds(10f);
+        host.Keys.Hold(Key.Left);
+        // The wall clock held still: the level's play-time text makes each new second's text once, in every level.
+        var wall = host.Clock.UtcNow;
+        var least = long.MaxValue;
+        for (var w = 0; w < 3; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var f = 0; f < 120; f++)
+            {
+                host.Clock.UtcNow = wall;
+                host.Step();
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal(36, EngineObject.FindObjectsByType<BallScript>().Count); // the archer was never touched into a restart
+        Assert.Empty(host.Errors);
+    }
+}
