@@ -89,6 +89,33 @@ public sealed class BallStageTests : IDisposable
         Assert.Equal(4, run.Loads); // the stage, two restarts and the menu
     }
 
+    [Fact]
+    public void Watching_the_video_to_its_end_gives_the_thanks_and_two_fresh_lives()
+    {
+        // The losing run up to the prompt, then Enter on its first button, Watch.
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "BallStage1-lose.input")).Where(l => !l.Contains("escape", StringComparison.Ordinal) && !l.Contains("quit", StringComparison.Ordinal));
+        var script = InputScript.Parse(string.Join("\n", lines.Append("760 press enter")), "BallStage1-lose.input");
+        var input = new ScriptedInputBackend(script);
+        using var host = GameRuns.NewHost(_folder, input);
+        host.Start(BallStages.SceneName(0));
+        string? thanks = null;
+        var loads = 0;
+        host.Engine.SceneLoaded += _ => loads++;
+        for (long frame = 0; frame < 760 + 10 * 60; frame++)
+        {
+            input.SetFrame(frame);
+            host.Step();
+            if (frame == 759) Assert.True(GameplayController.instance!.playerDiedPanel!.ActiveSelf);
+            if (GameplayController.instance?.watchVideoText?.Content is { Length: > 0 } shown) thanks ??= shown;
+        }
+        Assert.Equal("Thank ", thanks);
+        Assert.Equal(3, loads); // two restarts before the prompt, and the one after the thanks
+        Assert.Equal(2, GameplayController.instance!.playerLives);
+        Assert.False(GameplayController.instance.playerDiedPanel!.ActiveSelf);
+        Assert.True(GameplayController.instance.levelInProgress);
+        Assert.Empty(host.Errors);
+    }
+
     /// <summary>Splits it takes to clear a ball of each size, from the largest: the ball and every ball below it.</summary>
     private static readonly int[] HitsToClear = [31, 15, 7, 3, 1];
 
