@@ -116,6 +116,44 @@ public sealed class BallStageTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    [Theory]
+    [InlineData("Shield")]
+    [InlineData("DoubleStickyArrow")]
+    [InlineData("Watch")]
+    public void A_pickup_falling_on_the_archer_is_taken_and_gone(string tag)
+    {
+        using var host = GameRuns.Start(BallStages.SceneName(0), _folder);
+        host.StepSeconds(0.5f);
+        var archer = PlayerScript.instance!;
+        var time = GameplayController.instance!.levelTime;
+        var pickup = EngineObject.Instantiate(BallTemplates.Pickups()[Array.IndexOf(Featherblade.BallTags.Pickups, tag)], archer.Transform.Position + new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        host.StepSeconds(1.5f);
+        Assert.False(pickup.ActiveSelf);
+        switch (tag)
+        {
+            case "Shield": Assert.True(archer.hasShield && archer.shield!.ActiveSelf); break;
+            case "DoubleStickyArrow": Assert.True(archer.doubleStickyArrows && archer.shootTwice); break;
+            default: Assert.True(GameplayController.instance.levelTime > time + 8f); break;
+        }
+    }
+
+    [Fact]
+    public void A_pickup_missed_rests_on_the_floor_then_goes()
+    {
+        using var host = GameRuns.Start(BallStages.SceneName(0), _folder);
+        host.StepSeconds(0.5f);
+        PlayerScript.instance!.isInvincible = true; // the balls pass it by while the pickup lies there
+        var pickup = EngineObject.Instantiate(BallTemplates.Pickups()[0], new Vector3(6f, 2f, 0f), Quaternion.Identity);
+        host.StepSeconds(1.8f);
+        Assert.True(pickup.ActiveSelf);
+        Assert.Equal(BallStageScene.FloorY + 0.8f, pickup.Transform.Position.Y, 2);
+        host.StepSeconds(0.2f);
+        Assert.Equal(BallStageScene.FloorY + 0.8f, pickup.Transform.Position.Y, 2); // resting, not sinking
+        host.StepSeconds(6f);
+        Assert.False(pickup.ActiveSelf);
+        Assert.False(pickup.IsDestroyed); // the same try of the stage: the archer came to no harm
+    }
+
     /// <summary>Splits it takes to clear a ball of each size, from the largest: the ball and every ball below it.</summary>
     private static readonly int[] HitsToClear = [31, 15, 7, 3, 1];
 
