@@ -154,6 +154,29 @@ public sealed class BallStageTests : IDisposable
         Assert.False(pickup.IsDestroyed); // the same try of the stage: the archer came to no harm
     }
 
+    [Fact]
+    public void The_on_screen_pads_walk_the_archer_and_the_shoot_button_shoots()
+    {
+        using var host = GameRuns.Start(BallStages.SceneName(0), _folder);
+        host.StepSeconds(0.5f);
+        var archer = PlayerScript.instance!;
+        var from = archer.Transform.Position.X;
+        var pad = GameObject.FindWithTag(Featherblade.BallTags.MoveRightButton)!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        host.Keys.PointerPosition = pad;
+        host.Step();
+        host.Keys.IsPointerHeld = true;
+        host.StepSeconds(0.5f);
+        Assert.True(archer.moveRight);
+        Assert.True(archer.Transform.Position.X > from + 1f);
+        host.Keys.IsPointerHeld = false;
+        host.Step();
+        Assert.False(archer.moveRight);
+
+        host.Click("Shoot Button");
+        Assert.Single(EngineObject.FindObjectsByType<ArrowScript>());
+        Assert.False(archer.shootOnce);
+    }
+
     /// <summary>Splits it takes to clear a ball of each size, from the largest: the ball and every ball below it.</summary>
     private static readonly int[] HitsToClear = [31, 15, 7, 3, 1];
 
