@@ -50,6 +50,8 @@ public sealed class AnimatorNamesTests : IDisposable
                 PickupTemplates.Coin(new Vector3(500f, 0f, 0f)).GetComponent<Animator>()!.Controller!],
             [typeof(ChestAnim)] = [PickupTemplates.Chest(new Vector3(500f, 0f, 0f), 3, carriesKey: false).GetComponent<Animator>()!.Controller!],
             [typeof(GateAnim)] = [PickupTemplates.Gate(new Vector3(500f, 0f, 0f), new RectF(490f, 0f, 2f, 2f), startOpen: true, resetable: false).GetComponent<Animator>()!.Controller!],
+            [typeof(ShooterAnim)] = [BallTemplates.ArcherGraph()],
+            [typeof(BrickAnim)] = [BallTemplates.BrickGraph()],
             [typeof(CombatTextAnim)] = [EngineObject.Instantiate(CombatTextTemplate.Create()).GetComponent<Animator>()!.Controller!],
         };
     }
