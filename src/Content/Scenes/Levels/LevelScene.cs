@@ -239,10 +239,10 @@ public static class LevelScene
                 Log.Error(e.Message);
             }
         }
-        return BuildPlainCourse();
+        return BuildPlainCourse(levelIndex);
     }
 
-    private static Course BuildPlainCourse()
+    private static Course BuildPlainCourse(int levelIndex)
     {
         // Six rows of meadow with a cliff closing the far end.
         const int width = 70, height = 12, floor = 6;
@@ -252,6 +252,11 @@ public static class LevelScene
             return y >= top ? -1 : y == top - 1 ? 0 : 1;
         });
         LevelPieces.PlaceExit(new Vector2(ExitX, -3f));
+        // A world's last level ends in its boss's arena, with a checkpoint at the start and one before the arena.
+        if (BossArenas.AddToPlainCourse(levelIndex, -3f) is { } arenaFlag)
+        {
+            AttachCheckpoints([(CheckpointFlag.Build(new Vector2(2f, -3f)), CameraStageAnim.Camera0, true), (arenaFlag, CameraStageAnim.Camera0, true)]);
+        }
         return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], MapClasses.Meadow);
     }
 
