@@ -100,13 +100,16 @@ internal static class MapClasses
     public static readonly MapEnum AchievementTitles = new("AchievementTitle", [.. AchievmentManager.Table.Select(a => a.Title)],
         "be the title of an achievement, such as \"Mission 1\" or \"Get 5 Feather\"");
 
+    public static readonly MapEnum BossKinds = new("BossKind", [.. Enum.GetNames<Featherblade.Content.Art.BossKind>()],
+        "be one of " + string.Join(", ", Enum.GetNames<Featherblade.Content.Art.BossKind>()));
+
     /// <summary>The looks a level's course can have: its backdrop and the tiles it is dressed in.</summary>
     public const string Meadow = "meadow", Forest = "forest";
 
     public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest], $"be \"{Meadow}\" or \"{Forest}\"");
 
     /// <summary>Every fixed set of values the classes use, in the order the project file declares them.</summary>
-    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops];
+    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops, BossKinds];
 
     /// <summary>The class of the map itself in the editor (Map ▸ Map Properties ▸ Class), which holds the map's own values.</summary>
     public const string LevelClass = "Level";
@@ -300,6 +303,28 @@ internal static class MapClasses
         {
             Need = LevelNeed.One, Colour = "#ff60ffd0",
             Place = static (o, level) => level.Pieces.Relic(o.Position),
+        },
+        new(MapTemplates.Boss, MapShape.Point, "where a world's boss stands (its feet), asleep until the player walks out of its entry box into the arena; beaten, it pays 1500 points, its mission and its coins. Put the checkpoint the player comes back to after a death between the door and the entry box",
+        [
+            MapProperty.Choice("kind", BossKinds, "which boss: the Warden (the first, angry at low health), the Golem (the second, with its shield) or the Warlock (the fourth, casting bolts along the floor)"),
+            MapProperty.Whole("mission", blank: 0, "the mission it completes, 1 to 6, one a world; its health, blows and haste grow with it"),
+            MapProperty.Reference("entry", MapTemplates.BossEntry, "the entry box whose leaving wakes it"),
+            MapProperty.Reference("door", MapTemplates.BossDoor, "the door that drops shut behind the player", required: false),
+        ])
+        {
+            Colour = "#ffb040ff",
+            Rule = static o => MapTemplates.Whole(o, "mission") is < 1 or > 6 ? "its \"mission\" must be 1 to 6" : null,
+            Place = static (o, level) => level.Pieces.Boss(Enum.Parse<Featherblade.Content.Art.BossKind>(MapTemplates.Text(o, "kind")), MapTemplates.Whole(o, "mission"), o.Position,
+                MapTemplates.AreaOf(level.Referenced(o, "entry")), o.Properties.ContainsKey("door") ? level.Referenced(o, "door").Position : null),
+        },
+        // The entry box and the door are marks for their boss: it places them.
+        new(MapTemplates.BossEntry, MapShape.Area, "the boss's entry box: the player walking out of it, into the arena, wakes the boss; from the floor up, a tile or two wide", [])
+        {
+            Colour = "#ffd080ff", Place = static (_, _) => { },
+        },
+        new(MapTemplates.BossDoor, MapShape.Point, $"the foot of the arena's door: a portcullis {BossTemplates.DoorHeight} tiles high hanging over its doorway that drops shut once the player has walked through, for good", [])
+        {
+            Colour = "#ff8060c0", Place = static (_, _) => { },
         },
         new(MapTemplates.WorldGate, MapShape.Point, "a tall unseen gate a few steps before the exit of a world's last level (Level5, 11, 17, 23, 29 and 34): passing it opens the next world. A world's last level without a map gets one by itself, two tiles before its exit",
         [

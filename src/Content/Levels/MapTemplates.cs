@@ -35,6 +35,9 @@ internal static class MapTemplates
     public const string Health = "Health";
     public const string HiddenRelic = "HiddenRelic";
     public const string WorldGate = "WorldGate";
+    public const string Boss = "Boss";
+    public const string BossEntry = "BossEntry";
+    public const string BossDoor = "BossDoor";
 
     /// <summary>The worlds a world gate may end: 0 (the first) to 5 (the last, whose gate opens nothing).</summary>
     public const int WorldCount = 6;
@@ -355,6 +358,9 @@ internal interface IMapPieces
 
     /// <summary>The level's hidden relic at this point.</summary>
     void Relic(Vector2 at);
+
+    /// <summary>A boss standing at this point with its entry box and, when given, the foot of its arena's door.</summary>
+    void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door);
 
     /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
     void WorldGate(Vector2 at, int world);

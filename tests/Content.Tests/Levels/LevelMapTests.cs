@@ -269,6 +269,24 @@ public class LevelMapTests
         ], pieces.Placed);
     }
 
+    [Fact]
+    public void A_map_places_its_boss_with_its_entry_box_and_its_door_the_door_left_out_when_the_map_gives_none()
+    {
+        var objects = "[" + string.Join(",",
+            Point("Boss", 1, 20f, Prop("kind", "string", "\"Warlock\""), Prop("mission", "int", "3"), Ref("entry", 2), Ref("door", 3)),
+            """{"id":2,"name":"Entry","type":"BossEntry","x":160,"y":0,"width":32,"height":32}""",
+            Point("BossDoor", 3, 6f),
+            Point("Boss", 4, 30f, Prop("kind", "string", "\"Warden\""), Prop("mission", "int", "4"), Ref("entry", 2))) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Bosses.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+        Assert.Equal([
+            $"boss Warlock 3 <20, 2> entry {new RectF(10f, 0f, 2f, 2f)} door <6, 2>",
+            $"boss Warden 4 <30, 2> entry {new RectF(10f, 0f, 2f, 2f)} door ",
+        ], pieces.Placed);
+    }
+
     /// <summary>Records what a map places, so the placing can be checked without building a level.</summary>
     private sealed class RecordedPieces : IMapPieces
     {
@@ -292,6 +310,7 @@ public class LevelMapTests
         public void Health(Vector2 at, int amount) => Placed.Add($"health {at} {amount}");
         public void Relic(Vector2 at) => Placed.Add($"relic {at}");
         public void WorldGate(Vector2 at, int world) => Placed.Add($"world gate {at} {world}");
+        public void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door) => Placed.Add($"boss {kind} {mission} {at} entry {entry} door {door}");
     }
 
     [Theory]
@@ -312,12 +331,22 @@ public class LevelMapTests
     [InlineData("coin with points", "(Coin) has the property \"points\", which Coin does not take")]
     [InlineData("world gate without its world", "object 7 \"Thing\" (WorldGate) needs the property \"world\"")]
     [InlineData("world gate past the last world", "(WorldGate): its \"world\" must be 0 to 5")]
+    [InlineData("boss without its mission", "object 7 \"Thing\" (Boss) needs the property \"mission\"")]
+    [InlineData("boss of a seventh mission", "(Boss): its \"mission\" must be 1 to 6")]
+    [InlineData("boss of no kind", "(Boss): its \"kind\" must be one of Warden, Golem, Warlock")]
+    [InlineData("boss entry a point", "(BossEntry) must be a rectangle")]
+    [InlineData("boss entry serving no boss", "object 7 \"Thing\" (BossEntry) serves no boss")]
     [InlineData("two relics", "object 9 \"HiddenRelic 9\" (HiddenRelic) is a second hidden relic; object 8 \"HiddenRelic 8\" is the level's one")]
     public void A_map_whose_pickups_chests_or_doors_break_a_rule_is_refused(string fault, string expected)
     {
         var objects = fault switch
         {
             "world gate without its world" => Thing("WorldGate"),
+            "boss without its mission" => Thing("Boss", props: [Prop("kind", "string", "\"Golem\""), Ref("entry", 3)]) + "," + Thing("BossEntry", 3, area: true),
+            "boss of a seventh mission" => Thing("Boss", props: [Prop("kind", "string", "\"Golem\""), Prop("mission", "int", "7"), Ref("entry", 3)]) + "," + Thing("BossEntry", 3, area: true),
+            "boss of no kind" => Thing("Boss", props: [Prop("kind", "string", "\"Dragon\""), Prop("mission", "int", "2"), Ref("entry", 3)]) + "," + Thing("BossEntry", 3, area: true),
+            "boss entry a point" => Thing("BossEntry"),
+            "boss entry serving no boss" => Thing("BossEntry", area: true),
             "world gate past the last world" => Thing("WorldGate", props: Prop("world", "int", "6")),
             "chest coins not whole" => Thing("Chest", props: Prop("coins", "string", "\"three\"")),
             "chest too rich" => Thing("Chest", props: Prop("coins", "int", "11")),

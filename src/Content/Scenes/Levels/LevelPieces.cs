@@ -39,6 +39,9 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void WorldGate(Vector2 at, int world) => PlaceWorldGate(World(at), world);
 
+    public void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door) =>
+        BossTemplates.Place(kind, mission, at + origin, entry with { X = entry.X + origin.X, Y = entry.Y + origin.Y }, door is { } foot ? foot + origin : null);
+
     /// <summary>A tall unseen gate at this point of the world, opening the world after <paramref name="world"/> when the player passes it.</summary>
     public static void PlaceWorldGate(Vector3 at, int world)
     {
