@@ -14,12 +14,12 @@ public sealed record BossDesign(float Health, float IdleWait, int Swing, int Hea
 {
     public static BossDesign Of(int mission) => mission switch
     {
-        1 => new(Health: 150f, IdleWait: 3f, Swing: 12, Heavy: 18, Bolt: 10, Coins: 8),
-        2 => new(Health: 200f, IdleWait: 2.8f, Swing: 14, Heavy: 20, Bolt: 10, Coins: 10),
-        3 => new(Health: 250f, IdleWait: 2.6f, Swing: 15, Heavy: 22, Bolt: 12, Coins: 12),
-        4 => new(Health: 330f, IdleWait: 2.4f, Swing: 18, Heavy: 25, Bolt: 14, Coins: 14),
-        5 => new(Health: 420f, IdleWait: 2.2f, Swing: 20, Heavy: 28, Bolt: 16, Coins: 16),
-        _ => new(Health: 520f, IdleWait: 2f, Swing: 22, Heavy: 30, Bolt: 18, Coins: 20),
+        1 => new(Health: 90f, IdleWait: 3f, Swing: 10, Heavy: 14, Bolt: 8, Coins: 8),
+        2 => new(Health: 110f, IdleWait: 2.8f, Swing: 11, Heavy: 15, Bolt: 8, Coins: 10),
+        3 => new(Health: 130f, IdleWait: 2.6f, Swing: 12, Heavy: 16, Bolt: 9, Coins: 12),
+        4 => new(Health: 180f, IdleWait: 2.4f, Swing: 15, Heavy: 20, Bolt: 11, Coins: 14),
+        5 => new(Health: 230f, IdleWait: 2.2f, Swing: 17, Heavy: 23, Bolt: 13, Coins: 16),
+        _ => new(Health: 300f, IdleWait: 2f, Swing: 19, Heavy: 26, Bolt: 15, Coins: 20),
     };
 
     /// <summary>Within this distance (world units) the Golem and the Warlock stop running: their strikes reach.</summary>

@@ -113,6 +113,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level2", 3, "Camera0", 1, true)]
     [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     [InlineData("Level4", 5, "Camera0", 3, false)]
+    [InlineData("Level5", 6, "Camera0", 2, false)] // the Warden's blows land while the hero cuts it down
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
