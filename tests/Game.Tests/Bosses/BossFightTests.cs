@@ -125,6 +125,16 @@ public sealed class BossFightTests
         Assert.Equal((1500, 2), (GameManager.Instance.Points, BossArena.Drops()));
     }
 
+    [Fact]
+    public void Beating_the_sixth_boss_after_the_other_five_also_earns_mission_boss()
+    {
+        using var arena = new BossArena(BossKind.Fourth, mission: 6);
+        for (var mission = 1; mission <= 5; mission++) AchievmentManager.Instance!.EarnAchievment(BossFight.MissionOf(mission)!);
+        Assert.Equal(0, Prefs.GetInt("Mission Boss"));
+        arena.Boss.TakeDamage(100, arena.Player.GameObject);
+        Assert.Equal((1, 1), (Prefs.GetInt("Mission 6"), Prefs.GetInt("Mission Boss")));
+    }
+
     [Theory]
     [InlineData(BossKind.First, 2f)]
     [InlineData(BossKind.Second, 1f)]
