@@ -86,14 +86,14 @@ public static class BossAnimator
         // The swing: the weapon raised behind the head, brought down before the body.
         var windUp = new Pose(HipsX: -2f, Torso: 10f, Head: 6f, ArmF: 165f, ForeF: 25f, Weapon: 20f, ArmB: 40f, ForeB: 50f, LegF: 4f, LegB: -16f);
         var struck = new Pose(HipsX: 4f, HipsY: -2f, Torso: -14f, Head: -4f, ArmF: 40f, ForeF: 20f, Weapon: 30f, ArmB: -30f, ForeB: 20f, LegF: 26f, ShinF: -20f, LegB: -22f);
-        Attack("Swing", Clip("swing", false, (0f, Ready), (0.45f, windUp), (0.6f, struck), (1.1f, struck), (1.4f, Ready)).AddEvent(0.56f, "MeleeAttack"), BossAnim.BossAttack);
+        Attack(BossAnim.SwingState, Clip("swing", false, (0f, Ready), (0.45f, windUp), (0.6f, struck), (1.1f, struck), (1.4f, Ready)).AddEvent(0.56f, "MeleeAttack"), BossAnim.BossAttack);
 
         // The thrust: drawn back, then a lunge with the weapon level before it.
         var drawBack = new Pose(HipsX: -4f, Torso: 6f, ArmF: 50f, ForeF: 10f, Weapon: 100f, ArmB: 20f, ForeB: 60f, LegF: 0f, LegB: -20f, ShinB: -20f);
         var lunge = new Pose(HipsX: 10f, HipsY: -3f, Torso: -16f, ArmF: 95f, ForeF: 0f, Weapon: 180f, ArmB: -40f, ForeB: 10f, LegF: 40f, ShinF: -30f, LegB: -30f, ShinB: -4f);
         var thrust = Clip("thrust", false, (0f, Ready), (0.4f, drawBack), (0.52f, lunge), (1f, lunge), (1.3f, Ready));
         var second = kind == BossKind.Warden ? thrust.AddEvent(0.5f, "MeleeAttack") : thrust.AddEvent(0.5f, "MelleAttack02");
-        Attack("Thrust", second, BossAnim.BossAttack02);
+        Attack(BossAnim.ThrustState, second, BossAnim.BossAttack02);
 
         // The heavy blow (the Warden's third, the Warlock's fourth): both arms high, then a slam that shakes the ground.
         var overhead = new Pose(HipsY: 2f, Torso: 14f, Head: 10f, ArmF: 175f, ForeF: 10f, Weapon: 0f, ArmB: 170f, ForeB: 10f, LegF: 10f, LegB: -10f);
@@ -118,22 +118,22 @@ public static class BossAnimator
         switch (kind)
         {
             case BossKind.Warden:
-                Attack("Heavy", Heavy("heavy", "BossMeleeAttack03", null), BossAnim.BossAttack03);
+                Attack(BossAnim.HeavyState, Heavy("heavy", "BossMeleeAttack03", null), BossAnim.BossAttack03);
                 Jump(layer, idle, Clip("jump", true, (0f, crouch), (0.18f, air), (0.5f, air with { HipsY = 20f })),
                     Clip("slam", false, (0f, air), (0.12f, landed), (0.7f, landed), (1f, Ready)).AddEvent(0.1f, "BossJumpAttack04").AddEvent(0.12f, "GetarJumpAttack"), attackHook);
                 break;
             case BossKind.Golem:
             {
-                var run = layer.AddState("Run", Run()).AddHook(static () => new BossRunBehaviour { minTime = RunMin, maxTime = RunMax, speed = RunSpeed, bossIndexs = 1 });
+                var run = layer.AddState(BossAnim.RunState, Run()).AddHook(static () => new BossRunBehaviour { minTime = RunMin, maxTime = RunMax, speed = RunSpeed, bossIndexs = 1 });
                 idle.AddTransition(run).WhenTrigger(BossAnim.BossAttack03);
-                var strike = layer.AddState("Run Strike", RunStrike("MelleAttack03")).AddHook(attackHook);
+                var strike = layer.AddState(BossAnim.RunStrikeState, RunStrike("MelleAttack03")).AddHook(attackHook);
                 run.AddTransition(strike).WhenTrigger(BossAnim.BackIdle);
                 strike.AddTransition(idle).AtExitTime(1f);
                 Jump(layer, idle, Clip("jump", true, (0f, crouch), (0.18f, air), (0.5f, air with { HipsY = 20f })),
                     Clip("slam", false, (0f, air), (0.12f, landed), (0.7f, landed), (1f, Ready)).AddEvent(0.1f, "MelleAttack03").AddEvent(0.12f, "GetarAttack"), attackHook);
                 // The shield held up before the body under its bubble; the mace drawn back.
                 var guard = new Pose(HipsY: -3f, Torso: -6f, Head: -6f, ArmF: -10f, ForeF: 30f, Weapon: 120f, ArmB: 80f, ForeB: 10f, LegF: 20f, ShinF: -20f, LegB: -20f, ShinB: -10f);
-                var shield = layer.AddState("Shield", Clip("shield", true, (0f, guard), (0.5f, guard with { HipsY = -4f }), (1f, guard))
+                var shield = layer.AddState(BossAnim.Shield, Clip("shield", true, (0f, guard), (0.5f, guard with { HipsY = -4f }), (1f, guard))
                     .SetActive(Bubble, AnimationCurve.Constant(0f, 1f, 1f)))
                     .AddHook(static () => new BossShieldBehaviour { minTime = ShieldMin, maxTime = ShieldMax });
                 idle.AddTransition(shield).WhenTrigger(BossAnim.Shield);
@@ -145,12 +145,12 @@ public static class BossAnimator
             {
                 // The cast: the orb arm raised; the spawner fires while the state plays.
                 var cast = new Pose(HipsX: -2f, Torso: 6f, Head: 12f, ArmF: 30f, ForeF: 30f, Weapon: 110f, ArmB: 150f, ForeB: -10f, LegF: 16f, LegB: -16f);
-                var castState = Attack("Cast", Clip("cast", false, (0f, Ready), (0.35f, cast), (0.7f, cast with { ArmB = 160f, Head = 14f }), (1.6f, cast), (1.9f, cast with { ArmB = 155f }), (2.3f, Ready)), BossAnim.BossAttack03);
+                var castState = Attack(BossAnim.CastState, Clip("cast", false, (0f, Ready), (0.35f, cast), (0.7f, cast with { ArmB = 160f, Head = 14f }), (1.6f, cast), (1.9f, cast with { ArmB = 155f }), (2.3f, Ready)), BossAnim.BossAttack03);
                 castState.AddHook<EventProjectile>();
-                Attack("Heavy", Heavy("heavy", "MelleAttack04", "GetarAttack"), BossAnim.BossAttack04);
-                var run = layer.AddState("Run", Run()).AddHook(static () => new BossRunBehaviour { minTime = RunMin, maxTime = RunMax, speed = RunSpeed, bossIndexs = 4 });
+                Attack(BossAnim.HeavyState, Heavy("heavy", "MelleAttack04", "GetarAttack"), BossAnim.BossAttack04);
+                var run = layer.AddState(BossAnim.RunState, Run()).AddHook(static () => new BossRunBehaviour { minTime = RunMin, maxTime = RunMax, speed = RunSpeed, bossIndexs = 4 });
                 idle.AddTransition(run).WhenTrigger(BossAnim.JumpRun);
-                var strike = layer.AddState("Run Strike", RunStrike("MelleAttack03")).AddHook(attackHook);
+                var strike = layer.AddState(BossAnim.RunStrikeState, RunStrike("MelleAttack03")).AddHook(attackHook);
                 run.AddTransition(strike).WhenTrigger(BossAnim.BackIdle);
                 strike.AddTransition(idle).AtExitTime(1f);
                 Dizzy(layer, idle, Clip, static () => new Boss04DizzyBehaviour { minTime = DizzyMin, maxTime = DizzyMax });
@@ -161,7 +161,7 @@ public static class BossAnimator
         // The death: a stagger, down on one knee, then face down; the body lies until a reset plays the idle.
         var stagger = new Pose(HipsX: -4f, Torso: 18f, Head: 24f, ArmF: 60f, ForeF: 10f, Weapon: 40f, ArmB: 70f, ForeB: 10f, LegF: 20f, LegB: -20f);
         var fallen = new Pose(HipsX: 10f, HipsY: -16f, Torso: -80f, Head: -10f, ArmF: 100f, ForeF: 0f, Weapon: 90f, ArmB: 110f, ForeB: 0f, LegF: 90f, ShinF: -10f, LegB: 60f, ShinB: -10f);
-        var death = layer.AddState("Death", Clip("death", false, (0f, stagger), (0.5f, kneel with { Head = 10f }), (1.1f, fallen), (1.6f, fallen)));
+        var death = layer.AddState(BossAnim.DeathState, Clip("death", false, (0f, stagger), (0.5f, kneel with { Head = 10f }), (1.1f, fallen), (1.6f, fallen)));
         layer.AddAnyStateTransition(death).WhenTrigger(BossAnim.IsDead).NotToSelf();
         // Asleep again after a reset: the idle it plays falls back to the sleep while the boss is not awake.
         idle.AddTransition(sleep).WhenFalse(BossAnim.BossAwake);
@@ -171,11 +171,11 @@ public static class BossAnimator
         if (kind == BossKind.Warden)
         {
             // Anger is a layer of its own: red eyes and steam over whatever the body does, until the boss sleeps again.
-            var anger = c.AddLayer("Anger", defaultWeight: 1f);
-            var calm = anger.AddState("Calm", new AnimationClip(name + "calm", 1f, loop: true)
+            var anger = c.AddLayer(BossAnim.AngerLayer, defaultWeight: 1f);
+            var calm = anger.AddState(BossAnim.CalmState, new AnimationClip(name + "calm", 1f, loop: true)
                 .SetActive(Angry, AnimationCurve.Constant(0f, 1f, 0f)).SetActive(Steam, AnimationCurve.Constant(0f, 1f, 0f)));
             anger.SetDefaultState(calm);
-            var angry = anger.AddState("Angry", new AnimationClip(name + "angry", 0.6f, loop: true)
+            var angry = anger.AddState(BossAnim.AngryState, new AnimationClip(name + "angry", 0.6f, loop: true)
                 .SetActive(Angry, AnimationCurve.Constant(0f, 0.6f, 1f))
                 .SetActive(Steam, AnimationCurve.Steps((0f, 1f), (0.3f, 0f), (0.6f, 0f))));
             calm.AddTransition(angry).WhenTrigger(BossAnim.AnggryMode);
@@ -187,9 +187,9 @@ public static class BossAnimator
     /// <summary>The jump: it leaps at the player for the hook's time, then slams down.</summary>
     private static void Jump(AnimatorLayer layer, AnimatorState idle, AnimationClip jump, AnimationClip slam, Func<StateMachineBehaviour> attackHook)
     {
-        var leap = layer.AddState("Jump", jump).AddHook(static () => new BossJumpBehaviour { minTime = JumpMin, maxTime = JumpMax, speed = JumpSpeed });
+        var leap = layer.AddState(BossAnim.JumpState, jump).AddHook(static () => new BossJumpBehaviour { minTime = JumpMin, maxTime = JumpMax, speed = JumpSpeed });
         idle.AddTransition(leap).WhenTrigger(BossAnim.JumpRun);
-        var land = layer.AddState("Slam", slam).AddHook<BossGetarBehaviour>().AddHook(attackHook);
+        var land = layer.AddState(BossAnim.SlamState, slam).AddHook<BossGetarBehaviour>().AddHook(attackHook);
         leap.AddTransition(land).WhenTrigger(BossAnim.BackIdle);
         land.AddTransition(idle).AtExitTime(1f);
     }
@@ -199,7 +199,7 @@ public static class BossAnimator
     {
         var reel = new Pose(HipsX: -3f, HipsY: -3f, Torso: 12f, Head: 20f, ArmF: -5f, ForeF: 20f, Weapon: 140f, ArmB: -5f, ForeB: 10f, LegF: 14f, ShinF: -14f, LegB: -14f, ShinB: -8f);
         var sway = reel with { HipsX = 3f, Torso = -8f, Head = -16f };
-        var dizzy = layer.AddState("Dizzy", clip("dizzy", true, [(0f, reel), (0.6f, sway), (1.2f, reel)])
+        var dizzy = layer.AddState(BossAnim.Dizzy, clip("dizzy", true, [(0f, reel), (0.6f, sway), (1.2f, reel)])
             .SetActive(Stars, AnimationCurve.Constant(0f, 1.2f, 1f))
             .SetRotationZ(Stars, AnimationCurve.Lines((0f, 0f), (1.2f, 360f)))).AddHook(hook);
         idle.AddTransition(dizzy).WhenTrigger(BossAnim.Dizzy);

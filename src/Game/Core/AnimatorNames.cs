@@ -429,4 +429,20 @@ public static class BossAnim
 
     /// <summary>Waking up; leaving it starts the fight.</summary>
     public const string AwakeState = "Awake";
+
+    // The attacks' states, which the graphs' triggers lead to; the code never plays them itself.
+    public const string SwingState = "Swing";
+    public const string ThrustState = "Thrust";
+    public const string HeavyState = "Heavy";
+    public const string JumpState = "Jump";
+    public const string SlamState = "Slam";
+    public const string RunState = "Run";
+    public const string RunStrikeState = "Run Strike";
+    public const string CastState = "Cast";
+    public const string DeathState = "Death";
+
+    /// <summary>The first boss's anger over whatever its body does: calm until angry, angry until it sleeps again.</summary>
+    public const string AngerLayer = "Anger";
+    public const string CalmState = "Calm";
+    public const string AngryState = "Angry";
 }

@@ -494,6 +494,8 @@ public class LevelMapTests
         Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", "meadow.png")));
     }
 
+    private static int ScratchLevel => GameRuns.ScratchLevel;
+
     [Fact]
     public void A_level_ground_is_one_grid_whatever_the_size_of_its_map()
     {
@@ -501,11 +503,11 @@ public class LevelMapTests
         (int Sprites, int Outlines, int Tiles) Built(int width, int height)
         {
             var ground = string.Join(",", Enumerable.Range(0, width * height).Select(i => i / width == 0 ? 0 : 2));
-            File.WriteAllText(LevelScene.MapPath(5), Map(ground: $"[{ground}]", width: width, height: height));
+            File.WriteAllText(LevelScene.MapPath(ScratchLevel), Map(ground: $"[{ground}]", width: width, height: height));
             GameController.instance = null;
             GameplayController.instance = null;
             using var host = new HeadlessHost(GameScenes.CreateBuildList());
-            host.Start("Level5");
+            host.Start(LevelScene.NameOf(ScratchLevel));
             host.Step(2);
             Assert.Empty(host.Errors);
             var grid = Assert.Single(EngineObject.FindObjectsByType<TilemapRenderer>());
@@ -525,17 +527,18 @@ public class LevelMapTests
         }
         finally
         {
-            File.Delete(LevelScene.MapPath(5));
+            File.Delete(LevelScene.MapPath(ScratchLevel));
         }
     }
 
     [Theory]
-    [InlineData("[]", "level map Level5.tmj: must be a JSON object, not an array")]
-    [InlineData("objects 5", "level map Level5.tmj: layer \"Objects\": its \"objects\" must be a list, not a number")]
-    [InlineData("unknown class", "level map Level5.tmj: object 3 \"Oops\" has the unknown class \"Dragon\"")]
-    public void A_level_whose_map_is_broken_still_opens_on_the_plain_course_and_says_why(string fault, string expected)
+    [InlineData("[]", "must be a JSON object, not an array")]
+    [InlineData("objects 5", "layer \"Objects\": its \"objects\" must be a list, not a number")]
+    [InlineData("unknown class", "object 3 \"Oops\" has the unknown class \"Dragon\"")]
+    public void A_level_whose_map_is_broken_still_opens_on_the_plain_course_and_says_why(string fault, string rule)
     {
-        var path = LevelScene.MapPath(5);
+        var path = LevelScene.MapPath(ScratchLevel);
+        var expected = $"level map {LevelScene.NameOf(ScratchLevel)}.tmj: {rule}";
         File.WriteAllText(path, fault switch
         {
             "[]" => "[]",
@@ -547,7 +550,7 @@ public class LevelMapTests
             GameController.instance = null;
             GameplayController.instance = null;
             using var host = new HeadlessHost(GameScenes.CreateBuildList());
-            host.Start("Level5");
+            host.Start(LevelScene.NameOf(ScratchLevel));
             host.Step(2);
             Assert.Contains(host.Errors, e => e.Contains(expected));
             Assert.NotNull(GameObject.Find("Exit"));
