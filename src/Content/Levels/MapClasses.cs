@@ -331,7 +331,7 @@ internal static class MapClasses
                 : MapTemplates.Whole(o, "swing") is < 10 or > 80 ? "its \"swing\" must be 10 to 80 degrees" : null,
             Place = static (o, level) => level.Pieces.Pendulum(o.Position, MapTemplates.Whole(o, "length"), MapTemplates.Whole(o, "swing")),
         },
-        new(MapTemplates.PendulumTrap, MapShape.Point, "the hinge of a blade swung on a fixed curve: from its far right out to its far left and back, easing at each end, never stopping",
+        new(MapTemplates.PendulumTrap, MapShape.Point, "the hinge of a blade swung on a fixed curve: from its far left out to its far right and back, easing at each end, never stopping",
         [
             MapProperty.Whole("length", $"units from the hinge to the blade, 1 to {MapTemplates.MaxPendulumLength}", optionalDefault: TrapTemplates.PendulumLength),
             MapProperty.Whole("angle", "how far it swings either side of hanging straight, in degrees, 5 to 90", optionalDefault: 90),
@@ -351,7 +351,7 @@ internal static class MapClasses
             MapProperty.Reference("destination", MapTemplates.ShotMark, "where its shots fly to"),
             MapProperty.Real("speed", "the shots' speed, units a second; above 0", optionalDefault: TrapTemplates.ShotSpeed),
             MapProperty.Real("fireRate", "seconds between shots, 0.2 or more", optionalDefault: TrapTemplates.ShotFireRate),
-            MapProperty.Switch("chase", "at the mark a shot becomes a guided missile that flies at the hero (for 6 seconds, then it burns out)", optionalDefault: false),
+            MapProperty.Switch("chase", "at the mark a shot becomes a guided missile that flies at the hero (for 4 seconds, then it burns out)", optionalDefault: false),
             MapProperty.Choice("missileMode", MissileModes, "how a missile steers: ModeTetap at its full turnRate, ModeHalus more gently the nearer it points at the hero") with { Required = false, Default = nameof(PeluruKendali.ModeMissile.ModeHalus) },
             MapProperty.Choice("missileType", MissileTypes, "Biasa: the missile ends on rock; Kelayapan: it flies through rock") with { Required = false, Default = nameof(PeluruKendali.TypeMissile.Biasa) },
             MapProperty.Real("missileSpeed", "a missile's speed, units a second; above 0", optionalDefault: 5f),

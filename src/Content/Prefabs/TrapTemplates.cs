@@ -23,7 +23,7 @@ public static class TrapTemplates
     public const float ShotSpeed = 6f, ShotFireRate = 2.5f;
 
     /// <summary>Seconds a missile chases before it burns out.</summary>
-    public const float MissileBurnSeconds = 6f;
+    public const float MissileBurnSeconds = 4f;
 
     /// <summary>Flames a second along a fire's outline when the map gives no rate.</summary>
     public const float FireRate = 60f;

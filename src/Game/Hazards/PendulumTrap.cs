@@ -3,7 +3,7 @@ namespace Featherblade;
 /// <summary>
 /// A pendulum swung on a fixed curve rather than by physics: from <see cref="_angle"/> degrees one side of its
 /// placed rotation to as many the other side and back, easing at each end, one whole swing every 2π / <see cref="_speed"/> seconds.
-/// It starts at the far end of the swing to the right (−<see cref="_angle"/>).
+/// It starts at the clockwise end (−<see cref="_angle"/>: a blade hanging under its hinge starts out to the left).
 /// </summary>
 public sealed class PendulumTrap : Behaviour
 {
