@@ -115,6 +115,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     [InlineData("Level4", 5, "Camera0", 3, false)]
     [InlineData("Level9", 10, "Camera0", 0, true)] // under the blades, cutting the shots and missiles that come at him
+    [InlineData("Level10", 11, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
@@ -140,6 +141,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level2", 3, 2, true)]
     [InlineData("Level3", 2, 2, true)]
     [InlineData("Level4", 2, 2, true)]
+    [InlineData("Level10", 0, 1, true)] // the guard's key opens the door
     public void The_scripted_run_strikes_the_chests_open_takes_their_keys_through_the_locked_doors_and_finds_the_hidden_relic(string level, int chests, int doors, bool relic)
     {
         var run = Play(level);
