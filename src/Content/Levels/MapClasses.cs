@@ -101,9 +101,9 @@ internal static class MapClasses
         "be the title of an achievement, such as \"Mission 1\" or \"Get 5 Feather\"");
 
     /// <summary>The looks a level's course can have: its backdrop and the tiles it is dressed in.</summary>
-    public const string Meadow = "meadow", Forest = "forest";
+    public const string Meadow = "meadow", Forest = "forest", Caves = "caves";
 
-    public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest], $"be \"{Meadow}\" or \"{Forest}\"");
+    public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest, Caves], $"be \"{Meadow}\", \"{Forest}\" or \"{Caves}\"");
 
     /// <summary>Every fixed set of values the classes use, in the order the project file declares them.</summary>
     public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops];
@@ -114,7 +114,7 @@ internal static class MapClasses
     /// <summary>The values a map takes on itself rather than on an object, checked like an object's.</summary>
     public static readonly MapProperty[] LevelProperties =
     [
-        MapProperty.Choice("backdrop", Backdrops, "the look of the level: the meadow's hills behind grass and earth, or the forest edge's trees behind moss, loam and wood; the tiles on the ground are the map's own choice either way")
+        MapProperty.Choice("backdrop", Backdrops, "the look of the level: the meadow's hills behind grass and earth, the forest edge's trees behind moss, loam and wood, or the crystal caves' dark walls, pillars and glowing crystals (its ground painted in content/tilesets/caves.tsj, with a gloom for a sky); the tiles on the ground are the map's own choice in every look")
             with { Required = false, Default = Meadow },
     ];
 
@@ -309,6 +309,14 @@ internal static class MapClasses
             Colour = "#ffffa040",
             Rule = static o => MapTemplates.Whole(o, "world") is < 0 or >= MapTemplates.WorldCount ? $"its \"world\" must be 0 to {MapTemplates.WorldCount - 1}" : null,
             Place = static (o, level) => level.Pieces.WorldGate(o.Position, MapTemplates.Whole(o, "world")),
+        },
+        new(MapTemplates.CrystalLight, MapShape.Point, "a cluster of crystals standing there (its foot), lighting the rock round it with a slowly breathing glow; it never blocks or hurts. It dresses the crystal caves",
+        [
+            MapProperty.Switch("violet", "it glows violet; without it, cyan", optionalDefault: false),
+        ])
+        {
+            Colour = "#ff60d0f0",
+            Place = static (o, level) => level.Pieces.CrystalLight(o.Position, MapTemplates.Switch(o, "violet")),
         },
     ];
 

@@ -35,6 +35,7 @@ internal static class MapTemplates
     public const string Health = "Health";
     public const string HiddenRelic = "HiddenRelic";
     public const string WorldGate = "WorldGate";
+    public const string CrystalLight = "CrystalLight";
 
     /// <summary>The worlds a world gate may end: 0 (the first) to 5 (the last, whose gate opens nothing).</summary>
     public const int WorldCount = 6;
@@ -358,6 +359,9 @@ internal interface IMapPieces
 
     /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
     void WorldGate(Vector2 at, int world);
+
+    /// <summary>A crystal cluster standing on this point, glowing cyan or violet.</summary>
+    void CrystalLight(Vector2 at, bool violet);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>

@@ -39,6 +39,8 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void WorldGate(Vector2 at, int world) => PlaceWorldGate(World(at), world);
 
+    public void CrystalLight(Vector2 at, bool violet) => Levels.CrystalLight.Build(World(at), violet);
+
     /// <summary>A tall unseen gate at this point of the world, opening the world after <paramref name="world"/> when the player passes it.</summary>
     public static void PlaceWorldGate(Vector3 at, int world)
     {
