@@ -105,9 +105,9 @@ internal static class MapClasses
         "be the title of an achievement, such as \"Mission 1\" or \"Get 5 Feather\"");
 
     /// <summary>The looks a level's course can have: its backdrop and the tiles it is dressed in.</summary>
-    public const string Meadow = "meadow", Forest = "forest";
+    public const string Meadow = "meadow", Forest = "forest", Caves = "caves";
 
-    public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest], $"be \"{Meadow}\" or \"{Forest}\"");
+    public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest, Caves], $"be \"{Meadow}\", \"{Forest}\" or \"{Caves}\"");
 
     public static readonly MapEnum MissileModes = new("MissileMode", [nameof(PeluruKendali.ModeMissile.ModeTetap), nameof(PeluruKendali.ModeMissile.ModeHalus)],
         "be \"ModeTetap\" (it turns at its full rate) or \"ModeHalus\" (it turns the more the further off it points)");
@@ -124,7 +124,7 @@ internal static class MapClasses
     /// <summary>The values a map takes on itself rather than on an object, checked like an object's.</summary>
     public static readonly MapProperty[] LevelProperties =
     [
-        MapProperty.Choice("backdrop", Backdrops, "the look of the level: the meadow's hills behind grass and earth, or the forest edge's trees behind moss, loam and wood; the tiles on the ground are the map's own choice either way")
+        MapProperty.Choice("backdrop", Backdrops, "the look of the level: the meadow's hills behind grass and earth, the forest edge's trees behind moss, loam and wood, or the crystal caves' dark walls, pillars and glowing crystals (its ground painted in content/tilesets/caves.tsj, with a gloom for a sky); the tiles on the ground are the map's own choice in every look")
             with { Required = false, Default = Meadow },
     ];
 
@@ -385,6 +385,14 @@ internal static class MapClasses
         {
             Colour = "#ffa0f0ff",
             Place = static (o, level) => level.Pieces.Crystal(o.Position),
+        },
+        new(MapTemplates.CrystalLight, MapShape.Point, "a cluster of crystals standing there (its foot), lighting the rock round it with a slowly breathing glow; it never blocks or hurts. It dresses the crystal caves",
+        [
+            MapProperty.Switch("violet", "it glows violet; without it, cyan", optionalDefault: false),
+        ])
+        {
+            Colour = "#ff60d0f0",
+            Place = static (o, level) => level.Pieces.CrystalLight(o.Position, MapTemplates.Switch(o, "violet")),
         },
     ];
 

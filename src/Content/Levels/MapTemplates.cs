@@ -44,6 +44,7 @@ internal static class MapTemplates
 
     /// <summary>The longest pendulum rod, in units: a little more than the view is high.</summary>
     public const int MaxPendulumLength = 12;
+    public const string CrystalLight = "CrystalLight";
 
     /// <summary>The worlds a world gate may end: 0 (the first) to 5 (the last, whose gate opens nothing).</summary>
     public const int WorldCount = 6;
@@ -386,6 +387,9 @@ internal interface IMapPieces
 
     /// <summary>A chiming crystal cluster whose foot is at this point.</summary>
     void Crystal(Vector2 at);
+
+    /// <summary>A crystal cluster standing on this point, glowing cyan or violet.</summary>
+    void CrystalLight(Vector2 at, bool violet);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>

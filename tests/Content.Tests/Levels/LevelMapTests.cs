@@ -34,7 +34,7 @@ public class LevelMapTests
     [InlineData("unknown class", "object 7 \"Thing\" has the unknown class \"Dragon\"")]
     [InlineData("no class", "object 7 \"Thing\" has no class")]
     [InlineData("unknown property", "object 7 \"Thing\" (Exit) has the property \"speed\", which Exit does not take")]
-    [InlineData("unknown look", "the map's \"backdrop\" must be \"meadow\" or \"forest\" (Map ▸ Map Properties), not \"jungle\"")]
+    [InlineData("unknown look", "the map's \"backdrop\" must be \"meadow\", \"forest\" or \"caves\" (Map ▸ Map Properties), not \"jungle\"")]
     [InlineData("look not text", "the map's property \"backdrop\" must be a string")]
     [InlineData("unknown map property", "the map has the property \"weather\", which a level map does not take; it takes backdrop")]
     public void A_map_that_breaks_a_rule_is_refused_naming_the_map_the_object_and_the_rule(string fault, string expected)
@@ -72,8 +72,23 @@ public class LevelMapTests
         Assert.Equal(MapClasses.Forest, MapTemplates.BackdropOf(forest));
         Assert.Equal(MapClasses.Meadow, MapTemplates.BackdropOf(TiledMap.Parse(Map(), "Plain.tmj", 2)));
         // World 1 turns from the meadow to the forest edge at Level 3.
-        string LookOf(int level) => MapTemplates.BackdropOf(TiledMap.Load(LevelScene.MapPath(level), LevelScene.MeadowTileCount));
+        string LookOf(int level) => MapTemplates.BackdropOf(TiledMap.Load(LevelScene.MapPath(level)));
         Assert.Equal([MapClasses.Meadow, MapClasses.Meadow, MapClasses.Meadow, MapClasses.Forest, MapClasses.Forest], Enumerable.Range(0, 5).Select(LookOf));
+    }
+
+    [Fact]
+    public void A_map_is_held_to_the_tiles_of_the_tileset_it_names()
+    {
+        var caves = Map().Replace("meadow.tsj", "caves.tsj");
+        Assert.Equal(LevelTilesets.Caves, TiledMap.Parse(caves, "Caves.tmj").Tileset);
+        Assert.Equal(LevelTilesets.Meadow, TiledMap.Parse(Map(), "Plain.tmj").Tileset);
+        // A tile past the caves' last is refused; the meadow has more tiles, so the same id is sound there.
+        var past = (CaveArt.TileCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var e = Assert.Throws<LevelMapException>(() => TiledMap.Parse(Map(ground: $"[1,1,2,{past}]").Replace("meadow.tsj", "caves.tsj"), "Caves.tmj"));
+        Assert.Contains("which is not a tile of the tileset", e.Message);
+        Assert.Equal(CaveArt.TileCount + 1, TiledMap.Parse(Map(ground: $"[1,1,2,{past}]"), "Plain.tmj").Ground[3]);
+        var unknown = Assert.Throws<LevelMapException>(() => TiledMap.Parse(Map().Replace("meadow.tsj", "jungle.tsj"), "Jungle.tmj"));
+        Assert.Equal("level map Jungle.tmj: is painted in the tileset \"jungle\", which the game does not have: use meadow.tsj or caves.tsj", unknown.Message);
     }
 
     public static TheoryData<string, string, string> MalformedMaps()
@@ -298,6 +313,7 @@ public class LevelMapTests
         public void Launcher(Vector2 at, Vector2 mark, float speed, float fireRate, TrapTemplates.MissileDesign? missile) => Placed.Add($"launcher {at} at {mark} {speed} {fireRate}{(missile is null ? "" : " " + missile)}");
         public void Fire(RectF area, float rate) => Placed.Add($"fire {area} {rate}");
         public void Crystal(Vector2 at) => Placed.Add($"crystal {at}");
+        public void CrystalLight(Vector2 at, bool violet) => Placed.Add($"crystal {at}{(violet ? " violet" : "")}");
     }
 
     [Theory]
@@ -490,16 +506,26 @@ public class LevelMapTests
         ], pieces.Placed);
     }
 
-    [Fact]
-    public void The_tileset_file_the_editor_opens_describes_the_tile_sheet()
+    /// <summary>Each tileset a map may name: its file's name, the game's tile count, and the sheet's width and pixels.</summary>
+    public static TheoryData<string> Tilesets => new(LevelTilesets.Names);
+
+    private static (int Count, int Width, Color32[] Pixels) SheetOf(string tileset) => tileset == LevelTilesets.Caves
+        ? (CaveArt.TileCount, CaveArt.SheetWidth, CaveArt.SheetPixels())
+        : (TileArt.MeadowTileCount, TileArt.MeadowSheetWidth, TileArt.MeadowPixels());
+
+    [Theory]
+    [MemberData(nameof(Tilesets))]
+    public void The_tileset_file_the_editor_opens_describes_the_tile_sheet(string tileset)
     {
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(ContentFiles.PathOf("tilesets", "meadow.tsj")));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(ContentFiles.PathOf("tilesets", tileset + ".tsj")));
         var set = doc.RootElement;
+        var (count, width, _) = SheetOf(tileset);
         Assert.Equal("tileset", set.GetProperty("type").GetString());
-        Assert.Equal(LevelScene.MeadowTileCount, set.GetProperty("tilecount").GetInt32());
-        Assert.Equal(LevelScene.MeadowTileCount, set.GetProperty("columns").GetInt32());
-        Assert.Equal(TileArt.MeadowSheetWidth, set.GetProperty("imagewidth").GetInt32());
+        Assert.Equal(count, set.GetProperty("tilecount").GetInt32());
+        Assert.Equal(count, set.GetProperty("columns").GetInt32());
+        Assert.Equal(width, set.GetProperty("imagewidth").GetInt32());
         Assert.Equal(TileArt.TileSize, set.GetProperty("imageheight").GetInt32());
+        Assert.Equal(count, LevelTilesets.CountOf(tileset));
         Assert.True(File.Exists(ContentFiles.PathOf("tilesets", set.GetProperty("image").GetString()!)), "the image is named relative to the tileset");
     }
 
@@ -510,7 +536,7 @@ public class LevelMapTests
         Assert.NotEmpty(maps);
         foreach (var path in maps)
         {
-            var map = TiledMap.Load(path, LevelScene.MeadowTileCount);
+            var map = TiledMap.Load(path);
             MapTemplates.Check(map);
             Assert.Contains(map.Ground, gid => gid != 0);
             Assert.Single(map.Objects, o => o.Class == MapTemplates.PlayerStart);
@@ -522,14 +548,16 @@ public class LevelMapTests
         }
     }
 
-    [Fact]
-    public void The_tileset_image_the_editor_shows_is_the_tiles_the_game_draws()
+    [Theory]
+    [MemberData(nameof(Tilesets))]
+    public void The_tileset_image_the_editor_shows_is_the_tiles_the_game_draws(string tileset)
     {
         // When the tiles change: FEATHERBLADE_REGENERATE=1 dotnet test tests/Content.Tests --filter The_tileset_image
-        var expected = PngEncoder.Encode(TileArt.MeadowSheetWidth, TileArt.TileSize, TileArt.MeadowPixels());
+        var (_, width, pixels) = SheetOf(tileset);
+        var expected = PngEncoder.Encode(width, TileArt.TileSize, pixels);
         if (Environment.GetEnvironmentVariable("FEATHERBLADE_REGENERATE") == "1" && ContentFiles.SourceRoot() is { } source)
-            File.WriteAllBytes(Path.Combine(source, "tilesets", "meadow.png"), expected);
-        Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", "meadow.png")));
+            File.WriteAllBytes(Path.Combine(source, "tilesets", tileset + ".png"), expected);
+        Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", tileset + ".png")));
     }
 
     [Fact]

@@ -52,6 +52,8 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void Crystal(Vector2 at) => TrapTemplates.Crystal(World(at));
 
+    public void CrystalLight(Vector2 at, bool violet) => Levels.CrystalLight.Build(World(at), violet);
+
     /// <summary>A tall unseen gate at this point of the world, opening the world after <paramref name="world"/> when the player passes it.</summary>
     public static void PlaceWorldGate(Vector3 at, int world)
     {
