@@ -37,6 +37,22 @@ public sealed class FireParticle : Behaviour
     public Color originalColor;
     public Vector2 velocity;
 
+    /// <summary>
+    /// The flames' own random numbers. How many flames a frame spawns follows the frame's length, so drawing them from
+    /// the game's numbers would shift every draw after them (an enemy's choices, a checkpoint's reward) by how the
+    /// frames happened to fall; a stream of their own, seeded from the run's seed, leaves those draws alone.
+    /// </summary>
+    internal static RandomGenerator Flicker => t_flicker is { } mine && t_flickerEngine == Engine.Current ? mine : NewFlicker();
+
+    [ThreadStatic] private static RandomGenerator? t_flicker;
+    [ThreadStatic] private static Engine? t_flickerEngine;
+
+    private static RandomGenerator NewFlicker()
+    {
+        t_flickerEngine = Engine.Current;
+        return t_flicker = new RandomGenerator(Engine.Current.Random.Seed);
+    }
+
     protected override void Awake()
     {
         spriteRenderer = GetComponent<SpriteRenderer>();
@@ -46,8 +62,9 @@ public sealed class FireParticle : Behaviour
     /// <summary>Each life, fresh or out of the pool, draws its own drift and length and starts at full colour.</summary>
     protected override void OnEnable()
     {
-        velocity = new Vector2(Rng.Range(MinVelocity.X, MaxVelocity.X), Rng.Range(MinVelocity.Y, MaxVelocity.Y));
-        actualLifeSpan = LifeSpan * Rng.Range(0.9f, 1.1f);
+        var draws = Flicker;
+        velocity = new Vector2(draws.Range(MinVelocity.X, MaxVelocity.X), draws.Range(MinVelocity.Y, MaxVelocity.Y));
+        actualLifeSpan = LifeSpan * draws.Range(0.9f, 1.1f);
         timeAlive = 0f;
         if (spriteRenderer is not null) spriteRenderer.Color = originalColor;
     }

@@ -35,12 +35,13 @@ public sealed class FireParticleEffect : Behaviour
     public void SpawnFireAlongOutline()
     {
         if (_outline is null || _outline.PathCount == 0) return;
-        var count = _outline.GetPath(Rng.Range(0, _outline.PathCount), _path);
+        var draws = FireParticle.Flicker;
+        var count = _outline.GetPath(draws.Range(0, _outline.PathCount), _path);
         if (count == 0) return;
-        var i = Rng.Range(0, count);
+        var i = draws.Range(0, count);
         var from = _path[i];
         var to = _path[(i + 1) % count];
-        var point = Vector2.Lerp(from, to, Rng.Range(0f, 1f));
+        var point = Vector2.Lerp(from, to, draws.Range(0f, 1f));
         var at = Transform.Position;
         SpawnFireAtPosition(new Vector2(point.X + at.X, point.Y + at.Y));
     }
