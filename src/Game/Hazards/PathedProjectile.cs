@@ -1,52 +1,104 @@
 namespace Featherblade;
 
-#pragma warning disable IDE1006 // the projectile keeps the game's own names
-
 /// <summary>
-/// A projectile that flies straight to its destination at its speed and bursts there (its effect and its sound);
-/// touching the player, it is gone a moment later. The player's damage comes from the hurtful parts on its template.
-/// A blow on it bursts it too.
+/// A shot that flies straight to its destination and there bursts (its effect and sound) or, with
+/// <see cref="MengejarPlayer"/>, turns into the guided missile it also carries. Touching the player ends it; a blow
+/// of the player's blade cuts it. Fired by a <see cref="PathedProjectileSpawner"/>, which takes it from a pool.
 /// </summary>
 public sealed class PathedProjectile : Behaviour, ITakeDamage, ITriggerEnter2D
 {
-    /// <summary>A squared distance to the destination (world units²) at or below which the projectile has arrived.</summary>
-    public const float ArrivedSquared = 0.0001f;
+    /// <summary>How long a shot that touched the player goes on before it is gone, in seconds.</summary>
+    private const float GoneAfter = 0.03f;
 
-    /// <summary>Seconds the projectile outlives its touch of the player.</summary>
-    public const float GoneAfterTouch = 0.03f;
+    /// <summary>Within this squared distance of the destination it has arrived.</summary>
+    private const float ArrivedSquared = 0.0001f;
 
     public Transform? _destination;
-    /// <summary>World units a second.</summary>
+
+    /// <summary>Units a second.</summary>
     public float _speed;
+
+    /// <summary>"Chase the player": at the destination it becomes a guided missile instead of bursting.</summary>
+    public bool MengejarPlayer;
+
     public Prefab? DestroyEffect;
+
+    /// <summary>Points a cut shot might give; nothing pays them.</summary>
+    public int PointsToGivePlayer;
+
     public AudioClip? DestroySound;
 
-    /// <summary>Sets where it flies and how fast; whoever fires it calls this right after making it.</summary>
+    private PeluruKendali? _missile;
+    private Rigidbody2D? _body;
+    private float _goneAt = -1f;
+
+    protected override void Awake()
+    {
+        _missile = GetComponent<PeluruKendali>();
+        _body = GetComponent<Rigidbody2D>();
+    }
+
+    /// <summary>
+    /// Sends it on its way. A pooled shot may come back from a life as a missile: it flies as a shot again, still,
+    /// its missile part switched off until the destination.
+    /// </summary>
     public void Initalize(Transform destination, float speed)
     {
         _destination = destination;
         _speed = speed;
+        _goneAt = -1f;
+        Enabled = true;
+        if (_missile is not null) _missile.Enabled = false;
+        if (_body is not null)
+        {
+            _body.Velocity = Vector2.Zero;
+            _body.AngularVelocity = 0f;
+        }
     }
 
     protected override void Update()
     {
+        if (_goneAt >= 0f && Time.GameTime >= _goneAt)
+        {
+            _goneAt = -1f;
+            SimplePool.Release(GameObject);
+            return;
+        }
         if (_destination is null) return;
-        var target = _destination.Position;
-        Transform.Position = Mathf.MoveTowards(Transform.Position, target, _speed * Time.DeltaTime);
-        if (Vector3.DistanceSquared(Transform.Position, target) > ArrivedSquared) return;
-        if (DestroyEffect is not null) Instantiate(DestroyEffect, Transform.Position, Transform.Rotation);
-        if (DestroySound is not null) AudioSource.PlayClipAtPoint(DestroySound, Transform.Position);
-        Destroy(GameObject);
+        var at = Transform.Position;
+        var to = _destination.Position;
+        var next = MoveTowards(at, to, _speed * Time.DeltaTime);
+        Transform.Position = next;
+        if (Vector3.DistanceSquared(next, to) > ArrivedSquared) return;
+
+        if (DestroyEffect is not null) SimplePool.Spawn(DestroyEffect, next, Transform.Rotation);
+        if (DestroySound is not null) AudioSource.PlayClipAtPoint(DestroySound, next);
+        if (MengejarPlayer && _missile is not null)
+        {
+            Enabled = false;
+            _missile.Enabled = true;
+            return;
+        }
+        SimplePool.Release(GameObject);
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var gap = to - from;
+        var length = gap.Length();
+        return length <= maxStep || length == 0f ? to : from + gap / length * maxStep;
+    }
+
+    /// <summary>A blow cuts it: its burst shows where it was, and it is gone.</summary>
+    public void TakeDamage(int damage, GameObject instagator)
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        if (DestroyEffect is not null) SimplePool.Spawn(DestroyEffect, Transform.Position, Transform.Rotation);
+        SimplePool.Release(GameObject);
     }
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.GameObject.CompareTag(Tags.Player)) Destroy(GameObject, GoneAfterTouch);
-    }
-
-    public void TakeDamage(int damage, GameObject instagator)
-    {
-        if (DestroyEffect is not null) Instantiate(DestroyEffect, Transform.Position, Transform.Rotation);
-        Destroy(GameObject);
+        if (other.CompareTag(Tags.Player) && _goneAt < 0f) _goneAt = Time.GameTime + GoneAfter;
     }
 }
