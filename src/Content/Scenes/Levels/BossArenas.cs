@@ -1,4 +1,5 @@
 using Featherblade.Content.Art;
+using Featherblade.Content.Levels;
 using Featherblade.Content.Prefabs;
 
 namespace Featherblade.Content.Scenes.Levels;
@@ -19,6 +20,12 @@ public static class BossArenas
         var world = Array.IndexOf(LevelScene.WorldEnds, levelIndex);
         return world < 0 ? null : (Order[world % Order.Length], world + 1);
     }
+
+    /// <summary>
+    /// The look of a plain course: a boss arena's is its world's where the game has drawn that world (the crystal
+    /// caves close World 2), the meadow otherwise.
+    /// </summary>
+    public static string LookOf(int levelIndex) => Array.IndexOf(LevelScene.WorldEnds, levelIndex) == 1 ? MapClasses.Caves : MapClasses.Meadow;
 
     // The plain course's arena, in world x along its floor.
     public const float DoorX = 7f, CheckpointX = 10f, EntryLeft = 12f, EntryWidth = 2f, BossX = 30f;

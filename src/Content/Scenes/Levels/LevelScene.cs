@@ -270,20 +270,22 @@ public static class LevelScene
 
     private static Course BuildPlainCourse(int levelIndex)
     {
-        // Six rows of meadow with a cliff closing the far end.
+        // Six rows of meadow with a cliff closing the far end; a boss arena's course in its world's look, where the
+        // world has one (the ground's top and fill are the first two tiles of every tileset).
         const int width = 70, height = 12, floor = 6;
+        var look = BossArenas.LookOf(levelIndex);
         BuildGround(width, height, static (x, y) =>
         {
             var top = x >= width - 2 ? height : floor;
             return y >= top ? -1 : y == top - 1 ? 0 : 1;
-        }, TileArt.Meadow());
+        }, look == MapClasses.Caves ? CaveArt.Tiles() : TileArt.Meadow());
         LevelPieces.PlaceExit(new Vector2(ExitX, -3f));
         // A world's last level ends in its boss's arena, with a checkpoint at the start and one before the arena.
         if (BossArenas.AddToPlainCourse(levelIndex, -3f) is { } arenaFlag)
         {
             AttachCheckpoints([(CheckpointFlag.Build(new Vector2(2f, -3f)), CameraStageAnim.Camera0, true), (arenaFlag, CameraStageAnim.Camera0, true)]);
         }
-        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], MapClasses.Meadow);
+        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], look);
     }
 
     /// <summary>Builds the ground, the objects and the start from a map; a map that breaks a rule throws before anything is built.</summary>
