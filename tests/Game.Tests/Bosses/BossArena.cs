@@ -17,6 +17,8 @@ internal sealed class BossArena : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-boss-").FullName;
     public readonly HeadlessHost Host;
+    private readonly bool _idleJumps;
+    public const float IdleJumpSeconds = 1.5f;
     public readonly Dictionary<string, int> Entered = [];
     public Featherblade.Player Player = null!;
     public BossFight Boss = null!;
@@ -35,8 +37,10 @@ internal sealed class BossArena : IDisposable
         root.AddComponent(new CombatText { text = text });
     });
 
-    public BossArena(BossKind kind, int mission = 1, float health = 100f)
+    /// <param name="idleJumps">The idle state carries the idle hook: after 1.5 s standing, the boss jumps at the player.</param>
+    public BossArena(BossKind kind, int mission = 1, float health = 100f, bool idleJumps = false)
     {
+        _idleJumps = idleJumps;
         GameManager.Instance.Reset();
         Host = new HeadlessHost(new BuildList().Add("Arena", _ => Build(kind, mission, health)), frameDelta: Frame, dataFolder: _folder);
         Host.Start();
@@ -170,6 +174,7 @@ internal sealed class BossArena : IDisposable
         var awake = layer.AddState("Awake", new AnimationClip("awake", AwakeSeconds));
         var idle = layer.AddState("Idle", new AnimationClip("idle", 1f, loop: true)).AddHook(() => new Counter(Entered, "Idle"));
         var dead = layer.AddState("Dead", new AnimationClip("dead", 1f)).AddHook(() => new Counter(Entered, "Dead"));
+        if (_idleJumps) idle.AddHook(static () => new BossIdleBehaviour { minTime = IdleJumpSeconds, maxTime = IdleJumpSeconds });
         awake.AddHook(kind switch
         {
             BossKind.First => static () => new EventAwake(),

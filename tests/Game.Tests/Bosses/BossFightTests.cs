@@ -195,6 +195,20 @@ public sealed class BossFightTests
     }
 
     [Fact]
+    public void The_idle_hook_sends_the_boss_jumping_at_the_player_after_its_time_and_again_after_each_return()
+    {
+        using var arena = new BossArena(BossKind.First, idleJumps: true);
+        arena.Boss.idleWaitTime = float.MaxValue; // only the hook makes the boss move
+        arena.StartFight();
+        arena.Host.StepSeconds(BossArena.IdleJumpSeconds - 0.4f);
+        Assert.Equal(0, arena.Count("jumpRun"));
+        arena.Host.StepSeconds(0.5f);
+        Assert.Equal(1, arena.Count("jumpRun"));
+        arena.Host.StepSeconds(1f + BossArena.AttackSeconds + BossArena.IdleJumpSeconds + 0.3f); // the jump, the slam, the idle's time again
+        Assert.Equal(2, arena.Count("jumpRun"));
+    }
+
+    [Fact]
     public void The_arena_door_slides_once_when_the_player_walks_out_of_its_doorway_and_a_reset_leaves_it()
     {
         using var arena = new BossArena(BossKind.First);
