@@ -320,12 +320,14 @@ internal static class MapClasses
             MapProperty.Whole("mission", blank: 0, "the mission it completes, 1 to 6, one a world; its health, blows and haste grow with it"),
             MapProperty.Reference("entry", MapTemplates.BossEntry, "the entry box whose leaving wakes it"),
             MapProperty.Reference("door", MapTemplates.BossDoor, "the door that drops shut behind the player", required: false),
+            MapProperty.Reference("exitGate", MapTemplates.BossExitGate, "the gate beyond it that its defeat opens, so the fight cannot be run past", required: false),
         ])
         {
             Colour = "#ffb040ff",
             Rule = static o => MapTemplates.Whole(o, "mission") is < 1 or > 6 ? "its \"mission\" must be 1 to 6" : null,
             Place = static (o, level) => level.Pieces.Boss(Enum.Parse<Featherblade.Content.Art.BossKind>(MapTemplates.Text(o, "kind")), MapTemplates.Whole(o, "mission"), o.Position,
-                MapTemplates.AreaOf(level.Referenced(o, "entry")), o.Properties.ContainsKey("door") ? level.Referenced(o, "door").Position : null),
+                MapTemplates.AreaOf(level.Referenced(o, "entry")), o.Properties.ContainsKey("door") ? level.Referenced(o, "door").Position : null,
+                o.Properties.ContainsKey("exitGate") ? level.Referenced(o, "exitGate").Position : null),
         },
         // The entry box and the door are marks for their boss: it places them.
         new(MapTemplates.BossEntry, MapShape.Area, "the boss's entry box: the player walking out of it, into the arena, wakes the boss; from the floor up, a tile or two wide", [])
@@ -335,6 +337,10 @@ internal static class MapClasses
         new(MapTemplates.BossDoor, MapShape.Point, $"the foot of the arena's door: a portcullis {BossTemplates.DoorHeight} tiles high hanging over its doorway that drops shut once the player has walked through, for good", [])
         {
             Colour = "#ff8060c0", Place = static (_, _) => { },
+        },
+        new(MapTemplates.BossExitGate, MapShape.Point, $"the foot of the arena's far gate: a portcullis {BossTemplates.DoorHeight} tiles high standing down across the way on, which rises once its boss is beaten and stays up. Put it between the boss and the exit, a good way past the boss so the fight has room", [])
+        {
+            Colour = "#ff60a0c0", Place = static (_, _) => { },
         },
         new(MapTemplates.WorldGate, MapShape.Point, "a tall unseen gate a few steps before the exit of a world's last level (Level5, 11, 17, 23, 29 and 34): passing it opens the next world. A world's last level without a map gets one by itself, two tiles before its exit",
         [

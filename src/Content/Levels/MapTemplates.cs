@@ -38,6 +38,7 @@ internal static class MapTemplates
     public const string Boss = "Boss";
     public const string BossEntry = "BossEntry";
     public const string BossDoor = "BossDoor";
+    public const string BossExitGate = "BossExitGate";
     public const string Pendulum = "Pendulum";
     public const string PendulumTrap = "PendulumTrap";
     public const string PathedProjectileSpawner = "PathedProjectileSpawner";
@@ -373,8 +374,8 @@ internal interface IMapPieces
     /// <summary>The level's hidden relic at this point.</summary>
     void Relic(Vector2 at);
 
-    /// <summary>A boss standing at this point with its entry box and, when given, the foot of its arena's door.</summary>
-    void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door);
+    /// <summary>A boss standing at this point with its entry box and, when given, the feet of its arena's door and far gate.</summary>
+    void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door, Vector2? exitGate);
 
     /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
     void WorldGate(Vector2 at, int world);

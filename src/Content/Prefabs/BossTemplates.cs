@@ -29,7 +29,7 @@ public sealed record BossDesign(float Health, float IdleWait, int Swing, int Hea
 /// <summary>
 /// Puts a boss arena into the scene being built: the boss (a rig of parts twice the hero's height with its
 /// animator, sight, hit areas, health bar, drops and start point), the entry box whose leaving wakes it and, when
-/// the arena has one, the door that drops shut behind the player.
+/// the arena has them, the door that drops shut behind the player and the gate beyond the boss that its defeat opens.
 /// </summary>
 public static class BossTemplates
 {
@@ -47,7 +47,7 @@ public static class BossTemplates
     /// <summary>How far either way the boss sees the player (world units), and how high.</summary>
     public const float SightReach = 16f, SightHeight = 9f;
 
-    public static BossFight Place(BossKind kind, int mission, Vector2 feet, RectF entry, Vector2? door)
+    public static BossFight Place(BossKind kind, int mission, Vector2 feet, RectF entry, Vector2? door, Vector2? exitGate = null)
     {
         var design = BossDesign.Of(mission);
         var parts = BossArt.For(kind);
@@ -122,6 +122,7 @@ public static class BossTemplates
         boss._bossCheckPoint = EntryBox(kind, entry);
         Sight(go, boss, scale);
         if (door is { } doorFoot) Door(doorFoot);
+        if (exitGate is { } gateFoot) ExitGate(gateFoot, boss);
         _ = rig;
         return boss;
     }
@@ -224,9 +225,27 @@ public static class BossTemplates
         var go = new GameObject("Boss Door");
         go.Transform.Position = new Vector3(foot.X, foot.Y, 0f);
         var doorway = go.AddComponent(new BoxCollider2D { Size = new Vector2(1f, DoorHeight), Offset = new Vector2(0f, DoorHeight / 2f), IsTrigger = true });
-        var leaf = new GameObject("Boss Door Leaf") { Layer = Layers.Ground };
-        leaf.Transform.SetParent(go.Transform, worldPositionStays: false);
-        leaf.Transform.LocalPosition = new Vector3(0f, DoorHeight, 0f);
+        var leaf = Leaf(go.Transform, "Boss Door Leaf", new Vector2(0f, DoorHeight));
+        var end = new GameObject("Boss Door End");
+        end.Transform.SetParent(go.Transform, worldPositionStays: false);
+        return go.AddComponent(new BossPintu { childTransform = leaf, transformB = end.Transform, speed = DoorSpeed, boxPintuBoss = doorway });
+    }
+
+    /// <summary>The arena's far gate: a portcullis standing down across the way on until the boss is beaten.</summary>
+    public static BossExitGate ExitGate(Vector2 foot, BossFight boss)
+    {
+        var go = new GameObject("Boss Exit Gate");
+        go.Transform.Position = new Vector3(foot.X, foot.Y, 0f);
+        var leaf = Leaf(go.Transform, "Boss Exit Gate Leaf", Vector2.Zero);
+        return go.AddComponent(new BossExitGate { boss = boss, leaf = leaf, rise = DoorHeight, speed = DoorSpeed });
+    }
+
+    /// <summary>A portcullis leaf: bars as tall as the door on a body of its own, solid to the hero.</summary>
+    private static Transform Leaf(Transform parent, string name, Vector2 at)
+    {
+        var leaf = new GameObject(name) { Layer = Layers.Ground };
+        leaf.Transform.SetParent(parent, worldPositionStays: false);
+        leaf.Transform.LocalPosition = new Vector3(at.X, at.Y, 0f);
         leaf.AddComponent(new Rigidbody2D { IsKinematic = true });
         leaf.AddComponent(new BoxCollider2D { Size = new Vector2(1f, DoorHeight), Offset = new Vector2(0f, DoorHeight / 2f), Friction = 0f });
         var bars = PickupArt.Gate();
@@ -238,9 +257,7 @@ public static class BossTemplates
             piece.Transform.LocalPosition = new Vector3(0f, i * bars.WorldSize.Y, 0f);
             piece.AddComponent(new SpriteRenderer { Sprite = bars, SortingOrder = 9 });
         }
-        var end = new GameObject("Boss Door End");
-        end.Transform.SetParent(go.Transform, worldPositionStays: false);
-        return go.AddComponent(new BossPintu { childTransform = leaf.Transform, transformB = end.Transform, speed = DoorSpeed, boxPintuBoss = doorway });
+        return leaf.Transform;
     }
 
     /// <summary>The Warlock's bolts: cast from its raised hand along the floor to a point ahead of it, which turns with it.</summary>

@@ -286,10 +286,11 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void A_map_places_its_boss_with_its_entry_box_and_its_door_the_door_left_out_when_the_map_gives_none()
+    public void A_map_places_its_boss_with_its_entry_box_door_and_far_gate_each_left_out_when_the_map_gives_none()
     {
         var objects = "[" + string.Join(",",
-            Point("Boss", 1, 20f, Prop("kind", "string", "\"Warlock\""), Prop("mission", "int", "3"), Ref("entry", 2), Ref("door", 3)),
+            Point("Boss", 1, 20f, Prop("kind", "string", "\"Warlock\""), Prop("mission", "int", "3"), Ref("entry", 2), Ref("door", 3), Ref("exitGate", 5)),
+            Point("BossExitGate", 5, 28f),
             """{"id":2,"name":"Entry","type":"BossEntry","x":160,"y":0,"width":32,"height":32}""",
             Point("BossDoor", 3, 6f),
             Point("Boss", 4, 30f, Prop("kind", "string", "\"Warden\""), Prop("mission", "int", "4"), Ref("entry", 2))) + "]";
@@ -298,8 +299,8 @@ public class LevelMapTests
         var pieces = new RecordedPieces();
         MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
         Assert.Equal([
-            $"boss Warlock 3 <20, 2> entry {new RectF(10f, 0f, 2f, 2f)} door <6, 2>",
-            $"boss Warden 4 <30, 2> entry {new RectF(10f, 0f, 2f, 2f)} door ",
+            $"boss Warlock 3 <20, 2> entry {new RectF(10f, 0f, 2f, 2f)} door <6, 2> gate <28, 2>",
+            $"boss Warden 4 <30, 2> entry {new RectF(10f, 0f, 2f, 2f)} door  gate ",
         ], pieces.Placed);
     }
 
@@ -326,7 +327,7 @@ public class LevelMapTests
         public void Health(Vector2 at, int amount) => Placed.Add($"health {at} {amount}");
         public void Relic(Vector2 at) => Placed.Add($"relic {at}");
         public void WorldGate(Vector2 at, int world) => Placed.Add($"world gate {at} {world}");
-        public void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door) => Placed.Add($"boss {kind} {mission} {at} entry {entry} door {door}");
+        public void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door, Vector2? exitGate) => Placed.Add($"boss {kind} {mission} {at} entry {entry} door {door} gate {exitGate}");
         public void Pendulum(Vector2 pivot, float length, float swing) => Placed.Add($"pendulum {pivot} {length} {swing}");
         public void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime) => Placed.Add($"pendulum trap {pivot} {length} {angle} {speed} {startTime}");
         public void Launcher(Vector2 at, Vector2 mark, float speed, float fireRate, TrapTemplates.MissileDesign? missile) => Placed.Add($"launcher {at} at {mark} {speed} {fireRate}{(missile is null ? "" : " " + missile)}");

@@ -51,7 +51,7 @@ public sealed class BossRunTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_blows_of_the_fight_the_boss_stands_and_its_mission_is_not_earned()
+    public void Without_the_blows_of_the_fight_the_boss_stands_its_far_gate_holds_the_hero_and_its_mission_is_not_earned()
     {
         var fightStarts = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "Level11.input"))
             .First(l => l.EndsWith("down left", StringComparison.Ordinal)).Split(' ')[0];
@@ -60,6 +60,7 @@ public sealed class BossRunTests : IDisposable
             && long.Parse(line.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) >= from));
         Assert.True(run.Woke);
         Assert.False(run.Beaten);
+        Assert.False(run.Finished, "the gate beyond the living boss bars the way to the exit");
         Assert.Equal(0, Prefs.GetInt("Mission 2"));
     }
 }

@@ -236,6 +236,26 @@ public sealed class BossFightTests
     }
 
     [Fact]
+    public void The_far_gate_rises_once_the_boss_is_beaten_and_stays_up_after_a_reset()
+    {
+        using var arena = new BossArena(BossKind.First);
+        var gate = new GameObject("Gate");
+        var leaf = new GameObject("Leaf");
+        leaf.Transform.SetParent(gate.Transform, worldPositionStays: false);
+        gate.AddComponent(new BossExitGate { boss = arena.Boss, leaf = leaf.Transform, rise = 7f, speed = 14f });
+        arena.Host.Step(2);
+        arena.Boss.TakeDamage(60, arena.Player.GameObject);
+        arena.Host.StepSeconds(1f);
+        Assert.Equal(0f, leaf.Transform.LocalPosition.Y); // hurt is not beaten
+        arena.Boss.TakeDamage(60, arena.Player.GameObject);
+        arena.Host.StepSeconds(0.25f);
+        Assert.InRange(leaf.Transform.LocalPosition.Y, 2f, 5f);
+        arena.Player._BossRespawn = true; // the boss back on its feet with full health
+        arena.Host.StepSeconds(1f);
+        Assert.Equal(7f, leaf.Transform.LocalPosition.Y);
+    }
+
+    [Fact]
     public void The_second_bosss_shield_stops_every_hit_and_its_dizzy_spell_adds_ten_shown_critical()
     {
         using var arena = new BossArena(BossKind.Second);

@@ -7,7 +7,7 @@ namespace Featherblade.Content.Scenes.Levels;
 /// <summary>
 /// The boss fights at the end of the six worlds: the three kinds in turn, numbered 1 to 6 for their missions. A
 /// world's last level that has no map yet gets its arena on the plain course: a checkpoint, the door that drops
-/// behind the player, the entry box and the boss between it and the exit.
+/// behind the player, the entry box, the boss, and the gate its defeat opens before the exit.
 /// </summary>
 public static class BossArenas
 {
@@ -28,13 +28,13 @@ public static class BossArenas
     public static string LookOf(int levelIndex) => Array.IndexOf(LevelScene.WorldEnds, levelIndex) == 1 ? MapClasses.Caves : MapClasses.Meadow;
 
     // The plain course's arena, in world x along its floor.
-    public const float DoorX = 7f, CheckpointX = 10f, EntryLeft = 12f, EntryWidth = 2f, BossX = 30f;
+    public const float DoorX = 7f, CheckpointX = 10f, EntryLeft = 12f, EntryWidth = 2f, BossX = 30f, ExitGateX = 40f;
 
     /// <summary>The arena on the plain course whose floor top is at <paramref name="floorY"/>; returns its checkpoint's flag.</summary>
     public static GameObject? AddToPlainCourse(int levelIndex, float floorY)
     {
         if (Of(levelIndex) is not { } boss) return null;
-        BossTemplates.Place(boss.Kind, boss.Mission, new Vector2(BossX, floorY), new RectF(EntryLeft, floorY, EntryWidth, 6f), new Vector2(DoorX, floorY));
+        BossTemplates.Place(boss.Kind, boss.Mission, new Vector2(BossX, floorY), new RectF(EntryLeft, floorY, EntryWidth, 6f), new Vector2(DoorX, floorY), new Vector2(ExitGateX, floorY));
         return CheckpointFlag.Build(new Vector2(CheckpointX, floorY));
     }
 }

@@ -39,8 +39,9 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void WorldGate(Vector2 at, int world) => PlaceWorldGate(World(at), world);
 
-    public void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door) =>
-        BossTemplates.Place(kind, mission, at + origin, entry with { X = entry.X + origin.X, Y = entry.Y + origin.Y }, door is { } foot ? foot + origin : null);
+    public void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door, Vector2? exitGate) =>
+        BossTemplates.Place(kind, mission, at + origin, entry with { X = entry.X + origin.X, Y = entry.Y + origin.Y },
+            door is { } foot ? foot + origin : null, exitGate is { } gate ? gate + origin : null);
     public void Pendulum(Vector2 pivot, float length, float swing) => TrapTemplates.Pendulum(World(pivot), length, swing);
 
     public void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime) =>
