@@ -42,7 +42,7 @@ public static class LevelChecker
         TiledMap map;
         try
         {
-            map = TiledMap.Load(path, LevelScene.MeadowTileCount);
+            map = TiledMap.Load(path);
         }
         catch (LevelMapException e)
         {

@@ -94,7 +94,8 @@ internal static class LevelDesignFiles
             case string s: json.WriteString("value", s); break;
             case bool b: json.WriteBoolean("value", b); break;
             case int i: json.WriteNumber("value", i); break;
-            default: throw new InvalidOperationException($"{p.Name}: a default must be a string, a bool or an int");
+            case float f: json.WriteNumber("value", f); break;
+            default: throw new InvalidOperationException($"{p.Name}: a default must be a string, a bool, an int or a float");
         }
         json.WriteEndObject();
     }
@@ -105,6 +106,7 @@ internal static class LevelDesignFiles
         MapValueType.String => "string",
         MapValueType.Bool => "bool",
         MapValueType.Int => "int",
+        MapValueType.Float => "float",
         _ => "object",
     };
 
@@ -148,6 +150,7 @@ internal static class LevelDesignFiles
     {
         bool b => b ? "true" : "false",
         int i => i.ToString(CultureInfo.InvariantCulture),
+        float f => f.ToString(CultureInfo.InvariantCulture),
         _ => $"\"{value}\"",
     };
 

@@ -6,7 +6,7 @@ namespace Featherblade.Content.Levels;
 internal enum MapShape { Point, Area }
 
 /// <summary>The editor's property types the game reads. An object property holds the id of another object of the map, 0 for none.</summary>
-internal enum MapValueType { String, Bool, Int, Object }
+internal enum MapValueType { String, Bool, Int, Object, Float }
 
 /// <summary>
 /// How many objects of a class the level standard asks of every level (the level checker's rule; the game itself
@@ -54,6 +54,10 @@ internal sealed record MapProperty(string Name, MapValueType Type, string Descri
     public static MapProperty Whole(string name, string description, int optionalDefault) =>
         new(name, MapValueType.Int, description) { Required = false, Default = optionalDefault };
 
+    /// <summary>An optional number with a fraction (a speed, a time).</summary>
+    public static MapProperty Real(string name, string description, float optionalDefault) =>
+        new(name, MapValueType.Float, description) { Required = false, Default = optionalDefault };
+
     public static MapProperty Switch(string name, string description, bool optionalDefault) =>
         new(name, MapValueType.Bool, description) { Required = false, Default = optionalDefault };
 
@@ -100,13 +104,22 @@ internal static class MapClasses
     public static readonly MapEnum AchievementTitles = new("AchievementTitle", [.. AchievmentManager.Table.Select(a => a.Title)],
         "be the title of an achievement, such as \"Mission 1\" or \"Get 5 Feather\"");
 
-    /// <summary>The looks a level's course can have: its backdrop and the tiles it is dressed in.</summary>
-    public const string Meadow = "meadow", Forest = "forest";
+    public static readonly MapEnum BossKinds = new("BossKind", [.. Enum.GetNames<Featherblade.Content.Art.BossKind>()],
+        "be one of " + string.Join(", ", Enum.GetNames<Featherblade.Content.Art.BossKind>()));
 
-    public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest], $"be \"{Meadow}\" or \"{Forest}\"");
+    /// <summary>The looks a level's course can have: its backdrop and the tiles it is dressed in.</summary>
+    public const string Meadow = "meadow", Forest = "forest", Caves = "caves";
+
+    public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest, Caves], $"be \"{Meadow}\", \"{Forest}\" or \"{Caves}\"");
+
+    public static readonly MapEnum MissileModes = new("MissileMode", [nameof(PeluruKendali.ModeMissile.ModeTetap), nameof(PeluruKendali.ModeMissile.ModeHalus)],
+        "be \"ModeTetap\" (it turns at its full rate) or \"ModeHalus\" (it turns the more the further off it points)");
+
+    public static readonly MapEnum MissileTypes = new("MissileType", [nameof(PeluruKendali.TypeMissile.Biasa), nameof(PeluruKendali.TypeMissile.Kelayapan)],
+        "be \"Biasa\" (rock ends it) or \"Kelayapan\" (it flies through rock)");
 
     /// <summary>Every fixed set of values the classes use, in the order the project file declares them.</summary>
-    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops];
+    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops, BossKinds, MissileModes, MissileTypes];
 
     /// <summary>The class of the map itself in the editor (Map ▸ Map Properties ▸ Class), which holds the map's own values.</summary>
     public const string LevelClass = "Level";
@@ -114,7 +127,7 @@ internal static class MapClasses
     /// <summary>The values a map takes on itself rather than on an object, checked like an object's.</summary>
     public static readonly MapProperty[] LevelProperties =
     [
-        MapProperty.Choice("backdrop", Backdrops, "the look of the level: the meadow's hills behind grass and earth, or the forest edge's trees behind moss, loam and wood; the tiles on the ground are the map's own choice either way")
+        MapProperty.Choice("backdrop", Backdrops, "the look of the level: the meadow's hills behind grass and earth, the forest edge's trees behind moss, loam and wood, or the crystal caves' dark walls, pillars and glowing crystals (its ground painted in content/tilesets/caves.tsj, with a gloom for a sky); the tiles on the ground are the map's own choice in every look")
             with { Required = false, Default = Meadow },
     ];
 
@@ -310,6 +323,34 @@ internal static class MapClasses
             Rule = static o => MapTemplates.Whole(o, "index") is < 1 or > UnlockSkillLevel.MaxIndex ? $"its \"index\" must be 1 to {UnlockSkillLevel.MaxIndex}" : null,
             Place = static (o, level) => level.Pieces.Feather(o.Position, MapTemplates.Whole(o, "index")),
         },
+        new(MapTemplates.Boss, MapShape.Point, "where a world's boss stands (its feet), asleep until the player walks out of its entry box into the arena; beaten, it pays 1500 points, its mission and its coins. Put the checkpoint the player comes back to after a death between the door and the entry box",
+        [
+            MapProperty.Choice("kind", BossKinds, "which boss: the Warden (the first, angry at low health), the Golem (the second, with its shield) or the Warlock (the fourth, casting bolts along the floor)"),
+            MapProperty.Whole("mission", blank: 0, "the mission it completes, 1 to 6, one a world; its health, blows and haste grow with it"),
+            MapProperty.Reference("entry", MapTemplates.BossEntry, "the entry box whose leaving wakes it"),
+            MapProperty.Reference("door", MapTemplates.BossDoor, "the door that drops shut behind the player", required: false),
+            MapProperty.Reference("exitGate", MapTemplates.BossExitGate, "the gate beyond it that its defeat opens, so the fight cannot be run past", required: false),
+        ])
+        {
+            Colour = "#ffb040ff",
+            Rule = static o => MapTemplates.Whole(o, "mission") is < 1 or > 6 ? "its \"mission\" must be 1 to 6" : null,
+            Place = static (o, level) => level.Pieces.Boss(Enum.Parse<Featherblade.Content.Art.BossKind>(MapTemplates.Text(o, "kind")), MapTemplates.Whole(o, "mission"), o.Position,
+                MapTemplates.AreaOf(level.Referenced(o, "entry")), o.Properties.ContainsKey("door") ? level.Referenced(o, "door").Position : null,
+                o.Properties.ContainsKey("exitGate") ? level.Referenced(o, "exitGate").Position : null),
+        },
+        // The entry box and the door are marks for their boss: it places them.
+        new(MapTemplates.BossEntry, MapShape.Area, "the boss's entry box: the player walking out of it, into the arena, wakes the boss; from the floor up, a tile or two wide", [])
+        {
+            Colour = "#ffd080ff", Place = static (_, _) => { },
+        },
+        new(MapTemplates.BossDoor, MapShape.Point, $"the foot of the arena's door: a portcullis {BossTemplates.DoorHeight} tiles high hanging over its doorway that drops shut once the player has walked through, for good", [])
+        {
+            Colour = "#ff8060c0", Place = static (_, _) => { },
+        },
+        new(MapTemplates.BossExitGate, MapShape.Point, $"the foot of the arena's far gate: a portcullis {BossTemplates.DoorHeight} tiles high standing down across the way on, which rises once its boss is beaten and stays up. Put it between the boss and the exit, a good way past the boss so the fight has room", [])
+        {
+            Colour = "#ff60a0c0", Place = static (_, _) => { },
+        },
         new(MapTemplates.WorldGate, MapShape.Point, "a tall unseen gate a few steps before the exit of a world's last level (Level5, 11, 17, 23, 29 and 34): passing it opens the next world. A world's last level without a map gets one by itself, two tiles before its exit",
         [
             MapProperty.Whole("world", blank: -1, $"the world it ends, 0 (the first) to {MapTemplates.WorldCount - 1}; it opens the next one, and the last world's opens nothing"),
@@ -318,6 +359,80 @@ internal static class MapClasses
             Colour = "#ffffa040",
             Rule = static o => MapTemplates.Whole(o, "world") is < 0 or >= MapTemplates.WorldCount ? $"its \"world\" must be 0 to {MapTemplates.WorldCount - 1}" : null,
             Place = static (o, level) => level.Pieces.WorldGate(o.Position, MapTemplates.Whole(o, "world")),
+        },
+        new(MapTemplates.Pendulum, MapShape.Point, "the hinge of a blade that physics swings under it, kept swinging: given its speed back each time it passes the bottom. Put the hinge in the rock of a ceiling, so the chain hangs from it",
+        [
+            MapProperty.Whole("length", $"units from the hinge to the blade, 1 to {MapTemplates.MaxPendulumLength}", optionalDefault: TrapTemplates.PendulumLength),
+            MapProperty.Whole("swing", "how far it swings either side of hanging straight, in degrees, 10 to 80", optionalDefault: TrapTemplates.PendulumSwing),
+        ])
+        {
+            Colour = "#ffb0b8d0",
+            Rule = static o => MapTemplates.Whole(o, "length") is < 1 or > MapTemplates.MaxPendulumLength ? $"its \"length\" must be 1 to {MapTemplates.MaxPendulumLength}"
+                : MapTemplates.Whole(o, "swing") is < 10 or > 80 ? "its \"swing\" must be 10 to 80 degrees" : null,
+            Place = static (o, level) => level.Pieces.Pendulum(o.Position, MapTemplates.Whole(o, "length"), MapTemplates.Whole(o, "swing")),
+        },
+        new(MapTemplates.PendulumTrap, MapShape.Point, "the hinge of a blade swung on a fixed curve: from its far left out to its far right and back, easing at each end, never stopping",
+        [
+            MapProperty.Whole("length", $"units from the hinge to the blade, 1 to {MapTemplates.MaxPendulumLength}", optionalDefault: TrapTemplates.PendulumLength),
+            MapProperty.Whole("angle", "how far it swings either side of hanging straight, in degrees, 5 to 90", optionalDefault: 90),
+            MapProperty.Real("speed", "how fast: a whole swing out and back takes 2π ÷ speed seconds (π with 2); above 0", optionalDefault: 2f),
+            MapProperty.Real("startTime", "seconds into its swing it starts, so blades side by side swing out of step; 0 or more", optionalDefault: 0f),
+        ])
+        {
+            Colour = "#ff9098c0",
+            Rule = static o => MapTemplates.Whole(o, "length") is < 1 or > MapTemplates.MaxPendulumLength ? $"its \"length\" must be 1 to {MapTemplates.MaxPendulumLength}"
+                : MapTemplates.Whole(o, "angle") is < 5 or > 90 ? "its \"angle\" must be 5 to 90 degrees"
+                : !(MapTemplates.Real(o, "speed") > 0f) ? "its \"speed\" must be above 0"
+                : !(MapTemplates.Real(o, "startTime") >= 0f) ? "its \"startTime\" must be 0 or more" : null,
+            Place = static (o, level) => level.Pieces.PendulumTrap(o.Position, MapTemplates.Whole(o, "length"), MapTemplates.Whole(o, "angle"), MapTemplates.Real(o, "speed"), MapTemplates.Real(o, "startTime")),
+        },
+        new(MapTemplates.PathedProjectileSpawner, MapShape.Point, "a crystal launcher aimed at its mark: every fireRate seconds (the first after as long) it fires a glowing shot that flies straight to the mark and bursts there, or, with chase, a missile that turns at the mark to hunt the hero. A touch of either hurts; a blow of the sword cuts them",
+        [
+            MapProperty.Reference("destination", MapTemplates.ShotMark, "where its shots fly to"),
+            MapProperty.Real("speed", "the shots' speed, units a second; above 0", optionalDefault: TrapTemplates.ShotSpeed),
+            MapProperty.Real("fireRate", "seconds between shots, 0.2 or more", optionalDefault: TrapTemplates.ShotFireRate),
+            MapProperty.Switch("chase", "at the mark a shot becomes a guided missile that flies at the hero (for 4 seconds, then it burns out)", optionalDefault: false),
+            MapProperty.Choice("missileMode", MissileModes, "how a missile steers: ModeTetap at its full turnRate, ModeHalus more gently the nearer it points at the hero") with { Required = false, Default = nameof(PeluruKendali.ModeMissile.ModeHalus) },
+            MapProperty.Choice("missileType", MissileTypes, "Biasa: the missile ends on rock; Kelayapan: it flies through rock") with { Required = false, Default = nameof(PeluruKendali.TypeMissile.Biasa) },
+            MapProperty.Real("missileSpeed", "a missile's speed, units a second; above 0", optionalDefault: 5f),
+            MapProperty.Real("turnRate", "a missile's turn, degrees a second; 0 or more", optionalDefault: 200f),
+        ])
+        {
+            Colour = "#ff80e0f0",
+            Rule = static o => !(MapTemplates.Real(o, "speed") > 0f) ? "its \"speed\" must be above 0"
+                : !(MapTemplates.Real(o, "fireRate") >= 0.2f) ? "its \"fireRate\" must be 0.2 seconds or more"
+                : !(MapTemplates.Real(o, "missileSpeed") > 0f) ? "its \"missileSpeed\" must be above 0"
+                : !(MapTemplates.Real(o, "turnRate") >= 0f) ? "its \"turnRate\" must be 0 or more" : null,
+            Place = static (o, level) => level.Pieces.Launcher(o.Position, level.Referenced(o, "destination").Position, MapTemplates.Real(o, "speed"), MapTemplates.Real(o, "fireRate"),
+                MapTemplates.Switch(o, "chase") ? new TrapTemplates.MissileDesign(Enum.Parse<PeluruKendali.ModeMissile>(MapTemplates.Text(o, "missileMode")),
+                    Enum.Parse<PeluruKendali.TypeMissile>(MapTemplates.Text(o, "missileType")), MapTemplates.Real(o, "missileSpeed"), MapTemplates.Real(o, "turnRate")) : null),
+        },
+        // A launcher's mark is only a point for its shots: nothing of its own is seen.
+        new(MapTemplates.ShotMark, MapShape.Point, "where a crystal launcher's shots fly to", [])
+        {
+            Colour = "#ff60c0d0", Place = static (_, _) => { },
+        },
+        new(MapTemplates.FireParticleEffect, MapShape.Area, "fire burning along the area's outline: flames rise from its four edges, and stepping into it hurts once per touch. Sink its lower half in the floor for a fire on the ground",
+        [
+            MapProperty.Real("rate", "flames a second, 1 to 1000", optionalDefault: TrapTemplates.FireRate),
+        ])
+        {
+            Colour = "#ffff8030",
+            Rule = static o => MapTemplates.Real(o, "rate") is var rate && !(rate >= 1f && rate <= 1000f) ? "its \"rate\" must be 1 to 1000 flames a second" : null,
+            Place = static (o, level) => level.Pieces.Fire(MapTemplates.AreaOf(o), MapTemplates.Real(o, "rate")),
+        },
+        new(MapTemplates.TestParticle, MapShape.Point, "a cluster of cave crystals standing there (its foot); walking through it chimes a spray of sparks. Harmless", [])
+        {
+            Colour = "#ffa0f0ff",
+            Place = static (o, level) => level.Pieces.Crystal(o.Position),
+        },
+        new(MapTemplates.CrystalLight, MapShape.Point, "a cluster of crystals standing there (its foot), lighting the rock round it with a slowly breathing glow; it never blocks or hurts. It dresses the crystal caves",
+        [
+            MapProperty.Switch("violet", "it glows violet; without it, cyan", optionalDefault: false),
+        ])
+        {
+            Colour = "#ff60d0f0",
+            Place = static (o, level) => level.Pieces.CrystalLight(o.Position, MapTemplates.Switch(o, "violet")),
         },
     ];
 

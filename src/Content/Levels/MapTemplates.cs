@@ -36,6 +36,20 @@ internal static class MapTemplates
     public const string HiddenRelic = "HiddenRelic";
     public const string Feather = "Feather";
     public const string WorldGate = "WorldGate";
+    public const string Boss = "Boss";
+    public const string BossEntry = "BossEntry";
+    public const string BossDoor = "BossDoor";
+    public const string BossExitGate = "BossExitGate";
+    public const string Pendulum = "Pendulum";
+    public const string PendulumTrap = "PendulumTrap";
+    public const string PathedProjectileSpawner = "PathedProjectileSpawner";
+    public const string ShotMark = "ShotMark";
+    public const string FireParticleEffect = "FireParticleEffect";
+    public const string TestParticle = "TestParticle";
+
+    /// <summary>The longest pendulum rod, in units: a little more than the view is high.</summary>
+    public const int MaxPendulumLength = 12;
+    public const string CrystalLight = "CrystalLight";
 
     /// <summary>The worlds a world gate may end: 0 (the first) to 5 (the last, whose gate opens nothing).</summary>
     public const int WorldCount = 6;
@@ -296,6 +310,7 @@ internal static class MapTemplates
     {
         MapValueType.String => value.ValueKind == JsonValueKind.String,
         MapValueType.Bool => value.ValueKind is JsonValueKind.True or JsonValueKind.False,
+        MapValueType.Float => value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f),
         // Whole numbers and references are both saved as a number.
         _ => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out _),
     };
@@ -305,6 +320,7 @@ internal static class MapTemplates
         MapValueType.String => "a string",
         MapValueType.Bool => "a bool",
         MapValueType.Object => "an object (a reference to another object of the map)",
+        MapValueType.Float => "a number",
         _ => "a whole number (int)",
     };
 
@@ -317,6 +333,8 @@ internal static class MapTemplates
     public static int Whole(MapObject o, string key) => ValueOf(o, key, static v => v.GetInt32());
 
     public static bool Switch(MapObject o, string key) => ValueOf(o, key, static v => v.GetBoolean());
+
+    public static float Real(MapObject o, string key) => ValueOf(o, key, static v => v.GetSingle());
 
     /// <summary>A rectangle object's area in the map's units, minimum corner first (the map's position is its top-left).</summary>
     public static RectF AreaOf(MapObject o) => new(o.Position.X, o.Position.Y - o.Size.Y, o.Size.X, o.Size.Y);
@@ -373,9 +391,29 @@ internal interface IMapPieces
 
     /// <summary>A hidden feather at this point, with its index among the game's feathers.</summary>
     void Feather(Vector2 at, int index);
+    /// <summary>A boss standing at this point with its entry box and, when given, the feet of its arena's door and far gate.</summary>
+    void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door, Vector2? exitGate);
 
     /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
     void WorldGate(Vector2 at, int world);
+
+    /// <summary>A blade swung by physics from a hinge at this point, <paramref name="length"/> units under it, about <paramref name="swing"/>° either side.</summary>
+    void Pendulum(Vector2 pivot, float length, float swing);
+
+    /// <summary>A blade swung on its curve from a hinge at this point.</summary>
+    void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime);
+
+    /// <summary>A crystal launcher at this point firing at <paramref name="mark"/>; its shots turn into missiles there when <paramref name="missile"/> is given.</summary>
+    void Launcher(Vector2 at, Vector2 mark, float speed, float fireRate, TrapTemplates.MissileDesign? missile);
+
+    /// <summary>Fire along the area's outline, <paramref name="rate"/> flames a second.</summary>
+    void Fire(RectF area, float rate);
+
+    /// <summary>A chiming crystal cluster whose foot is at this point.</summary>
+    void Crystal(Vector2 at);
+
+    /// <summary>A crystal cluster standing on this point, glowing cyan or violet.</summary>
+    void CrystalLight(Vector2 at, bool violet);
 }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>

@@ -20,8 +20,9 @@ public sealed class TiledMap
     public const int TilePixels = 16;
     public const string GroundLayer = "Ground";
 
-    private TiledMap(string name, int width, int height, int[] ground, IReadOnlyList<MapObject> objects, int firstGid, IReadOnlyDictionary<string, JsonElement> properties)
+    private TiledMap(string name, int width, int height, int[] ground, IReadOnlyList<MapObject> objects, int firstGid, IReadOnlyDictionary<string, JsonElement> properties, string tileset)
     {
+        Tileset = tileset;
         Properties = properties;
         Name = name;
         Width = width;
@@ -46,12 +47,18 @@ public sealed class TiledMap
     /// <summary>The id of the tileset's first tile.</summary>
     public int FirstGid { get; }
 
+    /// <summary>The tileset the ground is painted in, by its file's name without the extension ("meadow", "caves").</summary>
+    public string Tileset { get; }
+
     /// <summary>The tile at column x, row y counted from the bottom, as an index into the tileset, or -1 for none.</summary>
     public int TileAt(int x, int yFromBottom)
     {
         var gid = Ground[(Height - 1 - yFromBottom) * Width + x];
         return gid == 0 ? -1 : gid - FirstGid;
     }
+
+    /// <summary>Reads a map file painted in one of the game's tilesets (<see cref="LevelTilesets"/>), which it names.</summary>
+    public static TiledMap Load(string path) => Load(path, ByItsTileset);
 
     /// <summary>Reads a map file; one that cannot be read is refused like a map that breaks a rule.</summary>
     public static TiledMap Load(string path, int tileCount)
@@ -73,6 +80,17 @@ public sealed class TiledMap
     /// </summary>
     public static TiledMap Parse(string json, string name, int tileCount, string? folder = null)
     {
+        return ParseMap(json, name, tileCount, folder);
+    }
+
+    /// <summary>Reads a map whose ground is checked against the tileset it names, one of <see cref="LevelTilesets"/>.</summary>
+    public static TiledMap Parse(string json, string name, string? folder = null) => ParseMap(json, name, ByItsTileset, folder);
+
+    /// <summary>The tile count that means "as many as the tileset the map names has".</summary>
+    private const int ByItsTileset = -1;
+
+    private static TiledMap ParseMap(string json, string name, int tileCount, string? folder)
+    {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
         catch (JsonException e) { throw Fault(name, $"is not valid JSON ({e.Message})"); }
@@ -88,12 +106,21 @@ public sealed class TiledMap
             if (width <= 0 || height <= 0 || width > 4096 || height > 1024) throw Fault(name, $"has an impossible size {width}×{height}");
 
             var firstGid = 1;
+            var tileset = LevelTilesets.Meadow;
             if (root.TryGetProperty("tilesets", out var sets) && sets.ValueKind == JsonValueKind.Array && sets.GetArrayLength() > 0)
             {
                 RequireObject(sets[0], "tileset 0 ", name);
                 firstGid = Int(sets[0], "firstgid", name);
+                var source = Str(sets[0], "source");
+                if (source.Length > 0) tileset = Path.GetFileNameWithoutExtension(source.Replace('\\', '/').Split('/')[^1]);
+                else if (Str(sets[0], "name") is { Length: > 0 } embedded) tileset = embedded;
             }
             else throw Fault(name, "names no tileset");
+            if (tileCount == ByItsTileset)
+            {
+                tileCount = LevelTilesets.CountOf(tileset)
+                    ?? throw Fault(name, $"is painted in the tileset \"{tileset}\", which the game does not have: use {LevelTilesets.Listed}");
+            }
 
             int[]? ground = null;
             var objects = new List<MapObject>();
@@ -110,7 +137,7 @@ public sealed class TiledMap
             if (ground is null) throw Fault(name, $"has no tile layer named \"{GroundLayer}\"");
             var properties = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             if (root.TryGetProperty("properties", out var own)) ReadProperties(own, "the map", name, properties);
-            return new TiledMap(name, width, height, ground, objects, firstGid, properties);
+            return new TiledMap(name, width, height, ground, objects, firstGid, properties, tileset);
         }
     }
 

@@ -41,6 +41,7 @@ public sealed class AnimatorNamesTests : IDisposable
             [typeof(PlayerAnim)] = [hero.MyAnimator!.Controller!],
             [typeof(EnemyAnim)] = [.. enemies.Select(Of), Of(EngineObject.FindObjectsByType<Enemy>().Single(e => e.GameObject.Name == TrainingDummyFigure.ObjectName))],
             [typeof(CameraStageAnim)] = [hero.CameraStage!.Controller!],
+            [typeof(BossAnim)] = [.. Enum.GetValues<Featherblade.Content.Art.BossKind>().Select(BossAnimator.For)],
             [typeof(CheckpointAnim)] = [EngineObject.FindObjectsByType<Checkpoint>()[0].CheckPointAnim!.Controller!],
             [typeof(LevelCompleteAnim)] = [level.Myanimator!.Controller!],
             [typeof(FinishBannerAnim)] = [Of(level.levelFinishedBG!.GetComponentInChildren<LvlFinishAnimation>(includeInactive: true))],

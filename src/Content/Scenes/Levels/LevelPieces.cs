@@ -41,6 +41,24 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void WorldGate(Vector2 at, int world) => PlaceWorldGate(World(at), world);
 
+    public void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door, Vector2? exitGate) =>
+        BossTemplates.Place(kind, mission, at + origin, entry with { X = entry.X + origin.X, Y = entry.Y + origin.Y },
+            door is { } foot ? foot + origin : null, exitGate is { } gate ? gate + origin : null);
+    public void Pendulum(Vector2 pivot, float length, float swing) => TrapTemplates.Pendulum(World(pivot), length, swing);
+
+    public void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime) =>
+        TrapTemplates.PendulumTrap(World(pivot), length, angle, speed, startTime);
+
+    public void Launcher(Vector2 at, Vector2 mark, float speed, float fireRate, TrapTemplates.MissileDesign? missile) =>
+        TrapTemplates.Launcher(World(at), World(mark), speed, fireRate, missile);
+
+    public void Fire(RectF area, float rate) =>
+        TrapTemplates.Fire(World(new Vector2(area.X, area.Y)), [Vector2.Zero, new(area.Width, 0f), new(area.Width, area.Height), new(0f, area.Height)], rate);
+
+    public void Crystal(Vector2 at) => TrapTemplates.Crystal(World(at));
+
+    public void CrystalLight(Vector2 at, bool violet) => Levels.CrystalLight.Build(World(at), violet);
+
     /// <summary>A tall unseen gate at this point of the world, opening the world after <paramref name="world"/> when the player passes it.</summary>
     public static void PlaceWorldGate(Vector3 at, int world)
     {

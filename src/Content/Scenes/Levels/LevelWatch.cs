@@ -91,7 +91,7 @@ public static class LevelWatch
         {
             try
             {
-                MapTemplates.Check(TiledMap.Load(path, LevelScene.MeadowTileCount));
+                MapTemplates.Check(TiledMap.Load(path));
                 return null;
             }
             catch (Exception e) when (e is LevelMapException or IOException)
