@@ -295,7 +295,12 @@ public static class LevelScene
         }, look == MapClasses.Caves ? CaveArt.Tiles() : TileArt.Meadow());
         LevelPieces.PlaceExit(new Vector2(ExitX, -3f));
         if (PlainCourseFeathers.TryGetValue(levelIndex, out var feather)) PickupTemplates.Feather(new Vector3(PlainCourseFeather.X, PlainCourseFeather.Y, 0f), feather);
-        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], MapClasses.Meadow);
+        // A world's last level ends in its boss's arena, with a checkpoint at the start and one before the arena.
+        if (BossArenas.AddToPlainCourse(levelIndex, -3f) is { } arenaFlag)
+        {
+            AttachCheckpoints([(CheckpointFlag.Build(new Vector2(2f, -3f)), CameraStageAnim.Camera0, true), (arenaFlag, CameraStageAnim.Camera0, true)]);
+        }
+        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], look);
     }
 
     /// <summary>Builds the ground, the objects and the start from a map; a map that breaks a rule throws before anything is built.</summary>
