@@ -73,6 +73,9 @@ public class LevelMapTests
         // World 1 turns from the meadow to the forest edge at Level 3.
         string LookOf(int level) => MapTemplates.BackdropOf(TiledMap.Load(LevelScene.MapPath(level)));
         Assert.Equal([MapClasses.Meadow, MapClasses.Meadow, MapClasses.Meadow, MapClasses.Forest, MapClasses.Forest], Enumerable.Range(0, 5).Select(LookOf));
+        // World 2 is the crystal caves, in their own tiles.
+        Assert.Equal([MapClasses.Caves, MapClasses.Caves, MapClasses.Caves], Enumerable.Range(6, 3).Select(LookOf));
+        Assert.Equal(LevelTilesets.Caves, TiledMap.Load(LevelScene.MapPath(6)).Tileset);
     }
 
     [Fact]
@@ -308,6 +311,17 @@ public class LevelMapTests
         public void Relic(Vector2 at) => Placed.Add($"relic {at}");
         public void WorldGate(Vector2 at, int world) => Placed.Add($"world gate {at} {world}");
         public void CrystalLight(Vector2 at, bool violet) => Placed.Add($"crystal {at}{(violet ? " violet" : "")}");
+        public void OneWayPlatform(RectF area) => Placed.Add($"plank {area}");
+        public void Lift(RectF area, float rise, float seconds, float wait) => Placed.Add($"lift {area} up {rise} in {seconds} s, down after {wait} s");
+        public void PathRider(IReadOnlyList<Vector2> points, RiderKind kind, int width, FollowPath.Gerak moves, FollowPath.FollowType step, float speed) =>
+            Placed.Add($"path {kind} {width} {moves} {step} {speed}: {string.Join(" ", points)}");
+        public void RailRider(IReadOnlyList<Vector2> nodes, RiderKind kind, int width, bool curve, RailRun run, bool reversed, float speed) =>
+            Placed.Add($"rail {kind} {width}{(curve ? " curve" : "")} {run}{(reversed ? " reversed" : "")} {speed}: {string.Join(" ", nodes)}");
+        public void CircleRider(Vector2 centre, RiderKind kind, int width, float radius, float speed, float startDegrees) =>
+            Placed.Add($"circle {kind} {width} round {centre} r {radius} at {speed} from {startDegrees}");
+        public void Sweep(Vector2 home, Vector2 far, RiderKind kind, int width, float speed, float warning, float stayOut) =>
+            Placed.Add($"sweep {kind} {width} {home} to {far} at {speed} after {warning} s, out {stayOut} s");
+        public void Crawler(Vector2 at, float speed) => Placed.Add($"crawler {at} {speed}");
     }
 
     [Theory]
