@@ -51,6 +51,8 @@ public sealed class AnimatorNamesTests : IDisposable
             [typeof(ChestAnim)] = [PickupTemplates.Chest(new Vector3(500f, 0f, 0f), 3, carriesKey: false).GetComponent<Animator>()!.Controller!],
             [typeof(GateAnim)] = [PickupTemplates.Gate(new Vector3(500f, 0f, 0f), new RectF(490f, 0f, 2f, 2f), startOpen: true, resetable: false).GetComponent<Animator>()!.Controller!],
             [typeof(CombatTextAnim)] = [EngineObject.Instantiate(CombatTextTemplate.Create()).GetComponent<Animator>()!.Controller!],
+            [typeof(PlatformAnim)] = [MechanismPieces.PathPlatform([new Vector3(500f, 0f, 0f), new Vector3(504f, 0f, 0f)], 3, FollowPath.Gerak.GerakTanpaPlayer, FollowPath.FollowType.Normal, 2f).GetComponent<Animator>()!.Controller!],
+            [typeof(LiftAnim)] = [MechanismPieces.Lift(new Vector3(500f, 0f, 0f), 3, 4f, 2f, 3f).GetComponentInChildren<LiftController>()!.GetComponent<Animator>()!.Controller!],
         };
     }
 
