@@ -124,7 +124,7 @@ internal static class LevelDesignFiles
                 _ => "",
             };
             var properties = string.Join("; ", c.Properties.Select(PropertyCell));
-            table.Append(CultureInfo.InvariantCulture, $"| `{c.Name}` | {(c.Shape == MapShape.Area ? "rectangle" : "point")}: {c.Description}.{need} | {properties} |\n");
+            table.Append(CultureInfo.InvariantCulture, $"| `{c.Name}` | {c.Shape switch { MapShape.Area => "rectangle", MapShape.Line => "polyline", _ => "point" }}: {c.Description}.{need} | {properties} |\n");
         }
         var own = string.Join("; ", MapClasses.LevelProperties.Select(PropertyCell));
         table.Append(CultureInfo.InvariantCulture, $"| `{MapClasses.LevelClass}` | the map itself (Map ▸ Map Properties ▸ Class): its own values. | {own} |\n");

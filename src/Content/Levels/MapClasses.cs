@@ -2,8 +2,8 @@ using Featherblade.Content.Prefabs;
 
 namespace Featherblade.Content.Levels;
 
-/// <summary>How an object of a class is drawn in the editor: a point, or a rectangle that stands for an area.</summary>
-internal enum MapShape { Point, Area }
+/// <summary>How an object of a class is drawn in the editor: a point, a rectangle that stands for an area, or a polyline (a path or a rail).</summary>
+internal enum MapShape { Point, Area, Line }
 
 /// <summary>The editor's property types the game reads. An object property holds the id of another object of the map, 0 for none.</summary>
 internal enum MapValueType { String, Bool, Int, Object, Float }
@@ -54,7 +54,6 @@ internal sealed record MapProperty(string Name, MapValueType Type, string Descri
     public static MapProperty Whole(string name, string description, int optionalDefault) =>
         new(name, MapValueType.Int, description) { Required = false, Default = optionalDefault };
 
-    /// <summary>An optional number with a fraction (a speed, a time).</summary>
     public static MapProperty Real(string name, string description, float optionalDefault) =>
         new(name, MapValueType.Float, description) { Required = false, Default = optionalDefault };
 
@@ -118,8 +117,62 @@ internal static class MapClasses
     public static readonly MapEnum MissileTypes = new("MissileType", [nameof(PeluruKendali.TypeMissile.Biasa), nameof(PeluruKendali.TypeMissile.Kelayapan)],
         "be \"Biasa\" (rock ends it) or \"Kelayapan\" (it flies through rock)");
 
+
+    /// <summary>What rides a path, a rail or a circle, and what a sweeping trap sweeps.</summary>
+    public static readonly MapEnum Riders = new("Rider", [nameof(RiderKind.Platform), nameof(RiderKind.Saw)], "be \"Platform\" or \"Saw\"");
+
+    public static readonly MapEnum SweepRiders = new("SweepRider", [nameof(RiderKind.Platform), nameof(RiderKind.Blade)], "be \"Platform\" or \"Blade\"");
+
+    /// <summary>When a path's platform runs: always, from the first time it is stood on, or only while it is stood on.</summary>
+    public const string Always = "Always", OnceStoodOn = "OnceStoodOn", WhileStoodOn = "WhileStoodOn";
+
+    public static readonly MapEnum PathMoves = new("PathMoves", [Always, OnceStoodOn, WhileStoodOn], $"be \"{Always}\", \"{OnceStoodOn}\" or \"{WhileStoodOn}\"");
+
+    /// <summary>How a path's rider steps: at a steady speed, at a steady speed only while ridden, or easing into each waypoint.</summary>
+    public const string Steady = "Steady", WhileRidden = "WhileRidden", Easing = "Easing";
+
+    public static readonly MapEnum PathSteps = new("PathStep", [Steady, WhileRidden, Easing], $"be \"{Steady}\", \"{WhileRidden}\" or \"{Easing}\"");
+
+    public static readonly MapEnum RailRuns = new("RailRun", [nameof(RailRun.Once), nameof(RailRun.Loop), nameof(RailRun.PingPong)], "be \"Once\", \"Loop\" or \"PingPong\"");
+
     /// <summary>Every fixed set of values the classes use, in the order the project file declares them.</summary>
-    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops, BossKinds, MissileModes, MissileTypes];
+    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops, BossKinds, Riders, SweepRiders, PathMoves, PathSteps, RailRuns, MissileModes, MissileTypes];
+
+    /// <summary>The widest platform a mover may carry, in tiles.</summary>
+    public const int MaxPlatformWidth = 8;
+
+    private static MapProperty RiderWidth => MapProperty.Whole("width", $"a platform's width in tiles, 1 to {MaxPlatformWidth} (a saw is two tiles across whatever it says)", optionalDefault: 3);
+
+    private static string? WidthAndSpeed(MapObject o, string speed = "speed") =>
+        MapTemplates.Whole(o, "width") is < 1 or > MaxPlatformWidth ? $"its \"width\" must be 1 to {MaxPlatformWidth}"
+        : MapTemplates.Real(o, speed) <= 0f ? $"its \"{speed}\" must be above 0"
+        : null;
+
+    /// <summary>Two points of a path or a rail in one place make a segment of no length, which nothing can travel.</summary>
+    private static string? RepeatedPoint(MapObject o)
+    {
+        for (var i = 1; i < o.Points.Count; i++)
+        {
+            if (Vector2.DistanceSquared(o.Points[i], o.Points[i - 1]) < 1e-4f) return $"its points {i} and {i + 1} are in one place: every segment needs a length";
+        }
+        return null;
+    }
+
+    public static RiderKind RiderOf(MapObject o) => Enum.Parse<RiderKind>(MapTemplates.Text(o, "rider"));
+
+    private static FollowPath.Gerak MovesOf(MapObject o) => MapTemplates.Text(o, "moves") switch
+    {
+        OnceStoodOn => FollowPath.Gerak.GerakKetikaAdaPlayer,
+        WhileStoodOn => FollowPath.Gerak.HentiKetikaPlayerPergi,
+        _ => FollowPath.Gerak.GerakTanpaPlayer,
+    };
+
+    private static FollowPath.FollowType StepOf(MapObject o) => MapTemplates.Text(o, "step") switch
+    {
+        WhileRidden => FollowPath.FollowType.HentiLangsung,
+        Easing => FollowPath.FollowType.Lerp,
+        _ => FollowPath.FollowType.Normal,
+    };
 
     /// <summary>The class of the map itself in the editor (Map ▸ Map Properties ▸ Class), which holds the map's own values.</summary>
     public const string LevelClass = "Level";
@@ -433,6 +486,93 @@ internal static class MapClasses
         {
             Colour = "#ff60d0f0",
             Place = static (o, level) => level.Pieces.CrystalLight(o.Position, MapTemplates.Switch(o, "violet")),
+        },
+        new(MapTemplates.OneWayPlatform, MapShape.Area, "a wooden plank across the top of the area (half a tile thick, whatever the area's height): the player and enemies jump up through it from below and stand on it from above",
+            [])
+        {
+            Colour = "#ffd6a05c",
+            Place = static (o, level) => level.Pieces.OneWayPlatform(MapTemplates.AreaOf(o)),
+        },
+        new(MapTemplates.Lift, MapShape.Area, "a lift whose bronze deck is the top of the area, at the bottom of its shaft (as wide as the area): stepping on sends it up, and a while later it comes down again; stepping back on while it is up keeps it up. Keep the shaft clear of rock",
+        [
+            MapProperty.Whole("rise", blank: 0, "how far it rises, in tiles; above 0"),
+            MapProperty.Real("seconds", "how long the ride up (and down) takes, seconds; above 0", optionalDefault: 2f),
+            MapProperty.Real("wait", "how long it stays up before it comes down, seconds; above 0", optionalDefault: 3f),
+        ])
+        {
+            Colour = "#ffe8c06a",
+            Rule = static o => MapTemplates.Whole(o, "rise") <= 0 ? "its \"rise\" must be above 0"
+                : MapTemplates.Real(o, "seconds") <= 0f ? "its \"seconds\" must be above 0"
+                : MapTemplates.Real(o, "wait") <= 0f ? "its \"wait\" must be above 0" : null,
+            Place = static (o, level) => level.Pieces.Lift(MapTemplates.AreaOf(o), MapTemplates.Whole(o, "rise"), MapTemplates.Real(o, "seconds"), MapTemplates.Real(o, "wait")),
+        },
+        new(MapTemplates.Path, MapShape.Line, "a path of waypoints (the polyline's points) that a platform or a saw travels there and back for ever: 1, 2, …, the last, …, 2, 1, 2, …. A platform's top middle goes through the points, so draw the line where the feet go; a saw's hub goes through them. A platform carries the player standing on it",
+        [
+            MapProperty.Choice("rider", Riders, "what travels it") with { Required = false, Default = nameof(RiderKind.Platform) },
+            RiderWidth,
+            MapProperty.Choice("moves", PathMoves, "when a platform runs: always, from the first time the player stands on it, or only while the player stands on it (it stops at the next point after the player leaves); a saw always runs") with { Required = false, Default = Always },
+            MapProperty.Choice("step", PathSteps, "how it steps: at a steady speed, steadily but only while the player rides it, or easing into each point") with { Required = false, Default = Steady },
+            MapProperty.Real("speed", "units a second (steady), or how fast it eases; above 0", optionalDefault: 2f),
+        ])
+        {
+            Colour = "#ff80e0ff",
+            Rule = static o => WidthAndSpeed(o)
+                ?? (RiderOf(o) == RiderKind.Saw && MapTemplates.Text(o, "moves") != Always ? $"a saw always runs: its \"moves\" must be \"{Always}\"" : null),
+            Place = static (o, level) => level.Pieces.PathRider(o.Points, RiderOf(o), MapTemplates.Whole(o, "width"), MovesOf(o), StepOf(o), MapTemplates.Real(o, "speed")),
+        },
+        new(MapTemplates.Rail, MapShape.Line, "a rail through its points that a platform (its top middle) or a saw (its hub) runs along at a steady speed, straight from point to point or on a smooth curve through them: to the end once, round from the end to the start again, or back and forth",
+        [
+            MapProperty.Choice("rider", Riders, "what runs it") with { Required = false, Default = nameof(RiderKind.Platform) },
+            RiderWidth,
+            MapProperty.Switch("curve", "it runs a smooth curve through the points (at least three) rather than straight lines", optionalDefault: false),
+            MapProperty.Choice("run", RailRuns, "once to the end (it stops just short of the last point), round and round, or back and forth") with { Required = false, Default = nameof(RailRun.PingPong) },
+            MapProperty.Switch("reversed", "it starts at the last point and runs towards the first", optionalDefault: false),
+            MapProperty.Real("speed", "units a second; above 0", optionalDefault: 2.5f),
+        ])
+        {
+            Colour = "#ff60b0ff",
+            Rule = static o => WidthAndSpeed(o) ?? RepeatedPoint(o)
+                ?? (MapTemplates.Switch(o, "curve") && o.Points.Count < 3 ? $"a curved rail needs at least three points, and it has {o.Points.Count}" : null),
+            Place = static (o, level) => level.Pieces.RailRider(o.Points, RiderOf(o), MapTemplates.Whole(o, "width"), MapTemplates.Switch(o, "curve"),
+                Enum.Parse<RailRun>(MapTemplates.Text(o, "run")), MapTemplates.Switch(o, "reversed"), MapTemplates.Real(o, "speed")),
+        },
+        new(MapTemplates.CircleMover, MapShape.Point, "the centre of a circle a platform (its top middle) or a saw (its hub) goes round, anticlockwise",
+        [
+            MapProperty.Choice("rider", Riders, "what goes round") with { Required = false, Default = nameof(RiderKind.Platform) },
+            RiderWidth,
+            MapProperty.Real("radius", "the circle's radius, in tiles; above 0", optionalDefault: 2f),
+            MapProperty.Real("speed", "radians a second (6.28 is a turn a second); above 0", optionalDefault: 2f),
+            MapProperty.Real("start", "where on the circle it starts, degrees anticlockwise from the right", optionalDefault: 0f),
+        ])
+        {
+            Colour = "#ff40a0e0",
+            Rule = static o => WidthAndSpeed(o) ?? (MapTemplates.Real(o, "radius") <= 0f ? "its \"radius\" must be above 0" : null),
+            Place = static (o, level) => level.Pieces.CircleRider(o.Position, RiderOf(o), MapTemplates.Whole(o, "width"), MapTemplates.Real(o, "radius"), MapTemplates.Real(o, "speed"), MapTemplates.Real(o, "start")),
+        },
+        new(MapTemplates.SweepTrap, MapShape.Line, "a trap drawn as a polyline of two points: its leaf waits at the first and, set off, shows a warning lamp, sweeps to the second after the warning, stays out and sweeps back. A platform (its top middle on the points) is set off by stepping on it and carries the player; a blade (its hub on the points) by entering the stretch it sweeps",
+        [
+            MapProperty.Choice("rider", SweepRiders, "what sweeps") with { Required = false, Default = nameof(RiderKind.Platform) },
+            RiderWidth,
+            MapProperty.Real("speed", "units a second; above 0", optionalDefault: 4f),
+            MapProperty.Real("warning", "seconds the lamp shows before the sweep out; 0 or more", optionalDefault: 3f),
+            MapProperty.Real("out", "seconds it stays out before it sweeps back; 0 or more", optionalDefault: 3f),
+        ])
+        {
+            Colour = "#ffffb347",
+            Rule = static o => o.Points.Count != 2 ? $"it must be a polyline of exactly two points, where the leaf waits and where it sweeps to, and it has {o.Points.Count}"
+                : WidthAndSpeed(o) ?? RepeatedPoint(o)
+                ?? (MapTemplates.Real(o, "warning") < 0f || MapTemplates.Real(o, "out") < 0f ? "its \"warning\" and \"out\" must be 0 or more" : null),
+            Place = static (o, level) => level.Pieces.Sweep(o.Points[0], o.Points[1], RiderOf(o), MapTemplates.Whole(o, "width"),
+                MapTemplates.Real(o, "speed"), MapTemplates.Real(o, "warning"), MapTemplates.Real(o, "out")),
+        },
+        new(MapTemplates.Crawler, MapShape.Point, "a spiked crawler standing there (its feet) on a ledge: it paces the ledge and turns back where the floor ends ahead of it; its touch hurts",
+        [
+            MapProperty.Real("speed", "units a second; above 0", optionalDefault: 1.5f),
+        ])
+        {
+            Colour = "#ffd8452c",
+            Rule = static o => MapTemplates.Real(o, "speed") <= 0f ? "its \"speed\" must be above 0" : null,
+            Place = static (o, level) => level.Pieces.Crawler(o.Position, MapTemplates.Real(o, "speed")),
         },
     ];
 

@@ -50,6 +50,13 @@ internal static class MapTemplates
     /// <summary>The longest pendulum rod, in units: a little more than the view is high.</summary>
     public const int MaxPendulumLength = 12;
     public const string CrystalLight = "CrystalLight";
+    public const string OneWayPlatform = "OneWayPlatform";
+    public const string Lift = "Lift";
+    public const string Path = "Path";
+    public const string Rail = "Rail";
+    public const string CircleMover = "CircleMover";
+    public const string SweepTrap = "SweepTrap";
+    public const string Crawler = "Crawler";
 
     /// <summary>The worlds a world gate may end: 0 (the first) to 5 (the last, whose gate opens nothing).</summary>
     public const int WorldCount = 6;
@@ -199,6 +206,8 @@ internal static class MapTemplates
             if (p.Enum is { } fixedValues && o.Properties.ContainsKey(p.Name) && !fixedValues.Values.Contains(Text(o, p.Name)))
                 return $"{o.Label} ({o.Class}): its \"{p.Name}\" must {fixedValues.Must}";
         }
+        if (cls.Shape == MapShape.Line && o.Points.Count < 2)
+            return $"{o.Label} ({o.Class}) must be a polyline of at least two points (Insert Polyline), not {(o.Points.Count == 1 ? "one point" : o.Size.X > 0f || o.Size.Y > 0f ? "a rectangle" : "a point")}";
         return cls.Rule?.Invoke(o) is { } problem ? $"{o.Label} ({o.Class}): {problem}" : null;
     }
 
@@ -320,7 +329,7 @@ internal static class MapTemplates
         MapValueType.String => "a string",
         MapValueType.Bool => "a bool",
         MapValueType.Object => "an object (a reference to another object of the map)",
-        MapValueType.Float => "a number",
+        MapValueType.Float => "a number (float)",
         _ => "a whole number (int)",
     };
 
@@ -414,7 +423,34 @@ internal interface IMapPieces
 
     /// <summary>A crystal cluster standing on this point, glowing cyan or violet.</summary>
     void CrystalLight(Vector2 at, bool violet);
+
+    /// <summary>A wooden plank across the top of the area that characters jump up through from below.</summary>
+    void OneWayPlatform(RectF area);
+
+    /// <summary>A lift whose deck is the top of the area at the bottom of its shaft: it rises <paramref name="rise"/> units in <paramref name="seconds"/> when stepped on and comes down <paramref name="wait"/> seconds later.</summary>
+    void Lift(RectF area, float rise, float seconds, float wait);
+
+    /// <summary>A platform (its top middle) or a saw (its hub) travelling a path of waypoints there and back.</summary>
+    void PathRider(IReadOnlyList<Vector2> points, RiderKind kind, int width, FollowPath.Gerak moves, FollowPath.FollowType step, float speed);
+
+    /// <summary>A platform or a saw running a rail through these nodes.</summary>
+    void RailRider(IReadOnlyList<Vector2> nodes, RiderKind kind, int width, bool curve, RailRun run, bool reversed, float speed);
+
+    /// <summary>A platform or a saw circling this centre.</summary>
+    void CircleRider(Vector2 centre, RiderKind kind, int width, float radius, float speed, float startDegrees);
+
+    /// <summary>A trap whose leaf waits at <paramref name="home"/> and, set off, sweeps to <paramref name="far"/> and back.</summary>
+    void Sweep(Vector2 home, Vector2 far, RiderKind kind, int width, float speed, float warning, float stayOut);
+
+    /// <summary>A spiked crawler pacing its ledge from this point.</summary>
+    void Crawler(Vector2 at, float speed);
 }
+
+/// <summary>What rides a path, a rail, a circle or a sweep: a platform to stand on, a saw, or a blade.</summary>
+internal enum RiderKind { Platform, Saw, Blade }
+
+/// <summary>How a rail is run: to its end once, round and round, or back and forth.</summary>
+internal enum RailRun { Once, Loop, PingPong }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>
 internal sealed class LevelMapContext(IMapPieces pieces)

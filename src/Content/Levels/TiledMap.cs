@@ -7,6 +7,9 @@ namespace Featherblade.Content.Levels;
 /// <summary>One object of a map's object layer: its class (the template), where it is and its designer values.</summary>
 public sealed record MapObject(int Id, string Name, string Class, Vector2 Position, Vector2 Size, IReadOnlyDictionary<string, JsonElement> Properties)
 {
+    /// <summary>A polyline's points in the map's units (y up), its first point first; empty for a point or a rectangle.</summary>
+    public IReadOnlyList<Vector2> Points { get; init; } = [];
+
     /// <summary>How messages name it: its id, and its name when it has one.</summary>
     public string Label => Name.Length > 0 ? $"object {Id} \"{Name}\"" : $"object {Id}";
 }
@@ -187,8 +190,22 @@ public sealed class TiledMap
                 foreach (var (key, value) in template.Properties) props[key] = value;
             }
             if (o.TryGetProperty("properties", out var list)) ReadProperties(list, label, name, props);
-            into.Add(new MapObject(id, objectName, cls, new Vector2(x, y), size, props));
+            into.Add(new MapObject(id, objectName, cls, new Vector2(x, y), size, props) { Points = ReadPolyline(o, x, y, label, name) });
         }
+    }
+
+    /// <summary>A polyline's points, which the editor saves in pixels relative to the object's own x and y (y down).</summary>
+    private static IReadOnlyList<Vector2> ReadPolyline(JsonElement o, float x, float y, string label, string name)
+    {
+        if (!o.TryGetProperty("polyline", out var line)) return [];
+        if (line.ValueKind != JsonValueKind.Array) throw Fault(name, $"{label}: its \"polyline\" must be a list of points, not {Describe(line.ValueKind)}");
+        var points = new List<Vector2>(line.GetArrayLength());
+        foreach (var p in line.EnumerateArray())
+        {
+            RequireObject(p, $"{label}: point {points.Count} of its polyline ", name);
+            points.Add(new Vector2(x + Num(p, "x", label, name) / TilePixels, y - Num(p, "y", label, name) / TilePixels));
+        }
+        return points;
     }
 
     /// <summary>A list of custom properties, of an object or of the map itself, into <paramref name="into"/> by name.</summary>

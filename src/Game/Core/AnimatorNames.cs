@@ -446,3 +446,28 @@ public static class BossAnim
     public const string CalmState = "Calm";
     public const string AngryState = "Angry";
 }
+
+/// <summary>A path platform's animator: whether it is travelling.</summary>
+public static class PlatformAnim
+{
+    /// <summary>Bool, "moving": the platform travels; its lamp glows.</summary>
+    public const string Gerak = "Gerak";
+
+    /// <summary>Waiting at a waypoint, its lamp dim.</summary>
+    public const string StillState = "Still";
+
+    /// <summary>Travelling, its lamp pulsing bright.</summary>
+    public const string MovingState = "Moving";
+}
+
+/// <summary>A lift's animator: one trigger sends it up from the bottom and down again from the top.</summary>
+public static class LiftAnim
+{
+    /// <summary>Trigger: the lift sets off, up from the bottom or down from the top.</summary>
+    public const string ActivateElevator = "activateElevator";
+
+    public const string DownState = "Down";
+    public const string RisingState = "Rising";
+    public const string UpState = "Up";
+    public const string FallingState = "Falling";
+}

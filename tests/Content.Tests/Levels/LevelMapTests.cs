@@ -74,6 +74,9 @@ public class LevelMapTests
         // World 1 turns from the meadow to the forest edge at Level 3.
         string LookOf(int level) => MapTemplates.BackdropOf(TiledMap.Load(LevelScene.MapPath(level)));
         Assert.Equal([MapClasses.Meadow, MapClasses.Meadow, MapClasses.Meadow, MapClasses.Forest, MapClasses.Forest], Enumerable.Range(0, 5).Select(LookOf));
+        // World 2 is the crystal caves, in their own tiles.
+        Assert.Equal([MapClasses.Caves, MapClasses.Caves, MapClasses.Caves], Enumerable.Range(6, 3).Select(LookOf));
+        Assert.Equal(LevelTilesets.Caves, TiledMap.Load(LevelScene.MapPath(6)).Tileset);
     }
 
     [Fact]
@@ -133,6 +136,70 @@ public class LevelMapTests
         $$"""{"id":{{id}},"name":"Thing","type":"{{cls}}","x":0,"y":0,"width":{{(area ? 64 : 0)}},"height":{{(area ? 32 : 0)}},"properties":[{{string.Join(",", props)}}]}""";
 
     private static readonly string Stage0 = Thing("CameraStage", 1, area: true, Prop("stage", "int", "0"));
+
+    /// <summary>A polyline object of <paramref name="cls"/> through these points (in pixels from its own place), with these properties.</summary>
+    private static string Line(string cls, string points, params string[] props) =>
+        $$"""{"id":7,"name":"Thing","type":"{{cls}}","x":0,"y":16,"polyline":[{{points}}],"properties":[{{string.Join(",", props)}}]}""";
+
+    [Theory]
+    [InlineData("path of one point", "object 7 \"Thing\" (Path) must be a polyline of at least two points (Insert Polyline), not one point")]
+    [InlineData("path drawn as a point", "object 7 \"Thing\" (Path) must be a polyline of at least two points (Insert Polyline), not a point")]
+    [InlineData("path of a saw that waits", "(Path): a saw always runs: its \"moves\" must be \"Always\"")]
+    [InlineData("path too slow", "(Path): its \"speed\" must be above 0")]
+    [InlineData("path platform too wide", "(Path): its \"width\" must be 1 to 8")]
+    [InlineData("curved rail of two points", "object 7 \"Thing\" (Rail): a curved rail needs at least three points, and it has 2")]
+    [InlineData("rail with a point twice", "object 7 \"Thing\" (Rail): its points 2 and 3 are in one place: every segment needs a length")]
+    [InlineData("rail run unknown", "(Rail): its \"run\" must be \"Once\", \"Loop\" or \"PingPong\"")]
+    [InlineData("rail points not a list", "object 7 \"Thing\": its \"polyline\" must be a list of points, not a number")]
+    [InlineData("sweep of three points", "(SweepTrap): it must be a polyline of exactly two points, where the leaf waits and where it sweeps to, and it has 3")]
+    [InlineData("sweep with a saw", "(SweepTrap): its \"rider\" must be \"Platform\" or \"Blade\"")]
+    [InlineData("lift that does not rise", "object 7 \"Thing\" (Lift): its \"rise\" must be above 0")]
+    [InlineData("lift a point", "(Lift) must be a rectangle")]
+    [InlineData("circle of no size", "(CircleMover): its \"radius\" must be above 0")]
+    [InlineData("circle speed not a number", "(CircleMover): the property \"speed\" must be a number (float)")]
+    public void A_map_whose_path_rail_or_moving_piece_is_broken_is_refused_naming_it(string fault, string expected)
+    {
+        const string Two = """{"x":0,"y":0},{"x":32,"y":0}""", Three = """{"x":0,"y":0},{"x":32,"y":0},{"x":32,"y":-32}""";
+        var objects = fault switch
+        {
+            "path of one point" => Line("Path", """{"x":0,"y":0}"""),
+            "path drawn as a point" => Thing("Path"),
+            "path of a saw that waits" => Line("Path", Two, Prop("rider", "string", "\"Saw\""), Prop("moves", "string", "\"OnceStoodOn\"")),
+            "path too slow" => Line("Path", Two, Prop("speed", "float", "0")),
+            "path platform too wide" => Line("Path", Two, Prop("width", "int", "9")),
+            "curved rail of two points" => Line("Rail", Two, Prop("curve", "bool", "true")),
+            "rail with a point twice" => Line("Rail", """{"x":0,"y":0},{"x":32,"y":0},{"x":32,"y":0}"""),
+            "rail run unknown" => Line("Rail", Three, Prop("run", "string", "\"Bounce\"")),
+            "rail points not a list" => """{"id":7,"name":"Thing","type":"Rail","x":0,"y":0,"polyline":5}""",
+            "sweep of three points" => Line("SweepTrap", Three),
+            "sweep with a saw" => Line("SweepTrap", Two, Prop("rider", "string", "\"Saw\"")),
+            "lift that does not rise" => Thing("Lift", area: true, props: Prop("rise", "int", "0")),
+            "lift a point" => Thing("Lift", props: Prop("rise", "int", "4")),
+            "circle of no size" => Thing("CircleMover", props: Prop("radius", "float", "0")),
+            _ => Thing("CircleMover", props: Prop("speed", "string", "\"fast\"")),
+        };
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj")));
+        Assert.StartsWith("level map Broken.tmj: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_path_and_a_rail_are_read_point_by_point_in_the_map_and_placed_with_their_riders()
+    {
+        var objects = "[" + Line("Path", """{"x":0,"y":0},{"x":48,"y":-16}""", Prop("moves", "string", "\"WhileStoodOn\""), Prop("speed", "float", "3.5"))
+            + "," + Line("Rail", """{"x":0,"y":0},{"x":16,"y":-32},{"x":32,"y":0}""", Prop("rider", "string", "\"Saw\""), Prop("curve", "bool", "true"), Prop("run", "string", "\"Loop\""), Prop("reversed", "bool", "true")).Replace("\"id\":7", "\"id\":8")
+            + "," + Thing("OneWayPlatform", 9, area: true) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Movers.tmj");
+        MapTemplates.Check(map);
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+        Assert.Equal(
+        [
+            "path Platform 3 HentiKetikaPlayerPergi Normal 3.5: <0, 1> <3, 2>",
+            "rail Saw 3 curve Loop reversed 2.5: <0, 1> <1, 3> <2, 1>",
+            "plank " + new RectF(0f, 0f, 4f, 2f),
+        ], pieces.Placed);
+    }
 
     [Theory]
     [InlineData("checkpoint without stage", "object 7 \"Thing\" (Checkpoint) needs the property \"IndicatorStage\"")]
@@ -335,6 +402,17 @@ public class LevelMapTests
         public void Fire(RectF area, float rate) => Placed.Add($"fire {area} {rate}");
         public void Crystal(Vector2 at) => Placed.Add($"crystal {at}");
         public void CrystalLight(Vector2 at, bool violet) => Placed.Add($"crystal {at}{(violet ? " violet" : "")}");
+        public void OneWayPlatform(RectF area) => Placed.Add($"plank {area}");
+        public void Lift(RectF area, float rise, float seconds, float wait) => Placed.Add($"lift {area} up {rise} in {seconds} s, down after {wait} s");
+        public void PathRider(IReadOnlyList<Vector2> points, RiderKind kind, int width, FollowPath.Gerak moves, FollowPath.FollowType step, float speed) =>
+            Placed.Add($"path {kind} {width} {moves} {step} {speed}: {string.Join(" ", points)}");
+        public void RailRider(IReadOnlyList<Vector2> nodes, RiderKind kind, int width, bool curve, RailRun run, bool reversed, float speed) =>
+            Placed.Add($"rail {kind} {width}{(curve ? " curve" : "")} {run}{(reversed ? " reversed" : "")} {speed}: {string.Join(" ", nodes)}");
+        public void CircleRider(Vector2 centre, RiderKind kind, int width, float radius, float speed, float startDegrees) =>
+            Placed.Add($"circle {kind} {width} round {centre} r {radius} at {speed} from {startDegrees}");
+        public void Sweep(Vector2 home, Vector2 far, RiderKind kind, int width, float speed, float warning, float stayOut) =>
+            Placed.Add($"sweep {kind} {width} {home} to {far} at {speed} after {warning} s, out {stayOut} s");
+        public void Crawler(Vector2 at, float speed) => Placed.Add($"crawler {at} {speed}");
     }
 
     [Theory]

@@ -54,6 +54,8 @@ public sealed class AnimatorNamesTests : IDisposable
             [typeof(ShooterAnim)] = [BallTemplates.ArcherGraph()],
             [typeof(BrickAnim)] = [BallTemplates.BrickGraph()],
             [typeof(CombatTextAnim)] = [EngineObject.Instantiate(CombatTextTemplate.Create()).GetComponent<Animator>()!.Controller!],
+            [typeof(PlatformAnim)] = [MechanismPieces.PathPlatform([new Vector3(500f, 0f, 0f), new Vector3(504f, 0f, 0f)], 3, FollowPath.Gerak.GerakTanpaPlayer, FollowPath.FollowType.Normal, 2f).GetComponent<Animator>()!.Controller!],
+            [typeof(LiftAnim)] = [MechanismPieces.Lift(new Vector3(500f, 0f, 0f), 3, 4f, 2f, 3f).GetComponentInChildren<LiftController>()!.GetComponent<Animator>()!.Controller!],
         };
     }
 

@@ -41,6 +41,9 @@ public sealed class ScriptedCourseRunTests : IDisposable
         /// <summary>The level's clock when the run finished, and what it started from.</summary>
         public float TimeLeft { get; init; }
         public float LevelTime { get; init; }
+
+        /// <summary>The moving platforms the hero stood on and was carried by, by their objects' names.</summary>
+        public IReadOnlySet<string> Ridden { get; init; } = new HashSet<string>();
     }
 
     /// <summary>Plays the script "Scripts/NAME.input" in its level: the name up to a '-' ("Level0-pad" plays Level0).</summary>
@@ -60,6 +63,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
         var beaten = new HashSet<Enemy>();
         var chests = new HashSet<Chest>();
         var doors = new HashSet<PintuScript>();
+        var ridden = new HashSet<string>();
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
             input.SetFrame(frame);
@@ -84,6 +88,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
             }
             foreach (var chest in EngineObject.FindObjectsByType<Chest>()) if (chest._isCollected) chests.Add(chest);
             foreach (var door in EngineObject.FindObjectsByType<PintuScript>()) if (door._isCollected) doors.Add(door);
+            foreach (var carrier in EngineObject.FindObjectsByType<PlayerCarrier>()) if (carrier.Rider == player.Transform) ridden.Add(carrier.GameObject.Name);
+            if (player.Transform.Parent?.GameObject.GetComponent<FollowPath>() is { } path) ridden.Add(path.GameObject.Name);
         }
         var checkpoints = EngineObject.FindObjectsByType<SpriteRenderer>()
             .Where(r => r.GameObject.Name == "Checkpoint").Select(r => r.Transform.Position.X).ToList();
@@ -104,6 +110,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
             KeysLeft = hero.KunciOwned,
             TimeLeft = timeLeft,
             LevelTime = levelTime,
+            Ridden = ridden,
         };
     }
 
@@ -136,6 +143,37 @@ public sealed class ScriptedCourseRunTests : IDisposable
         Assert.Equal(0, run.Deaths);
         // A good run leaves most of the level's time: a new player who stops to look round and fight has plenty.
         Assert.True(run.TimeLeft > run.LevelTime / 2f, $"the run finished with {run.TimeLeft} s of the level's {run.LevelTime} s left");
+    }
+
+    [Theory]
+    [InlineData("Level6", 0, "Lift Deck")] // lifts and one-way planks
+    [InlineData("Level7", 0, "Path Platform Rail Platform")] // paths and rails over pits
+    [InlineData("Level8", 2, "Circle Platform Sweep Platform")] // saws, circling platforms, a crawler and a sweep, with a guard and a thrower
+    public void The_scripted_cave_run_rides_the_moving_platforms_past_every_checkpoint_finds_the_relic_and_finishes_unhurt(string level, int enemies, string rides)
+    {
+        var run = Play(level);
+        Assert.Empty(run.Errors);
+        Assert.Empty(run.Warnings);
+        Assert.True(run.CheckpointXs.Count >= 3, "a course has checkpoints along it");
+        Assert.All(run.CheckpointXs, x => Assert.True(run.FurthestX > x, $"the run passes the checkpoint at x {x}"));
+        Assert.True(run.Finished, $"the run reaches the exit; it got to x {run.FurthestX}");
+        Assert.Equal(0, run.Deaths);
+        Assert.Equal(run.MaxHealth, run.LowestHealth); // no saw, crawler or blow touched it on the way
+        Assert.Equal(enemies, run.EnemiesMet);
+        Assert.Equal(run.EnemiesMet, run.EnemiesBeaten);
+        Assert.True(run.RelicFound, "the run finds the hidden relic");
+        Assert.Superset(rides.Replace(" Platform", " Platform|").Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(), run.Ridden.ToHashSet());
+        Assert.True(run.TimeLeft > run.LevelTime / 2f, $"the run finished with {run.TimeLeft} s of the level's {run.LevelTime} s left");
+    }
+
+    [Theory]
+    [InlineData("Level6", "840 press m|890 press m")] // the jumps up through the two planks
+    [InlineData("Level7", "1722 down right")] // the step onto the curved rail's platform as it comes by
+    public void Without_the_jumps_through_the_planks_or_the_step_onto_the_platform_the_cave_run_does_not_finish(string level, string dropped)
+    {
+        var lines = dropped.Split('|');
+        var run = Play(level, line => !lines.Contains(line));
+        Assert.False(run.Finished, $"without \"{dropped}\" the run still finished");
     }
 
     [Theory]

@@ -59,6 +59,35 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void CrystalLight(Vector2 at, bool violet) => Levels.CrystalLight.Build(World(at), violet);
 
+    public void OneWayPlatform(RectF area) => MechanismPieces.OneWay(area with { X = area.X + origin.X, Y = area.Y + origin.Y });
+
+    public void Lift(RectF area, float rise, float seconds, float wait) =>
+        MechanismPieces.Lift(World(new Vector2(area.X + area.Width / 2f, area.Y + area.Height)), Math.Max(1, (int)MathF.Round(area.Width)), rise, seconds, wait);
+
+    public void PathRider(IReadOnlyList<Vector2> points, RiderKind kind, int width, FollowPath.Gerak moves, FollowPath.FollowType step, float speed)
+    {
+        if (kind == RiderKind.Saw) MechanismPieces.PathSaw(Worlds(points), speed, easing: step == FollowPath.FollowType.Lerp);
+        else MechanismPieces.PathPlatform(Worlds(points), width, moves, step, speed);
+    }
+
+    public void RailRider(IReadOnlyList<Vector2> nodes, RiderKind kind, int width, bool curve, RailRun run, bool reversed, float speed) =>
+        MechanismPieces.RailRider(Worlds(nodes), kind, width, curve, run, reversed, speed);
+
+    public void CircleRider(Vector2 centre, RiderKind kind, int width, float radius, float speed, float startDegrees) =>
+        MechanismPieces.CircleRider(World(centre), kind, width, radius, speed, startDegrees);
+
+    public void Sweep(Vector2 home, Vector2 far, RiderKind kind, int width, float speed, float warning, float stayOut) =>
+        MechanismPieces.Sweep(World(home), World(far), kind, width, speed, warning, stayOut);
+
+    public void Crawler(Vector2 at, float speed) => MechanismPieces.Crawler(World(at), speed);
+
+    private Vector3[] Worlds(IReadOnlyList<Vector2> points)
+    {
+        var world = new Vector3[points.Count];
+        for (var i = 0; i < world.Length; i++) world[i] = World(points[i]);
+        return world;
+    }
+
     /// <summary>A tall unseen gate at this point of the world, opening the world after <paramref name="world"/> when the player passes it.</summary>
     public static void PlaceWorldGate(Vector3 at, int world)
     {
