@@ -1,4 +1,9 @@
 using BenchmarkDotNet.Running;
+using Featherblade.Bench;
 
-// Runs every benchmark, or those named on the command line (e.g. --filter *FrameLoop*).
-BenchmarkSwitcher.FromAssembly(typeof(Featherblade.Bench.FrameLoopBenchmark).Assembly).Run(args);
+// Runs every benchmark, or those named on the command line (e.g. --filter *FrameLoop*); --first-load times the
+// first level after start-up in fresh processes (see FirstLoad).
+if (args.Length > 0 && args[0] == FirstLoad.Flag) return FirstLoad.Run(args);
+if (args.Length > 0 && args[0] == FirstLoad.ChildFlag) return FirstLoad.Child(args[1..]);
+BenchmarkSwitcher.FromAssembly(typeof(FrameLoopBenchmark).Assembly).Run(args);
+return 0;
