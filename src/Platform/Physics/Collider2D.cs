@@ -42,6 +42,9 @@ public abstract class Collider2D : Behaviour
     internal bool movedStatic;             // a static collider a script has moved: it can trigger other static ones
     internal bool movedSinceScan;          // our trigger pass must look around it again
     internal int passStamp;                // the last trigger pass that looked around it
+    internal int passOrder;                // when it looked, in that pass
+    internal Hull[] passHulls = [];        // its pieces placed in the world, by fixture, for the pass of...
+    internal int[] passHullStamps = [];    // ...this stamp
     internal int ignoreCount;              // pairs with it that are ignored
     internal int queryStamp;               // look-ups that already met it
     internal bool queryInside;
