@@ -77,6 +77,13 @@ public static class FirstLoad
                 var finished = warm.Wait(TimeSpan.FromSeconds(3));
                 Report(finished ? "warm-up, done after start" : "warm-up, NOT done 3 s after start", process);
             }
+            // The first save of the run, as the menus and levels make it (most of its cost was compiling the writer).
+            t = Stopwatch.GetTimestamp();
+            Featherblade.GameController.instance!.Save();
+            Report("first Save()", t);
+            t = Stopwatch.GetTimestamp();
+            Featherblade.GameController.instance!.Save();
+            Report("second Save()", t);
             foreach (var level in levels)
             {
                 t = Stopwatch.GetTimestamp();
