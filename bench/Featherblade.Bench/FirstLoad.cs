@@ -9,21 +9,25 @@ namespace Featherblade.Bench;
 /// lets it play a second, then asks for a level and times the request up to that level's first frame (headless, with
 /// the program's headless sound device). A benchmark inside one process cannot see this: everything it measures
 /// has been compiled and read by its first iteration. Run with
-/// <c>dotnet run --project bench/Featherblade.Bench -c Release -- --first-load [runs] [--warm] [levels...]</c>, where
-/// <c>--warm</c> compiles the game's code in the background from the start, as the program does.
+/// <c>dotnet run --project bench/Featherblade.Bench -c Release -- --first-load [runs] [--window] [--warm] [levels...]</c>,
+/// where <c>--window</c> draws every frame in a real window (run it under xvfb-run) and <c>--warm</c> compiles the
+/// game's code in the background from the start, as the program does.
 /// </summary>
 public static class FirstLoad
 {
-    public const string Flag = "--first-load", ChildFlag = "--first-load-child", WarmFlag = "--warm";
+    public const string Flag = "--first-load", ChildFlag = "--first-load-child", WarmFlag = "--warm", WindowFlag = "--window";
 
     public static int Run(string[] args)
     {
         var runs = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) ? n : 9;
         var rest = args.Length > 2 ? args[2..] : [];
+        var windowed = rest.Length > 0 && rest[0] == WindowFlag;
+        if (windowed) rest = rest[1..];
         var warm = rest.Length > 0 && rest[0] == WarmFlag;
         var levels = warm ? rest[1..] : rest;
         if (levels.Length == 0) levels = ["Level1", "Level4"];
         if (warm) levels = [WarmFlag, .. levels];
+        if (windowed) levels = [WindowFlag, .. levels];
         var self = Environment.ProcessPath!;
         var dll = typeof(FirstLoad).Assembly.Location;
         var figures = new Dictionary<string, List<double>>();
@@ -60,12 +64,21 @@ public static class FirstLoad
         try
         {
             var process = Stopwatch.GetTimestamp();
+            // In a window (under Xvfb here) the sprites are uploaded and every frame is drawn and shown.
+            var windowed = levels.Length > 0 && levels[0] == WindowFlag;
+            if (windowed) levels = levels[1..];
+            using var window = windowed
+                ? Featherblade.Desktop.RaylibWindow.Open(verbose: false, Featherblade.Desktop.DisplayCheck.Name(Environment.GetEnvironmentVariable), Console.Error, vsync: false)
+                : null;
+            using var fonts = window is null ? null : new Featherblade.Desktop.RaylibFontCache(ContentFiles.FontPath, new MemoryLogSink());
+            using var render = window is null ? null : new Featherblade.Desktop.RaylibRenderBackend(window, fonts!);
             // As the program does: compile the game's code in the background from the start.
             var warm = levels.Length > 0 && levels[0] == WarmFlag
-                ? CodeWarmUp.Start(typeof(Featherblade.GameController).Assembly, typeof(GameScenes).Assembly)
+                ? CodeWarmUp.Start(typeof(Featherblade.GameController).Assembly, typeof(GameScenes).Assembly, typeof(Featherblade.Desktop.RaylibWindow).Assembly)
                 : null;
             if (warm is not null) levels = levels[1..];
-            using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: folder, audio: new NullAudioBackend { NeedsSamples = false });
+            using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: folder, render: render,
+                audio: window is null ? new NullAudioBackend { NeedsSamples = false } : Featherblade.Desktop.DesktopAudio.Open(windowed: true, mute: true));
             var t = Stopwatch.GetTimestamp();
             host.Start("menu_utama");
             host.Step();
