@@ -36,6 +36,7 @@ public abstract class Collider2D : Behaviour
     internal readonly List<int> triggerProxies = new(1); // its pieces in our trigger tree
     internal bool inStaticTriggers;        // or, resting and static, in our sorted list of them
     internal Matrix4x4 lastWorld;          // its object's world matrix when last looked at
+    internal int lastWorldVersion;         // and the transform's world version when it was read
     internal Affine2 builtPlacement;       // local → body space its fixtures were made with
     internal Transform? lastParent;
     internal int builtLayer;
