@@ -96,6 +96,9 @@ public sealed class HeroArt
         });
     }
 
+    /// <summary>Starts painting the sheet of one sword in the background, for the figure a level shows first.</summary>
+    public static void PaintAhead(int sword) => ForSword(sword).Frames("idle")[0].Texture.PaintAhead();
+
     /// <summary>Each frame's blade line as drawn, found once per engine: every sword only moves its tip along it.</summary>
     private static Dictionary<string, (int Tip, float Ux, float Uy)> BladeLines(PixelArt sheet) =>
         Engine.Current.Assets.GetOrCreate("art/hero/blade-lines", () => FindBladeLines(sheet));

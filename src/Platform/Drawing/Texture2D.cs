@@ -44,13 +44,25 @@ public sealed class Texture2D
         return new Texture2D(default, width, height, name) { _backend = Engine.Current.RenderBackend, _paint = paint };
     }
 
+    /// <summary>
+    /// Starts painting a texture painted on demand on a worker thread now, so its first draw only uploads it (and
+    /// waits for the rest of the painting, if any). Nothing happens for a texture already painted or being painted.
+    /// </summary>
+    public void PaintAhead()
+    {
+        if (_paint is { } paint && _painting is null) _painting = Task.Run(paint);
+    }
+
+    private Task<Color32[]>? _painting;
+
     private TextureHandle Upload()
     {
-        var pixels = _paint!();
+        var pixels = _painting is { } painting ? painting.GetAwaiter().GetResult() : _paint!();
         if (pixels.Length != Width * Height)
             throw new InvalidOperationException($"texture \"{Name}\" was painted with {pixels.Length} pixels, not {Width} × {Height}");
         _handle = _backend!.CreateTexture(Width, Height, pixels);
         _paint = null;
+        _painting = null;
         _backend = null;
         return _handle;
     }

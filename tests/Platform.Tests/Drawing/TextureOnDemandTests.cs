@@ -29,6 +29,25 @@ public sealed class TextureOnDemandTests
     }
 
     [Fact]
+    public void Painted_ahead_it_is_painted_once_off_the_main_thread_and_uploaded_when_first_drawn()
+    {
+        using var host = HeadlessHost.For(_ => { });
+        var painters = new List<int>();
+        var texture = Texture2D.CreateOnDemand("ahead", 1, 1, () =>
+        {
+            lock (painters) painters.Add(Environment.CurrentManagedThreadId);
+            return new Color32[1];
+        });
+        texture.PaintAhead();
+        texture.PaintAhead(); // once is enough
+        Assert.False(texture.IsUploaded);
+        Assert.True(texture.Handle.IsValid);
+        Assert.True(texture.IsUploaded);
+        texture.PaintAhead(); // painted already: nothing more
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(painters));
+    }
+
+    [Fact]
     public void A_painting_of_the_wrong_size_names_the_texture()
     {
         using var host = HeadlessHost.For(_ => { });
