@@ -29,17 +29,20 @@ public sealed class TextureOnDemandTests
     }
 
     [Fact]
-    public void Painted_ahead_it_is_painted_once_off_the_main_thread_and_uploaded_when_first_drawn()
+    public void Painted_ahead_it_is_painted_once_before_it_is_drawn_and_uploaded_when_first_drawn()
     {
         using var host = HeadlessHost.For(_ => { });
         var painters = new List<int>();
+        using var painted = new ManualResetEventSlim();
         var texture = Texture2D.CreateOnDemand("ahead", 1, 1, () =>
         {
             lock (painters) painters.Add(Environment.CurrentManagedThreadId);
+            painted.Set();
             return new Color32[1];
         });
         texture.PaintAhead();
         texture.PaintAhead(); // once is enough
+        Assert.True(painted.Wait(TimeSpan.FromSeconds(30)), "nothing painted it ahead");
         Assert.False(texture.IsUploaded);
         Assert.True(texture.Handle.IsValid);
         Assert.True(texture.IsUploaded);
