@@ -17,6 +17,9 @@ public static class PlayerFigure
     {
         var players = new GameObject?[HeroArt.SwordCount];
         for (var i = 0; i < players.Length; i++) players[i] = Build(i, start);
+        // The figure in hand is drawn in the level's first frame: its sheet is painted while the level is built.
+        var inHand = GameController.instance?.selectedPlayer ?? 0;
+        if ((uint)inHand < (uint)players.Length) HeroArt.PaintAhead(inHand);
         return players;
     }
 
