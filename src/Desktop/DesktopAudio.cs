@@ -9,7 +9,8 @@ internal static class DesktopAudio
     /// </summary>
     public static IAudioBackend Open(bool windowed, bool mute, bool verbose = false)
     {
-        var audio = windowed ? RaylibAudioBackend.Open(verbose) : new NullAudioBackend();
+        // Headless, nothing is heard: a clip's length is all the run needs, so nothing waits for music being made.
+        var audio = windowed ? RaylibAudioBackend.Open(verbose) : new NullAudioBackend { NeedsSamples = false };
         if (mute) audio.MasterVolume = 0f;
         return audio;
     }

@@ -83,6 +83,8 @@ internal static class Program
                 return ExitCodes.Refused;
             }
             AtomicFile.FlushFolder = FolderFlush.Flush;
+            // The game's code compiles in the background while the window opens and the logo plays.
+            CodeWarmUp.Start(typeof(Featherblade.GameController).Assembly, typeof(Featherblade.Content.GameScenes).Assembly, typeof(Program).Assembly);
             return GameSession.Run(options, script, replay, dataFolder, DisplayCheck.Name(getEnvironmentVariable), stdout, stderr);
         }
         catch (WindowUnavailableException e)

@@ -76,7 +76,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (ready) return new RaylibAudioBackend();
 
         Log.Warning("no sound device could be opened: the game runs without sound");
-        return new NullAudioBackend();
+        return new NullAudioBackend { NeedsSamples = false };
     }
 
     private static nint s_alsaSetHandler;

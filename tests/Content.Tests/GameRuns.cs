@@ -3,6 +3,13 @@ namespace Featherblade.Content.Tests;
 /// <summary>Whole-game runs on a headless host, each with its own data folder and none of an earlier run's long-lived objects.</summary>
 internal static class GameRuns
 {
+    /// <summary>
+    /// A level that has no map yet and ends no world (the last such), whose map file a test may write and delete
+    /// again: the levels with maps keep theirs, and no boss arena or world gate joins the test's course.
+    /// </summary>
+    public static int ScratchLevel { get; } = Enumerable.Range(0, Featherblade.Content.Scenes.Levels.LevelScene.LevelCount)
+        .Last(i => !File.Exists(Featherblade.Content.Scenes.Levels.LevelScene.MapPath(i)) && Array.IndexOf(Featherblade.Content.Scenes.Levels.LevelScene.WorldEnds, i) < 0);
+
     /// <summary>Forgets the long-lived objects an earlier run left in the game's statics, so a new run makes its own.</summary>
     public static void ForgetEarlierRuns()
     {

@@ -67,7 +67,7 @@ public sealed class EnemyFrames
 
 /// <summary>
 /// Enemy sprites from the text sheets: figures drawn at 16 pixels a unit facing right with their feet on the bottom
-/// row, so an enemy at local scale 1 stands on its position at its true size. Sheets are read once per engine.
+/// row, so an enemy at local scale 1 stands on its position at its true size. Sheets are read once per run and cut once per engine.
 /// </summary>
 public static class EnemyArt
 {
@@ -83,7 +83,7 @@ public static class EnemyArt
 
     /// <summary>The kind's frames, loaded on first use and shared by every enemy of that kind.</summary>
     public static EnemyFrames For(EnemyKind kind) =>
-        Engine.Current.Assets.GetOrCreate("art/" + SheetName(kind), () => Cut(kind, PixelArt.Load(SheetPath(kind))));
+        Engine.Current.Assets.GetOrCreate("art/" + SheetName(kind), () => Cut(kind, PixelArt.LoadShared(SheetPath(kind))));
 
     /// <summary>The small burst shown where a blow lands, pivot at its centre.</summary>
     public static Sprite[] HitBurst() => Engine.Current.Assets.GetOrCreate("art/enemy-hit",

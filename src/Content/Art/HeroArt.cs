@@ -68,30 +68,45 @@ public sealed class HeroArt
     public static Sprite Knife() => Engine.Current.Assets.GetOrCreate("art/hero-knife",
         () => PixelArt.Load(ContentFiles.PathOf("sprites", "hero-knife.txt")).ToSprites(new Vector2(0.5f, 0.5f), 2f * PixelsPerUnit))[0];
 
-    /// <summary>The hero as drawn with one sword, made once per engine.</summary>
+    /// <summary>
+    /// The hero as drawn with one sword, made once per engine. A level holds a figure for every sword and shows
+    /// only the one in his hand, so each sword's sheet is painted only when it is first drawn.
+    /// </summary>
     public static HeroArt ForSword(int sword)
     {
         if ((uint)sword >= SwordCount) throw new ArgumentOutOfRangeException(nameof(sword), sword, "swords are numbered 0 to 10");
         return Engine.Current.Assets.GetOrCreate("art/hero/sword-" + sword.ToString(CultureInfo.InvariantCulture), () =>
         {
             var sheet = Sheet();
-            var frames = Paint(sheet, Swords()[sword]);
-            var sprites = PixelArt.Pack("hero-sword-" + sword.ToString(CultureInfo.InvariantCulture), sheet.FrameWidth, sheet.FrameHeight, frames, Pivot, PixelsPerUnit);
+            var look = Swords()[sword];
+            var names = new string[sheet.Frames.Count];
+            for (var i = 0; i < names.Length; i++) names[i] = sheet.Frames[i].Name;
+            var sprites = PixelArt.PackOnDemand("hero-sword-" + sword.ToString(CultureInfo.InvariantCulture), sheet.FrameWidth, sheet.FrameHeight, names,
+                () => Paint(sheet, look), Pivot, PixelsPerUnit);
             var byAnimation = new Dictionary<string, List<Sprite>>();
-            for (var i = 0; i < frames.Count; i++)
+            for (var i = 0; i < names.Length; i++)
             {
-                var name = AnimationOf(frames[i].Name);
+                var name = AnimationOf(names[i]);
                 if (!byAnimation.TryGetValue(name, out var list)) byAnimation[name] = list = [];
                 list.Add(sprites[i]);
             }
             var result = new Dictionary<string, Sprite[]>();
             foreach (var (name, list) in byAnimation) result[name] = [.. list];
-            return new HeroArt(result, BladeTips(sheet, Swords()[sword]));
+            return new HeroArt(result, BladeTips(sheet, BladeLines(sheet), look));
         });
     }
 
-    /// <summary>The hero's sheet as drawn, read once per engine.</summary>
-    public static PixelArt Sheet() => Engine.Current.Assets.GetOrCreate("art/hero/sheet", () => PixelArt.Load(ContentFiles.PathOf("sprites", "hero.txt")));
+    /// <summary>Starts painting the sheet of one sword in the background, for the figure a level shows first.</summary>
+    public static void PaintAhead(int sword) => ForSword(sword).Frames("idle")[0].Texture.PaintAhead();
+
+    /// <summary>Each frame's blade line as drawn, found once per engine: every sword only moves its tip along it.</summary>
+    private static Dictionary<string, (int Tip, float Ux, float Uy)> BladeLines(PixelArt sheet) =>
+        Engine.Current.Assets.GetOrCreate("art/hero/blade-lines", () => FindBladeLines(sheet));
+
+    /// <summary>The hero's sheet as drawn, read once per run (only ever read, never painted over: each sword paints a copy).</summary>
+    public static PixelArt Sheet() => PixelArt.LoadShared(SheetPath);
+
+    public static string SheetPath => ContentFiles.PathOf("sprites", "hero.txt");
 
     /// <summary>The eleven swords' looks, read once per engine.</summary>
     public static IReadOnlyList<SwordLook> Swords() => Engine.Current.Assets.GetOrCreate("art/hero/swords", () =>
@@ -238,21 +253,34 @@ public sealed class HeroArt
     /// Where the blade's tip is in each frame that shows the blade, for this sword's length: in the figure's local
     /// units from the feet, x forward and y up. This is how far each pose of a swing reaches.
     /// </summary>
-    public static Dictionary<string, Vector2> BladeTips(PixelArt sheet, SwordLook look)
+    public static Dictionary<string, Vector2> BladeTips(PixelArt sheet, SwordLook look) => BladeTips(sheet, FindBladeLines(sheet), look);
+
+    private static Dictionary<string, Vector2> BladeTips(PixelArt sheet, Dictionary<string, (int Tip, float Ux, float Uy)> lines, SwordLook look)
     {
-        var letters = new Letters(sheet);
         var width = sheet.FrameWidth;
-        var tips = new Dictionary<string, Vector2>();
-        foreach (var (name, source) in sheet.Frames)
+        var tips = new Dictionary<string, Vector2>(lines.Count);
+        foreach (var (name, line) in lines)
         {
-            var blade = new bool[source.Length];
-            for (var i = 0; i < source.Length; i++) blade[i] = source[i] == letters.Light || source[i] == letters.Mid || source[i] == letters.Dark;
-            if (BladeLine(source, blade, letters, width) is not { } line) continue;
             var x = line.Tip % width + line.Ux * look.ExtraLength + 0.5f;
             var y = line.Tip / width + line.Uy * look.ExtraLength + 0.5f;
             tips[name] = new Vector2((x - width * Pivot.X) / PixelsPerUnit, (sheet.FrameHeight - y) / PixelsPerUnit);
         }
         return tips;
+    }
+
+    /// <summary>The blade's line in every frame that shows one, by frame name.</summary>
+    private static Dictionary<string, (int Tip, float Ux, float Uy)> FindBladeLines(PixelArt sheet)
+    {
+        var letters = new Letters(sheet);
+        var width = sheet.FrameWidth;
+        var lines = new Dictionary<string, (int Tip, float Ux, float Uy)>();
+        foreach (var (name, source) in sheet.Frames)
+        {
+            var blade = new bool[source.Length];
+            for (var i = 0; i < source.Length; i++) blade[i] = source[i] == letters.Light || source[i] == letters.Mid || source[i] == letters.Dark;
+            if (BladeLine(source, blade, letters, width) is { } line) lines[name] = line;
+        }
+        return lines;
     }
 
     /// <summary>Lights the empty pixels up to two away from the blade.</summary>

@@ -5,8 +5,8 @@ namespace Featherblade.Content.Audio;
 /// <summary>
 /// The game's sounds and music: the definitions under content/audio/ (<c>.sfx</c> effects, <c>.music</c> tracks),
 /// rendered once per run, each at its mixer group's loudness, and handed out as clips named after their files.
-/// Effects are made when first asked for (they take milliseconds); music is made in the background, so a level
-/// opens without waiting for its track, and only the track's first play waits if it is not ready yet.
+/// Sounds and music are read when first asked for and made in the background, so a scene opens without waiting for
+/// them, and only a clip's first play waits if it is not ready yet.
 /// </summary>
 public static class GameAudio
 {
@@ -122,9 +122,16 @@ public static class GameAudio
             var samples = Music.GetOrAdd(song.Text, _ => Task.Run(() => Render(song)));
             return [AudioClip.CreateDeferred(song.Name, Synthesizer.LengthOf(song.Song!), Synthesizer.SampleRate, samples)];
         }
+        // A sound is read now, so a fault in it shows at start-up; its takes are made in the background, each
+        // waited for only if it is played before it is ready (a device that only keeps time never waits).
         var d = Read(full);
         var clips = new AudioClip[d.Takes];
-        for (var take = 0; take < clips.Length; take++) clips[take] = AudioClip.Create(d.TakeName(take), Render(d, take), Synthesizer.SampleRate);
+        var length = Synthesizer.LengthOf(d.Sound!);
+        for (var take = 0; take < clips.Length; take++)
+        {
+            var which = take;
+            clips[take] = AudioClip.CreateDeferred(d.TakeName(take), length, Synthesizer.SampleRate, Task.Run(() => Render(d, which)));
+        }
         return clips;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Featherblade.Content.Audio;
 
 /// <summary>
@@ -21,6 +23,7 @@ public static class Loudness
     public static float ToDb(double level) => level <= 0 ? float.NegativeInfinity : (float)(20 * Math.Log10(level));
     public static float FromDb(float db) => MathF.Pow(10f, db / 20f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Rms(ReadOnlySpan<float> mix)
     {
         if (mix.IsEmpty) return 0;
@@ -29,6 +32,7 @@ public static class Loudness
         return Math.Sqrt(sum / mix.Length);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Peak(ReadOnlySpan<float> mix)
     {
         var peak = 0f;
@@ -40,6 +44,7 @@ public static class Loudness
     /// Scales a mix to <paramref name="targetDb"/> RMS, then turns its few peaks that would pass the ceiling down
     /// just enough (a look-ahead limiter), so a clip with sharp transients keeps its loudness. A silent mix stays so.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalise(float[] mix, float targetDb)
     {
         // Turning peaks down takes loudness with them; when a clip's loudness is mostly in its peaks, a few rounds
@@ -60,6 +65,7 @@ public static class Loudness
     private const float RoundTolerance = 0.05f;
 
     /// <summary>Keeps every sample under <paramref name="ceiling"/> with a gain that glides down before a peak and back after it; false when nothing passed it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool Limit(float[] mix, float ceiling)
     {
         if (Peak(mix) <= ceiling) return false;

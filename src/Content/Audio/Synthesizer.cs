@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Featherblade.Content.Audio;
 
 /// <summary>
@@ -27,6 +29,9 @@ public static class Synthesizer
     public static short[] Render(Song song) => ToPcm(Mix(song), song.Volume);
 
     /// <summary>The samples of a loop-free song or a sound, before its volume: how long a song's clip is.</summary>
+    /// <summary>How many samples a sound makes, whatever the pitch of its take.</summary>
+    public static int LengthOf(SoundEffect sound) => (int)Math.Round(sound.Duration * (double)SampleRate);
+
     public static int LengthOf(Song song)
     {
         var loopLength = (int)Math.Round(song.Bars * song.TicksPerBar * song.SecondsPerTick * SampleRate);
@@ -43,8 +48,7 @@ public static class Synthesizer
     /// </summary>
     internal static float[] Mix(SoundEffect sound, float pitchScale = 1f, bool bandLimited = true)
     {
-        var length = (int)Math.Round(sound.Duration * (double)SampleRate);
-        var mix = new float[length];
+        var mix = new float[LengthOf(sound)];
         for (var i = 0; i < sound.Voices.Count; i++)
         {
             var v = sound.Voices[i];
@@ -171,8 +175,9 @@ public static class Synthesizer
     }
 
     /// <summary>Adds one note into the mix from sample <paramref name="at"/>; with wrapping, what runs past the end comes in at the start.</summary>
-    // Runs millions of times in the first seconds of a run, before tiered compilation would get to it.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    // Runs millions of times in the first seconds of a run, before tiered compilation would get to it; so do the
+    // other loops compiled optimised at once here and in the loudness measures.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddNote(float[] mix, int at, bool wrap, in NoteShape n)
     {
         var tone = n.Tone;
@@ -334,6 +339,7 @@ public static class Synthesizer
     /// Spreads a jump of <paramref name="height"/>, which happened <paramref name="ago"/> of a sample before sample
     /// <paramref name="i"/>, over the samples around it in the ring (those not yet mixed).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BandLimitedStep(Span<float> ring, int i, float ago, float height)
     {
         // Counted from sample i, not from the note's start: a float holds a fraction of a sample only near zero.
@@ -351,6 +357,7 @@ public static class Synthesizer
     }
 
     /// <summary>The attack-decay-sustain level at a time while the note is held.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Level(float t, float attack, float decay, float sustain)
     {
         if (t < attack) return t / attack;
@@ -401,6 +408,7 @@ public static class Synthesizer
     /// Takes off what offset the voices left (a one-pole high-pass at <see cref="DcCutoff"/>). A loop is run round
     /// twice, so its start already knows its end and the seam stays clean.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BlockDc(float[] mix, bool wrap)
     {
         var r = MathF.Exp(-2f * MathF.PI * DcCutoff / SampleRate);
@@ -424,6 +432,7 @@ public static class Synthesizer
     }
 
     /// <summary>Full-scale samples times a gain, rounded to 16 bits (anything past full scale is held there).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static short[] ToPcm(float[] mix, float volume)
     {
         var pcm = new short[mix.Length];

@@ -94,7 +94,8 @@ internal static class LevelDesignFiles
             case string s: json.WriteString("value", s); break;
             case bool b: json.WriteBoolean("value", b); break;
             case int i: json.WriteNumber("value", i); break;
-            default: throw new InvalidOperationException($"{p.Name}: a default must be a string, a bool or an int");
+            case float f: json.WriteNumber("value", f); break;
+            default: throw new InvalidOperationException($"{p.Name}: a default must be a string, a bool, an int or a float");
         }
         json.WriteEndObject();
     }
@@ -105,6 +106,7 @@ internal static class LevelDesignFiles
         MapValueType.String => "string",
         MapValueType.Bool => "bool",
         MapValueType.Int => "int",
+        MapValueType.Float => "float",
         _ => "object",
     };
 
@@ -122,7 +124,7 @@ internal static class LevelDesignFiles
                 _ => "",
             };
             var properties = string.Join("; ", c.Properties.Select(PropertyCell));
-            table.Append(CultureInfo.InvariantCulture, $"| `{c.Name}` | {(c.Shape == MapShape.Area ? "rectangle" : "point")}: {c.Description}.{need} | {properties} |\n");
+            table.Append(CultureInfo.InvariantCulture, $"| `{c.Name}` | {c.Shape switch { MapShape.Area => "rectangle", MapShape.Line => "polyline", _ => "point" }}: {c.Description}.{need} | {properties} |\n");
         }
         var own = string.Join("; ", MapClasses.LevelProperties.Select(PropertyCell));
         table.Append(CultureInfo.InvariantCulture, $"| `{MapClasses.LevelClass}` | the map itself (Map ▸ Map Properties ▸ Class): its own values. | {own} |\n");
@@ -148,6 +150,7 @@ internal static class LevelDesignFiles
     {
         bool b => b ? "true" : "false",
         int i => i.ToString(CultureInfo.InvariantCulture),
+        float f => f.ToString(CultureInfo.InvariantCulture),
         _ => $"\"{value}\"",
     };
 

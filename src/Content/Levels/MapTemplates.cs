@@ -44,6 +44,27 @@ internal static class MapTemplates
     public const string Warp = "Warp";
     public const string WarpTarget = "WarpTarget";
     public const string RopeRing = "RopeRing";
+    public const string Boss = "Boss";
+    public const string BossEntry = "BossEntry";
+    public const string BossDoor = "BossDoor";
+    public const string BossExitGate = "BossExitGate";
+    public const string Pendulum = "Pendulum";
+    public const string PendulumTrap = "PendulumTrap";
+    public const string PathedProjectileSpawner = "PathedProjectileSpawner";
+    public const string ShotMark = "ShotMark";
+    public const string FireParticleEffect = "FireParticleEffect";
+    public const string TestParticle = "TestParticle";
+
+    /// <summary>The longest pendulum rod, in units: a little more than the view is high.</summary>
+    public const int MaxPendulumLength = 12;
+    public const string CrystalLight = "CrystalLight";
+    public const string OneWayPlatform = "OneWayPlatform";
+    public const string Lift = "Lift";
+    public const string Path = "Path";
+    public const string Rail = "Rail";
+    public const string CircleMover = "CircleMover";
+    public const string SweepTrap = "SweepTrap";
+    public const string Crawler = "Crawler";
 
     /// <summary>The worlds a world gate may end: 0 (the first) to 5 (the last, whose gate opens nothing).</summary>
     public const int WorldCount = 6;
@@ -115,7 +136,7 @@ internal static class MapTemplates
         foreach (var o in map.Objects)
         {
             if (o.Class != Dialogue) continue;
-            var level = Path.GetFileNameWithoutExtension(map.Name);
+            var level = System.IO.Path.GetFileNameWithoutExtension(map.Name);
             try { story ??= StoryScript.ForLevel(level); }
             catch (InvalidDataException e) { problems.Add(Message(map, e.Message)); return; }
             var part = Text(o, "part");
@@ -214,6 +235,8 @@ internal static class MapTemplates
             if (p.Enum is { } fixedValues && o.Properties.ContainsKey(p.Name) && !fixedValues.Values.Contains(Text(o, p.Name)))
                 return $"{o.Label} ({o.Class}): its \"{p.Name}\" must {fixedValues.Must}";
         }
+        if (cls.Shape == MapShape.Line && o.Points.Count < 2)
+            return $"{o.Label} ({o.Class}) must be a polyline of at least two points (Insert Polyline), not {(o.Points.Count == 1 ? "one point" : o.Size.X > 0f || o.Size.Y > 0f ? "a rectangle" : "a point")}";
         return cls.Rule?.Invoke(o) is { } problem ? $"{o.Label} ({o.Class}): {problem}" : null;
     }
 
@@ -325,6 +348,7 @@ internal static class MapTemplates
     {
         MapValueType.String => value.ValueKind == JsonValueKind.String,
         MapValueType.Bool => value.ValueKind is JsonValueKind.True or JsonValueKind.False,
+        MapValueType.Float => value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f),
         // Whole numbers and references are both saved as a number.
         _ => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out _),
     };
@@ -334,6 +358,7 @@ internal static class MapTemplates
         MapValueType.String => "a string",
         MapValueType.Bool => "a bool",
         MapValueType.Object => "an object (a reference to another object of the map)",
+        MapValueType.Float => "a number (float)",
         _ => "a whole number (int)",
     };
 
@@ -346,6 +371,8 @@ internal static class MapTemplates
     public static int Whole(MapObject o, string key) => ValueOf(o, key, static v => v.GetInt32());
 
     public static bool Switch(MapObject o, string key) => ValueOf(o, key, static v => v.GetBoolean());
+
+    public static float Real(MapObject o, string key) => ValueOf(o, key, static v => v.GetSingle());
 
     /// <summary>A rectangle object's area in the map's units, minimum corner first (the map's position is its top-left).</summary>
     public static RectF AreaOf(MapObject o) => new(o.Position.X, o.Position.Y - o.Size.Y, o.Size.X, o.Size.Y);
@@ -405,6 +432,8 @@ internal interface IMapPieces
 
     /// <summary>A hidden feather at this point, with its index among the game's feathers.</summary>
     void Feather(Vector2 at, int index);
+    /// <summary>A boss standing at this point with its entry box and, when given, the feet of its arena's door and far gate.</summary>
+    void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door, Vector2? exitGate);
 
     /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
     void WorldGate(Vector2 at, int world);
@@ -426,7 +455,52 @@ internal interface IMapPieces
 
     /// <summary>A ring for the rope's hook, hanging at this point.</summary>
     void RopeRing(Vector2 at);
+
+    /// <summary>A blade swung by physics from a hinge at this point, <paramref name="length"/> units under it, about <paramref name="swing"/>° either side.</summary>
+    void Pendulum(Vector2 pivot, float length, float swing);
+
+    /// <summary>A blade swung on its curve from a hinge at this point.</summary>
+    void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime);
+
+    /// <summary>A crystal launcher at this point firing at <paramref name="mark"/>; its shots turn into missiles there when <paramref name="missile"/> is given.</summary>
+    void Launcher(Vector2 at, Vector2 mark, float speed, float fireRate, TrapTemplates.MissileDesign? missile);
+
+    /// <summary>Fire along the area's outline, <paramref name="rate"/> flames a second.</summary>
+    void Fire(RectF area, float rate);
+
+    /// <summary>A chiming crystal cluster whose foot is at this point.</summary>
+    void Crystal(Vector2 at);
+
+    /// <summary>A crystal cluster standing on this point, glowing cyan or violet.</summary>
+    void CrystalLight(Vector2 at, bool violet);
+
+    /// <summary>A wooden plank across the top of the area that characters jump up through from below.</summary>
+    void OneWayPlatform(RectF area);
+
+    /// <summary>A lift whose deck is the top of the area at the bottom of its shaft: it rises <paramref name="rise"/> units in <paramref name="seconds"/> when stepped on and comes down <paramref name="wait"/> seconds later.</summary>
+    void Lift(RectF area, float rise, float seconds, float wait);
+
+    /// <summary>A platform (its top middle) or a saw (its hub) travelling a path of waypoints there and back.</summary>
+    void PathRider(IReadOnlyList<Vector2> points, RiderKind kind, int width, FollowPath.Gerak moves, FollowPath.FollowType step, float speed);
+
+    /// <summary>A platform or a saw running a rail through these nodes.</summary>
+    void RailRider(IReadOnlyList<Vector2> nodes, RiderKind kind, int width, bool curve, RailRun run, bool reversed, float speed);
+
+    /// <summary>A platform or a saw circling this centre.</summary>
+    void CircleRider(Vector2 centre, RiderKind kind, int width, float radius, float speed, float startDegrees);
+
+    /// <summary>A trap whose leaf waits at <paramref name="home"/> and, set off, sweeps to <paramref name="far"/> and back.</summary>
+    void Sweep(Vector2 home, Vector2 far, RiderKind kind, int width, float speed, float warning, float stayOut);
+
+    /// <summary>A spiked crawler pacing its ledge from this point.</summary>
+    void Crawler(Vector2 at, float speed);
 }
+
+/// <summary>What rides a path, a rail, a circle or a sweep: a platform to stand on, a saw, or a blade.</summary>
+internal enum RiderKind { Platform, Saw, Blade }
+
+/// <summary>How a rail is run: to its end once, round and round, or back and forth.</summary>
+internal enum RailRun { Once, Loop, PingPong }
 
 /// <summary>What placing a map's objects hands back to the level being built. Positions are in the map's units.</summary>
 internal sealed class LevelMapContext(IMapPieces pieces)

@@ -7,6 +7,9 @@ namespace Featherblade.Content.Levels;
 /// <summary>One object of a map's object layer: its class (the template), where it is and its designer values.</summary>
 public sealed record MapObject(int Id, string Name, string Class, Vector2 Position, Vector2 Size, IReadOnlyDictionary<string, JsonElement> Properties)
 {
+    /// <summary>A polyline's points in the map's units (y up), its first point first; empty for a point or a rectangle.</summary>
+    public IReadOnlyList<Vector2> Points { get; init; } = [];
+
     /// <summary>How messages name it: its id, and its name when it has one.</summary>
     public string Label => Name.Length > 0 ? $"object {Id} \"{Name}\"" : $"object {Id}";
 }
@@ -47,7 +50,7 @@ public sealed class TiledMap
     /// <summary>The id of the tileset's first tile.</summary>
     public int FirstGid { get; }
 
-    /// <summary>The name of the tileset the ground is laid in: its file's name without the folder and ".tsj" ("meadow", "desert").</summary>
+    /// <summary>The tileset the ground is laid in, by its file's name without the folder and ".tsj" ("meadow", "caves", "desert").</summary>
     public string Tileset { get; }
 
     /// <summary>The tile at column x, row y counted from the bottom, as an index into the tileset, or -1 for none.</summary>
@@ -57,12 +60,12 @@ public sealed class TiledMap
         return gid == 0 ? -1 : gid - FirstGid;
     }
 
-    /// <summary>Reads a map file whose ground is laid in one of the game's tile sheets (<see cref="TileSheets"/>).</summary>
+    /// <summary>Reads a map file laid in one of the game's tilesets (<see cref="LevelTilesets"/>), which it names.</summary>
     public static TiledMap Load(string path) => Load(path, tileCount: null);
 
     /// <summary>
     /// Reads a map file; one that cannot be read is refused like a map that breaks a rule. <paramref name="tileCount"/>
-    /// is how many tiles its tileset has; null takes the count of the game's sheet the map names.
+    /// is how many tiles its tileset has; null takes the count of the game's tileset the map names.
     /// </summary>
     public static TiledMap Load(string path, int? tileCount)
     {
@@ -75,8 +78,12 @@ public sealed class TiledMap
         return Parse(json, Path.GetFileName(path), tileCount, Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
+    /// <summary>Reads a map whose ground is checked against the tileset it names, one of <see cref="LevelTilesets"/>.</summary>
+    public static TiledMap Parse(string json, string name, string? folder = null) => Parse(json, name, tileCount: null, folder);
+
     /// <summary>
-    /// Reads a map; <paramref name="tileCount"/> is how many tiles its tileset has. Object templates its objects
+    /// Reads a map; <paramref name="tileCount"/> is how many tiles its tileset has, null the count of the game's
+    /// tileset the map names. Object templates its objects
     /// use are read from their paths relative to <paramref name="folder"/>, the map's folder. Anything of the wrong
     /// shape (a value of the wrong JSON type included) is refused with a <see cref="LevelMapException"/> naming the
     /// map, the layer or object and the rule; nothing else is thrown.
@@ -98,18 +105,19 @@ public sealed class TiledMap
             if (width <= 0 || height <= 0 || width > 4096 || height > 1024) throw Fault(name, $"has an impossible size {width}×{height}");
 
             var firstGid = 1;
-            var tileset = TileSheets.Meadow;
+            var tileset = LevelTilesets.Meadow;
             if (root.TryGetProperty("tilesets", out var sets) && sets.ValueKind == JsonValueKind.Array && sets.GetArrayLength() > 0)
             {
                 RequireObject(sets[0], "tileset 0 ", name);
                 firstGid = Int(sets[0], "firstgid", name);
-                // A tileset kept in the map itself has no file: its tiles are the meadow's, as the first maps were.
-                if (sets[0].TryGetProperty("source", out var source) && source.ValueKind == JsonValueKind.String)
-                    tileset = Path.GetFileNameWithoutExtension(source.GetString()!.Replace('\\', '/').Split('/')[^1]);
+                // A tileset kept in the map itself has no file: it goes by its name, and one without is the meadow's, as the first maps were.
+                var source = Str(sets[0], "source");
+                if (source.Length > 0) tileset = Path.GetFileNameWithoutExtension(source.Replace('\\', '/').Split('/')[^1]);
+                else if (Str(sets[0], "name") is { Length: > 0 } embedded) tileset = embedded;
             }
             else throw Fault(name, "names no tileset");
-            var count = tileCount ?? (TileSheets.TryCount(tileset, out var known) ? known
-                : throw Fault(name, $"uses the tileset \"{tileset}\", which is not one of the game's ({string.Join(", ", TileSheets.Names)})"));
+            var count = tileCount ?? LevelTilesets.CountOf(tileset)
+                ?? throw Fault(name, $"is laid in the tileset \"{tileset}\", which the game does not have: use {LevelTilesets.Listed}");
 
             int[]? ground = null;
             var objects = new List<MapObject>();
@@ -176,8 +184,22 @@ public sealed class TiledMap
                 foreach (var (key, value) in template.Properties) props[key] = value;
             }
             if (o.TryGetProperty("properties", out var list)) ReadProperties(list, label, name, props);
-            into.Add(new MapObject(id, objectName, cls, new Vector2(x, y), size, props));
+            into.Add(new MapObject(id, objectName, cls, new Vector2(x, y), size, props) { Points = ReadPolyline(o, x, y, label, name) });
         }
+    }
+
+    /// <summary>A polyline's points, which the editor saves in pixels relative to the object's own x and y (y down).</summary>
+    private static IReadOnlyList<Vector2> ReadPolyline(JsonElement o, float x, float y, string label, string name)
+    {
+        if (!o.TryGetProperty("polyline", out var line)) return [];
+        if (line.ValueKind != JsonValueKind.Array) throw Fault(name, $"{label}: its \"polyline\" must be a list of points, not {Describe(line.ValueKind)}");
+        var points = new List<Vector2>(line.GetArrayLength());
+        foreach (var p in line.EnumerateArray())
+        {
+            RequireObject(p, $"{label}: point {points.Count} of its polyline ", name);
+            points.Add(new Vector2(x + Num(p, "x", label, name) / TilePixels, y - Num(p, "y", label, name) / TilePixels));
+        }
+        return points;
     }
 
     /// <summary>A list of custom properties, of an object or of the map itself, into <paramref name="into"/> by name.</summary>

@@ -180,6 +180,7 @@ public static class TitleScene
         var shopButton = MainButton(column.Transform, "Shop Button", "Swords");
         var skillsButton = MainButton(column.Transform, "Skills Button", "Skills");
         var achievementsButton = MainButton(column.Transform, "Achievements Button", "Achievements (Z)");
+        MainButton(column.Transform, "Ball Mode Button", "Balls & Arrows", () => SceneManager.LoadScene(BallMode.BallShopScene.Name));
         MainButton(column.Transform, "Quit Button", "Quit", shell.QuitGame, BackColor);
         var settingsButton = UiKit.MenuButton("Settings Button", main.Transform, 1060f, 20f, 200f, 44f, "Settings");
         // Escape is the exit question's (twice quickly), so the main menu's navigation leaves it alone.

@@ -395,3 +395,101 @@ public static class SpringAnim
     /// <summary>The spring at rest, and its bounce.</summary>
     public const string RestState = "rest", BounceState = "bounce";
 }
+
+/// <summary>
+/// The bosses' animators: the parameters the three boss controllers and their state hooks set, and the states the
+/// code plays. The first boss uses all but "Shield", "Dizzy" and "bossAttack04"; the second and fourth bosses have
+/// no angry mode.
+/// </summary>
+public static class BossAnim
+{
+    // ---------------------------------------------------------------- parameters
+
+    /// <summary>Bool: the boss is awake; while it is false the graph goes back to (and stays in) its sleep.</summary>
+    public const string BossAwake = "bossAwake";
+
+    /// <summary>Trigger: the first attack.</summary>
+    public const string BossAttack = "bossAttack";
+
+    /// <summary>Trigger: the second attack.</summary>
+    public const string BossAttack02 = "bossAttack02";
+
+    /// <summary>Trigger: the third attack.</summary>
+    public const string BossAttack03 = "bossAttack03";
+
+    /// <summary>Trigger: the fourth boss's fourth melee attack.</summary>
+    public const string BossAttack04 = "bossAttack04";
+
+    /// <summary>Trigger: the jump (first and second boss) or the run (fourth boss) at the player; also set by the idle hook.</summary>
+    public const string JumpRun = "jumpRun";
+
+    /// <summary>Trigger: the first boss is angry; set every frame while its health is at or below 40 %.</summary>
+    public const string AnggryMode = "AnggryMode";
+
+    /// <summary>Trigger: the angry boss was hit (reset with the angry mode).</summary>
+    public const string IsHitAnggry = "isHitAnggry";
+
+    /// <summary>Trigger: the killing hit.</summary>
+    public const string IsDead = "isDead";
+
+    /// <summary>Trigger: a jump, run, dizzy spell or shield is over.</summary>
+    public const string BackIdle = "backIdle";
+
+    /// <summary>Trigger: the second boss raises its shield.</summary>
+    public const string Shield = "Shield";
+
+    /// <summary>Trigger: the second or fourth boss reels dizzy.</summary>
+    public const string Dizzy = "Dizzy";
+
+    // ---------------------------------------------------------------- states
+
+    /// <summary>Standing ready in the fight; a reset plays it at once, and it falls asleep from there.</summary>
+    public const string IdleState = "Idle";
+
+    /// <summary>Asleep before the fight: the default state.</summary>
+    public const string SleepState = "Sleep";
+
+    /// <summary>Waking up; leaving it starts the fight.</summary>
+    public const string AwakeState = "Awake";
+
+    // The attacks' states, which the graphs' triggers lead to; the code never plays them itself.
+    public const string SwingState = "Swing";
+    public const string ThrustState = "Thrust";
+    public const string HeavyState = "Heavy";
+    public const string JumpState = "Jump";
+    public const string SlamState = "Slam";
+    public const string RunState = "Run";
+    public const string RunStrikeState = "Run Strike";
+    public const string CastState = "Cast";
+    public const string DeathState = "Death";
+
+    /// <summary>The first boss's anger over whatever its body does: calm until angry, angry until it sleeps again.</summary>
+    public const string AngerLayer = "Anger";
+    public const string CalmState = "Calm";
+    public const string AngryState = "Angry";
+}
+
+/// <summary>A path platform's animator: whether it is travelling.</summary>
+public static class PlatformAnim
+{
+    /// <summary>Bool, "moving": the platform travels; its lamp glows.</summary>
+    public const string Gerak = "Gerak";
+
+    /// <summary>Waiting at a waypoint, its lamp dim.</summary>
+    public const string StillState = "Still";
+
+    /// <summary>Travelling, its lamp pulsing bright.</summary>
+    public const string MovingState = "Moving";
+}
+
+/// <summary>A lift's animator: one trigger sends it up from the bottom and down again from the top.</summary>
+public static class LiftAnim
+{
+    /// <summary>Trigger: the lift sets off, up from the bottom or down from the top.</summary>
+    public const string ActivateElevator = "activateElevator";
+
+    public const string DownState = "Down";
+    public const string RisingState = "Rising";
+    public const string UpState = "Up";
+    public const string FallingState = "Falling";
+}

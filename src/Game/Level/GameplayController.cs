@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Featherblade;
@@ -572,8 +571,10 @@ public sealed class GameplayController : Behaviour
         Loading?.PlayLoadingScreenEffect();
     }
 
-    /// <summary>Rewards a watched video with two fresh lives and restarts the scene. Nothing in the game starts it yet.</summary>
-    [SuppressMessage("Style", "IDE0051", Justification = "the rewarded video's thanks: kept for the video panel, which no level shows yet")]
+    /// <summary>The ball-shooting mode's video prompt: the rewarded video was watched to the end, so the thanks and two fresh lives follow.</summary>
+    public void LivesVideoWatched() => StartCoroutine(Thank());
+
+    /// <summary>Rewards a watched video with two fresh lives and restarts the scene; the stage's coins of this try are forfeit.</summary>
     private IEnumerator Thank()
     {
         Show(watchVideoText, "Thank ");

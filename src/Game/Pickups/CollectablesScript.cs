@@ -45,7 +45,12 @@ public sealed class CollectablesScript : Behaviour, ITriggerEnter2D
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(p.X, other.Transform.Position.Y + RestAboveBrick, p.Z);
-            if (myRigidBody is not null) myRigidBody.IsKinematic = true;
+            // It rests there: a kinematic body would otherwise go on at the speed it fell with.
+            if (myRigidBody is not null)
+            {
+                myRigidBody.IsKinematic = true;
+                myRigidBody.Velocity = Vector2.Zero;
+            }
             return;
         }
         // Hidden by the first touch: the player's other colliders of the same step find it gone.

@@ -1,7 +1,7 @@
 namespace Featherblade;
 
 /// <summary>
-/// On the player's hit areas and knives: whatever enemy the area touches takes this blow's damage, read from the
+/// On the player's hit areas and knives: whatever enemy or boss the area touches takes this blow's damage, read from the
 /// level's damage tables at the moment of contact.
 /// </summary>
 public abstract class EnemyHit : Behaviour, ITriggerEnter2D
@@ -12,10 +12,26 @@ public abstract class EnemyHit : Behaviour, ITriggerEnter2D
     /// <summary>Public: the figures' hurtful-contact rule hands its contacts here too.</summary>
     public void OnTriggerEnter2D(Collider2D other)
     {
-        var enemy = other.GetComponent<Enemy>();
+        // A shot flying at the hero is cut by a blow (the blade's or a knife's), whatever the damage tables say.
+        if (other.GetComponent<PathedProjectile>() is { } shot)
+        {
+            shot.TakeDamage(GameplayController.instance is { } tables ? Damage(tables) : 0, GameObject);
+            return;
+        }
         // A scene without a level controller has no damage tables, and an object without a damageable part is no target.
-        if (enemy is null || GameplayController.instance is not { } level) return;
-        enemy.TakeDamage(Damage(level), GameObject);
+        if (GameplayController.instance is not { } level) return;
+        var target = other.GameObject;
+        var enemy = target.GetComponent<Enemy>();
+        var first = target.GetComponent<bossController>();
+        var second = target.GetComponent<boss02Controller>();
+        var fourth = target.GetComponent<boss04Controller>();
+        if (enemy is null && first is null && second is null && fourth is null) return;
+        // Read once per contact; each damageable part on the struck object takes the blow, the enemy first.
+        var damage = Damage(level);
+        enemy?.TakeDamage(damage, GameObject);
+        first?.TakeDamage(damage, GameObject);
+        second?.TakeDamage(damage, GameObject);
+        fourth?.TakeDamage(damage, GameObject);
     }
 }
 

@@ -84,7 +84,7 @@ public sealed class AudioClip
             {
                 if (ReferenceEquals(_uploads[i].Backend, backend)) return _uploads[i].Handle;
             }
-            var handle = backend.UploadClip(Ready(), SampleRate);
+            var handle = backend.NeedsSamples ? backend.UploadClip(Ready(), SampleRate) : backend.UploadLength(SampleCount, SampleRate);
             _uploads.Add((backend, handle));
             return handle;
         }

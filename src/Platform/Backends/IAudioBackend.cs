@@ -40,6 +40,16 @@ public interface IAudioBackend
     /// <summary>Copies mono 16-bit samples into the device.</summary>
     AudioClipHandle UploadClip(ReadOnlySpan<short> samples, int sampleRate);
 
+    /// <summary>
+    /// False for a device that only keeps time: it is given a clip's length alone (<see cref="UploadLength"/>), so a
+    /// clip whose samples are still being made is never waited for.
+    /// </summary>
+    bool NeedsSamples => true;
+
+    /// <summary>A clip of this many samples, for a device that does not need them (see <see cref="NeedsSamples"/>).</summary>
+    AudioClipHandle UploadLength(int sampleCount, int sampleRate) =>
+        throw new NotSupportedException("this device plays the samples: upload them");
+
     /// <summary>Frees a clip and every voice still made from it.</summary>
     void ReleaseClip(AudioClipHandle clip);
 
@@ -144,10 +154,18 @@ public sealed class NullAudioBackend : IAudioBackend
 
     private double Now => (_clock ??= new SystemClock()).RealSeconds;
 
-    public AudioClipHandle UploadClip(ReadOnlySpan<short> samples, int sampleRate)
+    /// <summary>
+    /// Whether a clip still being made is waited for when it is first played, as a sound card must. A headless run
+    /// turns it off: the device keeps only each clip's length, so a level does not wait for its music.
+    /// </summary>
+    public bool NeedsSamples { get; init; } = true;
+
+    public AudioClipHandle UploadClip(ReadOnlySpan<short> samples, int sampleRate) => UploadLength(samples.Length, sampleRate);
+
+    public AudioClipHandle UploadLength(int sampleCount, int sampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "a clip needs a sample rate");
-        _clips.Add(new Clip { Live = true, Length = samples.Length / (double)sampleRate });
+        _clips.Add(new Clip { Live = true, Length = sampleCount / (double)sampleRate });
         ClipCount++;
         return new AudioClipHandle(_clips.Count);
     }

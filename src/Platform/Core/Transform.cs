@@ -25,6 +25,13 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform's own local placement.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever its world placement may have changed (its own placement, an ancestor's, or its parent): the
+    /// same number means the same <see cref="LocalToWorldMatrix"/> as when it was last read, without working it out.
+    /// Never 0, so a reader that has not looked yet never matches.
+    /// </summary>
+    internal int WorldVersion { get; private set; } = 1;
+
     // ---- Local placement ----
 
     public Vector3 LocalPosition
@@ -184,6 +191,7 @@ public sealed class Transform
         Version++;
         if (_worldDirty) return; // descendants were marked when this one was
         _worldDirty = true;
+        WorldVersion++;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
     }
 
@@ -191,6 +199,7 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        WorldVersion++;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
     }
 

@@ -8,7 +8,7 @@ public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(BuildList scenes, float frameDelta = 1f / 60f, int seed = 1, string? dataFolder = null,
         ILogSink? log = null, IInputBackend? input = null, IRenderBackend? render = null, ReplayFile? replay = null,
-        bool recordRuns = true)
+        bool recordRuns = true, IAudioBackend? audio = null)
     {
         if (frameDelta <= 0f) throw new ArgumentOutOfRangeException(nameof(frameDelta), "a frame takes some time");
         FrameDelta = frameDelta;
@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
             RecordRuns = recordRuns,
             Input = (IInputBackend?)Replay?.Input ?? input ?? Keys,
             Render = render ?? new NullRenderBackend(),
+            Audio = audio ?? new NullAudioBackend(),
             Seed = seed,
             DataFolder = dataFolder,
             Log = Log,

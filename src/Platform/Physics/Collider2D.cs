@@ -36,12 +36,16 @@ public abstract class Collider2D : Behaviour
     internal readonly List<int> triggerProxies = new(1); // its pieces in our trigger tree
     internal bool inStaticTriggers;        // or, resting and static, in our sorted list of them
     internal Matrix4x4 lastWorld;          // its object's world matrix when last looked at
+    internal int lastWorldVersion;         // and the transform's world version when it was read
     internal Affine2 builtPlacement;       // local → body space its fixtures were made with
     internal Transform? lastParent;
     internal int builtLayer;
     internal bool movedStatic;             // a static collider a script has moved: it can trigger other static ones
     internal bool movedSinceScan;          // our trigger pass must look around it again
     internal int passStamp;                // the last trigger pass that looked around it
+    internal int passOrder;                // when it looked, in that pass
+    internal Hull[] passHulls = [];        // its pieces placed in the world, by fixture, for the pass of...
+    internal int[] passHullStamps = [];    // ...this stamp
     internal int ignoreCount;              // pairs with it that are ignored
     internal int queryStamp;               // look-ups that already met it
     internal bool queryInside;

@@ -43,6 +43,7 @@ internal sealed partial class PhysicsSystem
         b.IgnoreGravity = rb.GravityScale != 1f;
         rb.body = b;
         rb.lastWorld = m;
+        rb.lastWorldVersion = 0; // compared by its matrix the first time
         rb.syncPosition = position;
         rb.syncAngle = angle;
         rb.lastParent = t.Parent;

@@ -110,6 +110,7 @@ internal sealed partial class PhysicsSystem
         SyncTriggerProxies(c);
 
         c.lastWorld = m;
+        c.lastWorldVersion = 0; // compared by its matrix the first time
         c.builtPlacement = placement;
         c.lastParent = t.Parent;
         c.builtLayer = layer;

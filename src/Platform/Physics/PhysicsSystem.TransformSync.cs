@@ -25,7 +25,10 @@ internal sealed partial class PhysicsSystem
                 rb.lastParent = t.Parent;
                 rb.hasBodyAncestor = HasBodyAbove(t);
             }
+            // Unchanged since it was last read: the same matrix, so nothing to compare.
+            if (t.WorldVersion == rb.lastWorldVersion) continue;
             var m = t.LocalToWorldMatrix;
+            rb.lastWorldVersion = t.WorldVersion;
             if (m.Equals(rb.lastWorld)) continue;
             rb.lastWorld = m;
             var position = new Vector2(m.M41, m.M42);
@@ -64,7 +67,9 @@ internal sealed partial class PhysicsSystem
                 c.builtLayer = layer;
                 Refilter(c);
             }
+            if (t.WorldVersion == c.lastWorldVersion) continue;
             var m = t.LocalToWorldMatrix;
+            c.lastWorldVersion = t.WorldVersion;
             if (m.Equals(c.lastWorld)) continue;
             c.lastWorld = m;
             Affine2 placement;
@@ -154,6 +159,7 @@ internal sealed partial class PhysicsSystem
         rb.syncPosition = position;
         rb.syncAngle = angle;
         rb.lastWorld = t.LocalToWorldMatrix;
+        rb.lastWorldVersion = t.WorldVersion;
         return true;
     }
 }

@@ -6,7 +6,8 @@
 //     broad phase, a solid collider only among trigger pieces (the static index, then the tree).
 //  3. A candidate pair counts when one side is a trigger, one side can move, their layers meet, the pair is
 //     not ignored and the exact shapes overlap; it is then marked as touching at this step.
-// Pairs of two resting colliders are not looked at again: EndUnseenPairs lets their overlap go on.
+// Pairs of two resting colliders are not looked at again: EndUnseenPairs lets their overlap go on. A pair of two
+// colliders that both look around is tested once, by the one that looks first.
 
 using nkast.Aether.Physics2D.Collision;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -38,6 +39,7 @@ internal sealed partial class PhysicsSystem
     private void OwnTriggerPass()
     {
         var colliders = _colliders;
+        var order = 0;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -46,6 +48,7 @@ internal sealed partial class PhysicsSystem
             if (!c.inSim || !c.wantInSim || c.fixtures.Count == 0 || c.aetherBody is not { } home) continue;
             if (!moved && (home.BodyType == ABodyType.Static || !home.Awake)) continue;
             c.passStamp = _stamp;
+            c.passOrder = order++;
             if (c.inStaticTriggers && (home.BodyType != ABodyType.Static || c.movedStatic)) SyncTriggerProxies(c);
             else if (c.triggerProxies.Count > 0) MoveTriggerProxies(c);
         }
@@ -101,13 +104,50 @@ internal sealed partial class PhysicsSystem
         if (!f.IsSensor && !g.IsSensor) return;
         var self = _passCollider!;
         if (g.Body == f.Body || g.Tag is not Collider2D other || other == self || !other.inSim || !other.wantInSim) return;
+        // Two colliders that both looked around in this pass meet twice, once from each side, and every test
+        // below gives the same answer from either side: the earlier look already marked the pair if it touches.
+        if (other.passStamp == _stamp && other.passOrder < self.passOrder) return;
         var selfMoves = f.Body.BodyType != ABodyType.Static || self.movedStatic;
         var otherMoves = g.Body.BodyType != ABodyType.Static || other.movedStatic;
         if (!selfMoves && !otherMoves) return; // static against static never triggers
         if (!LayersCollide(self.gameObject.Layer, other.gameObject.Layer) || IsIgnored(self, other)) return;
-        Hull.FromFixture(g, child, out var hull);
-        if (ShapeOverlap.Overlaps(_passHull, hull)) Mark(self, other, trigger: true);
+        if (ShapeOverlap.Overlaps(_passHull, HullOf(other, g, child))) Mark(self, other, trigger: true);
     }
+
+    private Hull _scratchHull;
+
+    /// <summary>
+    /// A piece of a collider placed in the world, worked out once per pass for a collider of a few simple pieces
+    /// (a crowd's bodies and sight boxes are each met by dozens of others in a step); a chain's many pieces are
+    /// placed each time they are met.
+    /// </summary>
+    private ref readonly Hull HullOf(Collider2D c, AFixture fixture, int child)
+    {
+        var fixtures = c.fixtures;
+        if (fixtures.Count <= MaxCachedPieces && fixture.Shape.ChildCount == 1)
+        {
+            var k = fixtures.IndexOf(fixture);
+            if (k >= 0)
+            {
+                if (c.passHulls.Length != fixtures.Count)
+                {
+                    c.passHulls = new Hull[fixtures.Count];
+                    c.passHullStamps = new int[fixtures.Count];
+                }
+                ref var hull = ref c.passHulls[k];
+                if (c.passHullStamps[k] != _stamp)
+                {
+                    Hull.FromFixture(fixture, 0, out hull);
+                    c.passHullStamps[k] = _stamp;
+                }
+                return ref hull;
+            }
+        }
+        Hull.FromFixture(fixture, child, out _scratchHull);
+        return ref _scratchHull;
+    }
+
+    private const int MaxCachedPieces = 4;
 
     private struct TriggerPiece
     {

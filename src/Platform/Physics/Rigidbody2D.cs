@@ -46,6 +46,7 @@ public sealed class Rigidbody2D : Component
     internal int listIndex = -1;
     internal bool wantInSim, queued, resetPending, propsDirty, massDirty;
     internal Matrix4x4 lastWorld;        // its transform's world matrix when last synced
+    internal int lastWorldVersion;       // and the transform's world version when it was read
     internal Vector2 syncPosition;       // the body pose that matched it
     internal float syncAngle;            // radians
     internal bool hasBodyAncestor;

@@ -131,3 +131,48 @@ public sealed class HeroArtTests
         return frames;
     }
 }
+
+/// <summary>What a level pays for the hero's eleven looks: only the one in his hand is painted, and the sheet is read once a run.</summary>
+public sealed class HeroArtLoadingTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-hero-art-").FullName;
+
+    public void Dispose()
+    {
+        GameplayController.instance = null;
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_level_paints_only_the_figure_of_the_sword_in_hand()
+    {
+        using var host = GameRuns.Start("Level1", _folder);
+        host.StartPlaying();
+        host.Step(10);
+        var players = GameplayController.instance!.players;
+        var inHand = Featherblade.Player.Instance!.GameObject;
+        Assert.Equal(HeroArt.SwordCount, players.Length);
+        foreach (var figure in players)
+        {
+            var painted = figure!.GetComponent<SpriteRenderer>()!.Sprite!.Texture.IsUploaded;
+            Assert.True(painted == (figure == inHand), $"{figure.Name} is {(painted ? "" : "not ")}painted");
+        }
+    }
+
+    [Fact]
+    public void The_sheet_is_read_once_a_run_and_again_when_its_file_changes()
+    {
+        var path = Path.Combine(_folder, "tiny.txt");
+        File.WriteAllText(path, "palette\n. transparent\nx #ff0000\nframe a-0\nx.\n");
+        var first = PixelArt.LoadShared(path);
+        Assert.Same(first, PixelArt.LoadShared(path));
+        PixelArt.Preload(path); // already read: nothing more happens
+        Assert.Same(first, PixelArt.LoadShared(path));
+
+        File.WriteAllText(path, "palette\n. transparent\nx #00ff00\nframe a-0\n.x\n");
+        File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(5));
+        var changed = PixelArt.LoadShared(path);
+        Assert.NotSame(first, changed);
+        Assert.Equal(new Color32(0, 255, 0), changed.Frames[0].Pixels[1]);
+    }
+}

@@ -103,7 +103,7 @@ public class LevelDesignFilesTests
                 {
                     // Left out, the loader reads what the editor shows (an object left out is none, as the editor's 0).
                     var probe = new MapObject(1, "Probe", cls, Vector2.Zero, Vector2.One, new Dictionary<string, JsonElement>());
-                    object read = type switch { "bool" => MapTemplates.Switch(probe, name), "int" => MapTemplates.Whole(probe, name), _ => MapTemplates.Text(probe, name) };
+                    object read = type switch { "bool" => MapTemplates.Switch(probe, name), "int" => MapTemplates.Whole(probe, name), "float" => MapTemplates.Real(probe, name), _ => MapTemplates.Text(probe, name) };
                     Assert.Equal(m["value"]!.ToJsonString(), JsonSerializer.Serialize(read));
                 }
                 if (m["propertyType"] is not { } fixedValues) continue;

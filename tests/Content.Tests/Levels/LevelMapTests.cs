@@ -1,6 +1,7 @@
 using Featherblade.Content.Art;
 using Featherblade.Content.Levels;
 using Featherblade.Content.Scenes.Levels;
+using Featherblade.Content.Prefabs;
 
 namespace Featherblade.Content.Tests.Levels;
 
@@ -33,7 +34,7 @@ public class LevelMapTests
     [InlineData("unknown class", "object 7 \"Thing\" has the unknown class \"Dragon\"")]
     [InlineData("no class", "object 7 \"Thing\" has no class")]
     [InlineData("unknown property", "object 7 \"Thing\" (Exit) has the property \"speed\", which Exit does not take")]
-    [InlineData("unknown look", "the map's \"backdrop\" must be \"meadow\", \"forest\" or \"desert\" (Map ▸ Map Properties), not \"jungle\"")]
+    [InlineData("unknown look", "the map's \"backdrop\" must be \"meadow\", \"forest\", \"caves\" or \"desert\" (Map ▸ Map Properties), not \"jungle\"")]
     [InlineData("look not text", "the map's property \"backdrop\" must be a string")]
     [InlineData("unknown map property", "the map has the property \"weather\", which a level map does not take; it takes backdrop")]
     public void A_map_that_breaks_a_rule_is_refused_naming_the_map_the_object_and_the_rule(string fault, string expected)
@@ -73,6 +74,9 @@ public class LevelMapTests
         // World 1 turns from the meadow to the forest edge at Level 3.
         string LookOf(int level) => MapTemplates.BackdropOf(TiledMap.Load(LevelScene.MapPath(level)));
         Assert.Equal([MapClasses.Meadow, MapClasses.Meadow, MapClasses.Meadow, MapClasses.Forest, MapClasses.Forest], Enumerable.Range(0, 5).Select(LookOf));
+        // World 2 is the crystal caves, in their own tiles.
+        Assert.Equal([MapClasses.Caves, MapClasses.Caves, MapClasses.Caves], Enumerable.Range(6, 3).Select(LookOf));
+        Assert.Equal(LevelTilesets.Caves, TiledMap.Load(LevelScene.MapPath(6)).Tileset);
     }
 
     public static TheoryData<string, string, string> MalformedMaps()
@@ -102,21 +106,24 @@ public class LevelMapTests
         };
     }
 
+    /// <summary>A map is held to the tiles of the tileset it names: a tile past one sheet's last may be sound in a larger one.</summary>
     [Theory]
     [InlineData("meadow", 22, null)]
+    [InlineData("caves", CaveArt.TileCount, null)]
+    [InlineData("caves", CaveArt.TileCount + 1, "which is not a tile of the tileset")]
     [InlineData("desert", 14, null)]
     [InlineData("desert", 15, "the ground tile at column 0, row 1 is 15, which is not a tile of the tileset")]
-    [InlineData("jungle", 1, "uses the tileset \"jungle\", which is not one of the game's (meadow, desert)")]
+    [InlineData("jungle", 1, "level map Sheet.tmj: is laid in the tileset \"jungle\", which the game does not have: use meadow.tsj, caves.tsj or desert.tsj")]
     public void A_map_lays_its_ground_in_the_sheet_its_tileset_names(string sheet, int tile, string? fault)
     {
         var json = Map(ground: $"[0,0,{tile},{tile}]").Replace("tilesets/meadow.tsj", $"tilesets/{sheet}.tsj");
         if (fault is null)
         {
-            var map = TiledMap.Parse(json, "Sheet.tmj", tileCount: null);
+            var map = TiledMap.Parse(json, "Sheet.tmj");
             Assert.Equal((sheet, tile - 1), (map.Tileset, map.TileAt(0, 0)));
             return;
         }
-        var e = Assert.Throws<LevelMapException>(() => TiledMap.Parse(json, "Sheet.tmj", tileCount: null));
+        var e = Assert.Throws<LevelMapException>(() => TiledMap.Parse(json, "Sheet.tmj"));
         Assert.Contains(fault, e.Message);
     }
 
@@ -135,6 +142,70 @@ public class LevelMapTests
         $$"""{"id":{{id}},"name":"Thing","type":"{{cls}}","x":0,"y":0,"width":{{(area ? 64 : 0)}},"height":{{(area ? 32 : 0)}},"properties":[{{string.Join(",", props)}}]}""";
 
     private static readonly string Stage0 = Thing("CameraStage", 1, area: true, Prop("stage", "int", "0"));
+
+    /// <summary>A polyline object of <paramref name="cls"/> through these points (in pixels from its own place), with these properties.</summary>
+    private static string Line(string cls, string points, params string[] props) =>
+        $$"""{"id":7,"name":"Thing","type":"{{cls}}","x":0,"y":16,"polyline":[{{points}}],"properties":[{{string.Join(",", props)}}]}""";
+
+    [Theory]
+    [InlineData("path of one point", "object 7 \"Thing\" (Path) must be a polyline of at least two points (Insert Polyline), not one point")]
+    [InlineData("path drawn as a point", "object 7 \"Thing\" (Path) must be a polyline of at least two points (Insert Polyline), not a point")]
+    [InlineData("path of a saw that waits", "(Path): a saw always runs: its \"moves\" must be \"Always\"")]
+    [InlineData("path too slow", "(Path): its \"speed\" must be above 0")]
+    [InlineData("path platform too wide", "(Path): its \"width\" must be 1 to 8")]
+    [InlineData("curved rail of two points", "object 7 \"Thing\" (Rail): a curved rail needs at least three points, and it has 2")]
+    [InlineData("rail with a point twice", "object 7 \"Thing\" (Rail): its points 2 and 3 are in one place: every segment needs a length")]
+    [InlineData("rail run unknown", "(Rail): its \"run\" must be \"Once\", \"Loop\" or \"PingPong\"")]
+    [InlineData("rail points not a list", "object 7 \"Thing\": its \"polyline\" must be a list of points, not a number")]
+    [InlineData("sweep of three points", "(SweepTrap): it must be a polyline of exactly two points, where the leaf waits and where it sweeps to, and it has 3")]
+    [InlineData("sweep with a saw", "(SweepTrap): its \"rider\" must be \"Platform\" or \"Blade\"")]
+    [InlineData("lift that does not rise", "object 7 \"Thing\" (Lift): its \"rise\" must be above 0")]
+    [InlineData("lift a point", "(Lift) must be a rectangle")]
+    [InlineData("circle of no size", "(CircleMover): its \"radius\" must be above 0")]
+    [InlineData("circle speed not a number", "(CircleMover): the property \"speed\" must be a number (float)")]
+    public void A_map_whose_path_rail_or_moving_piece_is_broken_is_refused_naming_it(string fault, string expected)
+    {
+        const string Two = """{"x":0,"y":0},{"x":32,"y":0}""", Three = """{"x":0,"y":0},{"x":32,"y":0},{"x":32,"y":-32}""";
+        var objects = fault switch
+        {
+            "path of one point" => Line("Path", """{"x":0,"y":0}"""),
+            "path drawn as a point" => Thing("Path"),
+            "path of a saw that waits" => Line("Path", Two, Prop("rider", "string", "\"Saw\""), Prop("moves", "string", "\"OnceStoodOn\"")),
+            "path too slow" => Line("Path", Two, Prop("speed", "float", "0")),
+            "path platform too wide" => Line("Path", Two, Prop("width", "int", "9")),
+            "curved rail of two points" => Line("Rail", Two, Prop("curve", "bool", "true")),
+            "rail with a point twice" => Line("Rail", """{"x":0,"y":0},{"x":32,"y":0},{"x":32,"y":0}"""),
+            "rail run unknown" => Line("Rail", Three, Prop("run", "string", "\"Bounce\"")),
+            "rail points not a list" => """{"id":7,"name":"Thing","type":"Rail","x":0,"y":0,"polyline":5}""",
+            "sweep of three points" => Line("SweepTrap", Three),
+            "sweep with a saw" => Line("SweepTrap", Two, Prop("rider", "string", "\"Saw\"")),
+            "lift that does not rise" => Thing("Lift", area: true, props: Prop("rise", "int", "0")),
+            "lift a point" => Thing("Lift", props: Prop("rise", "int", "4")),
+            "circle of no size" => Thing("CircleMover", props: Prop("radius", "float", "0")),
+            _ => Thing("CircleMover", props: Prop("speed", "string", "\"fast\"")),
+        };
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj")));
+        Assert.StartsWith("level map Broken.tmj: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_path_and_a_rail_are_read_point_by_point_in_the_map_and_placed_with_their_riders()
+    {
+        var objects = "[" + Line("Path", """{"x":0,"y":0},{"x":48,"y":-16}""", Prop("moves", "string", "\"WhileStoodOn\""), Prop("speed", "float", "3.5"))
+            + "," + Line("Rail", """{"x":0,"y":0},{"x":16,"y":-32},{"x":32,"y":0}""", Prop("rider", "string", "\"Saw\""), Prop("curve", "bool", "true"), Prop("run", "string", "\"Loop\""), Prop("reversed", "bool", "true")).Replace("\"id\":7", "\"id\":8")
+            + "," + Thing("OneWayPlatform", 9, area: true) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Movers.tmj");
+        MapTemplates.Check(map);
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+        Assert.Equal(
+        [
+            "path Platform 3 HentiKetikaPlayerPergi Normal 3.5: <0, 1> <3, 2>",
+            "rail Saw 3 curve Loop reversed 2.5: <0, 1> <1, 3> <2, 1>",
+            "plank " + new RectF(0f, 0f, 4f, 2f),
+        ], pieces.Placed);
+    }
 
     [Theory]
     [InlineData("checkpoint without stage", "object 7 \"Thing\" (Checkpoint) needs the property \"IndicatorStage\"")]
@@ -287,6 +358,25 @@ public class LevelMapTests
         ], pieces.Placed);
     }
 
+    [Fact]
+    public void A_map_places_its_boss_with_its_entry_box_door_and_far_gate_each_left_out_when_the_map_gives_none()
+    {
+        var objects = "[" + string.Join(",",
+            Point("Boss", 1, 20f, Prop("kind", "string", "\"Warlock\""), Prop("mission", "int", "3"), Ref("entry", 2), Ref("door", 3), Ref("exitGate", 5)),
+            Point("BossExitGate", 5, 28f),
+            """{"id":2,"name":"Entry","type":"BossEntry","x":160,"y":0,"width":32,"height":32}""",
+            Point("BossDoor", 3, 6f),
+            Point("Boss", 4, 30f, Prop("kind", "string", "\"Warden\""), Prop("mission", "int", "4"), Ref("entry", 2))) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Bosses.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+        Assert.Equal([
+            $"boss Warlock 3 <20, 2> entry {new RectF(10f, 0f, 2f, 2f)} door <6, 2> gate <28, 2>",
+            $"boss Warden 4 <30, 2> entry {new RectF(10f, 0f, 2f, 2f)} door  gate ",
+        ], pieces.Placed);
+    }
+
     /// <summary>Records what a map places, so the placing can be checked without building a level.</summary>
     private sealed class RecordedPieces : IMapPieces
     {
@@ -317,6 +407,85 @@ public class LevelMapTests
         public void Spring(Vector2 at, int power) => Placed.Add($"spring {at} {power}");
         public void Warp(Vector2 at, Vector2 target, bool flip) => Placed.Add($"warp {at} to {target}{(flip ? " flipped" : "")}");
         public void RopeRing(Vector2 at) => Placed.Add($"ring {at}");
+        public void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door, Vector2? exitGate) => Placed.Add($"boss {kind} {mission} {at} entry {entry} door {door} gate {exitGate}");
+        public void Pendulum(Vector2 pivot, float length, float swing) => Placed.Add($"pendulum {pivot} {length} {swing}");
+        public void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime) => Placed.Add($"pendulum trap {pivot} {length} {angle} {speed} {startTime}");
+        public void Launcher(Vector2 at, Vector2 mark, float speed, float fireRate, TrapTemplates.MissileDesign? missile) => Placed.Add($"launcher {at} at {mark} {speed} {fireRate}{(missile is null ? "" : " " + missile)}");
+        public void Fire(RectF area, float rate) => Placed.Add($"fire {area} {rate}");
+        public void Crystal(Vector2 at) => Placed.Add($"crystal {at}");
+        public void CrystalLight(Vector2 at, bool violet) => Placed.Add($"crystal {at}{(violet ? " violet" : "")}");
+        public void OneWayPlatform(RectF area) => Placed.Add($"plank {area}");
+        public void Lift(RectF area, float rise, float seconds, float wait) => Placed.Add($"lift {area} up {rise} in {seconds} s, down after {wait} s");
+        public void PathRider(IReadOnlyList<Vector2> points, RiderKind kind, int width, FollowPath.Gerak moves, FollowPath.FollowType step, float speed) =>
+            Placed.Add($"path {kind} {width} {moves} {step} {speed}: {string.Join(" ", points)}");
+        public void RailRider(IReadOnlyList<Vector2> nodes, RiderKind kind, int width, bool curve, RailRun run, bool reversed, float speed) =>
+            Placed.Add($"rail {kind} {width}{(curve ? " curve" : "")} {run}{(reversed ? " reversed" : "")} {speed}: {string.Join(" ", nodes)}");
+        public void CircleRider(Vector2 centre, RiderKind kind, int width, float radius, float speed, float startDegrees) =>
+            Placed.Add($"circle {kind} {width} round {centre} r {radius} at {speed} from {startDegrees}");
+        public void Sweep(Vector2 home, Vector2 far, RiderKind kind, int width, float speed, float warning, float stayOut) =>
+            Placed.Add($"sweep {kind} {width} {home} to {far} at {speed} after {warning} s, out {stayOut} s");
+        public void Crawler(Vector2 at, float speed) => Placed.Add($"crawler {at} {speed}");
+    }
+
+    [Theory]
+    [InlineData("pendulum too long", "(Pendulum): its \"length\" must be 1 to 12")]
+    [InlineData("pendulum swinging over", "(Pendulum): its \"swing\" must be 10 to 80 degrees")]
+    [InlineData("pendulum trap over the top", "(PendulumTrap): its \"angle\" must be 5 to 90 degrees")]
+    [InlineData("pendulum trap standing still", "(PendulumTrap): its \"speed\" must be above 0")]
+    [InlineData("pendulum trap speed as text", "(PendulumTrap): the property \"speed\" must be a number")]
+    [InlineData("launcher without its mark", "object 7 \"Thing\" (PathedProjectileSpawner) needs the property \"destination\"")]
+    [InlineData("launcher aimed at a hint", "(PathedProjectileSpawner): its \"destination\" points at object 3 \"Hint 3\" (Hint), which is not a ShotMark")]
+    [InlineData("launcher firing all at once", "(PathedProjectileSpawner): its \"fireRate\" must be 0.2 seconds or more")]
+    [InlineData("launcher of an unknown missile", "(PathedProjectileSpawner): its \"missileType\" must be \"Biasa\" (rock ends it) or \"Kelayapan\"")]
+    [InlineData("mark serving no launcher", "object 7 \"Thing\" (ShotMark) serves no pathedprojectilespawner")]
+    [InlineData("fire as a point", "(FireParticleEffect) must be a rectangle")]
+    [InlineData("fire out", "(FireParticleEffect): its \"rate\" must be 1 to 1000 flames a second")]
+    public void A_map_whose_traps_break_a_rule_is_refused_naming_the_trap(string fault, string expected)
+    {
+        var objects = fault switch
+        {
+            "pendulum too long" => Thing("Pendulum", props: Prop("length", "int", "13")),
+            "pendulum swinging over" => Thing("Pendulum", props: Prop("swing", "int", "90")),
+            "pendulum trap over the top" => Thing("PendulumTrap", props: Prop("angle", "int", "120")),
+            "pendulum trap standing still" => Thing("PendulumTrap", props: Prop("speed", "float", "0")),
+            "pendulum trap speed as text" => Thing("PendulumTrap", props: Prop("speed", "string", "\"fast\"")),
+            "launcher without its mark" => Thing("PathedProjectileSpawner"),
+            "launcher aimed at a hint" => Thing("PathedProjectileSpawner", props: Ref("destination", 3)) + "," + Point("Hint", 3, 1f, Prop("text", "string", "\"Go\"")),
+            "launcher firing all at once" => Thing("PathedProjectileSpawner", props: [Ref("destination", 3), Prop("fireRate", "float", "0.05")]) + "," + Point("ShotMark", 3, 1f),
+            "launcher of an unknown missile" => Thing("PathedProjectileSpawner", props: [Ref("destination", 3), Prop("missileType", "string", "\"Nuklir\"")]) + "," + Point("ShotMark", 3, 1f),
+            "mark serving no launcher" => Thing("ShotMark"),
+            "fire as a point" => Thing("FireParticleEffect"),
+            _ => Thing("FireParticleEffect", area: true, props: Prop("rate", "float", "0.5")),
+        };
+        var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_map_places_its_pendulums_launchers_fires_and_crystals_with_their_values_or_the_defaults()
+    {
+        var objects = "[" + string.Join(",",
+            Point("Pendulum", 1, 1f), Point("Pendulum", 2, 2f, Prop("length", "int", "6"), Prop("swing", "int", "45")),
+            Point("PendulumTrap", 3, 3f, Prop("speed", "float", "1.5"), Prop("startTime", "float", "0.75")),
+            Point("PathedProjectileSpawner", 4, 4f, Ref("destination", 5)), Point("ShotMark", 5, 9f),
+            Point("PathedProjectileSpawner", 6, 5f, Ref("destination", 7), Prop("chase", "bool", "true"), Prop("missileType", "string", "\"Kelayapan\""), Prop("fireRate", "float", "3")),
+            Point("ShotMark", 7, 10f),
+            """{"id":8,"type":"FireParticleEffect","x":32,"y":16,"width":48,"height":16}""",
+            Point("TestParticle", 9, 11f)) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Traps.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+
+        Assert.Equal([
+            "pendulum <1, 2> 4 60", "pendulum <2, 2> 6 45",
+            "pendulum trap <3, 2> 4 90 1.5 0.75",
+            "launcher <4, 2> at <9, 2> 6 2.5",
+            "launcher <5, 2> at <10, 2> 6 3 " + new TrapTemplates.MissileDesign(PeluruKendali.ModeMissile.ModeHalus, PeluruKendali.TypeMissile.Kelayapan, 5f, 200f),
+            "fire " + new RectF(2f, 0f, 3f, 1f) + " 60",
+            "crystal <11, 2>",
+        ], pieces.Placed);
     }
 
     [Fact]
@@ -388,12 +557,22 @@ public class LevelMapTests
     [InlineData("feather without its index", "object 7 \"Thing\" (Feather) needs the property \"index\"")]
     [InlineData("feather past the last index", "(Feather): its \"index\" must be 1 to 40")]
     [InlineData("two feathers of one index", "(Feather) has the index 4 of object 8 \"Feather 8\"; every feather has its own")]
+    [InlineData("boss without its mission", "object 7 \"Thing\" (Boss) needs the property \"mission\"")]
+    [InlineData("boss of a seventh mission", "(Boss): its \"mission\" must be 1 to 6")]
+    [InlineData("boss of no kind", "(Boss): its \"kind\" must be one of Warden, Golem, Warlock")]
+    [InlineData("boss entry a point", "(BossEntry) must be a rectangle")]
+    [InlineData("boss entry serving no boss", "object 7 \"Thing\" (BossEntry) serves no boss")]
     [InlineData("two relics", "object 9 \"HiddenRelic 9\" (HiddenRelic) is a second hidden relic; object 8 \"HiddenRelic 8\" is the level's one")]
     public void A_map_whose_pickups_chests_or_doors_break_a_rule_is_refused(string fault, string expected)
     {
         var objects = fault switch
         {
             "world gate without its world" => Thing("WorldGate"),
+            "boss without its mission" => Thing("Boss", props: [Prop("kind", "string", "\"Golem\""), Ref("entry", 3)]) + "," + Thing("BossEntry", 3, area: true),
+            "boss of a seventh mission" => Thing("Boss", props: [Prop("kind", "string", "\"Golem\""), Prop("mission", "int", "7"), Ref("entry", 3)]) + "," + Thing("BossEntry", 3, area: true),
+            "boss of no kind" => Thing("Boss", props: [Prop("kind", "string", "\"Dragon\""), Prop("mission", "int", "2"), Ref("entry", 3)]) + "," + Thing("BossEntry", 3, area: true),
+            "boss entry a point" => Thing("BossEntry"),
+            "boss entry serving no boss" => Thing("BossEntry", area: true),
             "world gate past the last world" => Thing("WorldGate", props: Prop("world", "int", "6")),
             "chest coins not whole" => Thing("Chest", props: Prop("coins", "string", "\"three\"")),
             "chest too rich" => Thing("Chest", props: Prop("coins", "int", "11")),
@@ -502,26 +681,30 @@ public class LevelMapTests
         ], pieces.Placed);
     }
 
-    /// <summary>Each of the game's tile sheets: its tileset's name, its tile count and its pixels.</summary>
-    public static TheoryData<string, int, Func<Color32[]>> Sheets() => new()
+    /// <summary>Each tileset a map may name: its file's name, the game's tile count, and the sheet's width and pixels.</summary>
+    public static TheoryData<string> Tilesets => new(LevelTilesets.Names);
+
+    private static (int Count, int Width, Color32[] Pixels) SheetOf(string tileset) => tileset switch
     {
-        { TileSheets.Meadow, TileArt.MeadowTileCount, TileArt.MeadowPixels },
-        { TileSheets.Desert, DesertTileArt.TileCount, DesertTileArt.Pixels },
+        LevelTilesets.Caves => (CaveArt.TileCount, CaveArt.SheetWidth, CaveArt.SheetPixels()),
+        LevelTilesets.Desert => (DesertTileArt.TileCount, DesertTileArt.SheetWidth, DesertTileArt.Pixels()),
+        _ => (TileArt.MeadowTileCount, TileArt.MeadowSheetWidth, TileArt.MeadowPixels()),
     };
 
     [Theory]
-    [MemberData(nameof(Sheets))]
-    public void The_tileset_file_the_editor_opens_describes_the_tile_sheet(string sheet, int tiles, Func<Color32[]> _)
+    [MemberData(nameof(Tilesets))]
+    public void The_tileset_file_the_editor_opens_describes_the_tile_sheet(string tileset)
     {
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(ContentFiles.PathOf("tilesets", sheet + ".tsj")));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(ContentFiles.PathOf("tilesets", tileset + ".tsj")));
         var set = doc.RootElement;
+        var (count, width, _) = SheetOf(tileset);
         Assert.Equal("tileset", set.GetProperty("type").GetString());
-        Assert.Equal(sheet, set.GetProperty("name").GetString());
-        Assert.Equal(tiles, set.GetProperty("tilecount").GetInt32());
-        Assert.Equal(tiles, set.GetProperty("columns").GetInt32());
-        Assert.Equal(tiles * TileArt.TileSize, set.GetProperty("imagewidth").GetInt32());
+        Assert.Equal(tileset, set.GetProperty("name").GetString());
+        Assert.Equal(count, set.GetProperty("tilecount").GetInt32());
+        Assert.Equal(count, set.GetProperty("columns").GetInt32());
+        Assert.Equal(width, set.GetProperty("imagewidth").GetInt32());
         Assert.Equal(TileArt.TileSize, set.GetProperty("imageheight").GetInt32());
-        Assert.True(TileSheets.TryCount(sheet, out var count) && count == tiles, "the level loader knows the sheet and its size");
+        Assert.Equal(count, LevelTilesets.CountOf(tileset));
         Assert.True(File.Exists(ContentFiles.PathOf("tilesets", set.GetProperty("image").GetString()!)), "the image is named relative to the tileset");
     }
 
@@ -545,15 +728,18 @@ public class LevelMapTests
     }
 
     [Theory]
-    [MemberData(nameof(Sheets))]
-    public void The_tileset_image_the_editor_shows_is_the_tiles_the_game_draws(string sheet, int tiles, Func<Color32[]> pixels)
+    [MemberData(nameof(Tilesets))]
+    public void The_tileset_image_the_editor_shows_is_the_tiles_the_game_draws(string tileset)
     {
         // When the tiles change: FEATHERBLADE_REGENERATE=1 dotnet test tests/Content.Tests --filter The_tileset_image
-        var expected = PngEncoder.Encode(tiles * TileArt.TileSize, TileArt.TileSize, pixels());
+        var (_, width, pixels) = SheetOf(tileset);
+        var expected = PngEncoder.Encode(width, TileArt.TileSize, pixels);
         if (Environment.GetEnvironmentVariable("FEATHERBLADE_REGENERATE") == "1" && ContentFiles.SourceRoot() is { } source)
-            File.WriteAllBytes(Path.Combine(source, "tilesets", sheet + ".png"), expected);
-        Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", sheet + ".png")));
+            File.WriteAllBytes(Path.Combine(source, "tilesets", tileset + ".png"), expected);
+        Assert.Equal(expected, File.ReadAllBytes(ContentFiles.PathOf("tilesets", tileset + ".png")));
     }
+
+    private static int ScratchLevel => GameRuns.ScratchLevel;
 
     [Fact]
     public void A_level_ground_is_one_grid_whatever_the_size_of_its_map()
@@ -562,11 +748,11 @@ public class LevelMapTests
         (int Sprites, int Outlines, int Tiles) Built(int width, int height)
         {
             var ground = string.Join(",", Enumerable.Range(0, width * height).Select(i => i / width == 0 ? 0 : 2));
-            File.WriteAllText(LevelScene.MapPath(5), Map(ground: $"[{ground}]", width: width, height: height));
+            File.WriteAllText(LevelScene.MapPath(ScratchLevel), Map(ground: $"[{ground}]", width: width, height: height));
             GameController.instance = null;
             GameplayController.instance = null;
             using var host = new HeadlessHost(GameScenes.CreateBuildList());
-            host.Start("Level5");
+            host.Start(LevelScene.NameOf(ScratchLevel));
             host.Step(2);
             Assert.Empty(host.Errors);
             var grid = Assert.Single(EngineObject.FindObjectsByType<TilemapRenderer>());
@@ -586,17 +772,18 @@ public class LevelMapTests
         }
         finally
         {
-            File.Delete(LevelScene.MapPath(5));
+            File.Delete(LevelScene.MapPath(ScratchLevel));
         }
     }
 
     [Theory]
-    [InlineData("[]", "level map Level5.tmj: must be a JSON object, not an array")]
-    [InlineData("objects 5", "level map Level5.tmj: layer \"Objects\": its \"objects\" must be a list, not a number")]
-    [InlineData("unknown class", "level map Level5.tmj: object 3 \"Oops\" has the unknown class \"Dragon\"")]
-    public void A_level_whose_map_is_broken_still_opens_on_the_plain_course_and_says_why(string fault, string expected)
+    [InlineData("[]", "must be a JSON object, not an array")]
+    [InlineData("objects 5", "layer \"Objects\": its \"objects\" must be a list, not a number")]
+    [InlineData("unknown class", "object 3 \"Oops\" has the unknown class \"Dragon\"")]
+    public void A_level_whose_map_is_broken_still_opens_on_the_plain_course_and_says_why(string fault, string rule)
     {
-        var path = LevelScene.MapPath(5);
+        var path = LevelScene.MapPath(ScratchLevel);
+        var expected = $"level map {LevelScene.NameOf(ScratchLevel)}.tmj: {rule}";
         File.WriteAllText(path, fault switch
         {
             "[]" => "[]",
@@ -608,7 +795,7 @@ public class LevelMapTests
             GameController.instance = null;
             GameplayController.instance = null;
             using var host = new HeadlessHost(GameScenes.CreateBuildList());
-            host.Start("Level5");
+            host.Start(LevelScene.NameOf(ScratchLevel));
             host.Step(2);
             Assert.Contains(host.Errors, e => e.Contains(expected));
             Assert.NotNull(GameObject.Find("Exit"));

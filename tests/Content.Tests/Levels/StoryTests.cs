@@ -104,7 +104,7 @@ public sealed class StoryTests : IDisposable
                         "properties":[{"name":"part","type":"string","value":"{{part}}"},{"name":"button","type":"bool","value":{{(button ? "true" : "false")}}}]}]}]}
             """;
         var problems = new List<string>();
-        MapTemplates.Check(TiledMap.Parse(json, level + ".tmj", tileCount: null), problems);
+        MapTemplates.Check(TiledMap.Parse(json, level + ".tmj"), problems);
         if (problem is null) Assert.Empty(problems);
         else Assert.Contains(problems, p => p.Contains(problem, StringComparison.Ordinal));
     }

@@ -85,13 +85,13 @@ public sealed class AchievementScreenTests : IDisposable
     [Fact]
     public void An_achievement_area_in_a_level_shows_its_pop_up_and_its_coins_stay_when_the_level_is_completed()
     {
-        var path = LevelScene.MapPath(5);
+        var path = LevelScene.MapPath(GameRuns.ScratchLevel);
         File.WriteAllText(path, Course("White Sword"));
         try
         {
-            using var host = GameRuns.Start(LevelScene.NameOf(5), _folder);
+            using var host = GameRuns.Start(LevelScene.NameOf(GameRuns.ScratchLevel), _folder);
             var game = GameController.instance!;
-            game.currentLevel = 5;
+            game.currentLevel = GameRuns.ScratchLevel;
             var before = game.coins;
             host.StartPlaying();
             host.Step(10);

@@ -41,6 +41,7 @@ public sealed class AnimatorNamesTests : IDisposable
             [typeof(PlayerAnim)] = [hero.MyAnimator!.Controller!],
             [typeof(EnemyAnim)] = [.. enemies.Select(Of), Of(EngineObject.FindObjectsByType<Enemy>().Single(e => e.GameObject.Name == TrainingDummyFigure.ObjectName))],
             [typeof(CameraStageAnim)] = [hero.CameraStage!.Controller!],
+            [typeof(BossAnim)] = [.. Enum.GetValues<Featherblade.Content.Art.BossKind>().Select(BossAnimator.For)],
             [typeof(CheckpointAnim)] = [EngineObject.FindObjectsByType<Checkpoint>()[0].CheckPointAnim!.Controller!],
             [typeof(LevelCompleteAnim)] = [level.Myanimator!.Controller!],
             [typeof(FinishBannerAnim)] = [Of(level.levelFinishedBG!.GetComponentInChildren<LvlFinishAnimation>(includeInactive: true))],
@@ -50,10 +51,14 @@ public sealed class AnimatorNamesTests : IDisposable
                 PickupTemplates.Coin(new Vector3(500f, 0f, 0f)).GetComponent<Animator>()!.Controller!],
             [typeof(ChestAnim)] = [PickupTemplates.Chest(new Vector3(500f, 0f, 0f), 3, carriesKey: false).GetComponent<Animator>()!.Controller!],
             [typeof(GateAnim)] = [PickupTemplates.Gate(new Vector3(500f, 0f, 0f), new RectF(490f, 0f, 2f, 2f), startOpen: true, resetable: false).GetComponent<Animator>()!.Controller!],
+            [typeof(ShooterAnim)] = [BallTemplates.ArcherGraph()],
+            [typeof(BrickAnim)] = [BallTemplates.BrickGraph()],
             [typeof(CombatTextAnim)] = [EngineObject.Instantiate(CombatTextTemplate.Create()).GetComponent<Animator>()!.Controller!],
             [typeof(DialogBoxAnim)] = [EngineObject.FindFirstObjectByType<TextBoxManager>()!.DialogAnim!.Controller!],
             [typeof(ScreenFaderAnim)] = [GameObject.FindWithTag(Tags.Fader)!.GetComponent<Animator>()!.Controller!],
             [typeof(SpringAnim)] = [RuinTemplates.Spring(new Vector3(500f, 0f, 0f), 30).GetComponent<Animator>()!.Controller!],
+            [typeof(PlatformAnim)] = [MechanismPieces.PathPlatform([new Vector3(500f, 0f, 0f), new Vector3(504f, 0f, 0f)], 3, FollowPath.Gerak.GerakTanpaPlayer, FollowPath.FollowType.Normal, 2f).GetComponent<Animator>()!.Controller!],
+            [typeof(LiftAnim)] = [MechanismPieces.Lift(new Vector3(500f, 0f, 0f), 3, 4f, 2f, 3f).GetComponentInChildren<LiftController>()!.GetComponent<Animator>()!.Controller!],
         };
     }
 

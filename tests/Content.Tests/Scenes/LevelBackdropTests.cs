@@ -27,6 +27,7 @@ public sealed class LevelBackdropTests : IDisposable
     [InlineData("Level4", "level-forest-far level-forest-mid level-forest-near")]
     [InlineData("Level2", "level-hills-far level-hills-mid")]
     [InlineData("Level15", "level-desert-far level-desert-mid level-desert-near")]
+    [InlineData("Level6", "cave-far cave-mid cave-near")]
     public void A_level_builds_the_depths_of_its_look_each_with_its_own_scroll_factor(string level, string pictures)
     {
         using var host = GameRuns.Start(level, _folder);
@@ -41,5 +42,22 @@ public sealed class LevelBackdropTests : IDisposable
         }
         Assert.All(depths, d => Assert.InRange(d.Factor, 0.05f, 0.95f));
         Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_cave_level_is_lit_by_its_crystals_over_the_void_and_its_ground_is_cave_rock()
+    {
+        using var host = GameRuns.Start("Level6", _folder);
+        host.Step(2);
+        // What no depth covers is the caves' void, not the meadow's sky.
+        Assert.Equal(Featherblade.Content.Art.CaveArt.Of('s'), Camera.Main!.BackgroundColor);
+        var lights = EngineObject.FindObjectsByType<Featherblade.Content.Scenes.Levels.CrystalLight>();
+        Assert.NotEmpty(lights);
+        // Each halo breathes at its own pace: a second later the lights are not all as bright as each other.
+        host.Step(60);
+        var alphas = lights.Select(l => MathF.Round(l.halo!.Color.A, 2)).Distinct().Count();
+        Assert.True(alphas > 1, "every crystal's halo is equally bright: they pulse as one");
+        var ground = GameObject.Find("Ground")!.GetComponent<TilemapRenderer>()!;
+        Assert.StartsWith("caves/", ground.GetTile(4, 5)!.Name);
     }
 }

@@ -314,6 +314,8 @@ public sealed class MenuFlowTests : IDisposable
         Key(Featherblade.Platform.Key.Escape);
         Assert.Null(GameObject.Find("Achievement Panel"));
         Key(Featherblade.Platform.Key.Down);
+        Assert.Equal("Ball Mode Button", Focus());
+        Key(Featherblade.Platform.Key.Down);
         Assert.Equal("Quit Button", Focus());
 
         // Escape twice quickly asks "Leave the game?": its Stay is focused, and Escape closes it.

@@ -9,7 +9,7 @@ public sealed class RunToExitTests : IDisposable
     [Fact]
     public void Running_right_and_jumping_reaches_the_exit_and_completes_a_plain_course()
     {
-        using var host = GameRuns.Start("Level7", _folder); // no map yet: the plain meadow course
+        using var host = GameRuns.Start("Level19", _folder); // no map yet: the plain meadow course
         host.Step(12);
         var level = GameplayController.instance!;
         Assert.True(level.levelInProgress);
@@ -23,7 +23,7 @@ public sealed class RunToExitTests : IDisposable
         host.Keys.Release(Key.Right);
         host.StepSeconds(2.5f);
         Assert.True(level.levelFinishedPanel!.ActiveSelf, $"the player should reach the exit; it stands at {Featherblade.Player.Instance!.Transform.Position}");
-        Assert.True(GameController.instance!.levels[8]);
+        Assert.True(GameController.instance!.levels[20]);
         Assert.Empty(host.Errors);
         Assert.Empty(host.Warnings);
     }

@@ -1,4 +1,5 @@
 using Featherblade.Content.Levels;
+using Featherblade.Content.Prefabs;
 using Featherblade.Content.Scenes.Levels;
 
 namespace Featherblade.Content.Tests.Scenes;
@@ -52,6 +53,9 @@ public sealed class ScriptedCourseRunTests : IDisposable
         public bool Sprung { get; init; }
         public bool Roped { get; init; }
         public int Warps { get; init; }
+
+        /// <summary>The moving platforms the hero stood on and was carried by, by their objects' names.</summary>
+        public IReadOnlySet<string> Ridden { get; init; } = new HashSet<string>();
     }
 
     /// <summary>Plays the script "Scripts/NAME.input" in its level: the name up to a '-' ("Level0-pad" plays Level0).</summary>
@@ -77,6 +81,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
         var lastX = float.NaN;
         var dialogue = new List<string>();
         var begun = new List<string>();
+        var ridden = new HashSet<string>();
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
             input.SetFrame(frame);
@@ -114,6 +119,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
                 if (!box.isTyping && box.theText!.Content is var line && (dialogue.Count == 0 || dialogue[^1] != line)) dialogue.Add(line);
                 if (box.textLines[box.currentLine] is var target && (begun.Count == 0 || begun[^1] != target)) begun.Add(target);
             }
+            foreach (var carrier in EngineObject.FindObjectsByType<PlayerCarrier>()) if (carrier.Rider == player.Transform) ridden.Add(carrier.GameObject.Name);
+            if (player.Transform.Parent?.GameObject.GetComponent<FollowPath>() is { } path) ridden.Add(path.GameObject.Name);
         }
         var checkpoints = EngineObject.FindObjectsByType<SpriteRenderer>()
             .Where(r => r.GameObject.Name == "Checkpoint").Select(r => r.Transform.Position.X).ToList();
@@ -138,6 +145,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
             Gripped = gripped, Climbed = climbed, Sprung = sprung, Roped = roped, Warps = warps,
             Dialogue = dialogue,
             DialogueBegun = begun,
+            Ridden = ridden,
         };
     }
 
@@ -153,6 +161,9 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level14", 15, "Camera0", 2, false)]
     [InlineData("Level15", 16, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     [InlineData("Level16", 17, "Camera0", 2, false)]
+    [InlineData("Level5", 6, "Camera0", 2, false)] // the Warden's blows land while the hero cuts it down
+    [InlineData("Level9", 10, "Camera0", 0, true)] // under the blades, cutting the shots and missiles that come at him
+    [InlineData("Level10", 11, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
@@ -175,9 +186,41 @@ public sealed class ScriptedCourseRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Level6", 0, "Lift Deck")] // lifts and one-way planks
+    [InlineData("Level7", 0, "Path Platform Rail Platform")] // paths and rails over pits
+    [InlineData("Level8", 2, "Circle Platform Sweep Platform")] // saws, circling platforms, a crawler and a sweep, with a guard and a thrower
+    public void The_scripted_cave_run_rides_the_moving_platforms_past_every_checkpoint_finds_the_relic_and_finishes_unhurt(string level, int enemies, string rides)
+    {
+        var run = Play(level);
+        Assert.Empty(run.Errors);
+        Assert.Empty(run.Warnings);
+        Assert.True(run.CheckpointXs.Count >= 3, "a course has checkpoints along it");
+        Assert.All(run.CheckpointXs, x => Assert.True(run.FurthestX > x, $"the run passes the checkpoint at x {x}"));
+        Assert.True(run.Finished, $"the run reaches the exit; it got to x {run.FurthestX}");
+        Assert.Equal(0, run.Deaths);
+        Assert.Equal(run.MaxHealth, run.LowestHealth); // no saw, crawler or blow touched it on the way
+        Assert.Equal(enemies, run.EnemiesMet);
+        Assert.Equal(run.EnemiesMet, run.EnemiesBeaten);
+        Assert.True(run.RelicFound, "the run finds the hidden relic");
+        Assert.Superset(rides.Replace(" Platform", " Platform|").Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(), run.Ridden.ToHashSet());
+        Assert.True(run.TimeLeft > run.LevelTime / 2f, $"the run finished with {run.TimeLeft} s of the level's {run.LevelTime} s left");
+    }
+
+    [Theory]
+    [InlineData("Level6", "840 press m|890 press m")] // the jumps up through the two planks
+    [InlineData("Level7", "1722 down right")] // the step onto the curved rail's platform as it comes by
+    public void Without_the_jumps_through_the_planks_or_the_step_onto_the_platform_the_cave_run_does_not_finish(string level, string dropped)
+    {
+        var lines = dropped.Split('|');
+        var run = Play(level, line => !lines.Contains(line));
+        Assert.False(run.Finished, $"without \"{dropped}\" the run still finished");
+    }
+
+    [Theory]
     [InlineData("Level2", 3, 2, true)]
     [InlineData("Level3", 2, 2, true)]
     [InlineData("Level4", 2, 2, true)]
+    [InlineData("Level10", 0, 1, true)] // the guard's key opens the door
     public void The_scripted_run_strikes_the_chests_open_takes_their_keys_through_the_locked_doors_and_finds_the_hidden_relic(string level, int chests, int doors, bool relic)
     {
         var run = Play(level);
@@ -268,6 +311,18 @@ public sealed class ScriptedCourseRunTests : IDisposable
         string Said(string part) => story.LinesOf(part)![0].Replace("{jump}", jump).Replace("{attack}", attack).Replace("{slide}", slide);
         Assert.Contains(Said("double"), run.Dialogue);
         Assert.Contains(Said("guard"), run.Dialogue);
+    }
+
+    [Theory]
+    [InlineData("Level9")]
+    public void In_the_trap_levels_the_run_finds_the_relic_and_without_its_sword_cuts_the_shots_and_missiles_hit_it(string level)
+    {
+        var run = Play(level);
+        Assert.True(run.Finished);
+        Assert.True(run.RelicFound, "the run lands on the high ledge by the hidden relic");
+
+        var uncut = Play(level, line => !line.EndsWith("press space", StringComparison.Ordinal));
+        Assert.True(uncut.LowestHealth <= uncut.MaxHealth - 3 * TrapTemplates.ShotDamage, $"the shots it no longer cuts hit it (health down to {uncut.LowestHealth})");
     }
 
     [Fact]

@@ -32,6 +32,33 @@ public sealed class EnemyHitTests : IDisposable
         Assert.Equal([shown], CombatScene.Texts());
     }
 
+    [Theory]
+    [InlineData(0, 0, "-10")]
+    [InlineData(1, 0, "-10")]
+    [InlineData(2, 0, "-10")]
+    [InlineData(0, 1, "-15")]
+    [InlineData(2, 2, "-17")]
+    public void A_blade_reaches_every_kind_of_boss(int kind, int blade, string shown)
+    {
+        var go = new GameObject("Boss") { Tag = "Boss" };
+        go.Transform.Position = new Vector3(1.5f, 0f, 0f);
+        go.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic });
+        go.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 3f), Offset = new Vector2(0f, 1.5f) });
+        BossFight boss = kind switch
+        {
+            0 => go.AddComponent(new bossController()),
+            1 => go.AddComponent(new boss02Controller()),
+            _ => go.AddComponent(new boss04Controller()),
+        };
+        _scene.Host.Step();
+        Action swing = blade switch { 0 => _scene.Player.MeleeAttack, 1 => _scene.Player.MeleeAttackP02, _ => _scene.Player.MeleeAttackP03 };
+        swing();
+        _scene.Host.Step(2);
+        Assert.Equal(100 - int.Parse(shown[1..], System.Globalization.CultureInfo.InvariantCulture), boss.healthStat.CurrentVal);
+        Assert.Equal([shown], CombatScene.Texts());
+        Assert.False(_scene.Player.SwordCollider!.Enabled && blade == 0); // the sword's one blow a swing
+    }
+
     [Fact]
     public void The_sword_hits_once_per_swing()
     {

@@ -304,6 +304,22 @@ public class DeferredClipTests
     }
 
     [Fact]
+    public void A_device_that_only_keeps_time_plays_a_deferred_clip_at_once_for_its_length()
+    {
+        var samples = new TaskCompletionSource<short[]>(); // never made
+        var clip = AudioClip.CreateDeferred("track", 20000, 10000, samples.Task);
+        using var host = new HeadlessHost(new BuildList().Add("Test", _ => new GameObject("Music").AddComponent(new AudioSource { Clip = clip, PlayOnAwake = false })),
+            AudioFixture.Frame, audio: new NullAudioBackend { NeedsSamples = false });
+        host.Start();
+        var source = EngineObject.FindFirstObjectByType<AudioSource>()!;
+        source.Play();
+        Assert.True(source.IsPlaying);
+        Assert.False(clip.IsReady);
+        host.Seconds(2.5);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void A_deferred_clip_that_gets_the_wrong_number_of_samples_says_so()
     {
         var clip = AudioClip.CreateDeferred("track", 20000, 10000, Task.FromResult(new short[100]));

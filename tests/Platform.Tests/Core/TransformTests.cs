@@ -62,6 +62,43 @@ public class TransformTests
     }
 
     [Fact]
+    public void The_world_version_moves_with_any_change_to_the_world_placement_and_only_then()
+    {
+        using var host = Hosts.One(_ => { });
+        var root = new GameObject("Root");
+        var parent = new GameObject("Parent");
+        var child = new GameObject("Child");
+        parent.Transform.SetParent(root.Transform);
+        child.Transform.SetParent(parent.Transform);
+        var other = new GameObject("Other");
+        int Read()
+        {
+            _ = child.Transform.LocalToWorldMatrix; // as the physics sync reads it
+            return child.Transform.WorldVersion;
+        }
+
+        var seen = Read();
+        Assert.Equal(seen, Read());
+        foreach (var change in new Action[]
+        {
+            () => root.Transform.Position = new Vector3(1, 0, 0),
+            () => parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f),
+            () => child.Transform.LocalScale = new Vector3(2, 2, 1),
+            () => { root.Transform.Position = new Vector3(2, 0, 0); root.Transform.Position = new Vector3(3, 0, 0); }, // twice unread
+            () => child.Transform.SetParent(other.Transform),
+        })
+        {
+            change();
+            var now = Read();
+            Assert.NotEqual(seen, now);
+            seen = now;
+            Assert.Equal(seen, Read());
+        }
+        root.Transform.Position = new Vector3(9, 9, 0); // no longer its ancestor
+        Assert.Equal(seen, Read());
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_placement_unless_asked_not_to()
     {
         using var host = Hosts.One(_ => { });

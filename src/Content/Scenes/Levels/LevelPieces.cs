@@ -53,6 +53,53 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void RopeRing(Vector2 at) => RuinTemplates.Ring(World(at));
 
+    public void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door, Vector2? exitGate) =>
+        BossTemplates.Place(kind, mission, at + origin, entry with { X = entry.X + origin.X, Y = entry.Y + origin.Y },
+            door is { } foot ? foot + origin : null, exitGate is { } gate ? gate + origin : null);
+    public void Pendulum(Vector2 pivot, float length, float swing) => TrapTemplates.Pendulum(World(pivot), length, swing);
+
+    public void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime) =>
+        TrapTemplates.PendulumTrap(World(pivot), length, angle, speed, startTime);
+
+    public void Launcher(Vector2 at, Vector2 mark, float speed, float fireRate, TrapTemplates.MissileDesign? missile) =>
+        TrapTemplates.Launcher(World(at), World(mark), speed, fireRate, missile);
+
+    public void Fire(RectF area, float rate) =>
+        TrapTemplates.Fire(World(new Vector2(area.X, area.Y)), [Vector2.Zero, new(area.Width, 0f), new(area.Width, area.Height), new(0f, area.Height)], rate);
+
+    public void Crystal(Vector2 at) => TrapTemplates.Crystal(World(at));
+
+    public void CrystalLight(Vector2 at, bool violet) => Levels.CrystalLight.Build(World(at), violet);
+
+    public void OneWayPlatform(RectF area) => MechanismPieces.OneWay(area with { X = area.X + origin.X, Y = area.Y + origin.Y });
+
+    public void Lift(RectF area, float rise, float seconds, float wait) =>
+        MechanismPieces.Lift(World(new Vector2(area.X + area.Width / 2f, area.Y + area.Height)), Math.Max(1, (int)MathF.Round(area.Width)), rise, seconds, wait);
+
+    public void PathRider(IReadOnlyList<Vector2> points, RiderKind kind, int width, FollowPath.Gerak moves, FollowPath.FollowType step, float speed)
+    {
+        if (kind == RiderKind.Saw) MechanismPieces.PathSaw(Worlds(points), speed, easing: step == FollowPath.FollowType.Lerp);
+        else MechanismPieces.PathPlatform(Worlds(points), width, moves, step, speed);
+    }
+
+    public void RailRider(IReadOnlyList<Vector2> nodes, RiderKind kind, int width, bool curve, RailRun run, bool reversed, float speed) =>
+        MechanismPieces.RailRider(Worlds(nodes), kind, width, curve, run, reversed, speed);
+
+    public void CircleRider(Vector2 centre, RiderKind kind, int width, float radius, float speed, float startDegrees) =>
+        MechanismPieces.CircleRider(World(centre), kind, width, radius, speed, startDegrees);
+
+    public void Sweep(Vector2 home, Vector2 far, RiderKind kind, int width, float speed, float warning, float stayOut) =>
+        MechanismPieces.Sweep(World(home), World(far), kind, width, speed, warning, stayOut);
+
+    public void Crawler(Vector2 at, float speed) => MechanismPieces.Crawler(World(at), speed);
+
+    private Vector3[] Worlds(IReadOnlyList<Vector2> points)
+    {
+        var world = new Vector3[points.Count];
+        for (var i = 0; i < world.Length; i++) world[i] = World(points[i]);
+        return world;
+    }
+
     /// <summary>A tall unseen gate at this point of the world, opening the world after <paramref name="world"/> when the player passes it.</summary>
     public static void PlaceWorldGate(Vector3 at, int world)
     {

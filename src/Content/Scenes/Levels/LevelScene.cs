@@ -31,9 +31,10 @@ public static class LevelScene
             bossClip = GameMusic.EndsInBoss(levelIndex, LevelCount) ? GameAudio.Clip(GameMusic.Boss) : null,
         });
 
-        var camera = BuildCamera();
+        var camera = BuildCamera(out var mainCamera);
         var course = BuildCourse(levelIndex);
         BuildBackdrop(course.Width, course.Backdrop);
+        if (course.Backdrop == MapClasses.Caves) mainCamera.BackgroundColor = CaveArt.Of('s'); // what no depth covers is the void
         ReleaseNextOnTheMap(scene, levelIndex);
         BuildStory(scene, levelIndex, course);
         var manager = new GameObject("LevelManager").AddComponent(new LevelManager());
@@ -136,11 +137,11 @@ public static class LevelScene
     public static float LevelTimeFor(float courseWidth) => MathF.Max(MinLevelTime, MathF.Round(courseWidth * LevelSecondsPerTile));
 
     /// <summary>The main camera takes its view from a virtual camera that follows the player, zooms and shakes; returns that one.</summary>
-    private static VirtualCamera BuildCamera()
+    private static VirtualCamera BuildCamera(out Camera mainCamera)
     {
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         main.Transform.Position = new Vector3(2f, 1f, -10f);
-        main.AddComponent(new Camera { OrthographicSize = 7f, BackgroundColor = SkyTop });
+        mainCamera = main.AddComponent(new Camera { OrthographicSize = 7f, BackgroundColor = SkyTop });
         main.AddComponent(new CameraBrain());
         main.AddComponent(new ParallaxCamera());
 
@@ -157,12 +158,37 @@ public static class LevelScene
     private static readonly Color SkyTop = Color.FromBytes(0x4a, 0x7c, 0xc8);
     private static readonly Color SkyBottom = Color.FromBytes(0xc8, 0xe8, 0xf4);
 
-    /// <summary>The depths behind the course in the look the map chose (the meadow's or the forest edge's).</summary>
+    /// <summary>The depths behind the course in the look the map chose (the meadow's, the forest edge's or the caves').</summary>
     private static void BuildBackdrop(float courseWidth, string look)
     {
         if (look == MapClasses.Forest) BuildForestBackdrop(courseWidth);
         else if (look == MapClasses.Desert) BuildDesertBackdrop(courseWidth);
+        else if (look == MapClasses.Caves) BuildCaveBackdrop(courseWidth);
         else BuildMeadowBackdrop(courseWidth);
+    }
+
+    /// <summary>Scroll factors of the caves' depths: the far wall all but fixed on screen, the crystal-topped rocks nearly with the course.</summary>
+    public const float CaveFarFactor = 0.85f, CaveMidFactor = 0.6f, CaveNearFactor = 0.35f;
+
+    /// <summary>
+    /// Four depths behind a cave course: the gloom fixed on screen, a far wall of stalactites and stalagmites
+    /// pricked with distant glints, great pillars with crystal clusters on their ledges, and low crystal-crowned rocks
+    /// along the floor. Each is darker and bluer the farther it is, and all stay darker than the course's rock.
+    /// </summary>
+    private static void BuildCaveBackdrop(float courseWidth)
+    {
+        var assets = Engine.Current.Assets;
+        var gloom = assets.GetOrCreate("level/cave-gloom", CaveArt.Gloom);
+        var far = assets.GetOrCreate("level/cave-far", () => CaveArt.FarWall(1280, 480, seed: 43, footPixels: HillFoot));
+        var mid = assets.GetOrCreate("level/cave-mid", () => CaveArt.Pillars(1280, 448, seed: 47, footPixels: HillFoot));
+        var near = assets.GetOrCreate("level/cave-near", () => CaveArt.NearRocks(1280, 96, seed: 53, footPixels: HillFoot));
+
+        var background = new GameObject("Background");
+        Layer(background, "Gloom", gloom, new Vector3(2f, 3f, 0f), new Vector3(34f, 30f / 64f, 1f), factor: 1f, order: -100, courseWidth);
+        Layer(background, "Far Wall", far, new Vector3(20f, -6f, 0f), Vector3.One, factor: CaveFarFactor, order: -60, courseWidth);
+        Layer(background, "Pillars", mid, new Vector3(26f, -6f, 0f), Vector3.One, factor: CaveMidFactor, order: -50, courseWidth);
+        Layer(background, "Crystal Rocks", near, new Vector3(30f, -4.5f, 0f), Vector3.One, factor: CaveNearFactor, order: -40, courseWidth);
+        background.AddComponent(new ParallaxBackground());
     }
 
     /// <summary>Three depths behind the course: the sky fixed on screen, far and near hills that drift with the camera.</summary>
@@ -307,16 +333,23 @@ public static class LevelScene
 
     private static Course BuildPlainCourse(int levelIndex)
     {
-        // Six rows of meadow with a cliff closing the far end.
+        // Six rows of meadow with a cliff closing the far end; a boss arena's course in its world's look, where the
+        // world has one (the ground's top and fill are the first two tiles of every tileset).
         const int width = 70, height = 12, floor = 6;
+        var look = BossArenas.LookOf(levelIndex);
         BuildGround(width, height, static (x, y) =>
         {
             var top = x >= width - 2 ? height : floor;
             return y >= top ? -1 : y == top - 1 ? 0 : 1;
-        }, TileArt.Meadow());
+        }, LevelTilesets.Sprites(look));
         LevelPieces.PlaceExit(new Vector2(ExitX, -3f));
         if (PlainCourseFeathers.TryGetValue(levelIndex, out var feather)) PickupTemplates.Feather(new Vector3(PlainCourseFeather.X, PlainCourseFeather.Y, 0f), feather);
-        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], MapClasses.Meadow);
+        // A world's last level ends in its boss's arena, with a checkpoint at the start and one before the arena.
+        if (BossArenas.AddToPlainCourse(levelIndex, -3f) is { } arenaFlag)
+        {
+            AttachCheckpoints([(CheckpointFlag.Build(new Vector2(2f, -3f)), CameraStageAnim.Camera0, true), (arenaFlag, CameraStageAnim.Camera0, true)]);
+        }
+        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], look);
     }
 
     /// <summary>Builds the ground, the objects and the start from a map; a map that breaks a rule throws before anything is built.</summary>
@@ -325,7 +358,7 @@ public static class LevelScene
         var map = TiledMap.Load(path);
         var context = new LevelMapContext(new LevelPieces(MapOrigin));
         MapTemplates.Check(map); // before anything is built: a refused map leaves no half-built course behind
-        BuildGround(map.Width, map.Height, map.TileAt, TileSheets.SpritesOf(map.Tileset));
+        BuildGround(map.Width, map.Height, map.TileAt, LevelTilesets.Sprites(map.Tileset));
         MapTemplates.PlaceAll(map, context);
         AttachCheckpoints(context.Checkpoints);
         var start = (context.PlayerStart ?? new Vector2(2f, map.Height / 2f)) + MapOrigin;

@@ -1,3 +1,4 @@
+using Featherblade.Content.Art;
 using Featherblade.Content.Audio;
 using Featherblade.Content.Ui;
 
@@ -14,6 +15,8 @@ public static class LongLivedObjects
 
     public static void Add()
     {
+        // The big sprite sheets of the levels are read in the background while the logo and the menus play.
+        PixelArt.Preload(HeroArt.SheetPath, EnemyArt.SheetPath(EnemyKind.Guard), EnemyArt.SheetPath(EnemyKind.Thrower), EnemyArt.SheetPath(EnemyKind.Brute));
         // The player's settings and controls are read before anything plays: the volumes reach the mixer, and the
         // rebound directions drive the axes from the first frame.
         SettingsAudio.Ensure();
