@@ -50,6 +50,8 @@ public sealed class FeatherPlacementTests : IDisposable
     [InlineData("Level2")]
     [InlineData("Level3")]
     [InlineData("Level4")]
+    [InlineData("Level9")]
+    [InlineData("Level10")]
     [InlineData("Level18")]
     public void Each_feather_of_a_level_is_taken_by_a_jump_from_the_floor_under_it(string level)
     {
