@@ -95,7 +95,7 @@ internal static class LevelDesignFiles
             case bool b: json.WriteBoolean("value", b); break;
             case int i: json.WriteNumber("value", i); break;
             case float f: json.WriteNumber("value", f); break;
-            default: throw new InvalidOperationException($"{p.Name}: a default must be a string, a bool or an int");
+            default: throw new InvalidOperationException($"{p.Name}: a default must be a string, a bool, an int or a float");
         }
         json.WriteEndObject();
     }

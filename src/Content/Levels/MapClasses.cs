@@ -54,6 +54,7 @@ internal sealed record MapProperty(string Name, MapValueType Type, string Descri
     public static MapProperty Whole(string name, string description, int optionalDefault) =>
         new(name, MapValueType.Int, description) { Required = false, Default = optionalDefault };
 
+    /// <summary>An optional number with a fraction (a speed, a time).</summary>
     public static MapProperty Real(string name, string description, float optionalDefault) =>
         new(name, MapValueType.Float, description) { Required = false, Default = optionalDefault };
 
@@ -108,6 +109,12 @@ internal static class MapClasses
 
     public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest, Caves], $"be \"{Meadow}\", \"{Forest}\" or \"{Caves}\"");
 
+    public static readonly MapEnum MissileModes = new("MissileMode", [nameof(PeluruKendali.ModeMissile.ModeTetap), nameof(PeluruKendali.ModeMissile.ModeHalus)],
+        "be \"ModeTetap\" (it turns at its full rate) or \"ModeHalus\" (it turns the more the further off it points)");
+
+    public static readonly MapEnum MissileTypes = new("MissileType", [nameof(PeluruKendali.TypeMissile.Biasa), nameof(PeluruKendali.TypeMissile.Kelayapan)],
+        "be \"Biasa\" (rock ends it) or \"Kelayapan\" (it flies through rock)");
+
     /// <summary>What rides a path, a rail or a circle, and what a sweeping trap sweeps.</summary>
     public static readonly MapEnum Riders = new("Rider", [nameof(RiderKind.Platform), nameof(RiderKind.Saw)], "be \"Platform\" or \"Saw\"");
 
@@ -126,7 +133,8 @@ internal static class MapClasses
     public static readonly MapEnum RailRuns = new("RailRun", [nameof(RailRun.Once), nameof(RailRun.Loop), nameof(RailRun.PingPong)], "be \"Once\", \"Loop\" or \"PingPong\"");
 
     /// <summary>Every fixed set of values the classes use, in the order the project file declares them.</summary>
-    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops, Riders, SweepRiders, PathMoves, PathSteps, RailRuns];
+    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops, MissileModes, MissileTypes, Riders, SweepRiders, PathMoves, PathSteps, RailRuns];
+
 
     /// <summary>The widest platform a mover may carry, in tiles.</summary>
     public const int MaxPlatformWidth = 8;
@@ -365,6 +373,72 @@ internal static class MapClasses
             Colour = "#ffffa040",
             Rule = static o => MapTemplates.Whole(o, "world") is < 0 or >= MapTemplates.WorldCount ? $"its \"world\" must be 0 to {MapTemplates.WorldCount - 1}" : null,
             Place = static (o, level) => level.Pieces.WorldGate(o.Position, MapTemplates.Whole(o, "world")),
+        },
+        new(MapTemplates.Pendulum, MapShape.Point, "the hinge of a blade that physics swings under it, kept swinging: given its speed back each time it passes the bottom. Put the hinge in the rock of a ceiling, so the chain hangs from it",
+        [
+            MapProperty.Whole("length", $"units from the hinge to the blade, 1 to {MapTemplates.MaxPendulumLength}", optionalDefault: TrapTemplates.PendulumLength),
+            MapProperty.Whole("swing", "how far it swings either side of hanging straight, in degrees, 10 to 80", optionalDefault: TrapTemplates.PendulumSwing),
+        ])
+        {
+            Colour = "#ffb0b8d0",
+            Rule = static o => MapTemplates.Whole(o, "length") is < 1 or > MapTemplates.MaxPendulumLength ? $"its \"length\" must be 1 to {MapTemplates.MaxPendulumLength}"
+                : MapTemplates.Whole(o, "swing") is < 10 or > 80 ? "its \"swing\" must be 10 to 80 degrees" : null,
+            Place = static (o, level) => level.Pieces.Pendulum(o.Position, MapTemplates.Whole(o, "length"), MapTemplates.Whole(o, "swing")),
+        },
+        new(MapTemplates.PendulumTrap, MapShape.Point, "the hinge of a blade swung on a fixed curve: from its far left out to its far right and back, easing at each end, never stopping",
+        [
+            MapProperty.Whole("length", $"units from the hinge to the blade, 1 to {MapTemplates.MaxPendulumLength}", optionalDefault: TrapTemplates.PendulumLength),
+            MapProperty.Whole("angle", "how far it swings either side of hanging straight, in degrees, 5 to 90", optionalDefault: 90),
+            MapProperty.Real("speed", "how fast: a whole swing out and back takes 2π ÷ speed seconds (π with 2); above 0", optionalDefault: 2f),
+            MapProperty.Real("startTime", "seconds into its swing it starts, so blades side by side swing out of step; 0 or more", optionalDefault: 0f),
+        ])
+        {
+            Colour = "#ff9098c0",
+            Rule = static o => MapTemplates.Whole(o, "length") is < 1 or > MapTemplates.MaxPendulumLength ? $"its \"length\" must be 1 to {MapTemplates.MaxPendulumLength}"
+                : MapTemplates.Whole(o, "angle") is < 5 or > 90 ? "its \"angle\" must be 5 to 90 degrees"
+                : !(MapTemplates.Real(o, "speed") > 0f) ? "its \"speed\" must be above 0"
+                : !(MapTemplates.Real(o, "startTime") >= 0f) ? "its \"startTime\" must be 0 or more" : null,
+            Place = static (o, level) => level.Pieces.PendulumTrap(o.Position, MapTemplates.Whole(o, "length"), MapTemplates.Whole(o, "angle"), MapTemplates.Real(o, "speed"), MapTemplates.Real(o, "startTime")),
+        },
+        new(MapTemplates.PathedProjectileSpawner, MapShape.Point, "a crystal launcher aimed at its mark: every fireRate seconds (the first after as long) it fires a glowing shot that flies straight to the mark and bursts there, or, with chase, a missile that turns at the mark to hunt the hero. A touch of either hurts; a blow of the sword cuts them",
+        [
+            MapProperty.Reference("destination", MapTemplates.ShotMark, "where its shots fly to"),
+            MapProperty.Real("speed", "the shots' speed, units a second; above 0", optionalDefault: TrapTemplates.ShotSpeed),
+            MapProperty.Real("fireRate", "seconds between shots, 0.2 or more", optionalDefault: TrapTemplates.ShotFireRate),
+            MapProperty.Switch("chase", "at the mark a shot becomes a guided missile that flies at the hero (for 4 seconds, then it burns out)", optionalDefault: false),
+            MapProperty.Choice("missileMode", MissileModes, "how a missile steers: ModeTetap at its full turnRate, ModeHalus more gently the nearer it points at the hero") with { Required = false, Default = nameof(PeluruKendali.ModeMissile.ModeHalus) },
+            MapProperty.Choice("missileType", MissileTypes, "Biasa: the missile ends on rock; Kelayapan: it flies through rock") with { Required = false, Default = nameof(PeluruKendali.TypeMissile.Biasa) },
+            MapProperty.Real("missileSpeed", "a missile's speed, units a second; above 0", optionalDefault: 5f),
+            MapProperty.Real("turnRate", "a missile's turn, degrees a second; 0 or more", optionalDefault: 200f),
+        ])
+        {
+            Colour = "#ff80e0f0",
+            Rule = static o => !(MapTemplates.Real(o, "speed") > 0f) ? "its \"speed\" must be above 0"
+                : !(MapTemplates.Real(o, "fireRate") >= 0.2f) ? "its \"fireRate\" must be 0.2 seconds or more"
+                : !(MapTemplates.Real(o, "missileSpeed") > 0f) ? "its \"missileSpeed\" must be above 0"
+                : !(MapTemplates.Real(o, "turnRate") >= 0f) ? "its \"turnRate\" must be 0 or more" : null,
+            Place = static (o, level) => level.Pieces.Launcher(o.Position, level.Referenced(o, "destination").Position, MapTemplates.Real(o, "speed"), MapTemplates.Real(o, "fireRate"),
+                MapTemplates.Switch(o, "chase") ? new TrapTemplates.MissileDesign(Enum.Parse<PeluruKendali.ModeMissile>(MapTemplates.Text(o, "missileMode")),
+                    Enum.Parse<PeluruKendali.TypeMissile>(MapTemplates.Text(o, "missileType")), MapTemplates.Real(o, "missileSpeed"), MapTemplates.Real(o, "turnRate")) : null),
+        },
+        // A launcher's mark is only a point for its shots: nothing of its own is seen.
+        new(MapTemplates.ShotMark, MapShape.Point, "where a crystal launcher's shots fly to", [])
+        {
+            Colour = "#ff60c0d0", Place = static (_, _) => { },
+        },
+        new(MapTemplates.FireParticleEffect, MapShape.Area, "fire burning along the area's outline: flames rise from its four edges, and stepping into it hurts once per touch. Sink its lower half in the floor for a fire on the ground",
+        [
+            MapProperty.Real("rate", "flames a second, 1 to 1000", optionalDefault: TrapTemplates.FireRate),
+        ])
+        {
+            Colour = "#ffff8030",
+            Rule = static o => MapTemplates.Real(o, "rate") is var rate && !(rate >= 1f && rate <= 1000f) ? "its \"rate\" must be 1 to 1000 flames a second" : null,
+            Place = static (o, level) => level.Pieces.Fire(MapTemplates.AreaOf(o), MapTemplates.Real(o, "rate")),
+        },
+        new(MapTemplates.TestParticle, MapShape.Point, "a cluster of cave crystals standing there (its foot); walking through it chimes a spray of sparks. Harmless", [])
+        {
+            Colour = "#ffa0f0ff",
+            Place = static (o, level) => level.Pieces.Crystal(o.Position),
         },
         new(MapTemplates.CrystalLight, MapShape.Point, "a cluster of crystals standing there (its foot), lighting the rock round it with a slowly breathing glow; it never blocks or hurts. It dresses the crystal caves",
         [

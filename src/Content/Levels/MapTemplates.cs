@@ -35,6 +35,15 @@ internal static class MapTemplates
     public const string Health = "Health";
     public const string HiddenRelic = "HiddenRelic";
     public const string WorldGate = "WorldGate";
+    public const string Pendulum = "Pendulum";
+    public const string PendulumTrap = "PendulumTrap";
+    public const string PathedProjectileSpawner = "PathedProjectileSpawner";
+    public const string ShotMark = "ShotMark";
+    public const string FireParticleEffect = "FireParticleEffect";
+    public const string TestParticle = "TestParticle";
+
+    /// <summary>The longest pendulum rod, in units: a little more than the view is high.</summary>
+    public const int MaxPendulumLength = 12;
     public const string CrystalLight = "CrystalLight";
     public const string OneWayPlatform = "OneWayPlatform";
     public const string Lift = "Lift";
@@ -301,7 +310,7 @@ internal static class MapTemplates
         MapValueType.String => "a string",
         MapValueType.Bool => "a bool",
         MapValueType.Object => "an object (a reference to another object of the map)",
-        MapValueType.Float => "a number (float)",
+        MapValueType.Float => "a number",
         _ => "a whole number (int)",
     };
 
@@ -372,6 +381,21 @@ internal interface IMapPieces
 
     /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
     void WorldGate(Vector2 at, int world);
+
+    /// <summary>A blade swung by physics from a hinge at this point, <paramref name="length"/> units under it, about <paramref name="swing"/>° either side.</summary>
+    void Pendulum(Vector2 pivot, float length, float swing);
+
+    /// <summary>A blade swung on its curve from a hinge at this point.</summary>
+    void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime);
+
+    /// <summary>A crystal launcher at this point firing at <paramref name="mark"/>; its shots turn into missiles there when <paramref name="missile"/> is given.</summary>
+    void Launcher(Vector2 at, Vector2 mark, float speed, float fireRate, TrapTemplates.MissileDesign? missile);
+
+    /// <summary>Fire along the area's outline, <paramref name="rate"/> flames a second.</summary>
+    void Fire(RectF area, float rate);
+
+    /// <summary>A chiming crystal cluster whose foot is at this point.</summary>
+    void Crystal(Vector2 at);
 
     /// <summary>A crystal cluster standing on this point, glowing cyan or violet.</summary>
     void CrystalLight(Vector2 at, bool violet);

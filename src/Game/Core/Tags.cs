@@ -73,6 +73,9 @@ public static class Tags
     /// <summary>The bottom row of the ball mode's playfield, which catches falling collectables.</summary>
     public const string BottomBrick = "BottomBrick";
 
+    /// <summary>The mark on the hero's chest that guided missiles steer for.</summary>
+    public const string TargetRocket = "TargetRocket";
+
     /// <summary>The player's health bar, which the health-bar placers hang a bar under.</summary>
     public const string HealthBarPlayer = "HealthBarPlayer";
 }

@@ -12,6 +12,12 @@ public abstract class EnemyHit : Behaviour, ITriggerEnter2D
     /// <summary>Public: the figures' hurtful-contact rule hands its contacts here too.</summary>
     public void OnTriggerEnter2D(Collider2D other)
     {
+        // A shot flying at the hero is cut by a blow (the blade's or a knife's), whatever the damage tables say.
+        if (other.GetComponent<PathedProjectile>() is { } shot)
+        {
+            shot.TakeDamage(GameplayController.instance is { } tables ? Damage(tables) : 0, GameObject);
+            return;
+        }
         var enemy = other.GetComponent<Enemy>();
         // A scene without a level controller has no damage tables, and an object without a damageable part is no target.
         if (enemy is null || GameplayController.instance is not { } level) return;

@@ -1,6 +1,7 @@
 using Featherblade.Content.Art;
 using Featherblade.Content.Levels;
 using Featherblade.Content.Scenes.Levels;
+using Featherblade.Content.Prefabs;
 
 namespace Featherblade.Content.Tests.Levels;
 
@@ -155,7 +156,7 @@ public class LevelMapTests
     [InlineData("lift that does not rise", "object 7 \"Thing\" (Lift): its \"rise\" must be above 0")]
     [InlineData("lift a point", "(Lift) must be a rectangle")]
     [InlineData("circle of no size", "(CircleMover): its \"radius\" must be above 0")]
-    [InlineData("circle speed not a number", "(CircleMover): the property \"speed\" must be a number (float)")]
+    [InlineData("circle speed not a number", "(CircleMover): the property \"speed\" must be a number")]
     public void A_map_whose_path_rail_or_moving_piece_is_broken_is_refused_naming_it(string fault, string expected)
     {
         const string Two = """{"x":0,"y":0},{"x":32,"y":0}""", Three = """{"x":0,"y":0},{"x":32,"y":0},{"x":32,"y":-32}""";
@@ -374,6 +375,11 @@ public class LevelMapTests
         public void Health(Vector2 at, int amount) => Placed.Add($"health {at} {amount}");
         public void Relic(Vector2 at) => Placed.Add($"relic {at}");
         public void WorldGate(Vector2 at, int world) => Placed.Add($"world gate {at} {world}");
+        public void Pendulum(Vector2 pivot, float length, float swing) => Placed.Add($"pendulum {pivot} {length} {swing}");
+        public void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime) => Placed.Add($"pendulum trap {pivot} {length} {angle} {speed} {startTime}");
+        public void Launcher(Vector2 at, Vector2 mark, float speed, float fireRate, TrapTemplates.MissileDesign? missile) => Placed.Add($"launcher {at} at {mark} {speed} {fireRate}{(missile is null ? "" : " " + missile)}");
+        public void Fire(RectF area, float rate) => Placed.Add($"fire {area} {rate}");
+        public void Crystal(Vector2 at) => Placed.Add($"crystal {at}");
         public void CrystalLight(Vector2 at, bool violet) => Placed.Add($"crystal {at}{(violet ? " violet" : "")}");
         public void OneWayPlatform(RectF area) => Placed.Add($"plank {area}");
         public void Lift(RectF area, float rise, float seconds, float wait) => Placed.Add($"lift {area} up {rise} in {seconds} s, down after {wait} s");
@@ -386,6 +392,67 @@ public class LevelMapTests
         public void Sweep(Vector2 home, Vector2 far, RiderKind kind, int width, float speed, float warning, float stayOut) =>
             Placed.Add($"sweep {kind} {width} {home} to {far} at {speed} after {warning} s, out {stayOut} s");
         public void Crawler(Vector2 at, float speed) => Placed.Add($"crawler {at} {speed}");
+    }
+
+    [Theory]
+    [InlineData("pendulum too long", "(Pendulum): its \"length\" must be 1 to 12")]
+    [InlineData("pendulum swinging over", "(Pendulum): its \"swing\" must be 10 to 80 degrees")]
+    [InlineData("pendulum trap over the top", "(PendulumTrap): its \"angle\" must be 5 to 90 degrees")]
+    [InlineData("pendulum trap standing still", "(PendulumTrap): its \"speed\" must be above 0")]
+    [InlineData("pendulum trap speed as text", "(PendulumTrap): the property \"speed\" must be a number")]
+    [InlineData("launcher without its mark", "object 7 \"Thing\" (PathedProjectileSpawner) needs the property \"destination\"")]
+    [InlineData("launcher aimed at a hint", "(PathedProjectileSpawner): its \"destination\" points at object 3 \"Hint 3\" (Hint), which is not a ShotMark")]
+    [InlineData("launcher firing all at once", "(PathedProjectileSpawner): its \"fireRate\" must be 0.2 seconds or more")]
+    [InlineData("launcher of an unknown missile", "(PathedProjectileSpawner): its \"missileType\" must be \"Biasa\" (rock ends it) or \"Kelayapan\"")]
+    [InlineData("mark serving no launcher", "object 7 \"Thing\" (ShotMark) serves no pathedprojectilespawner")]
+    [InlineData("fire as a point", "(FireParticleEffect) must be a rectangle")]
+    [InlineData("fire out", "(FireParticleEffect): its \"rate\" must be 1 to 1000 flames a second")]
+    public void A_map_whose_traps_break_a_rule_is_refused_naming_the_trap(string fault, string expected)
+    {
+        var objects = fault switch
+        {
+            "pendulum too long" => Thing("Pendulum", props: Prop("length", "int", "13")),
+            "pendulum swinging over" => Thing("Pendulum", props: Prop("swing", "int", "90")),
+            "pendulum trap over the top" => Thing("PendulumTrap", props: Prop("angle", "int", "120")),
+            "pendulum trap standing still" => Thing("PendulumTrap", props: Prop("speed", "float", "0")),
+            "pendulum trap speed as text" => Thing("PendulumTrap", props: Prop("speed", "string", "\"fast\"")),
+            "launcher without its mark" => Thing("PathedProjectileSpawner"),
+            "launcher aimed at a hint" => Thing("PathedProjectileSpawner", props: Ref("destination", 3)) + "," + Point("Hint", 3, 1f, Prop("text", "string", "\"Go\"")),
+            "launcher firing all at once" => Thing("PathedProjectileSpawner", props: [Ref("destination", 3), Prop("fireRate", "float", "0.05")]) + "," + Point("ShotMark", 3, 1f),
+            "launcher of an unknown missile" => Thing("PathedProjectileSpawner", props: [Ref("destination", 3), Prop("missileType", "string", "\"Nuklir\"")]) + "," + Point("ShotMark", 3, 1f),
+            "mark serving no launcher" => Thing("ShotMark"),
+            "fire as a point" => Thing("FireParticleEffect"),
+            _ => Thing("FireParticleEffect", area: true, props: Prop("rate", "float", "0.5")),
+        };
+        var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_map_places_its_pendulums_launchers_fires_and_crystals_with_their_values_or_the_defaults()
+    {
+        var objects = "[" + string.Join(",",
+            Point("Pendulum", 1, 1f), Point("Pendulum", 2, 2f, Prop("length", "int", "6"), Prop("swing", "int", "45")),
+            Point("PendulumTrap", 3, 3f, Prop("speed", "float", "1.5"), Prop("startTime", "float", "0.75")),
+            Point("PathedProjectileSpawner", 4, 4f, Ref("destination", 5)), Point("ShotMark", 5, 9f),
+            Point("PathedProjectileSpawner", 6, 5f, Ref("destination", 7), Prop("chase", "bool", "true"), Prop("missileType", "string", "\"Kelayapan\""), Prop("fireRate", "float", "3")),
+            Point("ShotMark", 7, 10f),
+            """{"id":8,"type":"FireParticleEffect","x":32,"y":16,"width":48,"height":16}""",
+            Point("TestParticle", 9, 11f)) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Traps.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+
+        Assert.Equal([
+            "pendulum <1, 2> 4 60", "pendulum <2, 2> 6 45",
+            "pendulum trap <3, 2> 4 90 1.5 0.75",
+            "launcher <4, 2> at <9, 2> 6 2.5",
+            "launcher <5, 2> at <10, 2> 6 3 " + new TrapTemplates.MissileDesign(PeluruKendali.ModeMissile.ModeHalus, PeluruKendali.TypeMissile.Kelayapan, 5f, 200f),
+            "fire " + new RectF(2f, 0f, 3f, 1f) + " 60",
+            "crystal <11, 2>",
+        ], pieces.Placed);
     }
 
     [Theory]

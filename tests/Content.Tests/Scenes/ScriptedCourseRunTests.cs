@@ -1,4 +1,5 @@
 using Featherblade.Content.Levels;
+using Featherblade.Content.Prefabs;
 using Featherblade.Content.Scenes.Levels;
 
 namespace Featherblade.Content.Tests.Scenes;
@@ -120,6 +121,8 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level2", 3, "Camera0", 1, true)]
     [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     [InlineData("Level4", 5, "Camera0", 3, false)]
+    [InlineData("Level9", 10, "Camera0", 0, true)] // under the blades, cutting the shots and missiles that come at him
+    [InlineData("Level10", 11, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     public void The_scripted_run_passes_every_checkpoint_keeps_out_of_the_pits_beats_the_enemies_and_finishes(string level, int next, string lastStage, int enemies, bool unhurt)
     {
         var run = Play(level);
@@ -176,6 +179,7 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level2", 3, 2, true)]
     [InlineData("Level3", 2, 2, true)]
     [InlineData("Level4", 2, 2, true)]
+    [InlineData("Level10", 0, 1, true)] // the guard's key opens the door
     public void The_scripted_run_strikes_the_chests_open_takes_their_keys_through_the_locked_doors_and_finds_the_hidden_relic(string level, int chests, int doors, bool relic)
     {
         var run = Play(level);
@@ -201,6 +205,18 @@ public sealed class ScriptedCourseRunTests : IDisposable
         Assert.False(run.Finished);
         Assert.Equal((0, 0), (run.DoorsOpened, run.Deaths));
         Assert.True(run.FurthestX < LevelScene.MapOrigin.X + doorX, $"the door holds the hero back (he got to x {run.FurthestX})");
+    }
+
+    [Theory]
+    [InlineData("Level9")]
+    public void In_the_trap_levels_the_run_finds_the_relic_and_without_its_sword_cuts_the_shots_and_missiles_hit_it(string level)
+    {
+        var run = Play(level);
+        Assert.True(run.Finished);
+        Assert.True(run.RelicFound, "the run lands on the high ledge by the hidden relic");
+
+        var uncut = Play(level, line => !line.EndsWith("press space", StringComparison.Ordinal));
+        Assert.True(uncut.LowestHealth <= uncut.MaxHealth - 3 * TrapTemplates.ShotDamage, $"the shots it no longer cuts hit it (health down to {uncut.LowestHealth})");
     }
 
     [Fact]

@@ -39,6 +39,19 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void WorldGate(Vector2 at, int world) => PlaceWorldGate(World(at), world);
 
+    public void Pendulum(Vector2 pivot, float length, float swing) => TrapTemplates.Pendulum(World(pivot), length, swing);
+
+    public void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime) =>
+        TrapTemplates.PendulumTrap(World(pivot), length, angle, speed, startTime);
+
+    public void Launcher(Vector2 at, Vector2 mark, float speed, float fireRate, TrapTemplates.MissileDesign? missile) =>
+        TrapTemplates.Launcher(World(at), World(mark), speed, fireRate, missile);
+
+    public void Fire(RectF area, float rate) =>
+        TrapTemplates.Fire(World(new Vector2(area.X, area.Y)), [Vector2.Zero, new(area.Width, 0f), new(area.Width, area.Height), new(0f, area.Height)], rate);
+
+    public void Crystal(Vector2 at) => TrapTemplates.Crystal(World(at));
+
     public void CrystalLight(Vector2 at, bool violet) => Levels.CrystalLight.Build(World(at), violet);
 
     public void OneWayPlatform(RectF area) => MechanismPieces.OneWay(area with { X = area.X + origin.X, Y = area.Y + origin.Y });

@@ -37,6 +37,10 @@ public static class PlayerFigure
         var feet = new GameObject("Ground Check");
         feet.Transform.SetParent(go.Transform, worldPositionStays: false);
         feet.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        // What the caves' guided missiles steer for: the middle of the figure, a unit over its feet.
+        var target = new GameObject("Target Rocket") { Tag = Tags.TargetRocket };
+        target.Transform.SetParent(go.Transform, worldPositionStays: false);
+        target.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         // No hurtful tags of its own: hazards and enemy knives hurt through their own triggers, and the blades'
         // contacts also reach the figure, so counting "Enemy" here would strike every enemy twice.
         var player = go.AddComponent(new Player { groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = Layers.GroundMask, movementSpeed = 12f, damageSources = [] });
