@@ -54,7 +54,6 @@ internal sealed record MapProperty(string Name, MapValueType Type, string Descri
     public static MapProperty Whole(string name, string description, int optionalDefault) =>
         new(name, MapValueType.Int, description) { Required = false, Default = optionalDefault };
 
-    /// <summary>An optional number with a fraction (a speed, a time).</summary>
     public static MapProperty Real(string name, string description, float optionalDefault) =>
         new(name, MapValueType.Float, description) { Required = false, Default = optionalDefault };
 
@@ -115,6 +114,7 @@ internal static class MapClasses
     public static readonly MapEnum MissileTypes = new("MissileType", [nameof(PeluruKendali.TypeMissile.Biasa), nameof(PeluruKendali.TypeMissile.Kelayapan)],
         "be \"Biasa\" (rock ends it) or \"Kelayapan\" (it flies through rock)");
 
+
     /// <summary>What rides a path, a rail or a circle, and what a sweeping trap sweeps.</summary>
     public static readonly MapEnum Riders = new("Rider", [nameof(RiderKind.Platform), nameof(RiderKind.Saw)], "be \"Platform\" or \"Saw\"");
 
@@ -133,8 +133,7 @@ internal static class MapClasses
     public static readonly MapEnum RailRuns = new("RailRun", [nameof(RailRun.Once), nameof(RailRun.Loop), nameof(RailRun.PingPong)], "be \"Once\", \"Loop\" or \"PingPong\"");
 
     /// <summary>Every fixed set of values the classes use, in the order the project file declares them.</summary>
-    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops, MissileModes, MissileTypes, Riders, SweepRiders, PathMoves, PathSteps, RailRuns];
-
+    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops, Riders, SweepRiders, PathMoves, PathSteps, RailRuns, MissileModes, MissileTypes];
 
     /// <summary>The widest platform a mover may carry, in tiles.</summary>
     public const int MaxPlatformWidth = 8;

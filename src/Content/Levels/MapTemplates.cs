@@ -310,7 +310,7 @@ internal static class MapTemplates
         MapValueType.String => "a string",
         MapValueType.Bool => "a bool",
         MapValueType.Object => "an object (a reference to another object of the map)",
-        MapValueType.Float => "a number",
+        MapValueType.Float => "a number (float)",
         _ => "a whole number (int)",
     };
 

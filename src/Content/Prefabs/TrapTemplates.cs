@@ -136,7 +136,8 @@ public static class TrapTemplates
         return new Prefab(missile is null ? "Crystal Shot" : "Crystal Missile", go =>
         {
             go.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = ShotOrder });
-            go.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic, CollisionDetectionMode = CollisionDetectionMode2D.Continuous });
+            // Discrete: at these speeds a step moves a shot less than its radius, and the library's swept step allocates.
+            go.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic });
             go.AddComponent(new CircleCollider2D { Radius = missile is null ? 0.3f : 0.25f, IsTrigger = true });
             go.AddComponent(new GiveDamageToPlayer { DamageToPlayer = ShotDamage });
             go.AddComponent(new PathedProjectile { MengejarPlayer = missile is not null, DestroyEffect = burst, DestroySound = sound });
