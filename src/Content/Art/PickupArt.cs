@@ -24,6 +24,9 @@ public static class PickupArt
     /// <summary>The level's hidden relic turning and shining.</summary>
     public static Sprite[] Relic() => Sheet("relic");
 
+    /// <summary>A feather lying still, then shimmering down its vane.</summary>
+    public static Sprite[] Feather() => Sheet("feather");
+
     /// <summary>The chest shut, jolted, with its lid lifting, and open; pivot at its foot.</summary>
     public static Sprite[] Chest() => Sheet("chest", Foot);
 

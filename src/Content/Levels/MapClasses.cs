@@ -364,6 +364,15 @@ internal static class MapClasses
             Need = LevelNeed.One, Colour = "#ff60ffd0",
             Place = static (o, level) => level.Pieces.Relic(o.Position),
         },
+        new(MapTemplates.Feather, MapShape.Point, $"a hidden feather that sparkles; it counts once over the whole game (saved at once, gone on every later visit) and the feather counts open the skill levels. Put it off the main path but findable: above a jump, behind a wall, down a side way. Each feather of the game has its own index (the table of indices is below)",
+        [
+            MapProperty.Whole("index", blank: 0, $"its index among the game's feathers, 1 to {UnlockSkillLevel.MaxIndex}; no two feathers of the game share one"),
+        ])
+        {
+            Colour = "#ff9fc0ff",
+            Rule = static o => MapTemplates.Whole(o, "index") is < 1 or > UnlockSkillLevel.MaxIndex ? $"its \"index\" must be 1 to {UnlockSkillLevel.MaxIndex}" : null,
+            Place = static (o, level) => level.Pieces.Feather(o.Position, MapTemplates.Whole(o, "index")),
+        },
         new(MapTemplates.WorldGate, MapShape.Point, "a tall unseen gate a few steps before the exit of a world's last level (Level5, 11, 17, 23, 29 and 34): passing it opens the next world. A world's last level without a map gets one by itself, two tiles before its exit",
         [
             MapProperty.Whole("world", blank: -1, $"the world it ends, 0 (the first) to {MapTemplates.WorldCount - 1}; it opens the next one, and the last world's opens nothing"),

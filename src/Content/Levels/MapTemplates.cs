@@ -34,6 +34,7 @@ internal static class MapTemplates
     public const string Knives = "Knives";
     public const string Health = "Health";
     public const string HiddenRelic = "HiddenRelic";
+    public const string Feather = "Feather";
     public const string WorldGate = "WorldGate";
     public const string Pendulum = "Pendulum";
     public const string PendulumTrap = "PendulumTrap";
@@ -109,6 +110,20 @@ internal static class MapTemplates
         CheckStages(map, problems);
         CheckReferences(map, problems);
         CheckRelic(map, problems);
+        CheckFeathers(map, problems);
+    }
+
+    /// <summary>Each feather counts once over the whole game by its index: two in one map must not share one.</summary>
+    private static void CheckFeathers(TiledMap map, List<string> problems)
+    {
+        var byIndex = new Dictionary<int, MapObject>();
+        foreach (var o in map.Objects)
+        {
+            if (o.Class != Feather) continue;
+            var index = Whole(o, "index");
+            if (byIndex.TryGetValue(index, out var first)) problems.Add(Message(map, $"{o.Label} (Feather) has the index {index} of {first.Label}; every feather has its own"));
+            else byIndex[index] = o;
+        }
     }
 
     /// <summary>A level hides one relic at most: the save keeps one finding a level.</summary>
@@ -378,6 +393,9 @@ internal interface IMapPieces
 
     /// <summary>The level's hidden relic at this point.</summary>
     void Relic(Vector2 at);
+
+    /// <summary>A hidden feather at this point, with its index among the game's feathers.</summary>
+    void Feather(Vector2 at, int index);
 
     /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
     void WorldGate(Vector2 at, int world);

@@ -17,7 +17,7 @@ public static class PickupTemplates
     public const string PanelChild = "Panel", OpenMarkChild = "Open Mark";
 
     public const string CoinName = "Coin", ChestName = "Chest", KeyName = "Key", KnivesName = "Knives", HealthName = "Heart";
-    public const string RelicName = "Hidden Relic", LockedDoorName = "Locked Door", GateName = "Gate";
+    public const string FeatherName = "Feather", RelicName = "Hidden Relic", LockedDoorName = "Locked Door", GateName = "Gate";
 
     /// <summary>Run points in a coin lying in the level.</summary>
     public const int CoinPoints = 10;
@@ -95,6 +95,17 @@ public static class PickupTemplates
         relic.AddComponent(new Animator { Controller = GlintAnimator("relic", frames) });
         relic.AddComponent(new CollectablesScript { PickupSound = GameAudio.Clip("secret_found") });
         return relic;
+    }
+
+    /// <summary>A hidden feather with its own index among the game's feathers: counted once over the whole game, gone once taken.</summary>
+    public static GameObject Feather(Vector3 at, int index)
+    {
+        var feather = Trigger(FeatherName, at, 0.5f);
+        var frames = PickupArt.Feather();
+        Shown(feather, frames[0]);
+        feather.AddComponent(new Animator { Controller = GlintAnimator("feather", frames, CoinAnim.Collect) });
+        feather.AddComponent(new UnlockSkillLevel { IndexItems = index, Effect = DropTemplates.CoinSparkle() });
+        return feather;
     }
 
     /// <summary>A chest standing with its foot here, popping <paramref name="coins"/> coins (and its key) when the sword strikes it.</summary>
@@ -208,7 +219,7 @@ public static class PickupTemplates
     });
 
     /// <summary>A pickup that bobs gently and shows its glint frames now and then.</summary>
-    private static AnimatorController GlintAnimator(string name, Sprite[] frames) => Engine.Current.Assets.GetOrCreate("prefabs/" + name + "-animator", () =>
+    private static AnimatorController GlintAnimator(string name, Sprite[] frames, params string[] triggers) => Engine.Current.Assets.GetOrCreate("prefabs/" + name + "-animator", () =>
     {
         var glints = new List<(float, Sprite?)> { (0f, frames[0]) };
         for (var i = 1; i < frames.Length; i++) glints.Add((1.2f + 0.1f * (i - 1), frames[i]));
@@ -217,6 +228,7 @@ public static class PickupTemplates
             .SetSprites(ContentChild, [.. glints])
             .SetLocalPosition(ContentChild, null, AnimationCurve.Smooth((0f, 0f), (0.9f, 0.15f), (1.8f, 0f)));
         var c = new AnimatorController(name);
+        foreach (var trigger in triggers) c.AddTrigger(trigger);
         c.BaseLayer.SetDefaultState(c.BaseLayer.AddState("bob", clip));
         return c;
     });

@@ -103,8 +103,8 @@ public static class TitleScene
         var levels = Panel("Level Menu", menu, veiled: true);
         manager.CurrentMenu = main;
 
-        var (achievementsButton, settingsButton, keys) = BuildMainPanel(main, worlds, manager, shell);
-        var pages = BuildLevelPanel(levels, worlds, manager);
+        var (achievementsButton, settingsButton, shopButton, skillsButton, keys) = BuildMainPanel(main, worlds, manager, shell);
+        var (pages, levelController) = BuildLevelPanel(levels, worlds, manager);
         BuildWorldPanel(worlds, levels, main, manager, pages);
 
         // The achievements' panel covers the menus; the button or Z opens it, Escape or Z closes it.
@@ -112,12 +112,28 @@ public static class TitleScene
         achievementsButton.OnClick.AddListener(achievements.BukaAchievmentPanel);
         // The panel reads its own keys; the main menu's wait while it is shown.
         achievements.achievmentMenu!.AddComponent(new NavigationWait { Under = keys });
+        achievements.menuKeys = keys;
+        // The sword shop covers the menus too; a purchase shows the new coins in the level menu and the achievements at once.
+        var shop = SwordShopScreen.Build(menu, settingsButton);
+        shopButton.OnClick.AddListener(shop.OpenShop);
+        shop.purchased = () =>
+        {
+            levelController.InitializeLevelMenu();
+            achievements.InitializeCoins();
+        };
+        var (openSkills, _) = SkillPanelScreen.Build(menu);
+        skillsButton.OnClick.AddListener(openSkills);
         // Built after the panels it opens over, so it covers them.
         var settings = SettingsScreen.Build(menu, under: keys);
         settingsButton.OnClick.AddListener(settings.Open);
         BuildExitPanel(menu, keys);
 
-        foreach (var button in menu.GameObject.GetComponentsInChildren<Button>(includeInactive: true)) button.OnClick.AddListener(music.SuaraClickBtn);
+        foreach (var button in menu.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            // The shop's yes button loses its run-time actions at each question: its sound is part of the button.
+            if (ReferenceEquals(button, shop.yesBtn)) button.OnClick.AddPersistentListener(music.SuaraClickBtn);
+            else button.OnClick.AddListener(music.SuaraClickBtn);
+        }
         BuildFade();
     }
 
@@ -133,15 +149,15 @@ public static class TitleScene
     }
 
     /// <summary>The height of a main-menu button and the gap under it: the column grows by this for each button.</summary>
-    public const float MainButtonHeight = 50f, MainButtonGap = 12f;
+    public const float MainButtonHeight = 42f, MainButtonGap = 8f;
 
     /// <summary>
     /// The main menu's column of buttons, stacked by a layout group: one more button is one more call to
     /// <see cref="MainButton"/>, and the column makes room.
     /// </summary>
-    private static (Button Achievements, Button Settings, KeyboardNavigation Keys) BuildMainPanel(Menu main, Menu worlds, MenuManager manager, UIManager shell)
+    private static (Button Achievements, Button Settings, Button Shop, Button Skills, KeyboardNavigation Keys) BuildMainPanel(Menu main, Menu worlds, MenuManager manager, UIManager shell)
     {
-        var column = UiKit.Box("Main Buttons", main.Transform, 500f, 318f, 280f, 400f);
+        var column = UiKit.Box("Main Buttons", main.Transform, 500f, 280f, 280f, 430f);
         column.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = MainButtonGap, ChildAlignment = TextAnchor.UpperCenter, ChildForceExpandWidth = false });
 
         var controller = new GameObject("MainMenuController").AddComponent(new MainMenuController());
@@ -149,7 +165,7 @@ public static class TitleScene
         // The caption sits high to leave room for the level it continues.
         var caption = continueButton.GetComponentInChildren<Text>()!;
         caption.RectTransform.OffsetMin = new Vector2(0f, 14f);
-        controller.continueText = UiKit.Label("Continue Level", continueButton.Transform, 0f, 30f, 280f, 18f, "", 16f, TextAnchor.MiddleCenter, UiKit.Accent);
+        controller.continueText = UiKit.Label("Continue Level", continueButton.Transform, 0f, 24f, 280f, 18f, "", 16f, TextAnchor.MiddleCenter, UiKit.Accent);
         MainButton(column.Transform, "Play Button", "Play", () => manager.ShowMenu(worlds));
 
         // The music switch: an icon that shows whether sound is on, beside its caption.
@@ -161,12 +177,14 @@ public static class TitleScene
         controller.sprites = [on, off];
         switchButton.OnClick.AddListener(controller.MusicButton);
 
+        var shopButton = MainButton(column.Transform, "Shop Button", "Swords");
+        var skillsButton = MainButton(column.Transform, "Skills Button", "Skills");
         var achievementsButton = MainButton(column.Transform, "Achievements Button", "Achievements (Z)");
         MainButton(column.Transform, "Quit Button", "Quit", shell.QuitGame, BackColor);
         var settingsButton = UiKit.MenuButton("Settings Button", main.Transform, 1060f, 20f, 200f, 44f, "Settings");
         // Escape is the exit question's (twice quickly), so the main menu's navigation leaves it alone.
         var keys = UiKit.Navigation(main.GameObject, continueButton);
-        return (achievementsButton, settingsButton, keys);
+        return (achievementsButton, settingsButton, shopButton, skillsButton, keys);
     }
 
     /// <summary>A button of the main menu's column, in the order of the calls.</summary>
@@ -232,7 +250,7 @@ public static class TitleScene
     /// The levels of the chosen world, one page per world, each level a square with its number or, while locked, a
     /// lock; the best score and the coins above them.
     /// </summary>
-    private static WorldPages BuildLevelPanel(Menu levels, Menu worlds, MenuManager manager)
+    private static (WorldPages, LevelController) BuildLevelPanel(Menu levels, Menu worlds, MenuManager manager)
     {
         var p = levels.Transform;
         var title = Heading(p, "");
@@ -277,7 +295,7 @@ public static class TitleScene
         Keys(p);
         var navigation = UiKit.Navigation(levels.GameObject, firstOfPage[0], () => manager.ShowMenu(worlds));
         // Each time a world is chosen, the keyboard focus starts on its first level.
-        return pagesRoot.GameObject.AddComponent(new WorldPages
+        return (pagesRoot.GameObject.AddComponent(new WorldPages
         {
             title = title,
             worldNames = Worlds.Select((w, i) => $"World {i + 1}: {w.Name}").ToArray(),
@@ -286,7 +304,7 @@ public static class TitleScene
                 navigation.FirstSelected = firstOfPage[world];
                 firstOfPage[world].Select();
             },
-        });
+        }), controller);
     }
 
     private static Text Heading(Transform panel, string text) =>

@@ -102,9 +102,17 @@ public sealed class AchievmentManager : Behaviour
 
     protected override void Start() => Build();
 
+    /// <summary>
+    /// The keys of the screen the panel opens over, when it has one: Z opens the panel only while that screen has the
+    /// keys, not from under another panel (the sword shop, the settings) that covers it.
+    /// </summary>
+    public KeyboardNavigation? menuKeys;
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Z) && achievmentMenu is not null) achievmentMenu.SetActive(!achievmentMenu.ActiveSelf);
+        if (!Input.GetKeyDown(Key.Z) || achievmentMenu is null) return;
+        if (achievmentMenu.ActiveSelf) achievmentMenu.SetActive(false);
+        else if (menuKeys is null || !menuKeys.IsAlive() || menuKeys.IsListening) achievmentMenu.SetActive(true);
     }
 
     /// <summary>Makes the records and their entries once, then opens the first tab's list and hides the panel.</summary>

@@ -46,6 +46,15 @@ public sealed class GameController : Behaviour
     public bool[] achievements = NewGame.Achievements();
     public bool[] collectedItems = NewGame.CollectedItems();
 
+    /// <summary>The game's swords: the shop sells ten of them, and a level has a hero figure for each.</summary>
+    public const int SwordCount = 11;
+
+    /// <summary>
+    /// The sword the hero carries: <see cref="selectedPlayer"/>, or sword 0 when the save names one outside the swords
+    /// or outside its own list of owned swords (an edited or older save), so a level never starts without a hero.
+    /// </summary>
+    public int CarriedSword => (uint)selectedPlayer < (uint)Math.Min(players.Length, SwordCount) ? selectedPlayer : 0;
+
     /// <summary>True once a save of this run could not reach the disk (the folder read-only, full or gone).</summary>
     public bool ProgressNotSaved { get; private set; }
 
@@ -309,7 +318,7 @@ public sealed class GameController : Behaviour
     {
         public const int Coins = 5000;
 
-        public static bool[] Players() => FirstOpen(11);
+        public static bool[] Players() => FirstOpen(SwordCount);
         public static bool[] Levels() => FirstOpen(35);
         public static bool[] WorldLevels() => FirstOpen(6);
         public static bool[] IndexGems() => FirstOpen(41);

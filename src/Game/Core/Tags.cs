@@ -78,4 +78,7 @@ public static class Tags
 
     /// <summary>The player's health bar, which the health-bar placers hang a bar under.</summary>
     public const string HealthBarPlayer = "HealthBarPlayer";
+
+    /// <summary>A skill track's list of level buttons in the skill panel; all are hidden before the open tab shows its own.</summary>
+    public const string ButtonList = "ButtonList";
 }

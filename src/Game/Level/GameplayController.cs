@@ -18,11 +18,14 @@ public sealed class GameplayController : Behaviour
     /// <summary>How much the start countdown loses each frame (four frames from its default 0.1).</summary>
     public const float CountdownStepPerFrame = 0.0285f;
 
-    private static readonly int[] SwordDamage = [5, 10, 15, 25, 30, 35, 40, 45, 60, 70, 80];
-    private static readonly int[] HealthGiven = [20, 25, 30, 40, 50];
-    private static readonly float[] ShieldSeconds = [3.5f, 4f, 4.5f, 5f, 5.5f, 6f];
-    private static readonly int[] SkillOneDamage = [10, 20, 30, 40, 50, 60, 70, 80];
-    private static readonly int[] SkillTwoDamage = [20, 30, 40, 50, 60, 70, 80, 90, 100];
+    /// <summary>The damage of a sword hit, by the carried sword.</summary>
+    public static readonly int[] SwordDamage = [5, 10, 15, 25, 30, 35, 40, 45, 60, 70, 80];
+    // What each level of the four skill tracks gives, by the track's current level: the heal button's health, the
+    // shield's seconds, and the two sword skills' damage.
+    public static readonly int[] HealthGiven = [20, 25, 30, 40, 50];
+    public static readonly float[] ShieldSeconds = [3.5f, 4f, 4.5f, 5f, 5.5f, 6f];
+    public static readonly int[] SkillOneDamage = [10, 20, 30, 40, 50, 60, 70, 80];
+    public static readonly int[] SkillTwoDamage = [20, 30, 40, 50, 60, 70, 80, 90, 100];
 
     public static GameplayController? instance;
 
@@ -109,7 +112,9 @@ public sealed class GameplayController : Behaviour
     {
         if (!instance.IsAlive()) instance = this;
         var game = Game;
-        if (game.selectedPlayer >= 0 && game.selectedPlayer < players.Length) players[game.selectedPlayer]?.SetActive(true);
+        // A save naming a sword the level has no figure for carries sword 0, so a level never starts without a hero.
+        var sword = game.CarriedSword;
+        if (sword < players.Length) players[sword]?.SetActive(true);
         CoinTotalTemp = game.coins;
         CoinInGameTemp = GameManager.Instance.Points;
     }
@@ -287,8 +292,7 @@ public sealed class GameplayController : Behaviour
 
     private void ApplySwordDamage()
     {
-        var sword = Game.selectedPlayer;
-        if (sword >= 0 && sword < SwordDamage.Length) DamageSword = SwordDamage[sword];
+        DamageSword = SwordDamage[Game.CarriedSword];
     }
 
     private void ApplyHealthSkill()

@@ -146,7 +146,7 @@ public sealed class LevelRun : Behaviour
         if (_heroRenderer is null || _heroRenderer.GameObject != hero.GameObject)
         {
             _heroRenderer = hero.GetComponent<SpriteRenderer>();
-            var sword = GameController.instance?.selectedPlayer ?? 0;
+            var sword = GameController.instance?.CarriedSword ?? 0;
             _frameIndex = new Dictionary<Sprite, int>();
             if (sword >= 0 && sword < heroFrames.Length)
             {

@@ -48,7 +48,7 @@ public sealed class RunGhost : Behaviour
             GameObject.SetActive(false);
             return;
         }
-        var sword = GameController.instance?.selectedPlayer ?? 0;
+        var sword = GameController.instance?.CarriedSword ?? 0;
         _frames = sword >= 0 && sword < heroFrames.Length ? heroFrames[sword] : [];
         if (figure is not null)
         {

@@ -9,11 +9,11 @@ namespace Featherblade;
 /// </summary>
 public sealed class SettingsMenu : Behaviour
 {
-    public const int MusicRow = 0, EffectsRow = 1, FullscreenRow = 2, ScaleRow = 3, VsyncRow = 4, PadsRow = 5, ShakeRow = 6, JumpsRow = 7;
-    public const int RowCount = 8;
+    public const int MusicRow = 0, EffectsRow = 1, FullscreenRow = 2, ScaleRow = 3, VsyncRow = 4, PadsRow = 5, ShakeRow = 6, JumpsRow = 7, AdsRow = 8;
+    public const int RowCount = 9;
 
     /// <summary>What each row calls its setting.</summary>
-    public static readonly string[] Labels = ["Music volume", "Effects volume", "Fullscreen", "Window scale", "Vertical sync", "On-screen pads", "Screen shake", "Forgiving jumps"];
+    public static readonly string[] Labels = ["Music volume", "Effects volume", "Fullscreen", "Window scale", "Vertical sync", "On-screen pads", "Screen shake", "Forgiving jumps", "Unasked-for ads"];
 
     /// <summary>The value texts, one per row.</summary>
     public Text?[] values = new Text?[RowCount];
@@ -67,6 +67,7 @@ public sealed class SettingsMenu : Behaviour
             case PadsRow: s.Pads = (OnScreenPads)Round((int)s.Pads + step, 3); break;
             case ShakeRow: s.Shake = (ShakeStrength)Round((int)s.Shake + step, 3); break;
             case JumpsRow: s.ForgivingJumps = !s.ForgivingJumps; break;
+            case AdsRow: s.UnaskedAds = !s.UnaskedAdsOn; break;
             default: return;
         }
         s.Save();
@@ -97,6 +98,7 @@ public sealed class SettingsMenu : Behaviour
         PadsRow => s.Pads switch { OnScreenPads.Always => "Always", OnScreenPads.Never => "Never", _ => "Auto" },
         ShakeRow => s.Shake switch { ShakeStrength.Off => "Off", ShakeStrength.Half => "Half", _ => "Full" },
         JumpsRow => s.ForgivingJumps ? "On" : "Off",
+        AdsRow => s.UnaskedAdsOn ? "On" : "Off",
         _ => "",
     };
 

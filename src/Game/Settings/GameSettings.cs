@@ -14,7 +14,7 @@ public enum ShakeStrength { Off, Half, Full }
 
 /// <summary>
 /// The player's settings: the music and effects volumes, the window (fullscreen, scale, vertical sync), the on-screen
-/// pads, the screen shake and the forgiving-jumps assist. Kept in the preferences, one int each under "Settings."
+/// pads, the screen shake, the forgiving-jumps assist and the unasked-for ads. Kept in the preferences, one int each under "Settings."
 /// and the setting's name; a value out of range reads as the nearest good one. Whoever applies a setting (the
 /// mixer, the window) listens to <see cref="Changed"/>, which <see cref="Save"/> raises, so a change shows at once.
 /// </summary>
@@ -47,6 +47,15 @@ public sealed class GameSettings
     /// before landing jumps on landing. Off by default, so play is as the game defines it.
     /// </summary>
     public bool ForgivingJumps;
+
+    /// <summary>
+    /// Whether videos nobody asked for (on the way to the map, after a death) are shown; null until the player sets
+    /// it, and then as the ad settings say (see <see cref="Advertising.UnaskedVideosByDefault"/>). The double-coins
+    /// video, which the player asks for, is always there.
+    /// </summary>
+    public bool? UnaskedAds;
+
+    public bool UnaskedAdsOn => UnaskedAds ?? Advertising.UnaskedVideosByDefault;
 
     /// <summary>Raised after every <see cref="Save"/>: the settings have changed and should be applied.</summary>
     public event Action<GameSettings>? Changed;
@@ -83,6 +92,7 @@ public sealed class GameSettings
         Prefs.SetInt(Prefix + nameof(Pads), (int)Pads);
         Prefs.SetInt(Prefix + nameof(Shake), (int)Shake);
         Prefs.SetInt(Prefix + nameof(ForgivingJumps), ForgivingJumps ? 1 : 0);
+        if (UnaskedAds is { } unasked) Prefs.SetInt(Prefix + nameof(UnaskedAds), unasked ? 1 : 0);
         Prefs.Save();
     }
 
@@ -114,6 +124,7 @@ public sealed class GameSettings
             Pads = (OnScreenPads)Read(nameof(Pads), (int)d.Pads, 0, 2),
             Shake = (ShakeStrength)Read(nameof(Shake), (int)d.Shake, 0, 2),
             ForgivingJumps = Read(nameof(ForgivingJumps), 0, 0, 1) == 1,
+            UnaskedAds = Prefs.GetInt(Prefix + nameof(UnaskedAds), -1) switch { 0 => false, 1 => true, _ => null },
         };
     }
 }

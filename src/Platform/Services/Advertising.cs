@@ -6,7 +6,11 @@ namespace Featherblade.Platform;
 /// Where the game's ad settings come from. The program fills them (from the environment or its settings) and
 /// hands them to <see cref="Advertising.Configure"/>; nothing in the engine holds a game id of its own.
 /// </summary>
-public sealed record AdSettings(string GameId, bool TestMode = true)
+/// <param name="UnaskedVideos">
+/// Whether videos the player did not ask for (not the rewarded ones they choose) are shown unless the player's
+/// settings say otherwise; null: on with a real ad service, off with the desktop's test-mode stand-in.
+/// </param>
+public sealed record AdSettings(string GameId, bool TestMode = true, bool? UnaskedVideos = null)
 {
     /// <summary>The environment variable holding the game's id at the ad service (seven digits).</summary>
     public const string GameIdVariable = "FEATHERBLADE_AD_GAME_ID";
@@ -48,6 +52,12 @@ public static class Advertising
 
     /// <summary>The current engine's ad service.</summary>
     public static IAdvertisingService Service => For(Engine.Current);
+
+    /// <summary>
+    /// Whether videos nobody asked for are shown by default: as the settings say, else only with a real ad service,
+    /// never with the desktop's test-mode stand-in (a desktop player sees no ad they did not ask for).
+    /// </summary>
+    public static bool UnaskedVideosByDefault => Settings.UnaskedVideos ?? Service is not TestModeAdvertising;
 
     /// <summary>The current engine's ad settings (the game id and test mode to initialise with).</summary>
     public static AdSettings Settings => Slots.GetOrCreateValue(Engine.Current).Settings;

@@ -374,6 +374,7 @@ public class LevelMapTests
         public void Knives(Vector2 at, int amount) => Placed.Add($"knives {at} {amount}");
         public void Health(Vector2 at, int amount) => Placed.Add($"health {at} {amount}");
         public void Relic(Vector2 at) => Placed.Add($"relic {at}");
+        public void Feather(Vector2 at, int index) => Placed.Add($"feather {at} {index}");
         public void WorldGate(Vector2 at, int world) => Placed.Add($"world gate {at} {world}");
         public void Pendulum(Vector2 pivot, float length, float swing) => Placed.Add($"pendulum {pivot} {length} {swing}");
         public void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime) => Placed.Add($"pendulum trap {pivot} {length} {angle} {speed} {startTime}");
@@ -473,6 +474,9 @@ public class LevelMapTests
     [InlineData("coin with points", "(Coin) has the property \"points\", which Coin does not take")]
     [InlineData("world gate without its world", "object 7 \"Thing\" (WorldGate) needs the property \"world\"")]
     [InlineData("world gate past the last world", "(WorldGate): its \"world\" must be 0 to 5")]
+    [InlineData("feather without its index", "object 7 \"Thing\" (Feather) needs the property \"index\"")]
+    [InlineData("feather past the last index", "(Feather): its \"index\" must be 1 to 40")]
+    [InlineData("two feathers of one index", "(Feather) has the index 4 of object 8 \"Feather 8\"; every feather has its own")]
     [InlineData("two relics", "object 9 \"HiddenRelic 9\" (HiddenRelic) is a second hidden relic; object 8 \"HiddenRelic 8\" is the level's one")]
     public void A_map_whose_pickups_chests_or_doors_break_a_rule_is_refused(string fault, string expected)
     {
@@ -495,6 +499,9 @@ public class LevelMapTests
             "health empty" => Thing("Health", props: Prop("amount", "int", "-5")),
             "coin row a point" => Thing("CoinRow"),
             "coin with points" => Thing("Coin", props: Prop("points", "int", "5")),
+            "feather without its index" => Thing("Feather"),
+            "feather past the last index" => Thing("Feather", props: Prop("index", "int", "41")),
+            "two feathers of one index" => Point("Feather", 8, 1f, Prop("index", "int", "4")) + "," + Point("Feather", 9, 2f, Prop("index", "int", "4")),
             _ => Point("HiddenRelic", 8, 1f) + "," + Point("HiddenRelic", 9, 2f),
         };
         var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);

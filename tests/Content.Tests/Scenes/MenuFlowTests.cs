@@ -213,6 +213,67 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_sword_shop_and_the_skill_panel_open_from_the_main_menu_work_from_the_keys_and_close_with_escape()
+    {
+        using var host = GameRuns.Start(TitleScene.Name, _folder);
+        void Key(Key key)
+        {
+            host.Press(key);
+            host.StepSeconds(GameRuns.MenuSettles);
+        }
+        string? Focus() => EventSystem.Current.SelectedGameObject?.Name;
+        host.StepSeconds(1f);
+        var game = GameController.instance!;
+
+        // Swords: the fourth button of the column. Right, Enter asks about the White Sword, Enter buys it.
+        for (var i = 0; i < 3; i++) Key(Featherblade.Platform.Key.Down);
+        Assert.Equal("Shop Button", Focus());
+        Key(Featherblade.Platform.Key.Enter);
+        Assert.Equal("Sword0", Focus());
+        Key(Featherblade.Platform.Key.Z); // the achievements stay under the shop
+        Assert.Null(GameObject.Find("Achievement Panel"));
+        Key(Featherblade.Platform.Key.Right);
+        Key(Featherblade.Platform.Key.Enter);
+        Assert.Equal("Yes Button", Focus());
+        Key(Featherblade.Platform.Key.Enter);
+        Assert.True(game.players[1]);
+        Assert.Equal(GameController.NewGame.Coins - SwordShopScreen.Prices[1] + 500, game.coins); // the achievement's reward comes on top
+        // Enter again carries it; Escape leaves the shop for the menu, whose level menu shows the coins left.
+        Key(Featherblade.Platform.Key.Enter);
+        Assert.Equal(1, game.selectedPlayer);
+        Key(Featherblade.Platform.Key.Escape);
+        Assert.Null(GameObject.Find("Sword Shop"));
+        Assert.Equal("Shop Button", Focus());
+        Assert.Equal(game.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), GameObject.Find("LevelController")!.GetComponent<LevelController>()!.coinText!.Content);
+
+        // Skills: the next button. The first tab is open and has the keys; Right and Enter open the next track.
+        Key(Featherblade.Platform.Key.Down);
+        Key(Featherblade.Platform.Key.Enter);
+        Assert.Equal("Health Tab", Focus());
+        Assert.NotNull(GameObject.Find("Health Levels"));
+        // The pointer on the last health level, near the right edge: its tooltip shows beside it, wholly on the screen.
+        var last = GameObject.Find("Health Levels")!.Transform.Find("Level 4")!.GameObject.GetComponent<RectTransform>()!;
+        var tooltip = GameObject.Find("Skill Panel")!.Transform.Find("Tooltip")!.GameObject.GetComponent<TooltipPopup>()!;
+        tooltip.DisplayInfoFirst(last.GetComponent<ItemButton>()!.item!);
+        tooltip.PlaceBeside(last);
+        host.Step();
+        var (box, beside) = (tooltip.GetComponent<RectTransform>()!.ScreenRect, last.ScreenRect);
+        var scale = Featherblade.Platform.Screen.Scale;
+        Assert.InRange(box.X, 0f, Featherblade.Platform.Screen.ReferenceWidth * scale - box.Width);
+        Assert.InRange(box.Y, 0f, Featherblade.Platform.Screen.ReferenceHeight * scale - box.Height);
+        Assert.True(box.Right <= beside.X || box.X >= beside.Right, $"the tooltip {box} covers its button {beside}");
+        tooltip.HideInfo();
+        Key(Featherblade.Platform.Key.Right);
+        Key(Featherblade.Platform.Key.Enter);
+        Assert.Null(GameObject.Find("Health Levels"));
+        Assert.NotNull(GameObject.Find("Shield Levels"));
+        Key(Featherblade.Platform.Key.Escape);
+        Assert.Null(GameObject.Find("Skill Panel"));
+        Assert.Equal("Skills Button", Focus());
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void The_main_menus_settings_achievements_and_exit_question_work_from_the_keys_and_the_menu_waits_under_them()
     {
         using var host = GameRuns.Start(TitleScene.Name, _folder);
@@ -237,7 +298,7 @@ public sealed class MenuFlowTests : IDisposable
 
         // The achievements: the button is in the column; while the panel is up the arrows are its own.
         Key(Featherblade.Platform.Key.Down);
-        for (var i = 0; i < 3; i++) Key(Featherblade.Platform.Key.Down);
+        for (var i = 0; i < 5; i++) Key(Featherblade.Platform.Key.Down);
         Assert.Equal("Achievements Button", Focus());
         Key(Featherblade.Platform.Key.Enter);
         Assert.NotNull(GameObject.Find("Achievement Panel"));

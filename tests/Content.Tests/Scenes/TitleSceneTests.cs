@@ -13,7 +13,7 @@ public sealed class TitleSceneTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_menu_offers_continue_play_music_achievements_settings_and_quit_and_shows_the_frame_rate_only_when_asked(bool showFrameRate)
+    public void The_menu_offers_continue_play_music_swords_skills_achievements_settings_and_quit_and_shows_the_frame_rate_only_when_asked(bool showFrameRate)
     {
         GameRuns.ForgetEarlierRuns();
         using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: _folder);
@@ -23,7 +23,7 @@ public sealed class TitleSceneTests : IDisposable
 
         // The sandbox is the engine's showroom, not the player's: it stays behind --scene sandbox.
         var buttons = GameObject.Find("Main Buttons")!.GetComponentsInChildren<Button>().Select(b => b.GameObject.Name);
-        Assert.Equal(["Continue Button", "Play Button", "Music Button", "Achievements Button", "Quit Button"], buttons);
+        Assert.Equal(["Continue Button", "Play Button", "Music Button", "Shop Button", "Skills Button", "Achievements Button", "Quit Button"], buttons);
         Assert.NotNull(GameObject.Find("Settings Button"));
         Assert.DoesNotContain(EngineObject.FindObjectsByType<Button>(), b => b.GameObject.Name.Contains("sandbox", StringComparison.OrdinalIgnoreCase));
 

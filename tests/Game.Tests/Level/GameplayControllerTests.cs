@@ -172,14 +172,16 @@ public sealed class GameplayControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 5)]
-    [InlineData(3, 25)]
-    [InlineData(10, 80)]
-    [InlineData(11, 0)] // outside the table: unchanged
-    public void The_selected_sword_sets_the_hit_damage(int sword, int damage)
+    [InlineData(0, 0, 5)]
+    [InlineData(3, 3, 25)]
+    [InlineData(10, 10, 80)]
+    [InlineData(11, 0, 5)] // a sword the game does not have (an edited or older save): the starting sword, never no hero
+    [InlineData(-1, 0, 5)]
+    public void The_selected_sword_is_the_hero_and_sets_the_hit_damage(int sword, int figure, int damage)
     {
-        var (_, level, _) = Start(g => g.selectedPlayer = sword);
+        var (_, level, hud) = Start(g => g.selectedPlayer = sword);
         Assert.Equal(damage, level().DamageSword);
+        Assert.Equal([figure], hud.Players.Select((p, i) => (p, i)).Where(x => x.p.ActiveSelf).Select(x => x.i));
     }
 
     [Theory]

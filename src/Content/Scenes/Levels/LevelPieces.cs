@@ -37,6 +37,8 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void Relic(Vector2 at) => PickupTemplates.Relic(World(at));
 
+    public void Feather(Vector2 at, int index) => PickupTemplates.Feather(World(at), index);
+
     public void WorldGate(Vector2 at, int world) => PlaceWorldGate(World(at), world);
 
     public void Pendulum(Vector2 pivot, float length, float swing) => TrapTemplates.Pendulum(World(pivot), length, swing);

@@ -265,10 +265,24 @@ public static class LevelScene
                 Log.Error(e.Message);
             }
         }
-        return BuildPlainCourse();
+        return BuildPlainCourse(levelIndex);
     }
 
-    private static Course BuildPlainCourse()
+    /// <summary>
+    /// The feathers of the plain courses, by level: the game's last eleven (30 to 40) wait in the later worlds'
+    /// courses until those get their maps, and then move into the maps.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, int> PlainCourseFeathers = new Dictionary<int, int>
+    {
+        [18] = 30, [19] = 31, [20] = 32, [21] = 33, [22] = 34,
+        [24] = 35, [25] = 36, [26] = 37, [27] = 38, [28] = 39,
+        [30] = 40,
+    };
+
+    /// <summary>Where a plain course's feather floats: above the run, a jump from the meadow under it.</summary>
+    public static readonly Vector2 PlainCourseFeather = new(30.5f, 1.5f);
+
+    private static Course BuildPlainCourse(int levelIndex)
     {
         // Six rows of meadow with a cliff closing the far end.
         const int width = 70, height = 12, floor = 6;
@@ -278,6 +292,7 @@ public static class LevelScene
             return y >= top ? -1 : y == top - 1 ? 0 : 1;
         }, TileArt.Meadow());
         LevelPieces.PlaceExit(new Vector2(ExitX, -3f));
+        if (PlainCourseFeathers.TryGetValue(levelIndex, out var feather)) PickupTemplates.Feather(new Vector3(PlainCourseFeather.X, PlainCourseFeather.Y, 0f), feather);
         return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], MapClasses.Meadow);
     }
 

@@ -23,7 +23,7 @@ public static class SettingsScreen
         var box = UiKit.Panel("Settings Box", screen.Transform, 290f, 40f, 700f, 640f).Transform;
         UiKit.Label("Settings Title", box, 0f, 14f, 700f, 56f, "Settings", 40f, TextAnchor.MiddleCenter, UiKit.Accent);
 
-        const float top = 86f, step = 54f;
+        const float top = 80f, step = 50f;
         Button? first = null;
         for (var row = 0; row < SettingsMenu.RowCount; row++)
         {
