@@ -42,6 +42,7 @@ public sealed class FeatherPlacementTests : IDisposable
         Assert.Empty(twice);
         // The first world's share and the plain courses' share, as the designer's page gives them.
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9], feathers.Where(f => f.Level is "Level0" or "Level1" or "Level2" or "Level3" or "Level4").Select(f => f.Index).Order());
+        Assert.Equal([10, 11, 12, 13, 14, 15], feathers.Where(f => f.Level is "Level6" or "Level7" or "Level8").Select(f => f.Index).Order());
     }
 
     [Theory]
@@ -50,6 +51,11 @@ public sealed class FeatherPlacementTests : IDisposable
     [InlineData("Level2")]
     [InlineData("Level3")]
     [InlineData("Level4")]
+    [InlineData("Level6")]
+    [InlineData("Level7")]
+    [InlineData("Level8")]
+    [InlineData("Level9")]
+    [InlineData("Level10")]
     [InlineData("Level12")]
     [InlineData("Level13")]
     [InlineData("Level14")]

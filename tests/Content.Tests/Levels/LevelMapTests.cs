@@ -162,7 +162,7 @@ public class LevelMapTests
     [InlineData("lift that does not rise", "object 7 \"Thing\" (Lift): its \"rise\" must be above 0")]
     [InlineData("lift a point", "(Lift) must be a rectangle")]
     [InlineData("circle of no size", "(CircleMover): its \"radius\" must be above 0")]
-    [InlineData("circle speed not a number", "(CircleMover): the property \"speed\" must be a number (float)")]
+    [InlineData("circle speed not a number", "(CircleMover): the property \"speed\" must be a number")]
     public void A_map_whose_path_rail_or_moving_piece_is_broken_is_refused_naming_it(string fault, string expected)
     {
         const string Two = """{"x":0,"y":0},{"x":32,"y":0}""", Three = """{"x":0,"y":0},{"x":32,"y":0},{"x":32,"y":-32}""";

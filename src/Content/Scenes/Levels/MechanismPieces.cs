@@ -129,6 +129,53 @@ internal static class MechanismPieces
             return c;
         });
 
+    /// <summary>How far apart the studs of a drawn track are, in units.</summary>
+    public const float TrackSpacing = 0.5f;
+
+    /// <summary>
+    /// The track a rider runs, drawn as a row of small studs along these points (dropped by <paramref name="drop"/>, so
+    /// a platform's track runs through the middle of its deck), so the player sees where it goes before it goes.
+    /// </summary>
+    private static void Track(IReadOnlyList<Vector3> points, float drop)
+    {
+        var track = new GameObject("Track");
+        var stud = Stud();
+        var carry = 0f;
+        for (var i = 1; i < points.Count; i++)
+        {
+            var a = points[i - 1];
+            var b = points[i];
+            var length = Vector3.Distance(a, b);
+            for (var d = carry; d < length; d += TrackSpacing)
+            {
+                var dot = new GameObject("Track Stud");
+                dot.Transform.SetParent(track.Transform, worldPositionStays: false);
+                dot.Transform.Position = Vector3.Lerp(a, b, d / length) - new Vector3(0f, drop, 0f);
+                dot.AddComponent(new SpriteRenderer { Sprite = stud, SortingOrder = -22 });
+                carry = d + TrackSpacing - length;
+            }
+        }
+    }
+
+    /// <summary>The points of a curved rail, sampled finely enough that its studs follow the curve.</summary>
+    private static List<Vector3> Curve(Rail rail)
+    {
+        var points = new List<Vector3>();
+        for (var seg = 0; seg < rail.nodes.Length - 1; seg++)
+        {
+            for (var k = 0; k < 8; k++) points.Add(rail.CatmullPosition(seg, k / 8f));
+        }
+        points.Add(rail.nodes[^1].Position);
+        return points;
+    }
+
+    private static Sprite Stud() => Engine.Current.Assets.GetOrCreate("art/track-stud", () =>
+    {
+        var pixels = new Color32[3 * 3];
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = (i == 0 ? CaveArt.Of('f') : i == 8 ? CaveArt.Of('b') : CaveArt.Of('d')).ToColor32();
+        return new Sprite(Texture2D.Create("track-stud", 3, 3, pixels), new RectF(0, 0, 3, 3), new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, "track-stud");
+    });
+
     /// <summary>The waypoints of a path, as transforms under one object, in order.</summary>
     private static PathDefinition Path(IReadOnlyList<Vector3> points)
     {
@@ -149,6 +196,7 @@ internal static class MechanismPieces
     /// <summary>A platform travelling a path of waypoints (where the middle of its top goes), carrying the player as a child of its deck.</summary>
     public static GameObject PathPlatform(IReadOnlyList<Vector3> points, int width, FollowPath.Gerak moves, FollowPath.FollowType step, float speed)
     {
+        Track(points, DeckThickness / 2f);
         var deck = Deck("Path Platform", points[0], width, MechanismArt.Slab(), carries: false);
         // A crystal lamp set in the slab's middle: dim while it waits, pulsing while it travels.
         var lamp = new GameObject(PathLamp);
@@ -180,6 +228,7 @@ internal static class MechanismPieces
     /// <summary>A saw travelling a path of waypoints (where its hub goes), there and back for ever.</summary>
     public static GameObject PathSaw(IReadOnlyList<Vector3> points, float speed, bool easing)
     {
+        Track(points, 0f);
         var saw = SawBlade(points[0]);
         saw.AddComponent(new FollowPathSaw { Path = Path(points), Speed = speed, Type = easing ? FollowPathSaw.FollowType.Lerp : FollowPathSaw.FollowType.MoveTowards });
         return saw;
@@ -212,6 +261,8 @@ internal static class MechanismPieces
             node.Transform.Position = nodes[i];
         }
         var rail = railObject.AddComponent(new Rail());
+        rail.CollectNodes();
+        Track(curve ? Curve(rail) : nodes, kind == RiderKind.Saw ? 0f : DeckThickness / 2f);
         var start = reversed ? nodes[^1] : nodes[0];
         var rider = kind == RiderKind.Saw ? SawBlade(start) : Deck("Rail Platform", start, width, MechanismArt.Slab());
         // A reversed run starts at the far end, at the end of the last segment.
@@ -236,6 +287,9 @@ internal static class MechanismPieces
         hub.Transform.Position = centre;
         var angle = startDegrees * MathF.PI / 180f;
         var start = centre + new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
+        var ring = new List<Vector3>();
+        for (var k = 0; k <= 48; k++) ring.Add(centre + new Vector3(MathF.Cos(k * MathF.Tau / 48f) * radius, MathF.Sin(k * MathF.Tau / 48f) * radius, 0f));
+        Track(ring, kind == RiderKind.Saw ? 0f : DeckThickness / 2f);
         var rider = kind == RiderKind.Saw ? SawBlade(start) : Deck("Circle Platform", start, width, MechanismArt.Slab());
         rider.AddComponent(new CircularMovment { rotationCenter = hub.Transform, rotationRadius = radius, Speed = speed, angle = angle });
         return rider;
@@ -249,6 +303,7 @@ internal static class MechanismPieces
     /// </summary>
     public static GameObject Sweep(Vector3 home, Vector3 far, RiderKind kind, int width, float speed, float warning, float stayOut)
     {
+        Track([home, far], kind == RiderKind.Platform ? DeckThickness / 2f : 0f);
         var trap = new GameObject("Sweep Trap");
         trap.Transform.Position = home;
         var leaf = kind == RiderKind.Platform ? Deck("Sweep Platform", home, width, MechanismArt.Slab()) : SawBlade(home);
