@@ -1,6 +1,6 @@
 namespace Featherblade.Content.Art;
 
-/// <summary>Backgrounds made in code: sky gradients, rolling hill silhouettes and the forest's tree lines, trees and undergrowth.</summary>
+/// <summary>Backgrounds made in code: sky gradients, rolling hill silhouettes, the forest's tree lines, trees and undergrowth, and the desert's mesas and ruins.</summary>
 public static class Backdrops
 {
     /// <summary>A vertical gradient, one pixel wide, top colour first; stretch it over the view.</summary>
@@ -186,6 +186,124 @@ public static class Backdrops
     }
 
     private static bool Outside(float dx, float dy, int r) => dx * dx + dy * dy > r * r;
+
+    /// <summary>
+    /// Far mesas: flat-topped table hills with steep flanks, flat-coloured with a lighter rim along every top and the
+    /// sunlit (left) flank. Like <see cref="Hills"/>, its pivot is its foot and <paramref name="footPixels"/> rows of body hang below it.
+    /// </summary>
+    public static Sprite Mesas(string name, int width, int height, Color body, Color rim, int seed, int footPixels = 0)
+    {
+        var total = height + footPixels;
+        var tops = new int[width];
+        Array.Fill(tops, height - 6); // the desert floor between the mesas
+        var rng = new RandomGenerator(seed);
+        for (var x = rng.Range(0, 40); x < width;)
+        {
+            var plateau = rng.Range(40, 140);
+            var flank = rng.Range(10, 26);
+            var top = rng.Range(height / 3, height * 3 / 4);
+            for (var dx = -flank; dx < plateau + flank; dx++)
+            {
+                var slope = dx < 0 ? -dx : dx >= plateau ? dx - plateau + 1 : 0;
+                var y = top + slope * (height - top) / flank + (dx % 9 == 0 ? 1 : 0);
+                var at = ((x + dx) % width + width) % width;
+                if (y < tops[at]) tops[at] = y;
+            }
+            x += plateau + flank * 2 + rng.Range(20, 120);
+        }
+        var pixels = new Color32[width * total];
+        for (var x = 0; x < width; x++)
+        {
+            var left = tops[(x + 1) % width];
+            var litFlank = tops[x] - left >= 2; // the ground rises to the right of this column: a face that looks left
+            for (var y = Math.Max(0, tops[x]); y < total; y++)
+            {
+                var lit = y - tops[x] < 2 || litFlank && y < tops[x] + (height - tops[x]) / 2;
+                pixels[y * width + x] = (lit ? rim : body).ToColor32();
+            }
+        }
+        return Strip(name, width, total, footPixels, pixels);
+    }
+
+    /// <summary>
+    /// The fallen city, half way off: broken columns of every height, arches still standing on their piers and low
+    /// stretches of wall, on a bank of sand. Flat-coloured with a lighter rim on every top and on the left faces.
+    /// Pivot at the foot; <paramref name="footPixels"/> rows of body below.
+    /// </summary>
+    public static Sprite Ruins(string name, int width, int height, Color body, Color rim, int seed, int footPixels = 0)
+    {
+        var total = height + footPixels;
+        var pixels = new Color32[width * total];
+        var rng = new RandomGenerator(seed);
+        void Put(int x, int y, Color c)
+        {
+            if (y < 0 || y >= total) return;
+            pixels[y * width + ((x % width + width) % width)] = c.ToColor32();
+        }
+        // A solid upright: its top row and its left column catch the light.
+        void Block(int x0, int y0, int w, int y1)
+        {
+            for (var y = y0; y < y1; y++)
+            {
+                for (var dx = 0; dx < w; dx++) Put(x0 + dx, y, y - y0 < 2 || dx < 2 ? rim : body);
+            }
+        }
+        var ground = height - 10;
+        for (var x = rng.Range(0, 30); x < width - 20;)
+        {
+            switch (rng.Range(0, 4))
+            {
+                case 0 or 1: // a column, snapped at some height, its capital gone or kept
+                {
+                    var w = rng.Range(6, 10);
+                    var top = rng.Range(height / 4, ground - 16);
+                    Block(x, top, w, ground);
+                    for (var dx = 0; dx < w; dx += 3) Put(x + dx, top - 1 - (dx * 7 + x) % 3, body); // the jagged break
+                    if (rng.Range(0, 3) == 0) Block(x - 3, top - 6, w + 6, top); // its capital still on it
+                    x += w + rng.Range(40, 110);
+                    break;
+                }
+                case 2: // an arch on two piers
+                {
+                    var span = rng.Range(22, 36);
+                    var pier = rng.Range(6, 9);
+                    var top = rng.Range(height / 5, height / 3);
+                    var spring = top + 8 + span / 2;
+                    Block(x, top, span + pier * 2, top + 7);
+                    Block(x, top + 7, pier, ground);
+                    Block(x + pier + span, top + 7, pier, ground);
+                    // The spandrels under the lintel down to where the arch's curve springs.
+                    var r = span / 2f;
+                    for (var dx = 0; dx < span; dx++)
+                    {
+                        var off = dx + 0.5f - r;
+                        var curve = spring - (int)MathF.Sqrt(MathF.Max(0f, r * r - off * off));
+                        for (var y = top + 7; y < curve; y++) Put(x + pier + dx, y, body);
+                    }
+                    x += span + pier * 2 + rng.Range(40, 110);
+                    break;
+                }
+                default: // a low wall, its top broken into steps
+                {
+                    var w = rng.Range(30, 70);
+                    for (var dx = 0; dx < w; dx += 8)
+                    {
+                        var top = ground - rng.Range(10, 26);
+                        Block(x + dx, top, Math.Min(8, w - dx), ground);
+                    }
+                    x += w + rng.Range(40, 110);
+                    break;
+                }
+            }
+        }
+        // The bank of sand the ruins stand in, rounded over their feet.
+        for (var x = 0; x < width; x++)
+        {
+            var bank = ground + (int)MathF.Round(3f * MathF.Sin(x * MathF.Tau * 3f / width));
+            for (var y = bank; y < total; y++) Put(x, y, y - bank < 2 ? rim : body);
+        }
+        return Strip(name, width, total, footPixels, pixels);
+    }
 
     private static Sprite Strip(string name, int width, int total, int footPixels, Color32[] pixels)
     {

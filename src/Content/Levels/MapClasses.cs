@@ -107,9 +107,12 @@ internal static class MapClasses
         "be one of " + string.Join(", ", Enum.GetNames<Featherblade.Content.Art.BossKind>()));
 
     /// <summary>The looks a level's course can have: its backdrop and the tiles it is dressed in.</summary>
-    public const string Meadow = "meadow", Forest = "forest", Caves = "caves";
+    public const string Meadow = "meadow", Forest = "forest", Caves = "caves", Desert = "desert";
 
-    public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest, Caves], $"be \"{Meadow}\", \"{Forest}\" or \"{Caves}\"");
+    public static readonly MapEnum Backdrops = new("Backdrop", [Meadow, Forest, Caves, Desert], $"be \"{Meadow}\", \"{Forest}\", \"{Caves}\" or \"{Desert}\"");
+
+    public static readonly MapEnum Grips = new("Grip", [.. RuinTemplates.Grips.Select(g => g.Grip)],
+        "be one of " + string.Join(", ", RuinTemplates.Grips.Select(g => g.Grip)));
 
     public static readonly MapEnum MissileModes = new("MissileMode", [nameof(PeluruKendali.ModeMissile.ModeTetap), nameof(PeluruKendali.ModeMissile.ModeHalus)],
         "be \"ModeTetap\" (it turns at its full rate) or \"ModeHalus\" (it turns the more the further off it points)");
@@ -136,7 +139,7 @@ internal static class MapClasses
     public static readonly MapEnum RailRuns = new("RailRun", [nameof(RailRun.Once), nameof(RailRun.Loop), nameof(RailRun.PingPong)], "be \"Once\", \"Loop\" or \"PingPong\"");
 
     /// <summary>Every fixed set of values the classes use, in the order the project file declares them.</summary>
-    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops, BossKinds, Riders, SweepRiders, PathMoves, PathSteps, RailRuns, MissileModes, MissileTypes];
+    public static readonly MapEnum[] Enums = [EnemyKinds, CameraStageNames, MarkerTags, AchievementTitles, Backdrops, BossKinds, Riders, SweepRiders, PathMoves, PathSteps, RailRuns, MissileModes, MissileTypes, Grips];
 
     /// <summary>The widest platform a mover may carry, in tiles.</summary>
     public const int MaxPlatformWidth = 8;
@@ -180,7 +183,7 @@ internal static class MapClasses
     /// <summary>The values a map takes on itself rather than on an object, checked like an object's.</summary>
     public static readonly MapProperty[] LevelProperties =
     [
-        MapProperty.Choice("backdrop", Backdrops, "the look of the level: the meadow's hills behind grass and earth, the forest edge's trees behind moss, loam and wood, or the crystal caves' dark walls, pillars and glowing crystals (its ground painted in content/tilesets/caves.tsj, with a gloom for a sky); the tiles on the ground are the map's own choice in every look")
+        MapProperty.Choice("backdrop", Backdrops, "the look of the level: the meadow's hills behind grass and earth, the forest edge's trees behind moss, loam and wood, the crystal caves' dark walls, pillars and glowing crystals (its ground laid in content/tilesets/caves.tsj, with a gloom for a sky), or the desert's mesas, ruins and dunes behind sand and sandstone (content/tilesets/desert.tsj); the tiles on the ground are the map's own choice in every look")
             with { Required = false, Default = Meadow },
     ];
 
@@ -367,6 +370,17 @@ internal static class MapClasses
             Need = LevelNeed.One, Colour = "#ff60ffd0",
             Place = static (o, level) => level.Pieces.Relic(o.Position),
         },
+        new(MapTemplates.Dialogue, MapShape.Area, "unseen: walking into it shows a part of the level's story (content/story/LevelN.txt) in the dialogue box. The parts \"start\", \"end\" and \"boss\" the level places by itself (at the start, before the exit, before the boss's arena) unless a Dialogue names them",
+        [
+            MapProperty.Text("part", "the part of the level's story to show, as its file names it between brackets"),
+            MapProperty.Switch("button", "wait for the dialogue button (the jump key, the jump button's place on screen, H), which then goes on line by line; without it the box opens on entry and shows the part's one line", optionalDefault: false),
+            MapProperty.Switch("once", "it works once: opened on entry it closes 2 seconds after the next tap or dialogue key; opened by the button it goes when its last line is read", optionalDefault: false),
+        ])
+        {
+            Colour = "#ffa0e0ff",
+            Rule = static o => MapTemplates.Text(o, "part").Trim().Length == 0 ? "its \"part\" is empty" : null,
+            Place = static (o, level) => level.Dialogues.Add(new DialogueZone(MapTemplates.AreaOf(o), MapTemplates.Text(o, "part"), MapTemplates.Switch(o, "button"), MapTemplates.Switch(o, "once"))),
+        },
         new(MapTemplates.Feather, MapShape.Point, $"a hidden feather that sparkles; it counts once over the whole game (saved at once, gone on every later visit) and the feather counts open the skill levels. Put it off the main path but findable: above a jump, behind a wall, down a side way. Each feather of the game has its own index (the table of indices is below)",
         [
             MapProperty.Whole("index", blank: 0, $"its index among the game's feathers, 1 to {UnlockSkillLevel.MaxIndex}; no two feathers of the game share one"),
@@ -412,6 +426,53 @@ internal static class MapClasses
             Colour = "#ffffa040",
             Rule = static o => MapTemplates.Whole(o, "world") is < 0 or >= MapTemplates.WorldCount ? $"its \"world\" must be 0 to {MapTemplates.WorldCount - 1}" : null,
             Place = static (o, level) => level.Pieces.WorldGate(o.Position, MapTemplates.Whole(o, "world")),
+        },
+        new(MapTemplates.ShoveBox, MapShape.Point, $"the foot of a heavy wooden crate, 2 units square, that the player shoves and pulls by holding the grip key ({GripKeys.Grip}) against it; left alone it hardly moves. Shoved off a ledge it drops straight down, so a pit 2 wide and 2 deep takes it flush with the floor and the player walks across; it stays there until the player respawns at the checkpoint before its start. Enemies cannot pass it and it can be stood on", [])
+        {
+            Colour = "#ffc08850",
+            Place = static (o, level) => level.Pieces.ShoveBox(o.Position),
+        },
+        new(MapTemplates.GripBox, MapShape.Point, $"the foot of a sandstone block, 2 units square, that the player grips with {GripKeys.Grip} and holds while the key is held: \"drag\" from beside it (he drags it both ways, facing it), \"lift\", or \"above\" with his head's reach, for a block on a ledge level with his head. Let go, it keeps its x and only falls. It can be stood on, and it comes back at a respawn at the checkpoint before it",
+        [
+            MapProperty.Choice("grip", Grips, "how the player takes hold of it") with { Required = false, Default = "drag" },
+        ])
+        {
+            Colour = "#ffc8a87c",
+            Place = static (o, level) => level.Pieces.GripBox(o.Position, MapTemplates.Text(o, "grip")),
+        },
+        new(MapTemplates.Ladder, MapShape.Area, "a ladder up the middle of the area, from its bottom to its top, where a one-tile plank closes the hole it climbs through: leave that tile of the ledge empty. The player uses it with E (or the ladder button), climbs with up and down, and gets off over the top onto the plank, by stepping off a side, or with E again", [])
+        {
+            Colour = "#ff8e5a30",
+            Rule = static o => o.Size.Y < 1f ? "it must be at least one tile high" : null,
+            Place = static (o, level) => level.Pieces.Ladder(MapTemplates.AreaOf(o)),
+        },
+        new(MapTemplates.JumpSpring, MapShape.Point, "the foot of a spring: the player landing on it is thrown up (keeping his run) with his double jump to come again",
+        [
+            MapProperty.Whole("power", "the upward speed it gives, in units a second, above 0; a jump gives 20", optionalDefault: RuinTemplates.SpringPower),
+        ])
+        {
+            Colour = "#ffe05050",
+            Rule = static o => MapTemplates.Whole(o, "power") <= 0 ? "its \"power\" must be above 0" : null,
+            Place = static (o, level) => level.Pieces.Spring(o.Position, MapTemplates.Whole(o, "power")),
+        },
+        new(MapTemplates.Warp, MapShape.Point, "the foot of a warp's arch: the player stepping in sees the screen fade to black, is carried to its target (nothing hurts him meanwhile) and sees it fade back",
+        [
+            MapProperty.Reference("target", MapTemplates.WarpTarget, "where the player arrives (his feet)"),
+            MapProperty.Switch("flip", "he arrives facing the other way", optionalDefault: false),
+        ])
+        {
+            Colour = "#ff6ab8f0",
+            Place = static (o, level) => level.Pieces.Warp(o.Position, level.Referenced(o, "target").Position, MapTemplates.Switch(o, "flip")),
+        },
+        // A warp's target is only a mark for its warp: nothing of its own is placed.
+        new(MapTemplates.WarpTarget, MapShape.Point, "where a warp puts the player down (his feet)", [])
+        {
+            Colour = "#ff2e68b8", Place = static (_, _) => { },
+        },
+        new(MapTemplates.RopeRing, MapShape.Point, $"a bronze ring overhead for the rope: the rope key ({GripKeys.Rope}) throws the hook at the nearest ring within {throwHook.Reach} tiles, the player swings on the rope (the run keys push the swing) and the same key lets go, with his double jump to come", [])
+        {
+            Colour = "#fff4d070",
+            Place = static (o, level) => level.Pieces.RopeRing(o.Position),
         },
         new(MapTemplates.Pendulum, MapShape.Point, "the hinge of a blade that physics swings under it, kept swinging: given its speed back each time it passes the bottom. Put the hinge in the rock of a ceiling, so the chain hangs from it",
         [

@@ -36,6 +36,14 @@ internal static class MapTemplates
     public const string HiddenRelic = "HiddenRelic";
     public const string Feather = "Feather";
     public const string WorldGate = "WorldGate";
+    public const string Dialogue = "Dialogue";
+    public const string ShoveBox = "ShoveBox";
+    public const string GripBox = "GripBox";
+    public const string Ladder = "Ladder";
+    public const string JumpSpring = "JumpSpring";
+    public const string Warp = "Warp";
+    public const string WarpTarget = "WarpTarget";
+    public const string RopeRing = "RopeRing";
     public const string Boss = "Boss";
     public const string BossEntry = "BossEntry";
     public const string BossDoor = "BossDoor";
@@ -114,7 +122,28 @@ internal static class MapTemplates
         CheckStages(map, problems);
         CheckReferences(map, problems);
         CheckRelic(map, problems);
+        CheckStory(map, problems);
         CheckFeathers(map, problems);
+    }
+
+    /// <summary>
+    /// Each Dialogue names a part of the level's story (the file named as the map, under content/story); one that
+    /// opens on entry shows a single line, so its part has one.
+    /// </summary>
+    private static void CheckStory(TiledMap map, List<string> problems)
+    {
+        StoryScript? story = null;
+        foreach (var o in map.Objects)
+        {
+            if (o.Class != Dialogue) continue;
+            var level = System.IO.Path.GetFileNameWithoutExtension(map.Name);
+            try { story ??= StoryScript.ForLevel(level); }
+            catch (InvalidDataException e) { problems.Add(Message(map, e.Message)); return; }
+            var part = Text(o, "part");
+            if (story is null) problems.Add(Message(map, $"{o.Label} (Dialogue) shows the part [{part}], but the level has no story: write content/story/{level}.txt"));
+            else if (story.LinesOf(part) is not { } lines) problems.Add(Message(map, $"{o.Label} (Dialogue) shows the part [{part}], which {story.Name} lacks; it has {string.Join(", ", story.Parts.Select(p => "[" + p + "]"))}"));
+            else if (!Switch(o, "button") && lines.Count > 1) problems.Add(Message(map, $"{o.Label} (Dialogue) opens on entry, which shows one line, but [{part}] has {lines.Count}: give it \"button\" or split the part"));
+        }
     }
 
     /// <summary>Each feather counts once over the whole game by its index: two in one map must not share one.</summary>
@@ -349,6 +378,9 @@ internal static class MapTemplates
     public static RectF AreaOf(MapObject o) => new(o.Position.X, o.Position.Y - o.Size.Y, o.Size.X, o.Size.Y);
 }
 
+/// <summary>A dialogue zone of a map: its area, the story part it shows, whether it waits for the button, whether it works once.</summary>
+internal sealed record DialogueZone(RectF Area, string Part, bool Button, bool Once);
+
 /// <summary>What the level being built makes of a map's objects.</summary>
 internal interface IMapPieces
 {
@@ -406,6 +438,24 @@ internal interface IMapPieces
     /// <summary>The gate at the end of <paramref name="world"/> (0 the first), whose foot is at this point: passing it opens the next world.</summary>
     void WorldGate(Vector2 at, int world);
 
+    /// <summary>A shove crate standing on this point.</summary>
+    void ShoveBox(Vector2 at);
+
+    /// <summary>A block gripped "drag", "lift" or "above", standing on this point.</summary>
+    void GripBox(Vector2 at, string grip);
+
+    /// <summary>A ladder up the middle of the area, from its bottom to the plank at its top.</summary>
+    void Ladder(RectF area);
+
+    /// <summary>A spring standing on this point, throwing the hero up at <paramref name="power"/>.</summary>
+    void Spring(Vector2 at, int power);
+
+    /// <summary>A warp standing on this point, carrying the hero to <paramref name="target"/>.</summary>
+    void Warp(Vector2 at, Vector2 target, bool flip);
+
+    /// <summary>A ring for the rope's hook, hanging at this point.</summary>
+    void RopeRing(Vector2 at);
+
     /// <summary>A blade swung by physics from a hinge at this point, <paramref name="length"/> units under it, about <paramref name="swing"/>° either side.</summary>
     void Pendulum(Vector2 pivot, float length, float swing);
 
@@ -462,6 +512,9 @@ internal sealed class LevelMapContext(IMapPieces pieces)
 
     /// <summary>The checkpoints' flags with the camera stage each replays on a respawn and the facing it gives, in map order.</summary>
     public List<(GameObject Flag, string Stage, bool Flip)> Checkpoints { get; } = [];
+
+    /// <summary>The map's dialogue zones, placed once the level's story is read.</summary>
+    public List<DialogueZone> Dialogues { get; } = [];
 
     /// <summary>The area each camera stage frames, or null where the map frames none (the camera follows freely).</summary>
     public RectF?[] StageFrames { get; } = new RectF?[MapTemplates.StageCount];

@@ -23,7 +23,7 @@ public sealed class TiledMap
     public const int TilePixels = 16;
     public const string GroundLayer = "Ground";
 
-    private TiledMap(string name, int width, int height, int[] ground, IReadOnlyList<MapObject> objects, int firstGid, IReadOnlyDictionary<string, JsonElement> properties, string tileset)
+    private TiledMap(string name, int width, int height, int[] ground, IReadOnlyList<MapObject> objects, int firstGid, string tileset, IReadOnlyDictionary<string, JsonElement> properties)
     {
         Tileset = tileset;
         Properties = properties;
@@ -50,7 +50,7 @@ public sealed class TiledMap
     /// <summary>The id of the tileset's first tile.</summary>
     public int FirstGid { get; }
 
-    /// <summary>The tileset the ground is painted in, by its file's name without the extension ("meadow", "caves").</summary>
+    /// <summary>The tileset the ground is laid in, by its file's name without the folder and ".tsj" ("meadow", "caves", "desert").</summary>
     public string Tileset { get; }
 
     /// <summary>The tile at column x, row y counted from the bottom, as an index into the tileset, or -1 for none.</summary>
@@ -60,11 +60,14 @@ public sealed class TiledMap
         return gid == 0 ? -1 : gid - FirstGid;
     }
 
-    /// <summary>Reads a map file painted in one of the game's tilesets (<see cref="LevelTilesets"/>), which it names.</summary>
-    public static TiledMap Load(string path) => Load(path, ByItsTileset);
+    /// <summary>Reads a map file laid in one of the game's tilesets (<see cref="LevelTilesets"/>), which it names.</summary>
+    public static TiledMap Load(string path) => Load(path, tileCount: null);
 
-    /// <summary>Reads a map file; one that cannot be read is refused like a map that breaks a rule.</summary>
-    public static TiledMap Load(string path, int tileCount)
+    /// <summary>
+    /// Reads a map file; one that cannot be read is refused like a map that breaks a rule. <paramref name="tileCount"/>
+    /// is how many tiles its tileset has; null takes the count of the game's tileset the map names.
+    /// </summary>
+    public static TiledMap Load(string path, int? tileCount)
     {
         string json;
         try { json = File.ReadAllText(path); }
@@ -75,24 +78,17 @@ public sealed class TiledMap
         return Parse(json, Path.GetFileName(path), tileCount, Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
+    /// <summary>Reads a map whose ground is checked against the tileset it names, one of <see cref="LevelTilesets"/>.</summary>
+    public static TiledMap Parse(string json, string name, string? folder = null) => Parse(json, name, tileCount: null, folder);
+
     /// <summary>
-    /// Reads a map; <paramref name="tileCount"/> is how many tiles its tileset has. Object templates its objects
+    /// Reads a map; <paramref name="tileCount"/> is how many tiles its tileset has, null the count of the game's
+    /// tileset the map names. Object templates its objects
     /// use are read from their paths relative to <paramref name="folder"/>, the map's folder. Anything of the wrong
     /// shape (a value of the wrong JSON type included) is refused with a <see cref="LevelMapException"/> naming the
     /// map, the layer or object and the rule; nothing else is thrown.
     /// </summary>
-    public static TiledMap Parse(string json, string name, int tileCount, string? folder = null)
-    {
-        return ParseMap(json, name, tileCount, folder);
-    }
-
-    /// <summary>Reads a map whose ground is checked against the tileset it names, one of <see cref="LevelTilesets"/>.</summary>
-    public static TiledMap Parse(string json, string name, string? folder = null) => ParseMap(json, name, ByItsTileset, folder);
-
-    /// <summary>The tile count that means "as many as the tileset the map names has".</summary>
-    private const int ByItsTileset = -1;
-
-    private static TiledMap ParseMap(string json, string name, int tileCount, string? folder)
+    public static TiledMap Parse(string json, string name, int? tileCount, string? folder = null)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
@@ -114,16 +110,14 @@ public sealed class TiledMap
             {
                 RequireObject(sets[0], "tileset 0 ", name);
                 firstGid = Int(sets[0], "firstgid", name);
+                // A tileset kept in the map itself has no file: it goes by its name, and one without is the meadow's, as the first maps were.
                 var source = Str(sets[0], "source");
                 if (source.Length > 0) tileset = Path.GetFileNameWithoutExtension(source.Replace('\\', '/').Split('/')[^1]);
                 else if (Str(sets[0], "name") is { Length: > 0 } embedded) tileset = embedded;
             }
             else throw Fault(name, "names no tileset");
-            if (tileCount == ByItsTileset)
-            {
-                tileCount = LevelTilesets.CountOf(tileset)
-                    ?? throw Fault(name, $"is painted in the tileset \"{tileset}\", which the game does not have: use {LevelTilesets.Listed}");
-            }
+            var count = tileCount ?? LevelTilesets.CountOf(tileset)
+                ?? throw Fault(name, $"is laid in the tileset \"{tileset}\", which the game does not have: use {LevelTilesets.Listed}");
 
             int[]? ground = null;
             var objects = new List<MapObject>();
@@ -134,13 +128,13 @@ public sealed class TiledMap
                 RequireObject(layer, $"layer {index++} ", name);
                 var type = Str(layer, "type");
                 var layerName = Str(layer, "name");
-                if (type == "tilelayer" && layerName == GroundLayer) ground = ReadGround(layer, width, height, firstGid, tileCount, name);
+                if (type == "tilelayer" && layerName == GroundLayer) ground = ReadGround(layer, width, height, firstGid, count, name);
                 else if (type == "objectgroup") ReadObjects(layer, height, name, new ObjectTemplates(name, folder), objects);
             }
             if (ground is null) throw Fault(name, $"has no tile layer named \"{GroundLayer}\"");
             var properties = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             if (root.TryGetProperty("properties", out var own)) ReadProperties(own, "the map", name, properties);
-            return new TiledMap(name, width, height, ground, objects, firstGid, properties, tileset);
+            return new TiledMap(name, width, height, ground, objects, firstGid, tileset, properties);
         }
     }
 

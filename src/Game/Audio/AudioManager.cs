@@ -43,6 +43,9 @@ public sealed class AudioManager : Behaviour
     public AudioClip? winStingClip;
     public AudioClip? coinnStingClip;
     public AudioClip? DialogStingClip;
+
+    /// <summary>The soft tick of a dialogue letter being typed.</summary>
+    public AudioClip? DialogLetterClip;
     public AudioClip? healthStingClip;
     public AudioClip? gemStingClip;
     public AudioClip? shieldsStingClip;
@@ -145,6 +148,17 @@ public sealed class AudioManager : Behaviour
         var level = GameplayController.instance;
         if (!level.IsAlive() || !level.MenuUtama) return;
         Sting(m => m.DialogStingClip);
+    }
+
+    /// <summary>
+    /// A letter of a dialogue line typed: a soft tick on the sting channel, once the player has tapped into the
+    /// level. A sting still sounding (the box's opening one among them) is not cut: the tick is skipped.
+    /// </summary>
+    public static void PlayDialogLetterAudio()
+    {
+        var level = GameplayController.instance;
+        if (!_MusicNyala || !level.IsAlive() || !level.MenuUtama || Live() is not { stingSource: { IsPlaying: false } source } m) return;
+        m.PlayOn(source, m.DialogLetterClip);
     }
 
     /// <summary>The death voice and the death sting, starting together.</summary>

@@ -324,6 +324,9 @@ public static class ScreenFaderAnim
 
     /// <summary>Trigger: fade back to clear; the fade's end event reports back.</summary>
     public const string FadeIn = "FadeIn";
+
+    /// <summary>The states: the screen clear, fading out, black, fading back in.</summary>
+    public const string ClearState = "clear", FadeOutState = "fade-out", BlackState = "black", FadeInState = "fade-in";
 }
 
 /// <summary>The names a menu panel's animator answers to: a bool that opens and closes it, and its open state.</summary>
@@ -372,6 +375,25 @@ public static class GateAnim
 
     /// <summary>Sliding up open.</summary>
     public const string OpeningState = "opening";
+}
+
+/// <summary>The level's dialogue box: shown while its bool is true, hidden otherwise.</summary>
+public static class DialogBoxAnim
+{
+    /// <summary>Bool: the box is open.</summary>
+    public const string IsActive = "_isActive";
+
+    public const string HiddenState = "Hidden", ShownState = "Shown";
+}
+
+/// <summary>The names a jump spring's animator answers to.</summary>
+public static class SpringAnim
+{
+    /// <summary>Trigger: the spring bounces.</summary>
+    public const string Spring = "Spring";
+
+    /// <summary>The spring at rest, and its bounce.</summary>
+    public const string RestState = "rest", BounceState = "bounce";
 }
 
 /// <summary>

@@ -58,6 +58,9 @@ public static class Tags
     /// <summary>The on-screen jump button.</summary>
     public const string JumpBTN = "JumpBTN";
 
+    /// <summary>The on-screen dialogue button, which takes the jump button's place while a dialogue waits for it.</summary>
+    public const string DialogText = "DialogText";
+
     /// <summary>The on-screen attack button.</summary>
     public const string AttackBTN = "AttackBTN";
 
@@ -78,6 +81,18 @@ public static class Tags
 
     /// <summary>The player's health bar, which the health-bar placers hang a bar under.</summary>
     public const string HealthBarPlayer = "HealthBarPlayer";
+
+    /// <summary>"Pull box": a box the hero grabs with the grip key and drags along.</summary>
+    public const string TarikBox = "Tarik-box";
+
+    /// <summary>"Lift box": a box the hero grabs with the grip key to lift.</summary>
+    public const string AngkatBox = "Angkat-box";
+
+    /// <summary>A box the hero grabs from above (at head height) with the grip key.</summary>
+    public const string PushBox = "Push-box";
+
+    /// <summary>The level's screen fader, which a warp fades out and in around its teleport.</summary>
+    public const string Fader = "Fader";
 
     /// <summary>A skill track's list of level buttons in the skill panel; all are hidden before the open tab shows its own.</summary>
     public const string ButtonList = "ButtonList";

@@ -15,7 +15,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     /// <summary>The upward speed a jump gives: the default of <see cref="JumpForce"/>.</summary>
     public const float JumpSpeed = 20f;
 
-    /// <summary>Speed with the "y" key held against a box: moving toward it pushes, moving away pulls.</summary>
+    /// <summary>Speed with the grip key held against a box: moving toward it pushes, moving away pulls.</summary>
     public const float PushSpeed = 10f, PullSpeed = 8f;
 
     /// <summary>Climbing over a ledge: the forward and the upward speed, and how long the climb lasts.</summary>
@@ -26,6 +26,9 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     /// <summary>Gravity scale standing and airborne: in the air the figure falls five times as hard.</summary>
     public const float GroundGravityScale = 1f, AirGravityScale = 5f;
+
+    /// <summary>Gravity scale hanging on the rope: a swing under the air's five times would tear the rope's links apart.</summary>
+    public const float RopeGravityScale = 2f;
 
     /// <summary>Defaults of two designer values: the ground probes' radius (world units) and the speed on a ladder.</summary>
     public const float DefaultGroundRadius = 0.2f, DefaultClimbSpeed = 4f;
@@ -88,7 +91,36 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     public static Player? Instance => SceneSingleton.Find(ref instance);
 
     public Rigidbody2D? MyRigidbody { get; private set; }
+
+    /// <summary>
+    /// The figure's own solid collider (its body, not a blade or a trigger on a child): the capsule when the figure
+    /// carries one, else the first solid collider of its object. Only it meets the ground, the boxes and the markers.
+    /// </summary>
+    public Collider2D? BodyCollider => _body ??= FindBody();
+
+    private Collider2D? _body;
+
+    private Collider2D? FindBody()
+    {
+        if (GetComponent<CapsuleCollider2D>() is { IsTrigger: false } capsule) return capsule;
+        var own = new List<Collider2D>(4);
+        GameObject.GetComponents(own);
+        return own.Find(static c => !c.IsTrigger);
+    }
     public bool OnLadder { get; set; }
+
+    /// <summary>The hero hangs on the rope: he swings on it rather than runs, and letting go gives his double jump back.</summary>
+    public bool OnRope { get; set; }
+
+    /// <summary>The push of the run keys on the rope, in units a second per second (before the hero's own gravity).</summary>
+    public const float RopeSwing = 14f;
+
+    /// <summary>The rope was taken away: he drops from it with the speed of his swing, his double jump to come.</summary>
+    public void LetGoOfRope()
+    {
+        OnRope = false;
+        secondJump2 = true;
+    }
     public bool Slide { get; set; }
     public bool OnGround { get; set; }
     public bool IsDead { get; private set; }
@@ -141,10 +173,13 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     /// <summary>The level's pause menu is open: its keys (Enter, the pad's A) are the menu's, not the hero's.</summary>
     private static bool GamePaused => GameplayController.instance is { isGamePaused: true } level && level.IsAlive();
 
-    /// <summary>The jump, slide and use keys (M, L and E unless rebound) and their pad buttons.</summary>
+    /// <summary>
+    /// The jump, slide and use keys (M, L and E unless rebound) and their pad buttons. The jump key jumps only while
+    /// the on-screen jump button does: a dialogue that waits for its button takes both.
+    /// </summary>
     private void HandleInput()
     {
-        if (Controls.Down(GameAction.Jump)) Jump(JumpInput.Key);
+        if (Controls.Down(GameAction.Jump) && jumpBtn is not { Interactable: false }) Jump(JumpInput.Key);
         if (Controls.Down(GameAction.Slide)) MyAnimator?.SetTrigger(PlayerAnim.Slide);
         if (Controls.Down(GameAction.Use)) Use();
     }
@@ -197,7 +232,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     private void PushAndPull()
     {
-        if (Empurrando && Input.GetKey("y") && OnGround)
+        if (Empurrando && GripKeys.GripHeld && OnGround)
         {
             var facingPositive = Transform.LocalScale.X > 0f;
             var toward = facingPositive ? horizontal > 0f : horizontal < 0f;
@@ -295,10 +330,11 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     private void HandleMovement(float h, float v)
     {
         var body = MyRigidbody;
-        if (body is not null && !Attack && !Slide && !Agarrou && (OnGround || airControl))
-        {
-            body.Velocity = new Vector2(movementSpeed * h, body.Velocity.Y);
-        }
+        var runWritten = body is not null && !Attack && !Slide && !Agarrou && !OnRope && (OnGround || airControl);
+        // On the rope the run keys push the swing along rather than set the run, which would stop the swing dead.
+        if (OnRope && body is not null) body.Velocity += new Vector2(RopeSwing * h * Time.DeltaTime, 0f);
+        if (runWritten) body!.Velocity = new Vector2(movementSpeed * h, body.Velocity.Y);
+        if (body is not null) KeepLunge(body, runWritten);
         if (Controls.Down(GameAction.Throw)) MyAnimator?.SetTrigger(PlayerAnim.Throw);
         if (OnLadder)
         {
@@ -317,7 +353,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     private void HandleLayers()
     {
         if (useable is not null || Subindo || MyRigidbody is null) return;
-        MyRigidbody.GravityScale = OnGround ? GroundGravityScale : AirGravityScale;
+        MyRigidbody.GravityScale = OnGround ? GroundGravityScale : OnRope ? RopeGravityScale : AirGravityScale;
     }
 
     /// <summary>An upward kick of <see cref="JumpForce"/>, keeping the horizontal speed.</summary>
@@ -387,11 +423,30 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             case Tags.Ground:
                 if (!LandingZoom && !OnGround && !TakingDamage) Log.Info("ZOOMIN LANDING");
                 break;
+            case Tags.Bounds0 or Tags.Bounds1 or Tags.Bounds2 or Tags.Back0 or Tags.Back1 or Tags.Back2:
+                if (BodyCollider is { } body && body.IsTouching(other) && !_markersInside.Contains(other)) _markersInside.Add(other);
+                break;
         }
+    }
+
+    /// <summary>
+    /// The camera-stage markers the body is inside. The blades are parts of the figure too, and a blade switched
+    /// off at the end of a swing leaves the marker it cut into: only the body leaving one switches the stage.
+    /// </summary>
+    private readonly List<Collider2D> _markersInside = new(4);
+
+    /// <summary>The body has left this marker (it was inside and touches it no longer); a blade's leaving is not.</summary>
+    private bool BodyLeft(Collider2D marker)
+    {
+        if (!_markersInside.Contains(marker) || (BodyCollider is { } body && body.IsTouching(marker))) return false;
+        _markersInside.Remove(marker);
+        return true;
     }
 
     public void OnTriggerExit2D(Collider2D other)
     {
+        // A blade switched off, or swung out of a trigger the body is still in, is not the hero leaving it.
+        if (BodyCollider is { } body && body.IsTouching(other)) return;
         switch (other.Tag)
         {
             case Tags.Empurrar:
@@ -401,12 +456,12 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             case Tags.Useable:
                 useable = null;
                 break;
-            case Tags.Bounds0: CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
-            case Tags.Bounds1: CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
-            case Tags.Bounds2: CameraStage?.SetTrigger(CameraStageAnim.Camera3); break;
-            case Tags.Back0: CameraStage?.SetTrigger(CameraStageAnim.Camera0); break;
-            case Tags.Back1: CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
-            case Tags.Back2: CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
+            case Tags.Bounds0 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
+            case Tags.Bounds1 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
+            case Tags.Bounds2 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera3); break;
+            case Tags.Back0 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera0); break;
+            case Tags.Back1 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera1); break;
+            case Tags.Back2 when BodyLeft(other): CameraStage?.SetTrigger(CameraStageAnim.Camera2); break;
         }
     }
 }

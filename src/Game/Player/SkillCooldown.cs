@@ -9,7 +9,7 @@ public sealed class SkillCooldown : Behaviour
 {
     public const int Heal = 0, Shield = 1, SwordSkillOne = 2, SwordSkillTwo = 3;
 
-    /// <summary>Sideways speed added by the flash key's dash (units per second).</summary>
+    /// <summary>Sideways speed of the flash key's dash (units per second), for one physics step: it moves the hero 3 units.</summary>
     public const float FlashDashSpeed = 150f;
     /// <summary>Sideways speed added by the thrusting skill's lunge, from its key (units per second).</summary>
     public const float ThrustKeyLungeSpeed = 20f;
@@ -115,9 +115,9 @@ public sealed class SkillCooldown : Behaviour
     private void SkillKeys()
     {
         if (Controls.Down(GameAction.Heal)) KeyHeal();
-        else if (Controls.Down(GameAction.Shield)) KeySkill(Shield, PlayerAnim.FlashState, FlashDashSpeed);
-        else if (Controls.Down(GameAction.SkillOne)) KeySkill(SwordSkillOne, PlayerAnim.AttackSkill2State, 0f);
-        else if (Controls.Down(GameAction.SkillTwo)) KeySkill(SwordSkillTwo, PlayerAnim.AttackSkill3State, ThrustKeyLungeSpeed);
+        else if (Controls.Down(GameAction.Shield)) KeySkill(Shield, PlayerAnim.FlashState, dash: FlashDashSpeed, lunge: 0f);
+        else if (Controls.Down(GameAction.SkillOne)) KeySkill(SwordSkillOne, PlayerAnim.AttackSkill2State, dash: 0f, lunge: 0f);
+        else if (Controls.Down(GameAction.SkillTwo)) KeySkill(SwordSkillTwo, PlayerAnim.AttackSkill3State, dash: 0f, lunge: ThrustKeyLungeSpeed);
     }
 
     private void KeyHeal()
@@ -127,19 +127,28 @@ public sealed class SkillCooldown : Behaviour
         Restart(Heal);
     }
 
-    private void KeySkill(int index, string state, float dash)
+    private void KeySkill(int index, string state, float dash, float lunge)
     {
         if (!Ready(index) || Player.Instance is not { } player) return;
         player.MyAnimator?.Play(state);
-        if (dash != 0f) Lunge(player, dash);
+        // One physics step at the dash's speed, moved at once.
+        if (dash != 0f) player.Dash(Forward(player) * dash * Time.FixedDeltaTime);
+        if (lunge != 0f) Lunge(player, lunge);
         Restart(index);
     }
 
-    /// <summary>Throws the player forward: toward +x only at the exact right-facing scale (an exact comparison on purpose: any other scale, even a nearly equal one, lunges toward -x), otherwise toward -x.</summary>
+    /// <summary>
+    /// The way the skills throw the player: toward +x only at the exact right-facing scale (an exact comparison on
+    /// purpose: any other scale, even a nearly equal one, goes toward -x), otherwise toward -x.
+    /// </summary>
+    private static float Forward(Player player) => player.Transform.LocalScale.X == Character.PlayerScale ? 1f : -1f;
+
+    /// <summary>Throws the player forward; the player keeps the lunge until the thrust's state carries it.</summary>
     private static void Lunge(Player player, float speed)
     {
         if (player.MyRigidbody is not { } body) return;
-        var v = body.Velocity;
-        body.Velocity = new Vector2(player.Transform.LocalScale.X == Character.PlayerScale ? v.X + speed : v.X - speed, v.Y);
+        var lunge = Forward(player) * speed;
+        body.Velocity = new Vector2(body.Velocity.X + lunge, body.Velocity.Y);
+        player.Lunge(lunge);
     }
 }

@@ -56,6 +56,9 @@ public sealed class FeatherPlacementTests : IDisposable
     [InlineData("Level8")]
     [InlineData("Level9")]
     [InlineData("Level10")]
+    [InlineData("Level12")]
+    [InlineData("Level13")]
+    [InlineData("Level14")]
     [InlineData("Level18")]
     public void Each_feather_of_a_level_is_taken_by_a_jump_from_the_floor_under_it(string level)
     {

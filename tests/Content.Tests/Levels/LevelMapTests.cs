@@ -34,7 +34,7 @@ public class LevelMapTests
     [InlineData("unknown class", "object 7 \"Thing\" has the unknown class \"Dragon\"")]
     [InlineData("no class", "object 7 \"Thing\" has no class")]
     [InlineData("unknown property", "object 7 \"Thing\" (Exit) has the property \"speed\", which Exit does not take")]
-    [InlineData("unknown look", "the map's \"backdrop\" must be \"meadow\", \"forest\" or \"caves\" (Map ▸ Map Properties), not \"jungle\"")]
+    [InlineData("unknown look", "the map's \"backdrop\" must be \"meadow\", \"forest\", \"caves\" or \"desert\" (Map ▸ Map Properties), not \"jungle\"")]
     [InlineData("look not text", "the map's property \"backdrop\" must be a string")]
     [InlineData("unknown map property", "the map has the property \"weather\", which a level map does not take; it takes backdrop")]
     public void A_map_that_breaks_a_rule_is_refused_naming_the_map_the_object_and_the_rule(string fault, string expected)
@@ -79,21 +79,6 @@ public class LevelMapTests
         Assert.Equal(LevelTilesets.Caves, TiledMap.Load(LevelScene.MapPath(6)).Tileset);
     }
 
-    [Fact]
-    public void A_map_is_held_to_the_tiles_of_the_tileset_it_names()
-    {
-        var caves = Map().Replace("meadow.tsj", "caves.tsj");
-        Assert.Equal(LevelTilesets.Caves, TiledMap.Parse(caves, "Caves.tmj").Tileset);
-        Assert.Equal(LevelTilesets.Meadow, TiledMap.Parse(Map(), "Plain.tmj").Tileset);
-        // A tile past the caves' last is refused; the meadow has more tiles, so the same id is sound there.
-        var past = (CaveArt.TileCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var e = Assert.Throws<LevelMapException>(() => TiledMap.Parse(Map(ground: $"[1,1,2,{past}]").Replace("meadow.tsj", "caves.tsj"), "Caves.tmj"));
-        Assert.Contains("which is not a tile of the tileset", e.Message);
-        Assert.Equal(CaveArt.TileCount + 1, TiledMap.Parse(Map(ground: $"[1,1,2,{past}]"), "Plain.tmj").Ground[3]);
-        var unknown = Assert.Throws<LevelMapException>(() => TiledMap.Parse(Map().Replace("meadow.tsj", "jungle.tsj"), "Jungle.tmj"));
-        Assert.Equal("level map Jungle.tmj: is painted in the tileset \"jungle\", which the game does not have: use meadow.tsj or caves.tsj", unknown.Message);
-    }
-
     public static TheoryData<string, string, string> MalformedMaps()
     {
         const string Good = """{"id":7,"name":"Thing","type":"Exit","x":0,"y":0}""";
@@ -119,6 +104,27 @@ public class LevelMapTests
             { "a property that is a number", Swap("\"y\":0", "\"y\":0,\"properties\":[3]"), "object 7 \"Thing\": property 0 must be a JSON object, not a number" },
             { "a property name that is a number", Swap("\"y\":0", "\"y\":0,\"properties\":[{\"name\":3,\"value\":1}]"), "object 7 \"Thing\": property 0 needs a \"name\" string" },
         };
+    }
+
+    /// <summary>A map is held to the tiles of the tileset it names: a tile past one sheet's last may be sound in a larger one.</summary>
+    [Theory]
+    [InlineData("meadow", 22, null)]
+    [InlineData("caves", CaveArt.TileCount, null)]
+    [InlineData("caves", CaveArt.TileCount + 1, "which is not a tile of the tileset")]
+    [InlineData("desert", 14, null)]
+    [InlineData("desert", 15, "the ground tile at column 0, row 1 is 15, which is not a tile of the tileset")]
+    [InlineData("jungle", 1, "level map Sheet.tmj: is laid in the tileset \"jungle\", which the game does not have: use meadow.tsj, caves.tsj or desert.tsj")]
+    public void A_map_lays_its_ground_in_the_sheet_its_tileset_names(string sheet, int tile, string? fault)
+    {
+        var json = Map(ground: $"[0,0,{tile},{tile}]").Replace("tilesets/meadow.tsj", $"tilesets/{sheet}.tsj");
+        if (fault is null)
+        {
+            var map = TiledMap.Parse(json, "Sheet.tmj");
+            Assert.Equal((sheet, tile - 1), (map.Tileset, map.TileAt(0, 0)));
+            return;
+        }
+        var e = Assert.Throws<LevelMapException>(() => TiledMap.Parse(json, "Sheet.tmj"));
+        Assert.Contains(fault, e.Message);
     }
 
     [Theory]
@@ -395,6 +401,12 @@ public class LevelMapTests
         public void Relic(Vector2 at) => Placed.Add($"relic {at}");
         public void Feather(Vector2 at, int index) => Placed.Add($"feather {at} {index}");
         public void WorldGate(Vector2 at, int world) => Placed.Add($"world gate {at} {world}");
+        public void ShoveBox(Vector2 at) => Placed.Add($"shove box {at}");
+        public void GripBox(Vector2 at, string grip) => Placed.Add($"grip box {at} {grip}");
+        public void Ladder(RectF area) => Placed.Add($"ladder {area}");
+        public void Spring(Vector2 at, int power) => Placed.Add($"spring {at} {power}");
+        public void Warp(Vector2 at, Vector2 target, bool flip) => Placed.Add($"warp {at} to {target}{(flip ? " flipped" : "")}");
+        public void RopeRing(Vector2 at) => Placed.Add($"ring {at}");
         public void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door, Vector2? exitGate) => Placed.Add($"boss {kind} {mission} {at} entry {entry} door {door} gate {exitGate}");
         public void Pendulum(Vector2 pivot, float length, float swing) => Placed.Add($"pendulum {pivot} {length} {swing}");
         public void PendulumTrap(Vector2 pivot, float length, float angle, float speed, float startTime) => Placed.Add($"pendulum trap {pivot} {length} {angle} {speed} {startTime}");
@@ -474,6 +486,54 @@ public class LevelMapTests
             "fire " + new RectF(2f, 0f, 3f, 1f) + " 60",
             "crystal <11, 2>",
         ], pieces.Placed);
+    }
+
+    [Fact]
+    public void A_map_places_its_boxes_ladders_springs_warps_and_rings_with_their_values_or_the_defaults()
+    {
+        var objects = "[" + string.Join(",",
+            Point("ShoveBox", 1, 1f), Point("GripBox", 2, 2f), Point("GripBox", 3, 3f, Prop("grip", "string", "\"above\"")),
+            """{"id":4,"type":"Ladder","x":64,"y":0,"width":16,"height":48}""",
+            Point("JumpSpring", 5, 5f), Point("JumpSpring", 6, 6f, Prop("power", "int", "40")),
+            Point("Warp", 7, 7f, Ref("target", 8)), Point("WarpTarget", 8, 9f), Point("Warp", 9, 10f, Ref("target", 8), Prop("flip", "bool", "true")),
+            Point("RopeRing", 10, 11f)) + "]";
+        var map = TiledMap.Parse(Map(objects: objects), "Ruins.tmj", LevelScene.MeadowTileCount);
+        using var host = HeadlessHost.For(_ => { });
+        var pieces = new RecordedPieces();
+        MapTemplates.PlaceAll(map, new LevelMapContext(pieces));
+
+        Assert.Equal([
+            "shove box <1, 2>", "grip box <2, 2> drag", "grip box <3, 2> above",
+            "ladder " + new RectF(4f, -1f, 1f, 3f),
+            "spring <5, 2> 30", "spring <6, 2> 40",
+            "warp <7, 2> to <9, 2>", "warp <10, 2> to <9, 2> flipped",
+            "ring <11, 2>",
+        ], pieces.Placed);
+    }
+
+    [Theory]
+    [InlineData("unknown grip", "(GripBox): its \"grip\" must be one of drag, lift, above")]
+    [InlineData("ladder a point", "(Ladder) must be a rectangle")]
+    [InlineData("ladder too low", "(Ladder): it must be at least one tile high")]
+    [InlineData("spring without power", "(JumpSpring): its \"power\" must be above 0")]
+    [InlineData("warp without target", "(Warp) needs the property \"target\"")]
+    [InlineData("warp target a ring", "(Warp): its \"target\" points at object 8 \"RopeRing 8\" (RopeRing), which is not a WarpTarget")]
+    [InlineData("target serving no warp", "(WarpTarget) serves no warp")]
+    public void A_map_whose_boxes_ladders_springs_or_warps_break_a_rule_is_refused(string fault, string expected)
+    {
+        var objects = fault switch
+        {
+            "unknown grip" => Thing("GripBox", props: Prop("grip", "string", "\"kick\"")),
+            "ladder a point" => Thing("Ladder"),
+            "ladder too low" => """{"id":7,"type":"Ladder","name":"Thing","x":16,"y":16,"width":16,"height":8}""",
+            "spring without power" => Thing("JumpSpring", props: Prop("power", "int", "0")),
+            "warp without target" => Thing("Warp"),
+            "warp target a ring" => Thing("Warp", props: Ref("target", 8)) + "," + Point("RopeRing", 8, 1f),
+            _ => Point("WarpTarget", 8, 1f),
+        };
+        var map = TiledMap.Parse(Map(objects: "[" + objects + "]"), "Broken.tmj", LevelScene.MeadowTileCount);
+        var e = Assert.Throws<LevelMapException>(() => MapTemplates.Check(map));
+        Assert.Contains(expected, e.Message);
     }
 
     [Theory]
@@ -624,9 +684,12 @@ public class LevelMapTests
     /// <summary>Each tileset a map may name: its file's name, the game's tile count, and the sheet's width and pixels.</summary>
     public static TheoryData<string> Tilesets => new(LevelTilesets.Names);
 
-    private static (int Count, int Width, Color32[] Pixels) SheetOf(string tileset) => tileset == LevelTilesets.Caves
-        ? (CaveArt.TileCount, CaveArt.SheetWidth, CaveArt.SheetPixels())
-        : (TileArt.MeadowTileCount, TileArt.MeadowSheetWidth, TileArt.MeadowPixels());
+    private static (int Count, int Width, Color32[] Pixels) SheetOf(string tileset) => tileset switch
+    {
+        LevelTilesets.Caves => (CaveArt.TileCount, CaveArt.SheetWidth, CaveArt.SheetPixels()),
+        LevelTilesets.Desert => (DesertTileArt.TileCount, DesertTileArt.SheetWidth, DesertTileArt.Pixels()),
+        _ => (TileArt.MeadowTileCount, TileArt.MeadowSheetWidth, TileArt.MeadowPixels()),
+    };
 
     [Theory]
     [MemberData(nameof(Tilesets))]
@@ -636,6 +699,7 @@ public class LevelMapTests
         var set = doc.RootElement;
         var (count, width, _) = SheetOf(tileset);
         Assert.Equal("tileset", set.GetProperty("type").GetString());
+        Assert.Equal(tileset, set.GetProperty("name").GetString());
         Assert.Equal(count, set.GetProperty("tilecount").GetInt32());
         Assert.Equal(count, set.GetProperty("columns").GetInt32());
         Assert.Equal(width, set.GetProperty("imagewidth").GetInt32());

@@ -19,7 +19,7 @@ public sealed class AchievementScreenTests : IDisposable
         using var host = GameRuns.Start("menu_utama", _folder);
         host.StepSeconds(1f); // an Escape in the menu's first moments would count as the second of a double press
         Assert.False(Panel.ActiveSelf);
-        host.Tap(new Vector2(640f, 551f)); // the Achievements button, sixth in the main column
+        host.Click("Achievements Button"); // in the main column, under the swords and the skills
         Assert.True(Panel.ActiveSelf);
         Assert.True(Shown(AchievmentManager.GeneralCategory));
         host.Press(Key.Escape);

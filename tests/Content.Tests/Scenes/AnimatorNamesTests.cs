@@ -26,8 +26,8 @@ public sealed class AnimatorNamesTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>Name classes whose graph no scene builds yet: the teleport fade (no level has a teleport) and the menu panels.</summary>
-    private static readonly Type[] WithoutGraph = [typeof(ScreenFaderAnim), typeof(MenuAnim)];
+    /// <summary>Name classes whose graph no scene builds yet: the menu panels.</summary>
+    private static readonly Type[] WithoutGraph = [typeof(MenuAnim)];
 
     /// <summary>Every graph of each name class, taken from the level as it runs (the enemies placed into it).</summary>
     private static Dictionary<Type, AnimatorController[]> Graphs()
@@ -54,6 +54,9 @@ public sealed class AnimatorNamesTests : IDisposable
             [typeof(ShooterAnim)] = [BallTemplates.ArcherGraph()],
             [typeof(BrickAnim)] = [BallTemplates.BrickGraph()],
             [typeof(CombatTextAnim)] = [EngineObject.Instantiate(CombatTextTemplate.Create()).GetComponent<Animator>()!.Controller!],
+            [typeof(DialogBoxAnim)] = [EngineObject.FindFirstObjectByType<TextBoxManager>()!.DialogAnim!.Controller!],
+            [typeof(ScreenFaderAnim)] = [GameObject.FindWithTag(Tags.Fader)!.GetComponent<Animator>()!.Controller!],
+            [typeof(SpringAnim)] = [RuinTemplates.Spring(new Vector3(500f, 0f, 0f), 30).GetComponent<Animator>()!.Controller!],
             [typeof(PlatformAnim)] = [MechanismPieces.PathPlatform([new Vector3(500f, 0f, 0f), new Vector3(504f, 0f, 0f)], 3, FollowPath.Gerak.GerakTanpaPlayer, FollowPath.FollowType.Normal, 2f).GetComponent<Animator>()!.Controller!],
             [typeof(LiftAnim)] = [MechanismPieces.Lift(new Vector3(500f, 0f, 0f), 3, 4f, 2f, 3f).GetComponentInChildren<LiftController>()!.GetComponent<Animator>()!.Controller!],
         };

@@ -31,8 +31,8 @@ public sealed class CourseHazardRunTests : IDisposable
         _host.Start("Level0");
     }
 
-    /// <summary>The frame of the run script's jump over the first pit.</summary>
-    private const long FirstPitJump = 451;
+    /// <summary>The frame of the run script's jump over the first pit (after it has read the story's opening words).</summary>
+    private const long FirstPitJump = 681;
 
     private static long FrameOf(string line) => long.Parse(line.Split(' ')[0], CultureInfo.InvariantCulture);
 
@@ -52,8 +52,8 @@ public sealed class CourseHazardRunTests : IDisposable
     [Fact]
     public void Falling_into_the_first_pit_kills_the_hero_and_the_respawn_brings_it_back_at_the_checkpoint_with_its_points()
     {
-        Play("520 up right"); // running on without the jump: into the pit
-        StepTo(400);
+        Play("750 up right"); // running on without the jump: into the pit
+        StepTo(630);
         // The points the checkpoint keeps; the coins taken on the way since then are lost with the death.
         var atCheckpoint = LevelManager.Instance!._savedPoints;
         var before = GameManager.Instance.Points;
@@ -84,9 +84,9 @@ public sealed class CourseHazardRunTests : IDisposable
     public void Landing_again_and_again_on_the_spikes_after_the_pit_hurts_at_every_landing_until_the_hero_dies()
     {
         // The jump over the pit, the arrow let go in the air so the hero comes down on the spikes, then jumps on the spot.
-        const int hopCount = 30, firstHop = 540, hopFrames = 45;
+        const int hopCount = 30, firstHop = 770, hopFrames = 45;
         var hops = Enumerable.Range(0, hopCount).Select(i => $"{firstHop + i * hopFrames} press m");
-        Play([$"{FirstPitJump} press m", "480 up right", .. hops]);
+        Play([$"{FirstPitJump} press m", "710 up right", .. hops]);
         var healths = new List<float>();
         for (var frame = FirstPitJump; frame < firstHop + hopCount * hopFrames && !Hero.IsDead; frame++)
         {

@@ -26,6 +26,7 @@ public sealed class LevelBackdropTests : IDisposable
     [InlineData("Level3", "level-forest-far level-forest-mid level-forest-near")]
     [InlineData("Level4", "level-forest-far level-forest-mid level-forest-near")]
     [InlineData("Level2", "level-hills-far level-hills-mid")]
+    [InlineData("Level15", "level-desert-far level-desert-mid level-desert-near")]
     [InlineData("Level6", "cave-far cave-mid cave-near")]
     public void A_level_builds_the_depths_of_its_look_each_with_its_own_scroll_factor(string level, string pictures)
     {

@@ -30,12 +30,12 @@ public sealed class LevelReplayTests : IDisposable
     public void A_run_played_with_the_players_own_controls_and_the_jump_assist_plays_back_with_them()
     {
         var folder = Folder("record");
-        var controls = Controls.Defaults().Write().Replace("jump=m/", "jump=k/", StringComparison.Ordinal);
+        var controls = Controls.Defaults().Write().Replace("jump=m/", "jump=n/", StringComparison.Ordinal); // a key of no other use (K throws the rope)
         File.WriteAllText(Path.Combine(folder, "prefs.json"),
             $$"""{ "strings": { "{{Controls.PrefsKey}}": "{{controls}}" }, "ints": { "{{GameSettings.Prefix}}ForgivingJumps": 1 } }""");
-        var lines = RecordedRuns.ScriptLines("Level0").Select(l => l.Replace(" press m", " press k", StringComparison.Ordinal));
+        var lines = RecordedRuns.ScriptLines("Level0").Select(l => l.Replace(" press m", " press n", StringComparison.Ordinal));
         var run = RecordedRuns.Record("Level0", folder, lines);
-        Assert.Equal(RunEnd.Completed, run.End); // K jumped: the pits were cleared
+        Assert.Equal(RunEnd.Completed, run.End); // N jumped: the pits were cleared
 
         var played = RecordedRuns.Play(run, Folder("play"));
         Assert.Empty(played.Errors);

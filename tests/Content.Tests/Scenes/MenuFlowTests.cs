@@ -49,6 +49,15 @@ public sealed class MenuFlowTests : IDisposable
         return (finished, attack, jump);
     }
 
+    /// <summary>A map may come after an interstitial ad (it is drawn at random), which the player skips once it lets them.</summary>
+    private static void SkipAnAd(HeadlessHost host)
+    {
+        if (GameObject.Find("Test Ad") is null) return;
+        for (var i = 0; i < 900 && GameObject.Find("Skip") is null; i++) host.Step();
+        host.Click("Skip");
+        host.Step(2);
+    }
+
     private static void StepUntilScene(HeadlessHost host, string name, float seconds = 4f)
     {
         for (var t = 0f; t < seconds && Scene != name; t += host.FrameDelta) host.Step();
@@ -76,6 +85,7 @@ public sealed class MenuFlowTests : IDisposable
         host.Click("Map Button");
         StepUntilScene(host, LevelMapScene.Name);
         host.StepSeconds(GameRuns.MenuSettles);
+        SkipAnAd(host);
         Assert.True(GameObject.Find("Level1")!.GetComponent<Button>()!.Interactable);
         Assert.False(GameObject.Find("Level2")!.GetComponent<Button>()!.Interactable);
         host.Click("Level1");
@@ -88,12 +98,7 @@ public sealed class MenuFlowTests : IDisposable
         StepUntilScene(host, LevelMapScene.Name);
         host.StepSeconds(GameRuns.MenuSettles);
         Assert.True(GameObject.Find("Level2")!.GetComponent<Button>()!.Interactable);
-        // The second map of the run comes after an interstitial ad, which the player skips once it lets them.
-        if (GameObject.Find("Test Ad") is not null)
-        {
-            for (var i = 0; i < 900 && GameObject.Find("Skip") is null; i++) host.Step();
-            host.Click("Skip");
-        }
+        SkipAnAd(host);
         host.Click("Level2");
         StepUntilScene(host, "Level2");
         Assert.Equal(2, game.currentLevel);

@@ -236,7 +236,8 @@ public sealed class ScreenLayoutTests : IDisposable
             foreach (var box in root.GameObject.GetComponentsInChildren<RectTransform>())
             {
                 var controls = Enumerable.Range(0, box.Transform.ChildCount).Select(i => box.Transform.GetChild(i).GameObject)
-                    .Where(g => g.ActiveSelf && (g.GetComponent<Button>() is not null || g.GetComponent<Text>() is { Content.Length: > 0 }))
+                    // A control whose picture is off is not on screen (the dialogue button until a dialogue calls it).
+                    .Where(g => g.ActiveSelf && g.GetComponent<Image>() is not { Enabled: false } && (g.GetComponent<Button>() is not null || g.GetComponent<Text>() is { Content.Length: > 0 }))
                     .Select(g => (g.Name, Rect: g.GetComponent<RectTransform>()!.ScreenRect)).ToList();
                 foreach (var (n, r) in controls)
                 {

@@ -16,6 +16,9 @@ public sealed class PlayerAnimatorTests : IDisposable
         _host = GameRuns.Start("Level0", _folder);
         _host.Step(30); // released and counted down: the hero stands at the start
         _player = Featherblade.Player.Instance!;
+        // A few steps on, out of the story's opening dialogue, where the jump key would open it instead of jumping.
+        _player.Transform.Position += new Vector3(5f, 0f, 0f);
+        _host.Step(30);
         _animator = _player.MyAnimator!;
     }
 

@@ -38,9 +38,21 @@ public sealed class ScriptedCourseRunTests : IDisposable
         public bool RelicFound { get; init; }
         public int KeysLeft { get; init; }
 
+        /// <summary>Every dialogue line the box showed whole, and every line it began, in the order it showed them.</summary>
+        public IReadOnlyList<string> Dialogue { get; init; } = [];
+        public IReadOnlyList<string> DialogueBegun { get; init; } = [];
+
         /// <summary>The level's clock when the run finished, and what it started from.</summary>
         public float TimeLeft { get; init; }
         public float LevelTime { get; init; }
+
+        /// <summary>What of the ruins' objects the run used: crates that ended below where they stood, the grips, ladders, springs, the rope and the warps.</summary>
+        public int CratesDropped { get; init; }
+        public bool Gripped { get; init; }
+        public bool Climbed { get; init; }
+        public bool Sprung { get; init; }
+        public bool Roped { get; init; }
+        public int Warps { get; init; }
 
         /// <summary>The moving platforms the hero stood on and was carried by, by their objects' names.</summary>
         public IReadOnlySet<string> Ridden { get; init; } = new HashSet<string>();
@@ -63,6 +75,12 @@ public sealed class ScriptedCourseRunTests : IDisposable
         var beaten = new HashSet<Enemy>();
         var chests = new HashSet<Chest>();
         var doors = new HashSet<PintuScript>();
+        var crates = new Dictionary<ObjEmpurrar, float>();
+        bool gripped = false, climbed = false, sprung = false, roped = false;
+        var warps = 0;
+        var lastX = float.NaN;
+        var dialogue = new List<string>();
+        var begun = new List<string>();
         var ridden = new HashSet<string>();
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
@@ -77,6 +95,14 @@ public sealed class ScriptedCourseRunTests : IDisposable
             }
             if (Featherblade.Player.Instance is not { } player || GameplayController.instance?.levelInProgress != true) continue;
             var at = player.Transform.Position;
+            foreach (var crate in EngineObject.FindObjectsByType<ObjEmpurrar>()) crates.TryAdd(crate, crate.Transform.Position.Y);
+            gripped |= player.GetComponent<Playerpush>() is { sy: true } || player.GetComponent<PlayerpushAtas>() is { sy: true };
+            climbed |= player.OnLadder;
+            roped |= player.OnRope;
+            // A spring throws harder than a jump.
+            sprung |= player.MyRigidbody!.Velocity.Y > player.JumpForce + 1f;
+            if (!float.IsNaN(lastX) && MathF.Abs(at.X - lastX) > 3f && !player.IsDead) warps++;
+            lastX = at.X;
             lowestHealth = MathF.Min(lowestHealth, player.healthStat.CurrentVal);
             lowest = MathF.Min(lowest, at.Y - LevelScene.MapOrigin.Y);
             furthest = MathF.Max(furthest, at.X);
@@ -88,6 +114,11 @@ public sealed class ScriptedCourseRunTests : IDisposable
             }
             foreach (var chest in EngineObject.FindObjectsByType<Chest>()) if (chest._isCollected) chests.Add(chest);
             foreach (var door in EngineObject.FindObjectsByType<PintuScript>()) if (door._isCollected) doors.Add(door);
+            if (EngineObject.FindFirstObjectByType<TextBoxManager>() is { isActive: true } box)
+            {
+                if (!box.isTyping && box.theText!.Content is var line && (dialogue.Count == 0 || dialogue[^1] != line)) dialogue.Add(line);
+                if (box.textLines[box.currentLine] is var target && (begun.Count == 0 || begun[^1] != target)) begun.Add(target);
+            }
             foreach (var carrier in EngineObject.FindObjectsByType<PlayerCarrier>()) if (carrier.Rider == player.Transform) ridden.Add(carrier.GameObject.Name);
             if (player.Transform.Parent?.GameObject.GetComponent<FollowPath>() is { } path) ridden.Add(path.GameObject.Name);
         }
@@ -110,6 +141,10 @@ public sealed class ScriptedCourseRunTests : IDisposable
             KeysLeft = hero.KunciOwned,
             TimeLeft = timeLeft,
             LevelTime = levelTime,
+            CratesDropped = crates.Count(c => c.Key.Transform.Position.Y < c.Value - 1f),
+            Gripped = gripped, Climbed = climbed, Sprung = sprung, Roped = roped, Warps = warps,
+            Dialogue = dialogue,
+            DialogueBegun = begun,
             Ridden = ridden,
         };
     }
@@ -121,6 +156,11 @@ public sealed class ScriptedCourseRunTests : IDisposable
     [InlineData("Level2", 3, "Camera0", 1, true)]
     [InlineData("Level3", 4, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
     [InlineData("Level4", 5, "Camera0", 3, false)]
+    [InlineData("Level12", 13, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
+    [InlineData("Level13", 14, "Camera0", 3, false)]
+    [InlineData("Level14", 15, "Camera0", 2, false)]
+    [InlineData("Level15", 16, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
+    [InlineData("Level16", 17, "Camera0", 2, false)]
     [InlineData("Level5", 6, "Camera0", 2, false)] // the Warden's blows land while the hero cuts it down
     [InlineData("Level9", 10, "Camera0", 0, true)] // under the blades, cutting the shots and missiles that come at him
     [InlineData("Level10", 11, "Camera0", 2, false)] // the thrower's knives land while the hero closes in
@@ -206,6 +246,71 @@ public sealed class ScriptedCourseRunTests : IDisposable
         Assert.False(run.Finished);
         Assert.Equal((0, 0), (run.DoorsOpened, run.Deaths));
         Assert.True(run.FurthestX < LevelScene.MapOrigin.X + doorX, $"the door holds the hero back (he got to x {run.FurthestX})");
+    }
+
+    /// <summary>The desert ruins' courses are built round their objects: each run uses them, and without them it fails.</summary>
+    [Theory]
+    [InlineData("Level12", 2, true, false, false, false, 0)]
+    [InlineData("Level13", 0, true, true, true, false, 0)]
+    [InlineData("Level14", 0, false, false, false, true, 3)]
+    public void The_ruins_runs_use_their_crates_grips_ladders_springs_ropes_and_warps(string level, int crates, bool grip, bool ladder, bool spring, bool rope, int warps)
+    {
+        var run = Play(level);
+        Assert.True(run.Finished);
+        Assert.Equal(crates, run.CratesDropped); // each crate shoved into its pit stays there, the bridge the run crossed
+        Assert.Equal((grip, ladder, spring, rope), (run.Gripped, run.Climbed, run.Sprung, run.Roped));
+        Assert.Equal(warps, run.Warps);
+    }
+
+    [Theory]
+    [InlineData("Level12", " g")] // no shoving and no gripping: the crates stay put and the block never reaches the cliff
+    [InlineData("Level13", "press e")] // the ladders are never taken
+    [InlineData("Level14", "press k")] // no rope: the first chasm takes the hero
+    public void Without_the_ruins_objects_the_run_does_not_finish(string level, string dropped)
+    {
+        var run = Play(level, line => !line.Contains(dropped, StringComparison.Ordinal));
+        Assert.False(run.Finished);
+    }
+
+    [Theory]
+    [InlineData("Level15", 26, 27, true, true, 1, 0, false)]
+    [InlineData("Level16", 28, 29, false, false, 0, 1, false)]
+    public void A_desert_run_takes_its_ruins_objects_its_feathers_and_its_relic(string level, int feather, int secondFeather, bool climbs, bool springs, int crates, int warps, bool ropes)
+    {
+        var run = Play(level);
+        Assert.True(run.Finished);
+        Assert.Equal((climbs, springs, crates, warps, ropes), (run.Climbed, run.Sprung, run.CratesDropped, run.Warps, run.Roped));
+        Assert.True(run.RelicFound, "the run finds the hidden relic");
+        var found = GameController.instance!.indexGems;
+        Assert.True(found[feather] && found[secondFeather], $"the run takes feathers {feather} and {secondFeather}");
+    }
+
+    [Theory]
+    [InlineData("Level15", " g")] // without the grip the crate stays where it stands and the hollow's spikes and lintel hold the hero
+    [InlineData("Level16", " g")] // without the grip the block stays short of the high wall, which no double jump tops
+    public void Without_the_ruins_key_the_desert_run_is_held(string level, string key)
+    {
+        var run = Play(level, line => !line.EndsWith(key, StringComparison.Ordinal));
+        Assert.False(run.Finished);
+    }
+
+    [Theory]
+    [InlineData("Level0", "M", "Space", "L")]
+    [InlineData("Level0-pad", "A", "X", "B")]
+    public void The_Level0_run_reads_the_opening_story_to_its_end_and_hears_the_tutorial_name_its_own_keys(string level, string jump, string attack, string slide)
+    {
+        var run = Play(level);
+        Assert.True(run.Finished);
+        var story = StoryScript.ForLevel("Level0")!;
+        // The opening, line by line, each whole: the jump key opened it and went on with it, and the hero jumped none of it.
+        Assert.Equal(story.LinesOf(StoryScript.Start), run.Dialogue.Take(story.LinesOf(StoryScript.Start)!.Count));
+        // Maren's lessons on the way, each begun as the hero reached it (running on, he leaves some half typed), in
+        // the order of the course; and those he heard out, with the keys named as the run's device has them.
+        var opening = story.LinesOf(StoryScript.Start)!;
+        Assert.Equal(["pit", "spikes", "double", "sword", "tunnel", "guard"], run.DialogueBegun.Skip(opening.Count).Select(l => story.Parts.Single(p => story.LinesOf(p)![0] == l)));
+        string Said(string part) => story.LinesOf(part)![0].Replace("{jump}", jump).Replace("{attack}", attack).Replace("{slide}", slide);
+        Assert.Contains(Said("double"), run.Dialogue);
+        Assert.Contains(Said("guard"), run.Dialogue);
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class AudioManagerTests : IDisposable
                     musicClip = Clip("music", 4f), deathVoiceClip = Clip("death voice"), deathStingClip = Clip("death sting"),
                     SwordVoiceClip1 = Clip("swing 1"), SwordVoiceClip2 = Clip("swing 2"), jumpVoiceClip = Clip("jump"),
                     walkStepClips = [Clip("step")], winStingClip = Clip("won", 1f), gemStingClip = Clip("feather"),
-                    bossMusicClip = Clip("boss", 4f),
+                    bossMusicClip = Clip("boss", 4f), DialogStingClip = Clip("dialogue", 0.18f), DialogLetterClip = Clip("letter", 0.04f),
                 });
             })
             .Add("Level", _ => new GameObject("AudioManager (level copy)").AddComponent(new AudioManager())), frameDelta: 0.05f);
@@ -37,6 +37,32 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(_manager.voiceSource!.IsPlaying && _manager.stingSource!.IsPlaying);
         Assert.Equal("death voice", _manager.voiceSource.Clip!.Name);
         Assert.Equal("death sting", _manager.stingSource.Clip!.Name);
+    }
+
+    [Fact]
+    public void A_dialogue_sounds_once_the_level_has_begun_and_its_letters_tick_without_cutting_the_opening_sting()
+    {
+        var level = new GameObject("Level");
+        level.SetActive(false); // asked only whether the level has begun
+        GameplayController.instance = level.AddComponent(new GameplayController());
+        try
+        {
+            AudioManager.PlayDialogAudio();
+            AudioManager.PlayDialogLetterAudio();
+            Assert.False(_manager.stingSource!.IsPlaying, "before the player taps into the level the dialogue is silent");
+
+            GameplayController.instance.MenuUtama = true;
+            AudioManager.PlayDialogAudio();
+            AudioManager.PlayDialogLetterAudio(); // the opening sting still sounds: the tick waits
+            Assert.Equal("dialogue", _manager.stingSource.Clip!.Name);
+            _host.Step(5); // 0.25 s: the sting is over
+            AudioManager.PlayDialogLetterAudio();
+            Assert.Equal(("letter", true), (_manager.stingSource.Clip!.Name, _manager.stingSource.IsPlaying));
+        }
+        finally
+        {
+            GameplayController.instance = null;
+        }
     }
 
     [Fact]

@@ -117,21 +117,22 @@ public sealed class SkillCooldownTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Key.T, -0.5f, "flash", -150f)]
-    [InlineData(Key.T, 0.5f, "flash", 150f)]
-    [InlineData(Key.Y, 0.5f, "attack-skill-2", 0f)]
-    [InlineData(Key.U, 0.5f, "attack-skill-3", 20f)]
-    [InlineData(Key.U, 1f, "attack-skill-3", -20f)]
-    public void The_keys_play_their_states_at_once_and_dash_without_the_shield(Key key, float scale, string state, float dash)
+    [InlineData(Key.T, -0.5f, "flash", 0f, -3f)]
+    [InlineData(Key.T, 0.5f, "flash", 0f, 3f)]
+    [InlineData(Key.Y, 0.5f, "attack-skill-2", 0f, 0f)]
+    [InlineData(Key.U, 0.5f, "attack-skill-3", 20f, 0f)]
+    [InlineData(Key.U, 1f, "attack-skill-3", -20f, 0f)]
+    public void The_keys_play_their_states_at_once_and_dash_without_the_shield(Key key, float scale, string state, float lunge, float dash)
     {
         var scene = Scene(airborne: true);
         Player.Transform.LocalScale = new Vector3(scale, 0.5f, 1f);
         Player.SkillPAttack = true; // the keys do not look at the skill flags
+        var from = Player.Transform.Position.X;
         scene.Host.Press(key);
-        var run = Player.MyRigidbody!.Velocity.X;
-        // The physics engine caps a body's speed near 100 units a second, so the dash of 150 shows as that cap.
-        if (MathF.Abs(dash) > 100f) Assert.InRange(run * MathF.Sign(dash), 99f, 100.5f);
-        else Assert.Equal(dash, run, 3);
+        Assert.Equal(lunge, Player.MyRigidbody!.Velocity.X, 3);
+        // The dash is one step at 150 units a second, moved at once: all of its 3 units, which as a speed the
+        // physics would have cut to 2.
+        Assert.Equal(dash, Player.Transform.Position.X - from - lunge * CombatScene.Frame, 3);
         scene.Host.Step();
         Assert.Equal(state, scene.State);
         Assert.False(Player._Immortality);

@@ -27,8 +27,9 @@ public sealed class PlayerContactTests : IDisposable
     private const float SpikesX = 0f, PitX = 20f, BothX = 40f, Away = -20f;
 
     /// <summary>
-    /// A course with damaging spikes, a deadly pit, and a spot where both overlap; the player carries a capsule and a
-    /// box, as every player figure does, on a kinematic body so it stands wherever the test puts it.
+    /// A course with damaging spikes, a deadly pit, and a spot where both overlap; the player carries two colliders (a
+    /// capsule and a box), so one touch that reaches it twice must still count once, on a kinematic body so it stands
+    /// wherever the test puts it.
     /// </summary>
     private Course Build()
     {
@@ -166,28 +167,33 @@ public sealed class PlayerContactTests : IDisposable
         Assert.False(Physics2D.GetIgnoreCollision(saw, player.GetComponent<BoxCollider2D>()!));
     }
 
-    [Fact]
-    public void The_player_falls_through_a_round_hazard_that_lets_it_pass_and_lands_on_one_that_does_not()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)] // the level's figures: a box body and no capsule
+    [InlineData(false, false)]
+    public void The_player_falls_through_a_round_hazard_that_lets_it_pass_and_lands_on_one_that_does_not(bool passThrough, bool capsule)
     {
-        float FallOnto(bool passThrough)
+        Player player = null!;
+        using var host = HeadlessHost.For(_ =>
         {
-            Player player = null!;
-            using var host = HeadlessHost.For(_ =>
+            var saw = new GameObject("Saw");
+            saw.Transform.Position = new Vector3(0f, -3f, 0f);
+            saw.AddComponent(new CircleCollider2D { Radius = 1f });
+            if (passThrough) saw.AddComponent(new IgnoreCollisionPlayer());
+            if (capsule)
             {
-                var saw = new GameObject("Saw");
-                saw.Transform.Position = new Vector3(0f, -3f, 0f);
-                saw.AddComponent(new CircleCollider2D { Radius = 1f });
-                if (passThrough) saw.AddComponent(new IgnoreCollisionPlayer());
                 var figure = new GameObject("Player") { Tag = "Player" };
                 figure.AddComponent(new Rigidbody2D { FreezeRotation = true });
                 figure.AddComponent(new CapsuleCollider2D { Size = new Vector2(0.8f, 1.8f) });
                 player = figure.AddComponent(new Player());
-            });
-            host.StepSeconds(1.5f);
-            return player.Transform.Position.Y;
-        }
-
-        Assert.True(FallOnto(passThrough: true) < -6f, "passed through the saw");
-        Assert.True(FallOnto(passThrough: false) > -3f, "stopped on the saw");
+            }
+            else
+            {
+                player = TestHero.Figure(Vector3.Zero, out var feet).AddComponent(new Player { groundPoints = [feet] });
+            }
+        });
+        host.StepSeconds(1.5f);
+        if (passThrough) Assert.True(player.Transform.Position.Y < -6f, "passed through the saw");
+        else Assert.True(player.Transform.Position.Y > -3f, "stopped on the saw");
     }
 }

@@ -182,18 +182,18 @@ public sealed class PickupTests : IDisposable
         _host!.StepSeconds(1f);
         Assert.Equal(opens, door._isCollected);
         Assert.Equal(opens ? 3f : 0f, panel.LocalPosition.Y, 0.02f);
-        Assert.Equal(!opens, course.TextBox.textBox!.ActiveSelf);
+        Assert.Equal(!opens, course.TextBox.isActive);
         if (!opens) Assert.Equal("The door is locked.", course.Line.Content);
         Assert.Equal(left, course.Player.KunciOwned);
         Assert.Equal(left, course.Player.KunciIcon.Count(i => i.ActiveSelf));
 
         Place(course.Player, Away);
-        Assert.False(course.TextBox.textBox.ActiveSelf); // walking away closes the message
+        Assert.False(course.TextBox.isActive); // walking away closes the message
         if (opens) return;
         course.Player.KunciOwned = needed; // the missing keys found: the door opens on the next try
         Place(course.Player, 10f);
         Assert.True(door._isCollected);
-        Assert.False(course.TextBox.textBox.ActiveSelf);
+        Assert.False(course.TextBox.isActive);
     }
 
     [Fact]

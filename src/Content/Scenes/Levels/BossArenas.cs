@@ -23,9 +23,14 @@ public static class BossArenas
 
     /// <summary>
     /// The look of a plain course: a boss arena's is its world's where the game has drawn that world (the crystal
-    /// caves close World 2), the meadow otherwise.
+    /// caves close World 2, the desert World 3), the meadow otherwise.
     /// </summary>
-    public static string LookOf(int levelIndex) => Array.IndexOf(LevelScene.WorldEnds, levelIndex) == 1 ? MapClasses.Caves : MapClasses.Meadow;
+    public static string LookOf(int levelIndex) => Array.IndexOf(LevelScene.WorldEnds, levelIndex) switch
+    {
+        1 => MapClasses.Caves,
+        2 => MapClasses.Desert,
+        _ => MapClasses.Meadow,
+    };
 
     // The plain course's arena, in world x along its floor.
     public const float DoorX = 7f, CheckpointX = 10f, EntryLeft = 12f, EntryWidth = 2f, BossX = 30f, ExitGateX = 40f;

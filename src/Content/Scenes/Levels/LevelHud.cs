@@ -62,26 +62,41 @@ internal static class LevelHud
         pause.settings = SettingsScreen.Build(root, pauseFocus);
     }
 
-    /// <summary>Width of the message box, and where its top sits: under the bars and key slots, over the course's middle.</summary>
-    private const float MessageWidth = 700f, MessageHeight = 52f, MessageTop = 164f;
+    /// <summary>Width and height of the dialogue box, and where its top sits: under the bars and key slots, over the course's middle.</summary>
+    private const float MessageWidth = 760f, MessageHeight = 92f, MessageTop = 150f;
+
+    /// <summary>Seconds between two letters of a dialogue line.</summary>
+    public const float TypeSpeed = 0.03f;
 
     /// <summary>
-    /// The level's text box, where a locked door says what it needs: a bar under the heads-up display's bars, clear
-    /// of the course's middle where the hero runs. Hidden until a message opens it; its words shrink to fit it.
+    /// The level's dialogue box, where the story's zones and a locked door speak: a panel under the heads-up
+    /// display's bars, clear of the course's middle where the hero runs, faded in while its "_isActive" holds. The
+    /// line types into it letter by letter and wraps onto a second line; a mark in its corner names the button
+    /// that goes on while a finished line waits for it.
     /// </summary>
     private static void BuildMessageBox(Transform root)
     {
         var x = (Screen.ReferenceWidth - MessageWidth) / 2f;
-        var box = UiKit.Panel("Message Box", root, x, MessageTop, MessageWidth, MessageHeight, Color.FromBytes(0x10, 0x14, 0x26, 0xe0));
+        var box = UiKit.Panel("Message Box", root, x, MessageTop, MessageWidth, MessageHeight, Color.FromBytes(0x10, 0x14, 0x26, 0xe8));
         box.RaycastTarget = false;
-        var line = UiKit.Label("Message", box.Transform, 16f, 0f, MessageWidth - 32f, MessageHeight, "", 24f, TextAnchor.MiddleCenter, UiKit.Accent);
-        line.ResizeTextForBestFit = true;
-        line.ResizeTextMaxSize = 24;
-        line.ResizeTextMinSize = 16;
-        // On an object of its own that stays active, so the doors find it while the box is hidden.
+        box.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        var anim = box.GameObject.AddComponent(new Animator { Controller = PanelAnimations.DialogBox(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        UiKit.Panel("Message Rule", box.Transform, 0f, 0f, MessageWidth, 3f, UiKit.Accent).RaycastTarget = false;
+        var line = UiKit.Label("Message", box.Transform, 20f, 10f, MessageWidth - 40f, MessageHeight - 24f, "", 23f, TextAnchor.UpperLeft, Color.FromBytes(0xf2, 0xf4, 0xff));
+        line.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var prompt = UiKit.Label("Next", box.Transform, MessageWidth - 150f, MessageHeight - 26f, 140f, 22f, "", 16f, TextAnchor.MiddleRight, UiKit.Accent);
+        prompt.GameObject.AddComponent(new ControlHint { template = "{jump} \u2192", words = prompt });
+        prompt.GameObject.SetActive(false);
+        // The call to talk stands where the box opens, so the eye finds the words there a moment later.
+        var call = UiKit.Panel("Talk Call", root, (Screen.ReferenceWidth - 220f) / 2f, MessageTop, 220f, 40f, Color.FromBytes(0x10, 0x14, 0x26, 0xe0));
+        call.RaycastTarget = false;
+        var callWords = UiKit.Label("Talk Call Words", call.Transform, 0f, 0f, 220f, 40f, "", 20f, TextAnchor.MiddleCenter, UiKit.Accent);
+        call.GameObject.AddComponent(new ControlHint { template = "{jump}: talk", words = callWords });
+        call.GameObject.SetActive(false);
+        // On an object of its own that stays active, so the zones and doors find it while the box is hidden.
         var manager = new GameObject("Text Box Manager");
         manager.Transform.SetParent(root, worldPositionStays: false);
-        manager.AddComponent(new TextBoxManager { textBox = box.GameObject, theText = line });
+        manager.AddComponent(new TextBoxManager { textBox = box.GameObject, theText = line, DialogAnim = anim, prompt = prompt.GameObject, callPrompt = call.GameObject, typeSpeed = TypeSpeed });
     }
 
     public const string TouchControls = "Touch Controls";
@@ -106,6 +121,13 @@ internal static class LevelHud
         }
 
         IconButton("Jump Button", root, 1164f, 620f, 96f, 80f, icons["jump"], null, pad).GameObject.Tag = Tags.JumpBTN;
+        // The dialogue button, over the jump button: a dialogue zone that waits for it shows it in the jump button's place.
+        var talk = IconButton("Dialogue Button", root, 1164f, 620f, 96f, 80f, icons["talk"], null, Color.FromBytes(0x30, 0x3c, 0x70, 0xe0));
+        talk.GameObject.Tag = Tags.DialogText;
+        // Unseen and untouchable until a zone calls it; it stays active so the zones find it by its tag.
+        talk.Interactable = false;
+        if (talk.GetComponent<Image>() is { } picture) (picture.Enabled, picture.RaycastTarget) = (false, false);
+        for (var i = 0; i < talk.Transform.ChildCount; i++) talk.Transform.GetChild(i).GameObject.SetActive(false);
         IconButton("Attack Button", root, 1052f, 620f, 96f, 80f, icons["attack"], null, pad).GameObject.Tag = Tags.AttackBTN;
         IconButton("Slide Button", root, 940f, 630f, 96f, 64f, icons["slide"], () => Featherblade.Player.Instance?.BtnSlide(), pad);
         IconButton("Climb Button", root, 716f, 630f, 96f, 64f, icons["climb"], () => Featherblade.Player.Instance?.NaikTangga(), pad);

@@ -41,6 +41,18 @@ internal sealed class LevelPieces(Vector2 origin) : IMapPieces
 
     public void WorldGate(Vector2 at, int world) => PlaceWorldGate(World(at), world);
 
+    public void ShoveBox(Vector2 at) => RuinTemplates.ShoveBox(World(at));
+
+    public void GripBox(Vector2 at, string grip) => RuinTemplates.GripBox(World(at), grip);
+
+    public void Ladder(RectF area) => RuinTemplates.Ladder(World(new Vector2(area.X + area.Width / 2f, area.Y)), area.Height);
+
+    public void Spring(Vector2 at, int power) => RuinTemplates.Spring(World(at), power);
+
+    public void Warp(Vector2 at, Vector2 target, bool flip) => RuinTemplates.Warp(World(at), World(target), flip);
+
+    public void RopeRing(Vector2 at) => RuinTemplates.Ring(World(at));
+
     public void Boss(BossKind kind, int mission, Vector2 at, RectF entry, Vector2? door, Vector2? exitGate) =>
         BossTemplates.Place(kind, mission, at + origin, entry with { X = entry.X + origin.X, Y = entry.Y + origin.Y },
             door is { } foot ? foot + origin : null, exitGate is { } gate ? gate + origin : null);

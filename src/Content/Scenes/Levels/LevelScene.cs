@@ -36,6 +36,7 @@ public static class LevelScene
         BuildBackdrop(course.Width, course.Backdrop);
         if (course.Backdrop == MapClasses.Caves) mainCamera.BackgroundColor = CaveArt.Of('s'); // what no depth covers is the void
         ReleaseNextOnTheMap(scene, levelIndex);
+        BuildStory(scene, levelIndex, course);
         var manager = new GameObject("LevelManager").AddComponent(new LevelManager());
         var heroFrames = HeroFrames();
         new GameObject("Level Run").AddComponent(new LevelRun { heroFrames = heroFrames });
@@ -58,12 +59,30 @@ public static class LevelScene
             loadingTime = 1f,
         });
         LevelHud.Build(controller, manager, levelIndex);
+        ScreenFaderPanel.Build();
 
         var keys = new GameObject("Level Keys");
         keys.AddComponent(new DirectLevelStart { levelIndex = levelIndex });
         keys.AddComponent(new KeyTrigger { Key = Key.F9 }).AddListener(controller.CompleteDebug);
         LevelWatch.AddTo(levelIndex);
         // Escape (or Start) pauses and resumes through the pause menu the heads-up display builds.
+    }
+
+    /// <summary>
+    /// The level's story from content/story/LevelN.txt, in the map's dialogue zones and the ones the level places by
+    /// itself. A story that cannot be read leaves the level without one, and the log says why.
+    /// </summary>
+    private static void BuildStory(Scene scene, int levelIndex, Course course)
+    {
+        StoryScript? story;
+        try { story = StoryScript.ForLevel(NameOf(levelIndex)); }
+        catch (InvalidDataException e)
+        {
+            Log.Error(e.Message);
+            return;
+        }
+        var exit = scene.RootObjects.FirstOrDefault(r => r.GetComponent<FinishLevel>() is not null)?.Transform.Position;
+        StoryZones.Build(story, course.Dialogues, MapOrigin, course.Start, exit, GameMusic.EndsInBoss(levelIndex, LevelCount));
     }
 
     /// <summary>The last level of each world: passing its end opens the next world.</summary>
@@ -143,6 +162,7 @@ public static class LevelScene
     private static void BuildBackdrop(float courseWidth, string look)
     {
         if (look == MapClasses.Forest) BuildForestBackdrop(courseWidth);
+        else if (look == MapClasses.Desert) BuildDesertBackdrop(courseWidth);
         else if (look == MapClasses.Caves) BuildCaveBackdrop(courseWidth);
         else BuildMeadowBackdrop(courseWidth);
     }
@@ -213,6 +233,31 @@ public static class LevelScene
         background.AddComponent(new ParallaxBackground());
     }
 
+    /// <summary>Scroll factors of the desert's depths: the mesas all but fixed on screen, the near dunes nearly with the course.</summary>
+    public const float DesertFarFactor = 0.85f, DesertMidFactor = 0.6f, DesertNearFactor = 0.35f;
+
+    /// <summary>
+    /// Four depths behind a desert course, in the desert's palette: a hot sky fading to haze, flat-topped mesas far
+    /// off, the broken columns and arches of the fallen city half way, and dunes near the course. The farther, the
+    /// paler and cooler; all stay paler than the sand and sandstone of the course, so what stands on it reads first.
+    /// </summary>
+    private static void BuildDesertBackdrop(float courseWidth)
+    {
+        var assets = Engine.Current.Assets;
+        var p = Palette.Of("desert");
+        var sky = assets.GetOrCreate("level/desert-sky", () => Backdrops.SkyGradient("level-desert-sky", p["sky-top"], p["sky-bottom"]));
+        var far = assets.GetOrCreate("level/desert-far", () => Backdrops.Mesas("level-desert-far", 1280, 136, p["far"], p["far-rim"], seed: 43, footPixels: HillFoot));
+        var mid = assets.GetOrCreate("level/desert-mid", () => Backdrops.Ruins("level-desert-mid", 1280, 104, p["ruin"], p["ruin-rim"], seed: 47, footPixels: HillFoot));
+        var near = assets.GetOrCreate("level/desert-near", () => Backdrops.Hills("level-desert-near", 1280, 64, p["dune"], p["dune-rim"], seed: 53, roughness: 0.35f, footPixels: HillFoot));
+
+        var background = new GameObject("Background");
+        Layer(background, "Sky", sky, new Vector3(2f, 1f, 0f), new Vector3(34f, 16f / 64f, 1f), factor: 1f, order: -100, courseWidth);
+        Layer(background, "Far Mesas", far, new Vector3(20f, -4f, 0f), Vector3.One, factor: DesertFarFactor, order: -60, courseWidth);
+        Layer(background, "Ruins", mid, new Vector3(26f, -4.5f, 0f), Vector3.One, factor: DesertMidFactor, order: -50, courseWidth);
+        Layer(background, "Dunes", near, new Vector3(30f, -4.5f, 0f), Vector3.One, factor: DesertNearFactor, order: -40, courseWidth);
+        background.AddComponent(new ParallaxBackground());
+    }
+
     /// <summary>
     /// One depth: as many copies of its picture side by side as keep it behind the whole course while it drifts
     /// more slowly than the camera, every other one mirrored so the copies meet without a seam.
@@ -247,7 +292,11 @@ public static class LevelScene
     public static string MapPath(int levelIndex) => ContentFiles.PathOf("levels", NameOf(levelIndex) + ".tmj");
 
     /// <summary>Where the player starts, and the world area each camera stage frames (null: the camera follows freely).</summary>
-    private sealed record Course(Vector3 Start, float Width, RectF?[] StageFrames, string Backdrop);
+    private sealed record Course(Vector3 Start, float Width, RectF?[] StageFrames, string Backdrop)
+    {
+        /// <summary>The map's dialogue zones, in the map's units.</summary>
+        public IReadOnlyList<DialogueZone> Dialogues { get; init; } = [];
+    }
 
     /// <summary>Lays the course out from the level's map, or a plain flat meadow for a level that has no map yet.</summary>
     private static Course BuildCourse(int levelIndex)
@@ -292,7 +341,7 @@ public static class LevelScene
         {
             var top = x >= width - 2 ? height : floor;
             return y >= top ? -1 : y == top - 1 ? 0 : 1;
-        }, look == MapClasses.Caves ? CaveArt.Tiles() : TileArt.Meadow());
+        }, LevelTilesets.Sprites(look));
         LevelPieces.PlaceExit(new Vector2(ExitX, -3f));
         if (PlainCourseFeathers.TryGetValue(levelIndex, out var feather)) PickupTemplates.Feather(new Vector3(PlainCourseFeather.X, PlainCourseFeather.Y, 0f), feather);
         // A world's last level ends in its boss's arena, with a checkpoint at the start and one before the arena.
@@ -318,7 +367,7 @@ public static class LevelScene
         {
             if (context.StageFrames[i] is { } area) frames[i] = area with { X = area.X + MapOrigin.X, Y = area.Y + MapOrigin.Y };
         }
-        return new Course(new Vector3(start.X, start.Y, 0f), map.Width, frames, MapTemplates.BackdropOf(map));
+        return new Course(new Vector3(start.X, start.Y, 0f), map.Width, frames, MapTemplates.BackdropOf(map)) { Dialogues = context.Dialogues };
     }
 
     /// <summary>
@@ -342,7 +391,7 @@ public static class LevelScene
 
     /// <summary>
     /// The ground: one grid of tile sprites and one collider whose tiles are merged into outlines, so building it
-    /// costs a pass over the map and drawing it what the screen shows. A tile is its index in <paramref name="tiles"/>; -1 none.
+    /// costs a pass over the map and drawing it what the screen shows. A tile is its index in the map's sheet; -1 none.
     /// </summary>
     private static void BuildGround(int width, int height, Func<int, int, int> tileAt, IReadOnlyList<Sprite> tiles)
     {

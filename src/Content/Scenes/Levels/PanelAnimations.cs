@@ -15,6 +15,21 @@ internal static class PanelAnimations
         return c;
     });
 
+    /// <summary>The dialogue box: hidden, or faded in while its "_isActive" holds; closed, it is gone at once.</summary>
+    public static AnimatorController DialogBox() => Engine.Current.Assets.GetOrCreate("level/dialog-box", () =>
+    {
+        const float fade = 0.15f;
+        var c = new AnimatorController("Dialogue Box").AddBool(DialogBoxAnim.IsActive);
+        var hidden = c.BaseLayer.AddState(DialogBoxAnim.HiddenState, new AnimationClip("dialog-hidden", 0.1f, loop: true)
+            .SetCurve<CanvasGroup>("", "Alpha", AnimationCurve.Constant(0f, 0.1f, 0f)));
+        var shown = c.BaseLayer.AddState(DialogBoxAnim.ShownState, new AnimationClip("dialog-shown", fade)
+            .SetCurve<CanvasGroup>("", "Alpha", AnimationCurve.EaseInOut(0f, 0f, fade, 1f)));
+        hidden.AddTransition(shown).WhenTrue(DialogBoxAnim.IsActive);
+        shown.AddTransition(hidden).WhenFalse(DialogBoxAnim.IsActive);
+        c.BaseLayer.SetDefaultState(hidden);
+        return c;
+    });
+
     /// <summary>A help arrow bobbing up and down over what it points at; <paramref name="y"/> is its top in the layout (y down).</summary>
     public static AnimatorController Bob(float y) => Engine.Current.Assets.GetOrCreate("level/help-bob", () =>
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Featherblade.Content.Art;
+using Featherblade.Content.Prefabs;
 
 namespace Featherblade.Content.Scenes.Levels;
 
@@ -48,6 +49,10 @@ public static class PlayerFigure
         // contacts also reach the figure, so counting "Enemy" here would strike every enemy twice.
         var player = go.AddComponent(new Player { groundPoints = [feet.Transform], groundRadius = 0.15f, whatIsGround = Layers.GroundMask, movementSpeed = 12f, damageSources = [] });
         PlayerKit.Equip(go, player, art, sword);
+        // The grips on the boxes beside the hero and at his head, and his rope.
+        go.AddComponent(new Playerpush { boxMask = Layers.GroundMask });
+        go.AddComponent(new PlayerpushAtas { boxMask = Layers.GroundMask });
+        go.AddComponent(new throwHook { hook = RuinTemplates.Hook });
         go.AddComponent(new AnimatorFunctions { particleSystem1 = BuildDust(go.Transform), particleSystem1Amount = 6 });
         go.AddComponent(new GroundedAnimatorFeed());
         go.SetActive(false);

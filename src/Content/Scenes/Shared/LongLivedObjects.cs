@@ -45,6 +45,7 @@ public static class LongLivedObjects
             winStingClip = GameAudio.Clip("level_won"),
             coinnStingClip = coin[0],
             DialogStingClip = GameAudio.Clip("dialog"),
+            DialogLetterClip = GameAudio.Clip("dialog_letter"),
             healthStingClip = GameAudio.Clip("heal"),
             gemStingClip = GameAudio.Clip("feather"),
             shieldsStingClip = GameAudio.Clip("shield"),

@@ -10,12 +10,15 @@ public sealed class AttackBehaviour : StateMachineBehaviour
     {
         if (animator.GetComponent<Character>() is { } character) character.Attack = true;
         animator.SetFloat(PlayerAnim.Speed, 0f);
-        if (Player.Instance is not { OnGround: true, MyRigidbody: { } body } player) return;
+        if (Player.Instance is not { MyRigidbody: { } body } player) return;
+        // A thrust's lunge is taken here: the attack holds the run from now on, so the lunge carries it through.
+        var lunge = player.TakeLunge();
+        // In the air the body already carries it (the run was written under it); on the ground the step adds it.
+        if (!player.OnGround) return;
         // Only the player's resting scales step; mid-way through a scale animation the attack stands still.
         var scale = player.Transform.LocalScale.X;
-        body.Velocity = scale is 1f or 0.5f ? new Vector2(1f, 0f)
-            : scale is -1f or -0.5f ? new Vector2(-1f, 0f)
-            : Vector2.Zero;
+        var step = scale is 1f or 0.5f ? 1f : scale is -1f or -0.5f ? -1f : 0f;
+        body.Velocity = new Vector2(step + lunge, 0f);
     }
 
     public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)

@@ -1,0 +1,72 @@
+using Featherblade.Content.Art;
+using Featherblade.Content.Levels;
+
+namespace Featherblade.Content.Scenes.Levels;
+
+/// <summary>
+/// The level's story in its dialogue zones: the map's Dialogue areas, and the parts the level places by itself when
+/// its map does not: "start" around the start, "end" just before the exit, "boss" before the boss's arena. A zone
+/// that waits for the dialogue button carries a speech bubble over it, so the player sees there is something to read.
+/// </summary>
+internal static class StoryZones
+{
+    /// <summary>The area of the start's zone around the start point, and its height, in tiles.</summary>
+    private const float StartBehind = 1.5f, StartAhead = 3f, ZoneHeight = 3.5f;
+
+    /// <summary>Where the end's zone lies before the exit (the world gate stands two tiles before it), and how wide it is.</summary>
+    private const float EndLead = 7f, EndWidth = 4f;
+
+    /// <summary>
+    /// How far before the exit the boss's zone lies, in a world's last level. The arena itself comes with the
+    /// bosses; until a map places the part, the zone stands here.
+    /// </summary>
+    public const float BossLead = 16f;
+
+    /// <summary>The speech bubble's height over the zone's floor.</summary>
+    private const float BubbleHeight = 3.2f;
+
+    /// <summary>Places the zones of the level's story; a level without a story places none.</summary>
+    public static void Build(StoryScript? story, IReadOnlyList<DialogueZone> mapZones, Vector2 origin, Vector3 start, Vector3? exit, bool endsInBoss)
+    {
+        if (story is null) return;
+        foreach (var zone in mapZones)
+        {
+            Place(story, zone with { Area = zone.Area with { X = zone.Area.X + origin.X, Y = zone.Area.Y + origin.Y } });
+        }
+        bool Placed(string part) => mapZones.Any(z => z.Part == part);
+        if (story.LinesOf(StoryScript.Start) is not null && !Placed(StoryScript.Start))
+            Place(story, new DialogueZone(new RectF(start.X - StartBehind, start.Y - 0.5f, StartBehind + StartAhead, ZoneHeight), StoryScript.Start, Button: true, Once: true));
+        if (exit is not { } end) return;
+        if (story.LinesOf(StoryScript.End) is not null && !Placed(StoryScript.End))
+            Place(story, new DialogueZone(new RectF(end.X - EndLead, end.Y - 0.5f, EndWidth, ZoneHeight), StoryScript.End, Button: true, Once: true));
+        if (endsInBoss && story.LinesOf(StoryScript.Boss) is not null && !Placed(StoryScript.Boss))
+            Place(story, new DialogueZone(new RectF(end.X - BossLead, end.Y - 0.5f, EndWidth, ZoneHeight), StoryScript.Boss, Button: true, Once: true));
+    }
+
+    /// <summary>One zone in the world: an unseen trigger over the area showing the part's lines.</summary>
+    private static void Place(StoryScript story, DialogueZone zone)
+    {
+        var lines = story.LinesOf(zone.Part)!;
+        var area = zone.Area;
+        var go = new GameObject("Dialogue " + zone.Part);
+        go.Transform.Position = new Vector3(area.X, area.Y, 0f);
+        go.AddComponent(new BoxCollider2D { Size = new Vector2(area.Width, area.Height), Offset = new Vector2(area.Width / 2f, area.Height / 2f), IsTrigger = true });
+        GameObject? bubble = null;
+        if (zone.Button)
+        {
+            bubble = new GameObject("Speech Bubble");
+            bubble.Transform.SetParent(go.Transform, worldPositionStays: false);
+            bubble.Transform.LocalPosition = new Vector3(area.Width / 2f, BubbleHeight, 0f);
+            bubble.AddComponent(new SpriteRenderer { Sprite = Icons.Controls()["talk"], SortingOrder = 12 });
+        }
+        go.AddComponent(new ActivateTextAtLine
+        {
+            theText = story.ScriptOf(zone.Part),
+            startLine = 0,
+            endLine = lines.Count - 1,
+            requiredButtonPress = zone.Button,
+            destroyWhenActivated = zone.Once,
+            marker = bubble,
+        });
+    }
+}
