@@ -89,6 +89,19 @@ public sealed class StoryTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Level5")] // the arena of a map
+    [InlineData("Level11")] // the arena of a plain course
+    [InlineData("Level17")]
+    public void The_boss_s_words_are_said_before_its_arena_s_door_not_in_the_fight(string level)
+    {
+        using var host = GameRuns.Start(level, _folder);
+        host.Step(2);
+        var boss = EngineObject.FindObjectsByType<ActivateTextAtLine>().Single(z => z.GameObject.Name == "Dialogue boss");
+        var door = EngineObject.FindFirstObjectByType<BossPintu>()!.Transform.Position.X;
+        Assert.InRange(boss.Transform.Position.X + boss.GetComponent<BoxCollider2D>()!.Size.X, door - 1f, door);
+    }
+
+    [Theory]
     [InlineData("Level0", "pit", false, null)]
     [InlineData("Level0", "start", true, null)]
     [InlineData("Level0", "start", false, "opens on entry, which shows one line, but [start] has 5: give it \"button\" or split the part")]

@@ -82,7 +82,8 @@ public static class LevelScene
             return;
         }
         var exit = scene.RootObjects.FirstOrDefault(r => r.GetComponent<FinishLevel>() is not null)?.Transform.Position;
-        StoryZones.Build(story, course.Dialogues, MapOrigin, course.Start, exit, GameMusic.EndsInBoss(levelIndex, LevelCount));
+        var bossDoor = scene.RootObjects.FirstOrDefault(r => r.GetComponent<BossPintu>() is not null)?.Transform.Position;
+        StoryZones.Build(story, course.Dialogues, MapOrigin, course.Start, exit, GameMusic.EndsInBoss(levelIndex, LevelCount), bossDoor);
     }
 
     /// <summary>The last level of each world: passing its end opens the next world.</summary>

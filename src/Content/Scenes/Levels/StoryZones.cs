@@ -17,16 +17,19 @@ internal static class StoryZones
     private const float EndLead = 7f, EndWidth = 4f;
 
     /// <summary>
-    /// How far before the exit the boss's zone lies, in a world's last level. The arena itself comes with the
-    /// bosses; until a map places the part, the zone stands here.
+    /// How far before the exit the boss's zone lies, in a world's last level whose arena has no door: the words are
+    /// said before the fight, so where there is a door the zone ends at it, outside the arena.
     /// </summary>
     public const float BossLead = 16f;
+
+    /// <summary>The width of the boss's zone before the arena's door, in tiles.</summary>
+    private const float BossZoneWidth = 2f;
 
     /// <summary>The speech bubble's height over the zone's floor.</summary>
     private const float BubbleHeight = 3.2f;
 
     /// <summary>Places the zones of the level's story; a level without a story places none.</summary>
-    public static void Build(StoryScript? story, IReadOnlyList<DialogueZone> mapZones, Vector2 origin, Vector3 start, Vector3? exit, bool endsInBoss)
+    public static void Build(StoryScript? story, IReadOnlyList<DialogueZone> mapZones, Vector2 origin, Vector3 start, Vector3? exit, bool endsInBoss, Vector3? bossDoor = null)
     {
         if (story is null) return;
         foreach (var zone in mapZones)
@@ -40,7 +43,12 @@ internal static class StoryZones
         if (story.LinesOf(StoryScript.End) is not null && !Placed(StoryScript.End))
             Place(story, new DialogueZone(new RectF(end.X - EndLead, end.Y - 0.5f, EndWidth, ZoneHeight), StoryScript.End, Button: true, Once: true));
         if (endsInBoss && story.LinesOf(StoryScript.Boss) is not null && !Placed(StoryScript.Boss))
-            Place(story, new DialogueZone(new RectF(end.X - BossLead, end.Y - 0.5f, EndWidth, ZoneHeight), StoryScript.Boss, Button: true, Once: true));
+        {
+            var area = bossDoor is { } door
+                ? new RectF(door.X - BossZoneWidth, door.Y - 0.5f, BossZoneWidth, ZoneHeight)
+                : new RectF(end.X - BossLead, end.Y - 0.5f, EndWidth, ZoneHeight);
+            Place(story, new DialogueZone(area, StoryScript.Boss, Button: true, Once: true));
+        }
     }
 
     /// <summary>One zone in the world: an unseen trigger over the area showing the part's lines.</summary>
