@@ -23,6 +23,14 @@ public class LevelDrawBenchmark
     private HeadlessHost? _host;
     private Raylib_cs.Texture2D _quad;
 
+    /// <summary>
+    /// True draws as the game did before: at the lens sizes in between whole steps the world goes through the
+    /// off-screen target (cleared, then copied smoothly onto the view). False is the game's drawing now: straight
+    /// into the window, sampled nearest.
+    /// </summary>
+    [Params(true, false)]
+    public bool EvenTexels { get; set; }
+
     private void OpenWindow()
     {
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
@@ -35,7 +43,7 @@ public class LevelDrawBenchmark
     {
         OpenWindow();
         _fonts = new RaylibFontCache(ContentFiles.FontPath, new MemoryLogSink());
-        _render = new RaylibRenderBackend(_window!, _fonts);
+        _render = new RaylibRenderBackend(_window!, _fonts) { EvenTexels = EvenTexels };
         var script = InputScript.Load(Path.Combine(RepositoryRoot(), "tests", "Content.Tests", "Scripts", "Level1.input"));
         var input = new ScriptedInputBackend(script, screenSize: () => new Vector2(_render.ScreenWidth, _render.ScreenHeight));
         _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: Directory.CreateTempSubdirectory("featherblade-bench-").FullName,

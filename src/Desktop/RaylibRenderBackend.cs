@@ -10,11 +10,16 @@ namespace Featherblade.Desktop;
 /// Draws through raylib straight into the window: the letterboxed view in its middle, on black bars. Every pixel
 /// is costly on a software renderer, so a frame fills the view about once per layer and no more.
 /// <para>
-/// Pixel art is sampled nearest, one texture pixel (texel) of the art a whole number of screen pixels, so every texel
-/// is as wide as the next. When the camera's lens puts a texel at a whole number of pixels the world is drawn
-/// straight into the view; at the lens sizes in between, the world is drawn at the whole number just below into an
-/// off-screen target, which is then scaled smoothly onto the view: texels stay even and crisp, with edges blended
-/// over about one pixel. The HUD is always drawn on top at the window's own pixels.
+/// Pixel art is uploaded as it is and sampled nearest, so every texel stays crisp at any lens size: where a texel
+/// comes out at a whole number of pixels each is as wide as the next, and in between (3.2 pixels at the levels'
+/// usual lens) some are a pixel wider than their neighbours. The world and the HUD are both drawn straight into the
+/// view, the HUD at the window's own pixels.
+/// </para>
+/// <para>
+/// With <see cref="EvenTexels"/> on, the world at the lens sizes in between is drawn at the whole number of pixels a
+/// texel just below into an off-screen target, which is then scaled smoothly onto the view: every texel as wide as
+/// the next, with edges blended over about one pixel. That costs the target's clear and a smooth full-screen copy a
+/// frame, about a third of a Level1 frame on a software renderer, so it is off unless asked for.
 /// </para>
 /// Screenshots show exactly the game view: a frame that will be saved is read back before it is shown
 /// (<see cref="KeepNextFrame"/>), since afterwards the window's back buffer holds nothing certain.
@@ -53,6 +58,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         _fonts = fonts;
     }
 
+    /// <summary>Even texels at every lens size, through the off-screen target at the sizes in between (see above).</summary>
+    public bool EvenTexels { get; set; }
+
     public int ScreenWidth => _window.View.Width;
     public int ScreenHeight => _window.View.Height;
 
@@ -82,7 +90,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a size");
         if (pixels.Length != width * height) throw new ArgumentException("pixel count does not match the size", nameof(pixels));
 
-        // Uploaded as they are and sampled nearest: the world's evenness comes from the whole-step drawing above.
+        // Uploaded as they are and sampled nearest: crisp at every lens size, even at the whole steps (see above).
         Texture2D texture;
         // Color32 is four bytes R, G, B, A in that order, the layout raylib's RGBA8 images use.
         fixed (Color32* data = pixels)
@@ -157,7 +165,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void BeginWorld(float pixelsPerTexel, Color clear)
     {
-        if (!_inFrame || !NeedsWorldTarget(pixelsPerTexel, out var scale))
+        if (!_inFrame || !EvenTexels || !NeedsWorldTarget(pixelsPerTexel, out var scale))
         {
             ClearIfPending();
             return;
