@@ -104,6 +104,7 @@ internal sealed partial class PhysicsSystem
         {
             RemoveTriggerProxies(c);
             c.fixtures.Clear();
+            FixtureSink.Unpark(c);
             c.aetherBody = null;
             c.attached = null;
             MarkShapeDirty(c);

@@ -67,6 +67,57 @@ public class StepTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>
+    /// A sword's reach: a bent edge (three points) on the hero's body, switched on for each swing and off again.
+    /// Its fixture is put back each time without garbage, and a reach given other points while off comes back
+    /// with them.
+    /// </summary>
+    [Fact]
+    public void A_reach_switched_on_for_each_swing_comes_back_without_garbage_and_with_the_points_it_has_then()
+    {
+        Counter guardHears = null!;
+        EdgeCollider2D reach = null!;
+        using var host = Phys.Host(_ =>
+        {
+            var hero = Phys.Object("Hero", new Vector2(0, 1));
+            Phys.Box(hero, new Vector2(0.75f, 1.9f));
+            Phys.Body(hero, gravityScale: 0f);
+            var sword = Phys.Object("Reach", new Vector2(0.4f, 0f), hero.Transform);
+            reach = sword.AddComponent(new EdgeCollider2D { Points = [new(0f, 0.5f), new(1f, 0.2f), new(1.2f, -0.5f)], IsTrigger = true });
+            var guard = Phys.Object("Guard", new Vector2(1.8f, 1));
+            Phys.Box(guard, new Vector2(0.8f, 1.9f));
+            Phys.Body(guard, RigidbodyType2D.Kinematic);
+            guardHears = guard.AddComponent(new Counter());
+        });
+        host.Step(2);
+        var physics = host.Engine.Physics;
+        void Swing()
+        {
+            reach.Enabled = true;
+            for (var i = 0; i < 3; i++) physics.FixedStep(0.02f);
+            reach.Enabled = false;
+            for (var i = 0; i < 3; i++) physics.FixedStep(0.02f);
+        }
+        for (var i = 0; i < 5; i++) Swing();
+        var hits = guardHears.Enters;
+        Assert.Equal(5, hits); // one a swing
+        var allocated = SteadyAllocations.Least(() =>
+        {
+            for (var i = 0; i < 10; i++) Swing();
+        });
+        Assert.Equal(0, allocated);
+        hits += SteadyAllocations.Windows * 10;
+        Assert.Equal(hits, guardHears.Enters);
+
+        // Shortened while off, it no longer reaches the guard; lengthened again, it does.
+        reach.Points = [new(0f, 0.5f), new(0.2f, 0.2f), new(0.3f, -0.5f)];
+        Swing();
+        Assert.Equal(hits, guardHears.Enters);
+        reach.Points = [new(0f, 0.5f), new(1f, 0.2f), new(1.2f, -0.5f)];
+        Swing();
+        Assert.Equal(hits + 1, guardHears.Enters);
+    }
+
     [Fact]
     public void A_body_far_from_the_origin_carries_its_child_colliders_without_remaking_them()
     {
