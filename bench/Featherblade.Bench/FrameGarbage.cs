@@ -6,7 +6,8 @@ namespace Featherblade.Bench;
 
 /// <summary>
 /// What the frames of a frame benchmark allocate, by type: the runtime reports the type of the object that crosses
-/// each 100 KB of allocation, so over enough frames the counts share out the bytes a frame as the types do. Run with
+/// each 100 KB of allocation, so over enough frames the counts share out the bytes a frame as the types do (the
+/// listener adds a few bytes a frame of its own buffers, which show as byte arrays). Run with
 /// <c>dotnet run --project bench/Featherblade.Bench -c Release -- --frame-garbage Fight|Frame|Traps|Riding|Standing [frames]</c>.
 /// </summary>
 public static partial class FrameGarbage
@@ -51,6 +52,10 @@ public static partial class FrameGarbage
         };
         setup();
         for (var i = 0; i < 2_000; i++) frame();
+        // First without listening: the listener's own buffers are counted on this thread too.
+        var quiet = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) frame();
+        quiet = GC.GetAllocatedBytesForCurrentThread() - quiet;
         using var ticks = new Ticks { Thread = GetTid() };
         var before = GC.GetAllocatedBytesForCurrentThread();
         ticks.On = true;
@@ -58,7 +63,7 @@ public static partial class FrameGarbage
         ticks.On = false;
         var total = GC.GetAllocatedBytesForCurrentThread() - before;
         Thread.Sleep(500); // the runtime's events arrive on a thread of their own
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{which}: {frames} frames, {(double)total / frames:F1} bytes a frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{which}: {frames} frames, {(double)quiet / frames:F1} bytes a frame on this thread ({(double)total / frames:F1} while listening, shared out below)"));
         lock (ticks.Bytes)
         {
             var sampled = Math.Max(1, ticks.Bytes.Values.Sum());

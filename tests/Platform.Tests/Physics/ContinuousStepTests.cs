@@ -2,6 +2,7 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using ASettings = nkast.Aether.Physics2D.Settings;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Featherblade.Platform.Tests.Physics;
 
@@ -159,4 +160,32 @@ public class ContinuousStepTests
         }
     }
 
+    /// <summary>The engine's hero: a continuous box running to and fro on a tile floor, swept every step.</summary>
+    [Fact]
+    public void A_continuous_hero_running_on_tiles_steps_without_garbage()
+    {
+        Rigidbody2D hero = null!;
+        using var host = Phys.Host(_ =>
+        {
+            Phys.Floor("Floor", 40, 1, -20f);
+            var go = Phys.Object("Hero", new Vector2(0, 1.2f));
+            Phys.Box(go, new Vector2(0.75f, 1.9f));
+            hero = Phys.Body(go);
+            hero.FreezeRotation = true;
+            hero.CollisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        });
+        var physics = host.Engine.Physics;
+        var n = 0;
+        void Run(int steps)
+        {
+            for (var i = 0; i < steps; i++, n++)
+            {
+                hero.Velocity = new Vector2(n % 60 < 30 ? 12f : -12f, hero.Velocity.Y);
+                physics.FixedStep(0.02f);
+            }
+        }
+        Run(200);
+        Assert.Equal(0, SteadyAllocations.Least(() => Run(100)));
+        Assert.InRange(hero.Transform.Position.Y, 0.9f, 1.1f); // on the floor, not through it
+    }
 }
