@@ -118,6 +118,56 @@ public class StepTests
         Assert.Equal(hits + 1, guardHears.Enters);
     }
 
+    /// <summary>
+    /// A pooled shot: switched off when it lands, sent out again from the launcher. Its body waits in the world
+    /// switched off and comes back still, where it is put, without garbage; destroyed while parked, it leaves.
+    /// </summary>
+    [Fact]
+    public void A_pooled_shot_sent_out_again_and_again_flies_as_new_without_garbage_and_leaves_when_destroyed()
+    {
+        GameObject shot = null!;
+        Rigidbody2D body = null!;
+        Counter targetHears = null!;
+        using var host = Phys.Host(_ =>
+        {
+            var target = Phys.Object("Target", new Vector2(3, 0));
+            Phys.Box(target, new Vector2(0.5f, 2f), trigger: true);
+            Phys.Body(target, RigidbodyType2D.Kinematic);
+            targetHears = target.AddComponent(new Counter());
+            shot = Phys.Object("Shot", new Vector2(0, 0));
+            shot.AddComponent(new CircleCollider2D { Radius = 0.2f });
+            body = Phys.Body(shot, gravityScale: 0f);
+        });
+        host.Step();
+        var physics = host.Engine.Physics;
+        var bodies = physics.World.BodyList.Count;
+        var ends = new List<float>();
+        void Fire(bool note)
+        {
+            shot.Transform.Position = new Vector3(0f, 0f, 0f);
+            shot.SetActive(true);
+            body.Velocity = new Vector2(10f, 0f);
+            for (var i = 0; i < 20; i++) physics.FixedStep(0.02f); // 4 units: through the target
+            if (note) ends.Add(shot.Transform.Position.X);
+            shot.SetActive(false);
+            physics.FixedStep(0.02f);
+        }
+        for (var i = 0; i < 3; i++) Fire(note: true);
+        var hits = targetHears.Enters;
+        Assert.Equal(3, hits);
+        Assert.All(ends, x => Assert.Equal(ends[0], x)); // each flight the same as the first
+        Assert.InRange(ends[0], 3.9f, 4.1f);
+        Assert.Equal(0, SteadyAllocations.Least(() =>
+        {
+            for (var i = 0; i < 5; i++) Fire(note: false);
+        }));
+        Assert.Equal(hits + SteadyAllocations.Windows * 5, targetHears.Enters);
+        Assert.Equal(bodies, physics.World.BodyList.Count); // parked, not made again
+        EngineObject.Destroy(shot);
+        host.Step();
+        Assert.Equal(bodies - 1, physics.World.BodyList.Count);
+    }
+
     [Fact]
     public void A_body_far_from_the_origin_carries_its_child_colliders_without_remaking_them()
     {
