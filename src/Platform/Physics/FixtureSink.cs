@@ -1,6 +1,8 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
@@ -98,9 +100,14 @@ internal sealed class FixtureSink : ShapeSink
         }
         else
         {
+            var wasOff = fixtures.Count == 0;
             foreach (var f in fixtures) home.Remove(f);
             fixtures.Clear();
-            for (var i = 0; i < pieces.Length; i++) fixtures.Add(home.CreateFixture(MakeShape(pieces[i], density)));
+            if (!wasOff || !PutBack(c, home, pieces, density))
+            {
+                for (var i = 0; i < pieces.Length; i++) fixtures.Add(home.CreateFixture(MakeShape(pieces[i], density)));
+            }
+            Unpark(c);
         }
 
         foreach (var f in fixtures)
@@ -121,6 +128,102 @@ internal sealed class FixtureSink : ShapeSink
             home.SetTransform(home.Position, home.Rotation);
         }
     }
+
+    /// <summary>
+    /// Keeps the fixtures a collider switched off has just taken off <paramref name="home"/> (a sword's reach
+    /// between swings): when it comes back on the same body with the same shapes, they go back on instead of
+    /// new ones being made.
+    /// </summary>
+    public static void Park(Collider2D c, ABody home)
+    {
+        (c.parked ??= new List<AFixture>(c.fixtures.Count)).Clear();
+        c.parked.AddRange(c.fixtures);
+        c.parkedOn = home;
+    }
+
+    /// <summary>Forgets the parked fixtures (their body left the world, or new ones were made).</summary>
+    public static void Unpark(Collider2D c)
+    {
+        c.parked?.Clear();
+        c.parkedOn = null;
+    }
+
+    // Puts the parked fixtures back when each is exactly the shape a new one would be, as a new one would be put
+    // on: with the settings a new fixture starts from, so that setting them after wakes and refilters alike.
+    private bool PutBack(Collider2D c, ABody home, ReadOnlySpan<Piece> pieces, float density)
+    {
+        var parked = c.parked;
+        if (parked is null || c.parkedOn != home || parked.Count != pieces.Length) return false;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            if (!IsExactly(parked[i].Shape, pieces[i], density)) return false;
+        }
+        foreach (var f in parked)
+        {
+            ResetToNew(f);
+            home.Add(f);
+            c.fixtures.Add(f);
+        }
+        return true;
+    }
+
+    // Whether a shape is what MakeShape would make of the piece, to the bit. Polygons are left out: the library
+    // orders a new polygon's corners its own way.
+    private bool IsExactly(Shape shape, in Piece piece, float density)
+    {
+        switch (shape)
+        {
+            case CircleShape circle when piece.Type == ShapeType.Circle:
+                return circle.Radius == piece.Radius && circle.Position == PhysicsMath.ToAether(piece.Points[0]) &&
+                       circle.Density == density * piece.DensityShare;
+            case EdgeShape edge when piece.Type == ShapeType.Edge:
+                return !edge.HasVertex0 && !edge.HasVertex3 &&
+                       edge.Vertex1 == PhysicsMath.ToAether(piece.Points[0]) && edge.Vertex2 == PhysicsMath.ToAether(piece.Points[1]);
+            case ChainShape chain when piece.Type == ShapeType.Chain:
+            {
+                var v = chain.Vertices;
+                if (v.Count != piece.Count + (piece.Loop ? 1 : 0)) return false;
+                for (var i = 0; i < piece.Count; i++)
+                {
+                    if (v[i] != PhysicsMath.ToAether(_chainPoints[piece.ChainStart + i])) return false;
+                }
+                if (!piece.Loop) return !HasPrevVertex(chain) && !HasNextVertex(chain);
+                return v[piece.Count] == v[0] && HasPrevVertex(chain) && HasNextVertex(chain) &&
+                       chain.PrevVertex == v[piece.Count - 1] && chain.NextVertex == v[1];
+            }
+            default:
+                return false;
+        }
+    }
+
+    private static void ResetToNew(AFixture f)
+    {
+        IsSensorField(f) = false;
+        CategoriesField(f) = ACategory.Cat1;
+        CollidesWithField(f) = ACategory.All;
+        GroupField(f) = 0;
+        f.Friction = 0.2f;
+        f.Restitution = 0f;
+        f.Tag = null;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_isSensor")]
+    private static extern ref bool IsSensorField(AFixture fixture);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_collisionCategories")]
+    private static extern ref ACategory CategoriesField(AFixture fixture);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_collidesWith")]
+    private static extern ref ACategory CollidesWithField(AFixture fixture);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_collisionGroup")]
+    private static extern ref short GroupField(AFixture fixture);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_hasPrevVertex")]
+    private static extern ref bool HasPrevVertex(ChainShape chain);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_hasNextVertex")]
+    private static extern ref bool HasNextVertex(ChainShape chain);
 
     private static bool CanReshape(Shape shape, in Piece piece) => piece.Type switch
     {

@@ -2,6 +2,7 @@
 // existed), changed in type or rotation lock, given its mass, removed; and the push for a scaled gravity,
 // which the library lacks (it has one gravity for every body).
 
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -9,14 +10,21 @@ namespace Featherblade.Platform;
 
 internal sealed partial class PhysicsSystem
 {
+    private readonly List<Rigidbody2D> _parked = new(8); // bodies of objects switched off, kept in the world
+
     private void ApplyBody(Rigidbody2D rb)
     {
         rb.queued = false;
         var keep = rb.wantInSim && !rb.IsDestroyed;
-        if (rb.body is not null && (!keep || rb.resetPending)) RemoveBody(rb);
+        if (rb.body is not null && (!keep || rb.resetPending))
+        {
+            if (!keep && !rb.IsDestroyed && !rb.resetPending) ParkBody(rb);
+            else RemoveBody(rb);
+        }
         rb.resetPending = false;
         if (!keep)
         {
+            if (rb.IsDestroyed) DropParked(rb);
             Unlist(rb);
             rb.propsDirty = false;
             return;
@@ -32,7 +40,18 @@ internal sealed partial class PhysicsSystem
         var m = t.LocalToWorldMatrix;
         var position = new Vector2(m.M41, m.M42);
         var angle = PhysicsMath.AngleOf(t.Rotation);
-        var b = World.CreateBody(PhysicsMath.ToAether(position), angle, ToAether(rb.BodyType));
+        ABody b;
+        if (rb.parkedBody is { } parked)
+        {
+            rb.parkedBody = null;
+            _parked.Remove(rb);
+            b = parked;
+            Revive(b, position, angle, ToAether(rb.BodyType));
+        }
+        else
+        {
+            b = World.CreateBody(PhysicsMath.ToAether(position), angle, ToAether(rb.BodyType));
+        }
         b.Tag = rb;
         b.IgnoreCCD = SweepsNothing(b.BodyType);
         b.FixedRotation = rb.FreezeRotation;
@@ -104,6 +123,7 @@ internal sealed partial class PhysicsSystem
         {
             RemoveTriggerProxies(c);
             c.fixtures.Clear();
+            FixtureSink.Unpark(c);
             c.aetherBody = null;
             c.attached = null;
             MarkShapeDirty(c);
@@ -114,6 +134,72 @@ internal sealed partial class PhysicsSystem
         ClearPendingMotion(rb);
         rb.pendingVelocity = Vector2.Zero;
         rb.pendingAngularVelocity = 0f;
+    }
+
+    /// <summary>
+    /// Takes the body of an object switched off (a pooled shot parked) out of play but keeps it in the world,
+    /// switched off, with its colliders' fixtures kept beside it: making a body and its fixtures anew each time the
+    /// pool sends the object out again was its only garbage. Everything else is as <see cref="RemoveBody"/>.
+    /// </summary>
+    private void ParkBody(Rigidbody2D rb)
+    {
+        var b = rb.body!;
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.aetherJoint is { } aj && (aj.BodyA == b || aj.BodyB == b))
+            {
+                World.Remove(aj);
+                j.aetherJoint = null;
+                Enqueue(j);
+            }
+        }
+        foreach (var c in rb.attachedColliders)
+        {
+            RemoveTriggerProxies(c);
+            foreach (var f in c.fixtures) b.Remove(f);
+            FixtureSink.Park(c, b);
+            c.fixtures.Clear();
+            c.aetherBody = null;
+            c.attached = null;
+            MarkShapeDirty(c);
+        }
+        rb.attachedColliders.Clear();
+        b.Enabled = false;
+        rb.parkedBody = b;
+        _parked.Add(rb);
+        rb.body = null;
+        ClearPendingMotion(rb);
+        rb.pendingVelocity = Vector2.Zero;
+        rb.pendingAngularVelocity = 0f;
+    }
+
+    // An object destroyed while switched off says nothing to the physics: its parked body is looked for here.
+    private void DropDestroyedParked()
+    {
+        for (var i = _parked.Count - 1; i >= 0; i--)
+        {
+            if (_parked[i].IsDestroyed) DropParked(_parked[i]);
+        }
+    }
+
+    private void DropParked(Rigidbody2D rb)
+    {
+        if (rb.parkedBody is not { } parked) return;
+        World.Remove(parked);
+        rb.parkedBody = null;
+        _parked.Remove(rb);
+    }
+
+    // A parked body back in play as a new one starts: awake, still, its sleep clock at naught, where it is put.
+    private static void Revive(ABody b, Vector2 position, float angle, ABodyType type)
+    {
+        b.Enabled = true;
+        b.BodyType = type;
+        b.Awake = false;
+        b.Awake = true;
+        var at = PhysicsMath.ToAether(position);
+        b.SetTransform(ref at, angle);
     }
 
     private static void ClearPendingMotion(Rigidbody2D rb)

@@ -137,6 +137,7 @@ internal sealed partial class PhysicsSystem
             else
             {
                 foreach (var f in c.fixtures) home.Remove(f);
+                FixtureSink.Park(c, home);
             }
         }
         else if (c.ownStaticBody is not null)

@@ -106,6 +106,7 @@ internal sealed partial class PhysicsSystem
     private void ApplyPending()
     {
         if (!CanEdit) return;
+        if (_parked.Count > 0) DropDestroyedParked();
         if (_bodyQueue.Count == 0 && _colliderQueue.Count == 0 && _jointQueue.Count == 0 &&
             _massQueue.Count == 0 && _refilterQueue.Count == 0 && !_purgePairs) return;
 

@@ -33,9 +33,10 @@ internal sealed partial class PhysicsSystem : EngineSystem
 {
     // The library keeps scratch shapes in static fields (chain contacts, chain ray casts), so two worlds must
     // not run it at once: engines on other threads (tests) take turns. A monitor, as its waits allocate nothing.
-    private static readonly object LibraryGate = new();
+    internal static readonly object LibraryGate = new();
 
     private readonly Engine _engine;
+    private readonly ContinuousStep _continuous = new();
     private readonly IBroadPhase<AFixtureProxy> _broadPhase;
 
     private readonly List<Rigidbody2D> _bodies = new(64);
@@ -88,7 +89,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             SyncTransformsToBodies();
             ApplyPending();
             ApplyGravityScales();
-            World.Step(dt);
+            _continuous.Step(World, dt);
             WriteBodiesToTransforms();
             _stamp++;
             GatherLibraryContacts();

@@ -43,6 +43,7 @@ public sealed class Rigidbody2D : Component
 
     // ---- kept by the physics system ----
     internal ABody? body;
+    internal ABody? parkedBody;          // its body, kept in the world switched off while the object is off
     internal int listIndex = -1;
     internal bool wantInSim, queued, resetPending, propsDirty, massDirty;
     internal Matrix4x4 lastWorld;        // its transform's world matrix when last synced

@@ -67,6 +67,107 @@ public class StepTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>
+    /// A sword's reach: a bent edge (three points) on the hero's body, switched on for each swing and off again.
+    /// Its fixture is put back each time without garbage, and a reach given other points while off comes back
+    /// with them.
+    /// </summary>
+    [Fact]
+    public void A_reach_switched_on_for_each_swing_comes_back_without_garbage_and_with_the_points_it_has_then()
+    {
+        Counter guardHears = null!;
+        EdgeCollider2D reach = null!;
+        using var host = Phys.Host(_ =>
+        {
+            var hero = Phys.Object("Hero", new Vector2(0, 1));
+            Phys.Box(hero, new Vector2(0.75f, 1.9f));
+            Phys.Body(hero, gravityScale: 0f);
+            var sword = Phys.Object("Reach", new Vector2(0.4f, 0f), hero.Transform);
+            reach = sword.AddComponent(new EdgeCollider2D { Points = [new(0f, 0.5f), new(1f, 0.2f), new(1.2f, -0.5f)], IsTrigger = true });
+            var guard = Phys.Object("Guard", new Vector2(1.8f, 1));
+            Phys.Box(guard, new Vector2(0.8f, 1.9f));
+            Phys.Body(guard, RigidbodyType2D.Kinematic);
+            guardHears = guard.AddComponent(new Counter());
+        });
+        host.Step(2);
+        var physics = host.Engine.Physics;
+        void Swing()
+        {
+            reach.Enabled = true;
+            for (var i = 0; i < 3; i++) physics.FixedStep(0.02f);
+            reach.Enabled = false;
+            for (var i = 0; i < 3; i++) physics.FixedStep(0.02f);
+        }
+        for (var i = 0; i < 5; i++) Swing();
+        var hits = guardHears.Enters;
+        Assert.Equal(5, hits); // one a swing
+        var allocated = SteadyAllocations.Least(() =>
+        {
+            for (var i = 0; i < 10; i++) Swing();
+        });
+        Assert.Equal(0, allocated);
+        hits += SteadyAllocations.Windows * 10;
+        Assert.Equal(hits, guardHears.Enters);
+
+        // Shortened while off, it no longer reaches the guard; lengthened again, it does.
+        reach.Points = [new(0f, 0.5f), new(0.2f, 0.2f), new(0.3f, -0.5f)];
+        Swing();
+        Assert.Equal(hits, guardHears.Enters);
+        reach.Points = [new(0f, 0.5f), new(1f, 0.2f), new(1.2f, -0.5f)];
+        Swing();
+        Assert.Equal(hits + 1, guardHears.Enters);
+    }
+
+    /// <summary>
+    /// A pooled shot: switched off when it lands, sent out again from the launcher. Its body waits in the world
+    /// switched off and comes back still, where it is put, without garbage; destroyed while parked, it leaves.
+    /// </summary>
+    [Fact]
+    public void A_pooled_shot_sent_out_again_and_again_flies_as_new_without_garbage_and_leaves_when_destroyed()
+    {
+        GameObject shot = null!;
+        Rigidbody2D body = null!;
+        Counter targetHears = null!;
+        using var host = Phys.Host(_ =>
+        {
+            var target = Phys.Object("Target", new Vector2(3, 0));
+            Phys.Box(target, new Vector2(0.5f, 2f), trigger: true);
+            Phys.Body(target, RigidbodyType2D.Kinematic);
+            targetHears = target.AddComponent(new Counter());
+            shot = Phys.Object("Shot", new Vector2(0, 0));
+            shot.AddComponent(new CircleCollider2D { Radius = 0.2f });
+            body = Phys.Body(shot, gravityScale: 0f);
+        });
+        host.Step();
+        var physics = host.Engine.Physics;
+        var bodies = physics.World.BodyList.Count;
+        var ends = new List<float>();
+        void Fire(bool note)
+        {
+            shot.Transform.Position = new Vector3(0f, 0f, 0f);
+            shot.SetActive(true);
+            body.Velocity = new Vector2(10f, 0f);
+            for (var i = 0; i < 20; i++) physics.FixedStep(0.02f); // 4 units: through the target
+            if (note) ends.Add(shot.Transform.Position.X);
+            shot.SetActive(false);
+            physics.FixedStep(0.02f);
+        }
+        for (var i = 0; i < 3; i++) Fire(note: true);
+        var hits = targetHears.Enters;
+        Assert.Equal(3, hits);
+        Assert.All(ends, x => Assert.Equal(ends[0], x)); // each flight the same as the first
+        Assert.InRange(ends[0], 3.9f, 4.1f);
+        Assert.Equal(0, SteadyAllocations.Least(() =>
+        {
+            for (var i = 0; i < 5; i++) Fire(note: false);
+        }));
+        Assert.Equal(hits + SteadyAllocations.Windows * 5, targetHears.Enters);
+        Assert.Equal(bodies, physics.World.BodyList.Count); // parked, not made again
+        EngineObject.Destroy(shot);
+        host.Step();
+        Assert.Equal(bodies - 1, physics.World.BodyList.Count);
+    }
+
     [Fact]
     public void A_body_far_from_the_origin_carries_its_child_colliders_without_remaking_them()
     {
