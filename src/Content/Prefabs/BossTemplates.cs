@@ -301,7 +301,8 @@ public static class BossTemplates
             burst.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
             burst.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 40 });
             burst.AddComponent(new SpriteFlipbook { Frames = frames, FramesPerSecond = fps, Loop = false });
-            EngineObject.Destroy(root, frames.Length / fps);
+            // Sent out from the pool on every blow: it goes back there when its frames have played.
+            root.AddComponent(new ParkAfter { Seconds = frames.Length / fps });
         }));
 
     private static Transform Child(Transform parent, string name, Vector2 at)

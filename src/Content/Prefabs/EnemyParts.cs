@@ -47,7 +47,8 @@ internal static class EnemyParts
             burst.Transform.LocalPosition = new Vector3(0f, height * 0.55f, 0f);
             burst.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 40 });
             burst.AddComponent(new SpriteFlipbook { Frames = frames, FramesPerSecond = fps, Loop = false });
-            EngineObject.Destroy(root, frames.Length / fps);
+            // Sent out from the pool on every hit: it goes back there when its frames have played.
+            root.AddComponent(new ParkAfter { Seconds = frames.Length / fps });
         }));
 
     /// <summary>Knife speed in units per second.</summary>

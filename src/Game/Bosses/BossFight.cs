@@ -205,7 +205,7 @@ public abstract class BossFight : Character, ITakeDamage
             CombatTextManager.MyInstance?.CreateText(at, "0", SCTTYPE.DAMAGE, crit: true);
             return;
         }
-        if (!IsDead && HitEffect is { } effect) Instantiate(effect, Transform.Position, Transform.Rotation);
+        if (!IsDead && HitEffect is { } effect) SimplePool.Spawn(effect, Transform.Position, Transform.Rotation);
         var (dealt, critical) = Boosted(damage);
         healthStat.CurrentVal -= dealt;
         if (!IsDead)

@@ -142,11 +142,11 @@ public sealed class Enemy : Character, ITakeDamage
     public void TakeDamage(int damage, GameObject instagator)
     {
         var position = Transform.Position;
-        if (!IsDead && effectHit is not null) Instantiate(effectHit, position, Transform.Rotation);
+        if (!IsDead && effectHit is not null) SimplePool.Spawn(effectHit, position, Transform.Rotation);
         // The number shows before the health changes, so the killing hit shows its number too.
         if (_TampilTextDamage)
         {
-            CombatTextManager.MyInstance?.CreateText(new Vector2(position.X, position.Y), damage.ToString(CultureInfo.InvariantCulture), SCTTYPE.DAMAGE, crit: true);
+            CombatTextManager.MyInstance?.CreateText(new Vector2(position.X, position.Y), damage, SCTTYPE.DAMAGE, crit: true);
         }
         healthStat.CurrentVal -= damage;
         if (IsDead)

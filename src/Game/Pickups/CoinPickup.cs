@@ -47,7 +47,7 @@ public abstract class CoinPickup : Behaviour, ITriggerEnter2D
             TempObj = Instantiate(Effect, position, Transform.Rotation);
             Destroy(TempObj, EffectSeconds);
         }
-        CombatTextManager.MyInstance?.CreateText(new Vector2(position.X, position.Y), PoitsToAdd.ToString(CultureInfo.InvariantCulture), TextType, crit: true);
+        CombatTextManager.MyInstance?.CreateText(new Vector2(position.X, position.Y), PoitsToAdd, TextType, crit: true);
         _isCollected = true;
         _Animator?.SetTrigger(CoinAnim.Collect);
         Taken();

@@ -93,7 +93,7 @@ public sealed class UnlockSkillLevel : Behaviour, ITriggerEnter2D
         var position = Transform.Position;
         AudioManager.PlayGemsAudio();
         if (Effect is not null) Destroy(Instantiate(Effect, position, Transform.Rotation), EffectSeconds);
-        CombatTextManager.MyInstance?.CreateText(new Vector2(position.X, position.Y), ItemsToAdd.ToString(CultureInfo.InvariantCulture), SCTTYPE.FEATHER, crit: false);
+        CombatTextManager.MyInstance?.CreateText(new Vector2(position.X, position.Y), ItemsToAdd, SCTTYPE.FEATHER, crit: false);
         _Animator?.SetTrigger(CoinAnim.Collect);
 
         var game = GameController.instance;

@@ -71,10 +71,11 @@ public sealed partial class Player
         if (!state.IsName(atkState)) return;
         run = false;
         _hitEnd ??= new HitEndWait(this);
-        StartCoroutine(_hitEnd.For(state.Length));
+        _hitEndRoutine = StartCoroutine(_hitEnd.For(state.Length), _hitEndRoutine);
     }
 
     private HitEndWait? _hitEnd;
+    private Coroutine? _hitEndRoutine;
 
     /// <summary>
     /// The wait for a hit's end, then the next hit: one routine body kept for every swing, and one wait per hit

@@ -70,7 +70,7 @@ public sealed partial class Player
     private void ShowText(int amount, SCTTYPE type)
     {
         var p = Transform.Position;
-        CombatTextManager.MyInstance?.CreateText(new Vector2(p.X, p.Y), amount.ToString(CultureInfo.InvariantCulture), type, true);
+        CombatTextManager.MyInstance?.CreateText(new Vector2(p.X, p.Y), amount, type, true);
     }
 
     /// <summary>The first step of the level manager's death: the player stops, drops the controls and is counted dead.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Featherblade;
 
 /// <summary>
@@ -23,10 +25,44 @@ public sealed class CombatTextManager : Behaviour
     /// <summary>The stored manager, or the first one in the loaded scene when it is empty or destroyed.</summary>
     public static CombatTextManager? MyInstance => SceneSingleton.Find(ref instance);
 
-    public void CreateText(Vector2 position, string text, SCTTYPE type, bool crit)
+    /// <summary>The texts of the numbers shown, each made once: "-N" and "+N" for the whole numbers up to 999.</summary>
+    private static class NumberTexts
+    {
+        private const int Cached = 1000;
+        [ThreadStatic] private static string?[]? minus;
+        [ThreadStatic] private static string?[]? plus;
+        [ThreadStatic] private static string?[]? bare;
+
+        public static string Of(string sign, int amount)
+        {
+            if ((uint)amount >= Cached) return sign + amount.ToString(CultureInfo.InvariantCulture);
+            ref var table = ref sign == "-" ? ref minus : ref sign == "+" ? ref plus : ref bare;
+            table ??= new string?[Cached];
+            return table[amount] ??= sign + amount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // Texts whose fade has ended, kept under the manager to show the next numbers: a fight makes no new ones.
+    private readonly Stack<CombatText> _parked = new(8);
+    private Vector3 _templateScale;
+    private Color _templateColor;
+
+    /// <summary>Parks a text whose fade has ended, to send it out again.</summary>
+    internal void Park(CombatText text)
+    {
+        text.GameObject.SetActive(false);
+        _parked.Push(text);
+    }
+
+    /// <summary>Shows <paramref name="amount"/> with its kind's sign, from a table of the numbers' texts rather than a new string each hit.</summary>
+    public void CreateText(Vector2 position, int amount, SCTTYPE type, bool crit) => Show(position, null, amount, type, crit);
+
+    public void CreateText(Vector2 position, string text, SCTTYPE type, bool crit) => Show(position, text, 0, type, crit);
+
+    private void Show(Vector2 position, string? text, int amount, SCTTYPE type, bool crit)
     {
         if (combatTextPrefab is null) throw new InvalidOperationException($"the combat text manager on '{Name}' has no text template");
-        var copy = Instantiate(combatTextPrefab, Transform);
+        var copy = SendOut();
         copy.Transform.Position = new Vector3(position.X, position.Y + StartHeight, 0f);
         var widget = copy.GetComponent<Text>();
         var (sign, color) = type switch
@@ -42,8 +78,32 @@ public sealed class CombatTextManager : Behaviour
         if (widget is not null)
         {
             if (color is { } c) widget.Color = c;
-            widget.Content = sign + text;
+            widget.Content = text is null ? NumberTexts.Of(sign, amount) : sign + text;
         }
         if (crit) copy.GetComponent<Animator>()?.SetBool(CombatTextAnim.Crit, true);
+    }
+
+    /// <summary>A parked text made as a new copy of the template would be, or a new copy when none is parked.</summary>
+    private GameObject SendOut()
+    {
+        while (_parked.TryPop(out var text))
+        {
+            if (!text.IsAlive()) continue;
+            var obj = text.GameObject;
+            obj.Transform.LocalScale = _templateScale;
+            obj.Transform.LocalRotation = Quaternion.Identity;
+            if (text.text is { } widget) widget.Color = _templateColor;
+            obj.SetActive(true);
+            text.Reuse();
+            return obj;
+        }
+        var copy = Instantiate(combatTextPrefab!, Transform);
+        if (copy.GetComponent<CombatText>() is { } made)
+        {
+            made.owner = this;
+            _templateScale = copy.Transform.LocalScale;
+            if (made.text is { } widget) _templateColor = widget.Color;
+        }
+        return copy;
     }
 }

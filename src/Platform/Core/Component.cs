@@ -75,6 +75,13 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine; its first step runs before this returns. It ends when this object is destroyed or deactivated.</summary>
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => gameObject.Engine.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine in a handle of this component's that has finished, instead of a new one, so a routine
+    /// started again and again (each swing's wait) makes no garbage; a handle still running, or not yet cleared
+    /// from the frame's list, is kept and a new one made. Only for a handle nobody else waits on.
+    /// </summary>
+    public Coroutine StartCoroutine(System.Collections.IEnumerator routine, Coroutine? reuse) => gameObject.Engine.Routines.Start(this, routine, reuse);
+
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 
     /// <summary>Ends every routine this component hosts.</summary>

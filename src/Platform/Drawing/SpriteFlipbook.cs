@@ -17,6 +17,14 @@ public sealed class SpriteFlipbook : Behaviour
 
     protected override void Awake() => _renderer = GetComponent<SpriteRenderer>();
 
+    /// <summary>Plays again from the first frame, as a new copy would (for an effect sent out again from a pool).</summary>
+    public void Restart()
+    {
+        _elapsed = 0;
+        CurrentFrame = 0;
+        if (_renderer is not null && Frames.Length > 0) _renderer.Sprite = Frames[0];
+    }
+
     protected override void Update()
     {
         if (_renderer is null || Frames.Length == 0 || FramesPerSecond <= 0f) return;

@@ -7,15 +7,16 @@ public sealed class Coroutine
 {
     internal enum Wait : byte { Frame, GameTime, RealTime, Until, While, EndOfFrame, Child, Other, None }
 
-    internal readonly IEnumerator body;
+    internal IEnumerator body;
     internal readonly Component host;
-    internal readonly int hostEpoch;
+    internal int hostEpoch;
     internal Coroutine? parent;
     internal Wait wait = Wait.None;
     internal double until;
     internal Func<bool>? condition;
     internal Coroutine? other;
     internal long yieldedOnFrame = -1;
+    internal bool listed; // in the scheduler's running list (a finished one leaves it at the end of the frame's pass)
 
     internal Coroutine(Component host, IEnumerator body)
     {
@@ -25,6 +26,21 @@ public sealed class Coroutine
     }
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>Makes the finished, unlisted handle a new routine of the same host, as a new handle would start.</summary>
+    internal void Restart(IEnumerator newBody)
+    {
+        body = newBody;
+        hostEpoch = host.routineEpoch;
+        parent = null;
+        wait = Wait.None;
+        until = 0;
+        condition = null;
+        other = null;
+        yieldedOnFrame = -1;
+        IsDone = false;
+        IsStopped = false;
+    }
 
     /// <summary>Ends the routine; a routine waiting on it goes on.</summary>
     public void Stop() => IsStopped = true;

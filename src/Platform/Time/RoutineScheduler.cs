@@ -15,10 +15,18 @@ internal sealed class RoutineScheduler(Engine engine)
 
     public int RunningCount => _running.Count;
 
-    public Coroutine Start(Component host, IEnumerator body)
+    public Coroutine Start(Component host, IEnumerator body, Coroutine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Coroutine(host, body);
+        Coroutine routine;
+        // A finished handle of the same host that has left the running list starts again as a new one would
+        // (at the list's end); one still listed, or still going, is left alone and a new one made.
+        if (reuse is not null && reuse.IsDone && !reuse.listed && ReferenceEquals(reuse.host, host))
+        {
+            routine = reuse;
+            routine.Restart(body);
+        }
+        else routine = new Coroutine(host, body);
         if (host.IsDestroyed || !host.gameObject.activeInHierarchy)
         {
             Log.Warning($"a routine cannot start on '{host.Name}': its object is inactive or destroyed");
@@ -26,6 +34,7 @@ internal sealed class RoutineScheduler(Engine engine)
             return routine;
         }
         _running.Add(routine);
+        routine.listed = true;
         Step(routine);
         return routine;
     }
@@ -58,7 +67,12 @@ internal sealed class RoutineScheduler(Engine engine)
             if (resume) Step(r);
             if (r.IsDone) anyDone = true;
         }
-        if (anyDone) list.RemoveAll(static r => r.IsDone);
+        if (anyDone) list.RemoveAll(static r =>
+        {
+            if (!r.IsDone) return false;
+            r.listed = false;
+            return true;
+        });
     }
 
     /// <summary>Resumes the routines that waited for the frame to be drawn.</summary>
@@ -132,6 +146,7 @@ internal sealed class RoutineScheduler(Engine engine)
                     // The child belongs to the same host; if it ends in its first step the parent carries on now.
                     var child = new Coroutine(r.host, nested) { parent = r };
                     _running.Add(child);
+                    child.listed = true;
                     r.wait = Coroutine.Wait.Child;
                     r.other = child;
                     Step(child);

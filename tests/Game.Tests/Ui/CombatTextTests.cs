@@ -35,7 +35,7 @@ public class CombatTextTests
     }
 
     [Fact]
-    public void A_text_rises_fades_and_is_gone_after_its_lifetime_and_holds_still_while_paused()
+    public void A_text_rises_fades_and_is_gone_after_its_lifetime_holds_still_while_paused_and_comes_back_for_the_next_number()
     {
         using var host = Host(frameDelta: 0.1f);
         host.Start();
@@ -53,7 +53,19 @@ public class CombatTextTests
 
         Time.TimeScale = 1f;
         host.Step(12);
-        Assert.True(widget.IsDestroyed);
+        Assert.False(widget.GameObject.ActiveInHierarchy, "faded out, the text is gone from view");
+        Assert.Null(EngineObject.FindFirstObjectByType<CombatText>());
+
+        // The next number comes in the parked text, placed, coloured and fading as a new one.
+        CombatTextManager.MyInstance!.CreateText(Vector2.Zero, 7, SCTTYPE.HEAL, crit: false);
+        Assert.Same(widget, Spawned());
+        Assert.Equal("+7", widget.Content);
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), widget.Color);
+        host.Step(5);
+        Assert.InRange(widget.Transform.Position.Y, 2.1f, 2.4f);
+        Assert.InRange(widget.Color.A, 0.6f, 0.8f);
+        host.Step(12);
+        Assert.False(widget.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

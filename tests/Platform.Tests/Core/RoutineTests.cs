@@ -116,4 +116,33 @@ public class RoutineTests
         Assert.True(handle.IsDone);
         Assert.Contains(h.Errors, e => e.Contains("routine fault") && e.Contains("'Host'"));
     }
+
+    [Fact]
+    public void A_finished_handle_starts_again_as_a_new_routine_but_one_still_running_or_of_another_host_is_left_alone()
+    {
+        Probe p = null!, q = null!;
+        using var h = Hosts.One(_ => { p = Hosts.Add("Host", new Probe()); q = Hosts.Add("Other", new Probe()); });
+        var log = new List<string>();
+        var handle = p.StartCoroutine(Mark(log, "a", null));
+        // Still running: the handle is kept for it and a new one made.
+        var second = p.StartCoroutine(Mark(log, "b", null), handle);
+        Assert.NotSame(handle, second);
+        h.Step();
+        Assert.True(handle.IsDone);
+        // Finished and cleared from the frame's list: it runs the next routine from its first step, to its end.
+        var again = p.StartCoroutine(Mark(log, "c", new WaitForSeconds(0.05f), times: 2), handle);
+        Assert.Same(handle, again);
+        Assert.False(handle.IsDone);
+        Assert.Equal("c:start", log[^1]);
+        h.Step(10);
+        Assert.True(handle.IsDone);
+        Assert.Equal(2, log.Count(l => l.StartsWith("c:", StringComparison.Ordinal) && l != "c:start"));
+        // A stop of the run before does not carry over, and another host's handle is never taken.
+        handle.Stop();
+        h.Step();
+        var afterStop = p.StartCoroutine(Mark(log, "d", null), handle);
+        h.Step();
+        Assert.Contains("d:1@" + (Time.FrameCount - 1), log);
+        Assert.NotSame(afterStop, q.StartCoroutine(Mark(log, "e", null), afterStop));
+    }
 }

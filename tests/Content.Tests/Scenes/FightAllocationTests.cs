@@ -1,0 +1,83 @@
+namespace Featherblade.Content.Tests.Scenes;
+
+/// <summary>
+/// Level1's first sword fight, played as the run-through script plays it up to the first guard and then a swing
+/// every eight frames: what its frames allocate once the fight is under way.
+/// </summary>
+public sealed class FightAllocationTests : IDisposable
+{
+    /// <summary>The script's frame where the hero first swings at the guard.</summary>
+    private const int FightStart = 690;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("featherblade-fightalloc-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>The script's keys up to the fight, then the test's own.</summary>
+    private sealed class HandOver(IInputBackend first, IInputBackend then) : IInputBackend
+    {
+        public bool Switched;
+        private IInputBackend Now => Switched ? then : first;
+        public void Poll() => Now.Poll();
+        public bool IsKeyHeld(Key key) => Now.IsKeyHeld(key);
+        public bool IsPointerHeld => Now.IsPointerHeld;
+        public Vector2 PointerPosition => Now.PointerPosition;
+        public float WheelDelta => Now.WheelDelta;
+    }
+
+    [Fact]
+    public void Swing_after_swing_at_the_first_guard_allocates_nothing_a_frame_its_numbers_bursts_and_waits_reused()
+    {
+        var scripted = new ScriptedInputBackend(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "Level1.input")));
+        var keys = new ManualInputBackend();
+        var input = new HandOver(scripted, keys);
+        using var host = GameRuns.Start("Level1", _folder, input);
+        for (var frame = 0; frame < FightStart; frame++)
+        {
+            scripted.SetFrame(frame);
+            host.Step();
+        }
+        var hero = Featherblade.Player.Instance!.Transform.Position;
+        var guard = EngineObject.FindObjectsByType<Enemy>().OrderBy(e => Vector3.Distance(e.Transform.Position, hero)).First();
+        input.Switched = true;
+        keys.Hold(Key.Right);
+        var hits = 0;
+        var swing = 0;
+        void Fight(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                if (swing++ % 8 == 0) keys.Hold(Key.Space);
+                else keys.Release(Key.Space);
+                var health = guard.healthStat.CurrentVal;
+                host.Step();
+                if (guard.healthStat.CurrentVal < health) hits++;
+                // Healed below half, so the fight goes on.
+                if (guard.healthStat.CurrentVal < guard.healthStat.MaxVal * 0.5f) guard.healthStat.CurrentVal = guard.healthStat.MaxVal;
+            }
+        }
+        Fight(600); // every text, burst, wait and number the fight shows made once
+        var texts = CombatTextManager.MyInstance!.GameObject.GetComponentsInChildren<CombatText>(includeInactive: true).Count;
+        // Both clocks held still, the play-time clock by the wall and the level's countdown too long to tick in
+        // single precision: each makes every new second's text once.
+        var wall = host.Clock.UtcNow;
+        GameplayController.instance!.levelTime = 1e9f;
+        hits = 0;
+        var least = long.MaxValue;
+        for (var w = 0; w < 3; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var f = 0; f < 120; f++)
+            {
+                host.Clock.UtcNow = wall;
+                Fight(1);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(hits >= 10, $"the swings kept landing ({hits} hits)");
+        Assert.Equal(0, least);
+        Assert.Equal(texts, CombatTextManager.MyInstance!.GameObject.GetComponentsInChildren<CombatText>(includeInactive: true).Count);
+        Assert.False(guard.IsDead);
+        Assert.Empty(host.Errors);
+    }
+}
