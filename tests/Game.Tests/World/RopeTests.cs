@@ -61,14 +61,41 @@ public sealed class RopeTests : IDisposable
         Assert.True(ToRing() > length + 3f, "and falls away");
     }
 
-    [Fact]
-    public void With_no_ring_in_reach_the_key_throws_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_no_ring_in_reach_the_key_throws_nothing_and_the_rope_control_throws_at_the_pointer(bool control)
     {
         var c = Build();
         c.Player.Transform.Position = new Vector3(-30f, 10f, 0f);
-        c.Host.Keys.PointerPosition = new Vector2(640f, 360f);
-        c.Host.Press(Key.K);
-        Assert.False(c.Rope.ropeActive);
-        Assert.Null(c.Rope.curHook);
+        var eye = new GameObject("Main Camera") { Tag = Featherblade.Platform.Camera.MainCameraTag };
+        eye.Transform.Position = new Vector3(-30f, 10f, -10f);
+        eye.AddComponent(new Featherblade.Platform.Camera { OrthographicSize = 7f });
+        c.Host.Keys.PointerPosition = new Vector2(640f, 200f); // over the hero, within the rope's reach
+        c.Host.Step();
+        if (control) c.Rope.RopeButton();
+        else c.Host.Press(Key.K);
+        Assert.Equal(control, c.Rope.ropeActive);
+        if (!control) return;
+        var hook = c.Rope.curHook!.GetComponent<RopeScript>()!;
+        Assert.InRange(hook.destiny.Y, 10.5f, 15f); // above the hero, where the pointer is
+        Assert.InRange(hook.destiny.X, -31f, -29f);
+    }
+
+    [Fact]
+    public void A_grip_or_rope_key_bound_to_an_action_does_only_that_action()
+    {
+        var c = Build();
+        Controls.Current.Rebind(GameAction.Jump, Key.K);
+        try
+        {
+            c.Player.Transform.Position = new Vector3(2f, 10f, 0f); // the ring in reach
+            c.Host.Press(Key.K);
+            Assert.False(c.Rope.ropeActive);
+        }
+        finally
+        {
+            Controls.Current.ResetToDefaults();
+        }
     }
 }
