@@ -26,6 +26,13 @@ public sealed class Enemy : Character, ITakeDamage
 
     private IEnemyState? currentState;
 
+    // Each enemy keeps one object of each state and enters it anew at every change: entering resets everything a
+    // state counts, so a state entered again is the same as a new one, and a change of state makes no garbage.
+    internal readonly IdleState Idle = new();
+    internal readonly PatrolState Patrol = new();
+    internal readonly MeleeState Melee = new();
+    internal readonly RangedState Ranged = new();
+
     /// <summary>"Has a weapon": the enemy carries knives, and only then does its ranged state throw.</summary>
     public bool adaSenjata;
     public float melleRange;
@@ -72,7 +79,7 @@ public sealed class Enemy : Character, ITakeDamage
         base.Start();
         RgBody = GetComponent<Rigidbody2D>();
         if (Player.Instance is { } player) player.Dead += RemoveTarget;
-        ChangeState(new IdleState());
+        ChangeState(Idle);
         healthCanvas = GetComponentInChildren<Canvas>(includeInactive: true);
     }
 
@@ -124,7 +131,7 @@ public sealed class Enemy : Character, ITakeDamage
                 break;
             case RangedState:
                 Target = null;
-                ChangeState(new IdleState());
+                ChangeState(Idle);
                 break;
         }
     }
@@ -227,7 +234,7 @@ public sealed class Enemy : Character, ITakeDamage
     public void RemoveTarget()
     {
         Target = null;
-        ChangeState(new PatrolState());
+        ChangeState(Patrol);
     }
 
     public override void OnTriggerEnter2D(Collider2D other)

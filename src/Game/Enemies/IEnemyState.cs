@@ -1,6 +1,6 @@
 namespace Featherblade;
 
-/// <summary>One state of an enemy's behaviour. A transition always makes a new state object, so timers start at 0.</summary>
+/// <summary>One state of an enemy's behaviour. Entering a state starts it afresh (its timers at 0), whether it is new or the enemy's own, entered before.</summary>
 public interface IEnemyState
 {
     void Execute();

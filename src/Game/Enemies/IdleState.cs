@@ -12,6 +12,7 @@ public sealed class IdleState : IEnemyState
     public void Enter(Enemy enemy)
     {
         this.enemy = enemy;
+        idleTimer = 0f;
         idleDuration = EnemyAwareness.DrawPeriod();
     }
 
@@ -19,8 +20,8 @@ public sealed class IdleState : IEnemyState
     {
         enemy.MyAnimator?.SetFloat(EnemyAnim.Speed, 0f);
         idleTimer += Time.DeltaTime;
-        if (idleTimer >= idleDuration) enemy.ChangeState(new PatrolState());
-        if (enemy.Target is not null) enemy.ChangeState(new PatrolState());
+        if (idleTimer >= idleDuration) enemy.ChangeState(enemy.Patrol);
+        if (enemy.Target is not null) enemy.ChangeState(enemy.Patrol);
     }
 
     public void Exit()

@@ -17,13 +17,18 @@ public sealed class MeleeState : IEnemyState
     private bool canAttack = true;
     private Enemy enemy = null!;
 
-    public void Enter(Enemy enemy) => this.enemy = enemy;
+    public void Enter(Enemy enemy)
+    {
+        this.enemy = enemy;
+        attackTimer = 0f;
+        canAttack = true;
+    }
 
     public void Execute()
     {
         Attack();
-        if (enemy.InThrowRange && !enemy.InMeleeRange) enemy.ChangeState(new RangedState());
-        else if (enemy.Target is null) enemy.ChangeState(new IdleState());
+        if (enemy.InThrowRange && !enemy.InMeleeRange) enemy.ChangeState(enemy.Ranged);
+        else if (enemy.Target is null) enemy.ChangeState(enemy.Idle);
     }
 
     private void Attack()

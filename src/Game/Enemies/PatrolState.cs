@@ -12,16 +12,17 @@ public sealed class PatrolState : IEnemyState
     public void Enter(Enemy enemy)
     {
         this.enemy = enemy;
+        patrolTimer = 0f;
         patrolDuration = EnemyAwareness.DrawPeriod();
     }
 
     public void Execute()
     {
         patrolTimer += Time.DeltaTime;
-        if (patrolTimer >= patrolDuration) enemy.ChangeState(new IdleState());
+        if (patrolTimer >= patrolDuration) enemy.ChangeState(enemy.Idle);
         // Moves in the same frame even when the patrol has just ended: the turn at an edge then no longer applies.
         enemy.Move();
-        if (enemy.Target is not null && enemy.InThrowRange) enemy.ChangeState(new RangedState());
+        if (enemy.Target is not null && enemy.InThrowRange) enemy.ChangeState(enemy.Ranged);
     }
 
     public void Exit()

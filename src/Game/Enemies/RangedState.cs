@@ -11,14 +11,19 @@ public sealed class RangedState : IEnemyState
     private readonly float throwCollDown = ThrowCooldown;
     private bool canThrow = true;
 
-    public void Enter(Enemy enemy) => this.enemy = enemy;
+    public void Enter(Enemy enemy)
+    {
+        this.enemy = enemy;
+        throwTimer = 0f;
+        canThrow = true;
+    }
 
     public void Execute()
     {
         if (enemy.adaSenjata) ThrowKnife();
-        if (enemy.InMeleeRange) enemy.ChangeState(new MeleeState());
+        if (enemy.InMeleeRange) enemy.ChangeState(enemy.Melee);
         else if (enemy.Target is not null) enemy.Move();
-        else enemy.ChangeState(new IdleState());
+        else enemy.ChangeState(enemy.Idle);
     }
 
     private void ThrowKnife()

@@ -95,6 +95,23 @@ public sealed class EnemyStateTests : IDisposable
         _arena.Player.Transform.Position = new Vector3(-1f, 0.05f, 0f);
         _arena.StepSeconds(0.6f);
         Assert.Equal(3, _arena.Count("attack"));
+        Assert.Same(Enemy.Melee, Enemy.CurrentState); // the enemy's own state, entered again, not a new one
+    }
+
+    [Fact]
+    public void An_idle_or_patrol_entered_again_counts_its_period_from_the_start()
+    {
+        Enemy.Target = null;
+        Enemy.ChangeState(Enemy.Idle);
+        var period = Enemy.Idle.IdleDuration;
+        _arena.StepSeconds(period - 0.5f);
+        Assert.Same(Enemy.Idle, Enemy.CurrentState);
+        Enemy.ChangeState(Enemy.Idle); // entered again just before its period was up
+        period = Enemy.Idle.IdleDuration;
+        _arena.StepSeconds(period - 0.3f);
+        Assert.Same(Enemy.Idle, Enemy.CurrentState);
+        _arena.StepSeconds(0.6f);
+        Assert.Same(Enemy.Patrol, Enemy.CurrentState);
     }
 
     [Theory]
