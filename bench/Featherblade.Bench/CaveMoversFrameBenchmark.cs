@@ -14,8 +14,6 @@ namespace Featherblade.Bench;
 public class CaveMoversFrameBenchmark
 {
     public const string LevelName = "Level8";
-    private const float FrameDelta = 1f / 60f;
-    private const float FixedStep = 0.02f;
 
     /// <summary>The hero rides the circling platform (True), or stands on the floor at the start while the movers run without him (False).</summary>
     [Params(true, false)]
@@ -27,13 +25,7 @@ public class CaveMoversFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(GameScenes.CreateBuildList(), frameDelta: FrameDelta, dataFolder: Directory.CreateTempSubdirectory("featherblade-bench-").FullName);
-        _host.Start(LevelName);
-        _host.StepSeconds(5f);
-        _host.Keys.IsPointerHeld = true;
-        _host.Step();
-        _host.Keys.IsPointerHeld = false;
-        _host.Step();
+        _host = BenchLevels.Start(LevelName);
         var player = Featherblade.Player.Instance!;
         player._Immortality = true;
         // Onto the first circling platform, which carries him from then on.
@@ -50,7 +42,7 @@ public class CaveMoversFrameBenchmark
 
     /// <summary>One library step of the same world; a frame at 60 a second averages 5/6 of a step.</summary>
     [Benchmark(Description = "one 0.02 s step of the same world on the library alone")]
-    public void LibraryAlone() => _world.Step(FixedStep);
+    public void LibraryAlone() => _world.Step(BenchLevels.FixedStep);
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

@@ -15,8 +15,6 @@ namespace Featherblade.Bench;
 public class CaveTrapsFrameBenchmark
 {
     public const string LevelName = "Level10";
-    private const float FrameDelta = 1f / 60f;
-    private const float FixedStep = 0.02f;
 
     /// <summary>Where the hero runs to and fro: under the physics blade, in reach of the missiles, in the map's units.</summary>
     private static readonly Vector2 Spot = new(172f, 6.1f);
@@ -29,13 +27,7 @@ public class CaveTrapsFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(GameScenes.CreateBuildList(), frameDelta: FrameDelta, dataFolder: Directory.CreateTempSubdirectory("featherblade-bench-").FullName);
-        _host.Start(LevelName);
-        _host.StepSeconds(5f);
-        _host.Keys.IsPointerHeld = true;
-        _host.Step();
-        _host.Keys.IsPointerHeld = false;
-        _host.Step();
+        _host = BenchLevels.Start(LevelName);
         var player = Featherblade.Player.Instance!;
         player._Immortality = true;
         var origin = Featherblade.Content.Scenes.Levels.LevelScene.MapOrigin;
@@ -49,22 +41,14 @@ public class CaveTrapsFrameBenchmark
     [Benchmark(Baseline = true, Description = "one Level10 frame (traps, pools, enemies, hero, camera, HUD)")]
     public void Frame()
     {
-        var keys = _host.Keys;
-        switch (_frame++ % 120)
-        {
-            case 0: keys.Release(Key.Left); keys.Hold(Key.Right); break;
-            case 60: keys.Release(Key.Right); keys.Hold(Key.Left); break;
-        }
-        _host.Step();
+        BenchLevels.RunBackAndForth(_host, _frame++);
     }
 
     /// <summary>One library step of the same world, the hero's body run back and forth as in the frame; a frame at 60 a second averages 5/6 of a step.</summary>
     [Benchmark(Description = "one 0.02 s step of the same world on the library alone")]
     public void LibraryAlone()
     {
-        var speed = _step++ % 100 < 50 ? 12f : -12f;
-        _hero.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(speed, _hero.LinearVelocity.Y);
-        _world.Step(FixedStep);
+        BenchLevels.StepLibraryWithHero(_world, _hero, _step++);
     }
 
     [GlobalCleanup]

@@ -73,13 +73,7 @@ public class LevelCrowdBenchmark
     [Benchmark(Description = "one Level1 frame with 192 more enemies")]
     public void Frame()
     {
-        var keys = _host.Keys;
-        switch (_frame++ % 120)
-        {
-            case 0: keys.Release(Key.Left); keys.Hold(Key.Right); break;
-            case 60: keys.Release(Key.Right); keys.Hold(Key.Left); break;
-        }
-        _host.Step();
+        BenchLevels.RunBackAndForth(_host, _frame++);
     }
 
     [GlobalCleanup]

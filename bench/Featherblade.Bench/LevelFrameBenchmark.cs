@@ -12,8 +12,6 @@ namespace Featherblade.Bench;
 public class LevelFrameBenchmark
 {
     public const string LevelName = "Level1";
-    private const float FrameDelta = 1f / 60f;
-    private const float FixedStep = 0.02f;
 
     private HeadlessHost _host = null!;
     private nkast.Aether.Physics2D.Dynamics.World _world = null!;
@@ -29,30 +27,13 @@ public class LevelFrameBenchmark
         for (var i = 0; i < 600; i++) Frame(); // bodies settled, every first-frame cost paid
     }
 
-    /// <summary>A level host past its loading screen, with play started by a tap.</summary>
-    public static HeadlessHost StartLevel()
-    {
-        var host = new HeadlessHost(GameScenes.CreateBuildList(), frameDelta: FrameDelta, dataFolder: Directory.CreateTempSubdirectory("featherblade-bench-").FullName);
-        host.Start(LevelName);
-        host.StepSeconds(5f);
-        host.Keys.IsPointerHeld = true;
-        host.Step();
-        host.Keys.IsPointerHeld = false;
-        host.Step();
-        return host;
-    }
+    /// <summary>A Level1 host past its loading screen, with play started by a tap.</summary>
+    public static HeadlessHost StartLevel() => BenchLevels.Start(LevelName);
 
     [Benchmark(Baseline = true, Description = "one Level1 frame (game, physics, animators, camera, HUD)")]
     public void Frame()
     {
-        // Run right for a second, then left for a second, so the animator keeps changing state and the camera moves.
-        var keys = _host.Keys;
-        switch (_frame++ % 120)
-        {
-            case 0: keys.Release(Key.Left); keys.Hold(Key.Right); break;
-            case 60: keys.Release(Key.Right); keys.Hold(Key.Left); break;
-        }
-        _host.Step();
+        BenchLevels.RunBackAndForth(_host, _frame++);
     }
 
     /// <summary>
@@ -62,9 +43,7 @@ public class LevelFrameBenchmark
     [Benchmark(Description = "one 0.02 s step of the same world on the library alone")]
     public void LibraryAlone()
     {
-        var speed = _step++ % 100 < 50 ? 12f : -12f;
-        _hero.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(speed, _hero.LinearVelocity.Y);
-        _world.Step(FixedStep);
+        BenchLevels.StepLibraryWithHero(_world, _hero, _step++);
     }
 
     [GlobalCleanup]

@@ -34,11 +34,11 @@ public class RunRecordingBenchmark
         {
             // A best run to follow: a long stretch of running back and forth, completed.
             using var first = Level(folder, record: true);
-            for (var i = 0; i < 3600; i++) RunBackAndForth(first, i);
+            for (var i = 0; i < 3600; i++) BenchLevels.RunBackAndForth(first, i);
             LevelRun.instance!.Completed();
         }
         var host = Level(folder, record);
-        for (var i = 0; i < 600; i++) RunBackAndForth(host, i); // bodies settled, every first-frame cost paid
+        for (var i = 0; i < 600; i++) BenchLevels.RunBackAndForth(host, i); // bodies settled, every first-frame cost paid
         return host;
     }
 
@@ -51,27 +51,12 @@ public class RunRecordingBenchmark
         AdManager.instance = null;
         var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: folder, recordRuns: record);
         host.Start(LevelFrameBenchmark.LevelName);
-        host.StepSeconds(5f);
-        host.Keys.IsPointerHeld = true;
-        host.Step();
-        host.Keys.IsPointerHeld = false;
-        host.Step();
+        BenchLevels.PastLoading(host);
         return host;
     }
 
-    private static void RunBackAndForth(HeadlessHost host, int frame)
-    {
-        var keys = host.Keys;
-        switch (frame % 120)
-        {
-            case 0: keys.Release(Key.Left); keys.Hold(Key.Right); break;
-            case 60: keys.Release(Key.Right); keys.Hold(Key.Left); break;
-        }
-        host.Step();
-    }
-
     [Benchmark(Description = "one Level1 frame")]
-    public void Frame() => RunBackAndForth(_host, _frame++);
+    public void Frame() => BenchLevels.RunBackAndForth(_host, _frame++);
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

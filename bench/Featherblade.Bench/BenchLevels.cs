@@ -1,0 +1,49 @@
+using Featherblade.Content;
+
+namespace Featherblade.Bench;
+
+/// <summary>What the level benchmarks share: a level started past its loading bar, and the hero run back and forth.</summary>
+internal static class BenchLevels
+{
+    public const float FrameDelta = 1f / 60f;
+    public const float FixedStep = 0.02f;
+
+    /// <summary>A fresh headless host with a data folder of its own, in <paramref name="level"/> with play started.</summary>
+    public static HeadlessHost Start(string level)
+    {
+        var host = new HeadlessHost(GameScenes.CreateBuildList(), frameDelta: FrameDelta, dataFolder: Directory.CreateTempSubdirectory("featherblade-bench-").FullName);
+        host.Start(level);
+        PastLoading(host);
+        return host;
+    }
+
+    /// <summary>In a level just started: waits out the loading bar, then taps, which starts play.</summary>
+    public static void PastLoading(HeadlessHost host)
+    {
+        host.StepSeconds(5f);
+        host.Keys.IsPointerHeld = true;
+        host.Step();
+        host.Keys.IsPointerHeld = false;
+        host.Step();
+    }
+
+    /// <summary>One frame of running right for a second, then left for a second, so the animator keeps changing state and the camera moves.</summary>
+    public static void RunBackAndForth(HeadlessHost host, int frame)
+    {
+        var keys = host.Keys;
+        switch (frame % 120)
+        {
+            case 0: keys.Release(Key.Left); keys.Hold(Key.Right); break;
+            case 60: keys.Release(Key.Right); keys.Hold(Key.Left); break;
+        }
+        host.Step();
+    }
+
+    /// <summary>One library step of a level's world with the hero's body run back and forth as <see cref="RunBackAndForth"/> runs him.</summary>
+    public static void StepLibraryWithHero(nkast.Aether.Physics2D.Dynamics.World world, nkast.Aether.Physics2D.Dynamics.Body hero, int step)
+    {
+        var speed = step % 100 < 50 ? 12f : -12f;
+        hero.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(speed, hero.LinearVelocity.Y);
+        world.Step(FixedStep);
+    }
+}
