@@ -70,6 +70,18 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A column of menu buttons, 240 by 56 and 72 apart from the top at (x, y); returns the first, where the focus starts.</summary>
+    public static Button MenuButtonColumn(Transform parent, float x, float y, params (string Name, string Caption, Action Click)[] buttons)
+    {
+        Button? first = null;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var button = MenuButton(buttons[i].Name, parent, x, y + i * 72f, 240f, 56f, buttons[i].Caption, buttons[i].Click);
+            first ??= button;
+        }
+        return first ?? throw new ArgumentException("a column needs a button", nameof(buttons));
+    }
+
     /// <summary>
     /// Keyboard control of the buttons under <paramref name="root"/>: arrows and Tab move the focus frame, Enter
     /// (and Space, unless <paramref name="space"/> is false) presses, Escape calls <paramref name="back"/>.

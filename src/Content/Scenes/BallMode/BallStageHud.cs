@@ -87,19 +87,11 @@ internal static class BallStageHud
         var panel = Box("Pause Panel", root, 150f, 420f);
         var p = panel.Transform;
         UiKit.Label("Pause Title", p, 0f, 20f, 500f, 60f, "Paused", 44f, TextAnchor.MiddleCenter, UiKit.Accent);
-        var buttons = new (string Name, string Caption, Action Click)[]
-        {
+        var first = UiKit.MenuButtonColumn(p, 130f, 100f,
             ("Resume Button", "Resume", level.ResumeGame),
             ("Restart Button", "Restart", level.RestartCurrentLevelButton),
             ("Stage Choice Button", "Stage choice", flow.StageChoice),
-            ("Quit Button", "Quit to menu", pause.QuitToMenu),
-        };
-        Button? first = null;
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var button = UiKit.MenuButton(buttons[i].Name, p, 130f, 100f + i * 72f, 240f, 56f, buttons[i].Caption, buttons[i].Click);
-            first ??= button;
-        }
+            ("Quit Button", "Quit to menu", pause.QuitToMenu));
         UiKit.Navigation(panel.GameObject, first);
         panel.GameObject.SetActive(false);
         level.pausePanel = panel.GameObject;

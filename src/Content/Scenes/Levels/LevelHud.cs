@@ -242,20 +242,12 @@ internal static class LevelHud
         panel.GameObject.AddComponent(new Animator { Controller = PanelAnimations.FadeIn(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
         var p = panel.Transform;
         UiKit.Label("Pause Title", p, 0f, 20f, 400f, 60f, "Paused", 44f, TextAnchor.MiddleCenter, UiKit.Accent);
-        var buttons = new (string Name, string Caption, Action Click)[]
-        {
+        var resume = UiKit.MenuButtonColumn(p, 80f, 100f,
             ("Resume Button", "Resume", level.ResumeGame),
             ("Settings Button", "Settings", pause.OpenSettings),
             ("Restart Button", "Restart", level.RestartCurrentLevelButton),
             ("Map Button", "Map", level.GoToMapButton),
-            ("Quit Button", "Quit to menu", pause.QuitToMenu),
-        };
-        Button? resume = null;
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var button = UiKit.MenuButton(buttons[i].Name, p, 80f, 100f + i * 72f, 240f, 56f, buttons[i].Caption, buttons[i].Click);
-            resume ??= button;
-        }
+            ("Quit Button", "Quit to menu", pause.QuitToMenu));
         // Escape and the pad's B resume through the pause menu itself, so the panel's navigation leaves them alone.
         var focus = UiKit.Navigation(panel.GameObject, resume);
         panel.GameObject.SetActive(false);
