@@ -1,6 +1,6 @@
 // Our own trigger pass (the library never pairs a trigger fixture), run after the library's step. In order:
 //  1. Every collider that moved since the last pass (on an awake body, teleported, rebuilt or new) is
-//     stamped, and a stamped trigger's pieces are filed again: a resting static trigger that started to move
+//     stamped (only those are visited: the ones marked as moved, and those of the awake bodies), and a stamped trigger's pieces are filed again: a resting static trigger that started to move
 //     goes from the StaticTriggerIndex to the trigger tree; one in the tree has its boxes moved.
 //  2. Each stamped collider looks around each of its pieces: a trigger among every fixture in the library's
 //     broad phase, a solid collider only among trigger pieces (the static index, then the tree).
@@ -25,6 +25,20 @@ internal sealed partial class PhysicsSystem
     private readonly BroadPhaseQueryCallback _ownPassCallback;
     private readonly BroadPhaseQueryCallback _triggerTreeCallback;
 
+    // The colliders marked as moved since the last pass, the places of those that may look in it, and those that do.
+    private readonly List<Collider2D> _toScan = new(32);
+    private readonly IndexMarks _scanMarks = new();
+    private readonly List<Collider2D> _scanning = new(32);
+
+    /// <summary>The collider moved (or was made, rebuilt or refiltered): the next pass looks around it again.</summary>
+    private void MarkForScan(Collider2D c)
+    {
+        c.movedSinceScan = true;
+        if (c.scanListed) return;
+        c.scanListed = true;
+        _toScan.Add(c);
+    }
+
     // State of the trigger pass running now.
     private Collider2D? _passCollider;
     private AFixture? _passFixture;
@@ -38,9 +52,29 @@ internal sealed partial class PhysicsSystem
     /// </summary>
     private void OwnTriggerPass()
     {
+        // Who may look: the colliders marked as moved, and those on awake bodies, in the order of the list.
         var colliders = _colliders;
-        var order = 0;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < _toScan.Count; i++)
+        {
+            var c = _toScan[i];
+            c.scanListed = false;
+            if (c.listIndex >= 0) _scanMarks.Set(c.listIndex);
+        }
+        _toScan.Clear();
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].body is not { Awake: true } b || b.BodyType == ABodyType.Static) continue;
+            var attached = bodies[i].attachedColliders;
+            for (var k = 0; k < attached.Count; k++)
+            {
+                if (attached[k].listIndex >= 0) _scanMarks.Set(attached[k].listIndex);
+            }
+        }
+
+        var scanning = _scanning;
+        scanning.Clear();
+        for (var i = _scanMarks.TakeNext(); i >= 0; i = _scanMarks.TakeNext())
         {
             var c = colliders[i];
             var moved = c.movedSinceScan;
@@ -48,15 +82,15 @@ internal sealed partial class PhysicsSystem
             if (!c.inSim || !c.wantInSim || c.fixtures.Count == 0 || c.aetherBody is not { } home) continue;
             if (!moved && (home.BodyType == ABodyType.Static || !home.Awake)) continue;
             c.passStamp = _stamp;
-            c.passOrder = order++;
+            c.passOrder = scanning.Count;
+            scanning.Add(c);
             if (c.inStaticTriggers && (home.BodyType != ABodyType.Static || c.movedStatic)) SyncTriggerProxies(c);
             else if (c.triggerProxies.Count > 0) MoveTriggerProxies(c);
         }
 
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < scanning.Count; i++)
         {
-            var c = colliders[i];
-            if (c.passStamp != _stamp) continue;
+            var c = scanning[i];
             _passCollider = c;
             var isTrigger = c.fixtures[0].IsSensor;
             for (var f = 0; f < c.fixtures.Count; f++)
