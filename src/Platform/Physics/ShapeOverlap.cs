@@ -92,6 +92,13 @@ internal static class ShapeOverlap
     /// <summary>Whether two pieces share any point (touching counts). Only points carry a radius.</summary>
     public static bool Overlaps(in Hull a, in Hull b)
     {
+        if (Level.Of(a, out var la) && Level.Of(b, out var lb)) return LevelOverlap(la, lb);
+        return OverlapsByAxes(a, b);
+    }
+
+    /// <summary>The general test, every edge of each piece tried as a separating axis.</summary>
+    internal static bool OverlapsByAxes(in Hull a, in Hull b)
+    {
         if (a.Count >= 2 && b.Count >= 2) return !SeparatedOnAnyAxis(a, b) && !SeparatedOnAnyAxis(b, a);
         var point = a.Count == 1 ? a : b;
         var other = a.Count == 1 ? b : a;
@@ -101,6 +108,52 @@ internal static class ShapeOverlap
         VertexToEdges(point, other, ref best);
         return best <= reach * reach + 1e-9f;
     }
+
+    /// <summary>
+    /// A rectangle whose edges run exactly along the axes (a box on a body that does not turn, as every figure's body
+    /// and sight is): its extremes, and the lengths of its edges, which the general test uses as the scale of its axes.
+    /// </summary>
+    private readonly struct Level
+    {
+        public readonly float MinX, MinY, MaxX, MaxY, Width, Height;
+
+        private Level(float minX, float minY, float maxX, float maxY, float width, float height) =>
+            (MinX, MinY, MaxX, MaxY, Width, Height) = (minX, minY, maxX, maxY, width, height);
+
+        public static bool Of(in Hull h, out Level level)
+        {
+            level = default;
+            if (h.Count != 4 || h.Radius != 0f) return false;
+            Vector2 p0 = h.Points[0], p1 = h.Points[1], p2 = h.Points[2], p3 = h.Points[3];
+            float w, ht;
+            if (p0.Y == p1.Y && p1.X == p2.X && p2.Y == p3.Y && p3.X == p0.X) (w, ht) = (p1.X - p0.X, p2.Y - p1.Y);
+            else if (p0.X == p1.X && p1.Y == p2.Y && p2.X == p3.X && p3.Y == p0.Y) (w, ht) = (p2.X - p1.X, p1.Y - p0.Y);
+            else return false;
+            w = MathF.Abs(w);
+            ht = MathF.Abs(ht);
+            // An edge too short to be an axis is passed over by the general test; leave such slivers to it.
+            if (!(w >= 1e-6f && ht >= 1e-6f)) return false;
+            level = new Level(MathF.Min(p0.X, p2.X), MathF.Min(p0.Y, p2.Y), MathF.Max(p0.X, p2.X), MathF.Max(p0.Y, p2.Y), w, ht);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The general test's answer for two level rectangles, found from their extremes. Its axes are the rectangles'
+    /// edges turned a quarter, (0, ±width) and (±height, 0), so a corner's projection is its y times a width or its x
+    /// times a height, and those products keep the order of the coordinates (rounding never swaps two). So boxes
+    /// that overlap on x and y overlap on every such axis, and only boxes apart are tried axis by axis, with the very
+    /// products the general test would compare: near-touching boxes get its answer to the last bit.
+    /// </summary>
+    private static bool LevelOverlap(in Level a, in Level b)
+    {
+        if (a.MinX <= b.MaxX && b.MinX <= a.MaxX && a.MinY <= b.MaxY && b.MinY <= a.MaxY) return true;
+        return !(ApartAlong(a.MinY, a.MaxY, b.MinY, b.MaxY, a.Width) || ApartAlong(a.MinX, a.MaxX, b.MinX, b.MaxX, a.Height)
+            || ApartAlong(a.MinY, a.MaxY, b.MinY, b.MaxY, b.Width) || ApartAlong(a.MinX, a.MaxX, b.MinX, b.MaxX, b.Height));
+    }
+
+    private static bool ApartAlong(float minA, float maxA, float minB, float maxB, float scale) =>
+        minA * scale > maxB * scale || minB * scale > maxA * scale;
 
     // Edge normals (and, for a segment, its direction too, so collinear segments are told apart).
     private static bool SeparatedOnAnyAxis(in Hull axes, in Hull other)
