@@ -111,45 +111,63 @@ internal static class ShapeOverlap
 
     /// <summary>
     /// A rectangle whose edges run exactly along the axes (a box on a body that does not turn, as every figure's body
-    /// and sight is): its extremes, and the lengths of its edges, which the general test uses as the scale of its axes.
+    /// and sight is), or a segment that does (an edge of the ground's outline): its extremes, and the scales of the
+    /// general test's axes for it. Those axes all lie along x or y: a rectangle's edges turned a quarter, (0, ±width)
+    /// and (±height, 0); a segment's normal and its own direction, both as long as the segment.
     /// </summary>
     private readonly struct Level
     {
-        public readonly float MinX, MinY, MaxX, MaxY, Width, Height;
+        public readonly float MinX, MinY, MaxX, MaxY, ScaleOfY, ScaleOfX;
 
-        private Level(float minX, float minY, float maxX, float maxY, float width, float height) =>
-            (MinX, MinY, MaxX, MaxY, Width, Height) = (minX, minY, maxX, maxY, width, height);
+        private Level(float minX, float minY, float maxX, float maxY, float scaleOfY, float scaleOfX) =>
+            (MinX, MinY, MaxX, MaxY, ScaleOfY, ScaleOfX) = (minX, minY, maxX, maxY, scaleOfY, scaleOfX);
 
         public static bool Of(in Hull h, out Level level)
         {
             level = default;
-            if (h.Count != 4 || h.Radius != 0f) return false;
-            Vector2 p0 = h.Points[0], p1 = h.Points[1], p2 = h.Points[2], p3 = h.Points[3];
-            float w, ht;
-            if (p0.Y == p1.Y && p1.X == p2.X && p2.Y == p3.Y && p3.X == p0.X) (w, ht) = (p1.X - p0.X, p2.Y - p1.Y);
-            else if (p0.X == p1.X && p1.Y == p2.Y && p2.X == p3.X && p3.Y == p0.Y) (w, ht) = (p2.X - p1.X, p1.Y - p0.Y);
-            else return false;
-            w = MathF.Abs(w);
-            ht = MathF.Abs(ht);
+            if (h.Radius != 0f) return false;
+            float ofY, ofX;
+            Vector2 p0 = h.Points[0], p2;
+            if (h.Count == 4)
+            {
+                Vector2 p1 = h.Points[1], p3 = h.Points[3];
+                p2 = h.Points[2];
+                if (p0.Y == p1.Y && p1.X == p2.X && p2.Y == p3.Y && p3.X == p0.X) (ofY, ofX) = (p1.X - p0.X, p2.Y - p1.Y);
+                else if (p0.X == p1.X && p1.Y == p2.Y && p2.X == p3.X && p3.Y == p0.Y) (ofY, ofX) = (p2.X - p1.X, p1.Y - p0.Y);
+                else return false;
+            }
+            else if (h.Count == 2)
+            {
+                p2 = h.Points[1];
+                if (p0.Y == p2.Y) ofY = ofX = p2.X - p0.X;
+                else if (p0.X == p2.X) ofY = ofX = p2.Y - p0.Y;
+                else return false;
+            }
+            else
+            {
+                return false;
+            }
+            ofY = MathF.Abs(ofY);
+            ofX = MathF.Abs(ofX);
             // An edge too short to be an axis is passed over by the general test; leave such slivers to it.
-            if (!(w >= 1e-6f && ht >= 1e-6f)) return false;
-            level = new Level(MathF.Min(p0.X, p2.X), MathF.Min(p0.Y, p2.Y), MathF.Max(p0.X, p2.X), MathF.Max(p0.Y, p2.Y), w, ht);
+            if (!(ofY >= 1e-6f && ofX >= 1e-6f)) return false;
+            level = new Level(MathF.Min(p0.X, p2.X), MathF.Min(p0.Y, p2.Y), MathF.Max(p0.X, p2.X), MathF.Max(p0.Y, p2.Y), ofY, ofX);
             return true;
         }
     }
 
     /// <summary>
-    /// The general test's answer for two level rectangles, found from their extremes. Its axes are the rectangles'
-    /// edges turned a quarter, (0, ±width) and (±height, 0), so a corner's projection is its y times a width or its x
-    /// times a height, and those products keep the order of the coordinates (rounding never swaps two). So boxes
-    /// that overlap on x and y overlap on every such axis, and only boxes apart are tried axis by axis, with the very
-    /// products the general test would compare: near-touching boxes get its answer to the last bit.
+    /// The general test's answer for two level pieces, found from their extremes. On an axis (0, s) a corner's
+    /// projection is its y times s, on (s, 0) its x times s, and those products keep the order of the coordinates
+    /// (rounding never swaps two). So pieces that overlap on x and y overlap on every such axis, and only pieces apart
+    /// are tried axis by axis, with the very products the general test would compare: near-touching pieces get its
+    /// answer to the last bit.
     /// </summary>
     private static bool LevelOverlap(in Level a, in Level b)
     {
         if (a.MinX <= b.MaxX && b.MinX <= a.MaxX && a.MinY <= b.MaxY && b.MinY <= a.MaxY) return true;
-        return !(ApartAlong(a.MinY, a.MaxY, b.MinY, b.MaxY, a.Width) || ApartAlong(a.MinX, a.MaxX, b.MinX, b.MaxX, a.Height)
-            || ApartAlong(a.MinY, a.MaxY, b.MinY, b.MaxY, b.Width) || ApartAlong(a.MinX, a.MaxX, b.MinX, b.MaxX, b.Height));
+        return !(ApartAlong(a.MinY, a.MaxY, b.MinY, b.MaxY, a.ScaleOfY) || ApartAlong(a.MinX, a.MaxX, b.MinX, b.MaxX, a.ScaleOfX)
+            || ApartAlong(a.MinY, a.MaxY, b.MinY, b.MaxY, b.ScaleOfY) || ApartAlong(a.MinX, a.MaxX, b.MinX, b.MaxX, b.ScaleOfX));
     }
 
     private static bool ApartAlong(float minA, float maxA, float minB, float maxB, float scale) =>

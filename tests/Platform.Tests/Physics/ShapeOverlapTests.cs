@@ -12,6 +12,22 @@ public class ShapeOverlapTests
         return h;
     }
 
+    private static Hull Segment(Vector2 from, Vector2 to)
+    {
+        var h = new Hull { Count = 2 };
+        h.Points[0] = from;
+        h.Points[1] = to;
+        return h;
+    }
+
+    /// <summary>B as a box, or as a level or upright segment along the box's left or bottom edge (the ground's edges).</summary>
+    private static Hull Piece(Random rng, float x, float y, float w, float h) => rng.Next(4) switch
+    {
+        0 => Segment(new Vector2(x, y), new Vector2(x + w, y)),
+        1 => Segment(new Vector2(x, y + h), new Vector2(x, y)),
+        _ => Rect(x, y, x + w, y + h, rng.Next(2) == 0),
+    };
+
     /// <summary>A coordinate <paramref name="ulps"/> representable steps from <paramref name="x"/>.</summary>
     private static float Step(float x, int ulps)
     {
@@ -21,16 +37,17 @@ public class ShapeOverlapTests
     }
 
     /// <summary>
-    /// Two level boxes (figures' bodies and sights) are told apart from their extremes, not edge by edge; the answer
-    /// must be the edge-by-edge test's to the last bit, also for boxes that touch, or all but touch, far from the
-    /// origin where a step of a coordinate is large, with either winding.
+    /// Two level boxes (figures' bodies and sights), or a box and a level or upright segment (the ground's edges), are
+    /// told apart from their extremes, not edge by edge; the answer must be the edge-by-edge test's to the last bit,
+    /// also for pieces that touch, or all but touch, far from the origin where a step of a coordinate is large, with
+    /// either winding.
     /// </summary>
     [Theory]
     [InlineData(0.3f, 0.7f, 1)]
     [InlineData(187.31f, 3.02f, 2)]
     [InlineData(221.9f, -11.5f, 3)]
     [InlineData(-14.2f, 40.3f, 4)]
-    public void Level_boxes_side_by_side_overlap_exactly_when_the_edge_by_edge_test_says(float x, float y, int seed)
+    public void Level_boxes_and_segments_side_by_side_overlap_exactly_when_the_edge_by_edge_test_says(float x, float y, int seed)
     {
         var rng = new Random(seed);
         var disagreements = 0;
@@ -55,7 +72,7 @@ public class ShapeOverlapTests
                 by = after ? Step(y + h, ulps) : Step(y, ulps) - bh;
                 bx = x + ((float)rng.NextDouble() - 0.5f) * 2f * w;
             }
-            var b = Rect(bx, by, bx + bw, by + bh, rng.Next(2) == 0);
+            var b = Piece(rng, bx, by, bw, bh);
             var general = ShapeOverlap.OverlapsByAxes(a, b);
             if (general) overlapsSeen++;
             if (ShapeOverlap.Overlaps(a, b) != general || ShapeOverlap.Overlaps(b, a) != general) disagreements++;
