@@ -43,6 +43,10 @@ internal sealed partial class PhysicsSystem
     private Collider2D? _passCollider;
     private AFixture? _passFixture;
     private Hull _passHull;
+    // Worked out once per looking collider (or fixture) rather than per candidate.
+    private int _passOrder;
+    private bool _passSensor, _passMoves;
+    private uint _passLayerMeets;
 
     /// <summary>
     /// Looks around every collider that moved since the last pass (on an awake body, teleported, rebuilt or new)
@@ -92,11 +96,15 @@ internal sealed partial class PhysicsSystem
         {
             var c = scanning[i];
             _passCollider = c;
+            _passOrder = c.passOrder;
+            _passLayerMeets = _layerCollides[c.gameObject.Layer];
             var isTrigger = c.fixtures[0].IsSensor;
             for (var f = 0; f < c.fixtures.Count; f++)
             {
                 var fixture = c.fixtures[f];
                 _passFixture = fixture;
+                _passSensor = fixture.IsSensor;
+                _passMoves = fixture.Body.BodyType != ABodyType.Static || c.movedStatic;
                 var pieces = fixture.Shape.ChildCount;
                 for (var child = 0; child < pieces; child++)
                 {
@@ -134,17 +142,17 @@ internal sealed partial class PhysicsSystem
 
     internal void Consider(AFixture g, int child)
     {
-        var f = _passFixture!;
-        if (!f.IsSensor && !g.IsSensor) return;
-        var self = _passCollider!;
-        if (g.Body == f.Body || g.Tag is not Collider2D other || other == self || !other.inSim || !other.wantInSim) return;
+        // The cheapest refusals first: in a crowd most candidates are pairs met from their other side already.
+        if (g.Tag is not Collider2D other) return;
         // Two colliders that both looked around in this pass meet twice, once from each side, and every test
         // below gives the same answer from either side: the earlier look already marked the pair if it touches.
-        if (other.passStamp == _stamp && other.passOrder < self.passOrder) return;
-        var selfMoves = f.Body.BodyType != ABodyType.Static || self.movedStatic;
-        var otherMoves = g.Body.BodyType != ABodyType.Static || other.movedStatic;
-        if (!selfMoves && !otherMoves) return; // static against static never triggers
-        if (!LayersCollide(self.gameObject.Layer, other.gameObject.Layer) || IsIgnored(self, other)) return;
+        if (other.passStamp == _stamp && other.passOrder < _passOrder) return;
+        if (!_passSensor && !g.IsSensor) return;
+        var self = _passCollider!;
+        if (other == self || g.Body == _passFixture!.Body || !other.inSim || !other.wantInSim) return;
+        // Static against static never triggers.
+        if (!_passMoves && g.Body.BodyType == ABodyType.Static && !other.movedStatic) return;
+        if ((_passLayerMeets & (1u << other.gameObject.Layer)) == 0 || IsIgnored(self, other)) return;
         if (ShapeOverlap.Overlaps(_passHull, HullOf(other, g, child))) Mark(self, other, trigger: true);
     }
 
@@ -160,7 +168,7 @@ internal sealed partial class PhysicsSystem
         var fixtures = c.fixtures;
         if (fixtures.Count <= MaxCachedPieces && fixture.Shape.ChildCount == 1)
         {
-            var k = fixtures.IndexOf(fixture);
+            var k = fixtures[0] == fixture ? 0 : fixtures.IndexOf(fixture);
             if (k >= 0)
             {
                 if (c.passHulls.Length != fixtures.Count)
