@@ -103,6 +103,11 @@ internal sealed partial class PhysicsSystem
         _massQueue.Add(rb);
     }
 
+    /// <summary>Whether <see cref="ApplyPending"/> has anything to do (a parked body is looked at for a destroy).</summary>
+    private bool HasPendingEdits =>
+        _parked.Count > 0 || _bodyQueue.Count > 0 || _colliderQueue.Count > 0 || _jointQueue.Count > 0 ||
+        _massQueue.Count > 0 || _refilterQueue.Count > 0 || _purgePairs;
+
     private void ApplyPending()
     {
         if (!CanEdit) return;
