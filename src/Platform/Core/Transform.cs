@@ -34,9 +34,10 @@ public sealed class Transform
 
     // The physics system watches the transforms of its bodies and colliders: each bump of the world version (and a
     // change of layer, or a destroy) tells it, so a step looks only at the ones that may have changed.
-    internal PhysicsSystem? physics;   // the system watching, once one has
-    internal int physicsWatchers;      // its bodies and colliders on this object
-    internal bool physicsTold;         // told since the system last looked
+    internal PhysicsSystem? physics;            // the system watching, once one has
+    internal int physicsWatchers;               // its bodies and colliders on this object...
+    internal List<Component>? physicsParts;     // ...which are these
+    internal bool physicsTold;                  // told since the system last looked
 
     /// <summary>Tells the physics system watching this transform (if any) to look at its object at the next step.</summary>
     internal void TellPhysics()

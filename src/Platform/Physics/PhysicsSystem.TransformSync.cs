@@ -24,14 +24,21 @@ internal sealed partial class PhysicsSystem
     }
 
     /// <summary>A body or collider of the system on this object: its transform tells the system of its changes.</summary>
-    private void Watch(Transform t)
+    private void Watch(Component part)
     {
+        var t = part.Transform;
         t.physics = this;
-        t.physicsWatchers++;
+        (t.physicsParts ??= new List<Component>(2)).Add(part);
+        t.physicsWatchers = t.physicsParts.Count;
         t.TellPhysics();
     }
 
-    private static void Unwatch(Transform t) => t.physicsWatchers--;
+    private static void Unwatch(Component part)
+    {
+        var t = part.Transform;
+        t.physicsParts!.Remove(part);
+        t.physicsWatchers = t.physicsParts.Count;
+    }
 
     private void SyncTransformsToBodies()
     {
@@ -40,14 +47,11 @@ internal sealed partial class PhysicsSystem
         {
             var t = moved[i];
             t.physicsTold = false;
-            var comps = t.GameObject.components;
-            for (var k = 0; k < comps.Count; k++)
+            var parts = t.physicsParts!;
+            for (var k = 0; k < parts.Count; k++)
             {
-                switch (comps[k])
-                {
-                    case Rigidbody2D { listIndex: >= 0 } rb: _bodyMarks.Set(rb.listIndex); break;
-                    case Collider2D { listIndex: >= 0 } c: _colliderMarks.Set(c.listIndex); break;
-                }
+                if (parts[k] is Rigidbody2D rb) _bodyMarks.Set(rb.listIndex);
+                else _colliderMarks.Set(((Collider2D)parts[k]).listIndex);
             }
         }
         moved.Clear();

@@ -97,7 +97,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
             EndUnseenPairs();
         }
         Dispatch();
-        lock (LibraryGate) ApplyPending();
+        if (HasPendingEdits) lock (LibraryGate) ApplyPending();
     }
 
     public override void SceneLoaded(Scene scene)
