@@ -45,7 +45,7 @@ internal sealed partial class PhysicsSystem
     private Hull _passHull;
     // Worked out once per looking collider (or fixture) rather than per candidate.
     private int _passOrder;
-    private bool _passSensor, _passMoves;
+    private bool _passSensor, _passMoves, _passIgnores;
     private uint _passLayerMeets;
 
     /// <summary>
@@ -98,6 +98,7 @@ internal sealed partial class PhysicsSystem
             _passCollider = c;
             _passOrder = c.passOrder;
             _passLayerMeets = _layerCollides[c.gameObject.Layer];
+            _passIgnores = c.ignoreCount > 0;
             var isTrigger = c.fixtures[0].IsSensor;
             for (var f = 0; f < c.fixtures.Count; f++)
             {
@@ -149,11 +150,64 @@ internal sealed partial class PhysicsSystem
         if (other.passStamp == _stamp && other.passOrder < _passOrder) return;
         if (!_passSensor && !g.IsSensor) return;
         var self = _passCollider!;
-        if (other == self || g.Body == _passFixture!.Body || !other.inSim || !other.wantInSim) return;
+        if (other == self || g.Body == _passFixture!.Body) return;
+        ref var view = ref ViewOf(other, g);
+        if (!view.Live) return;
         // Static against static never triggers.
-        if (!_passMoves && g.Body.BodyType == ABodyType.Static && !other.movedStatic) return;
-        if ((_passLayerMeets & (1u << other.gameObject.Layer)) == 0 || IsIgnored(self, other)) return;
-        if (ShapeOverlap.Overlaps(_passHull, HullOf(other, g, child))) Mark(self, other, trigger: true);
+        if (!_passMoves && view.StaticStill) return;
+        if ((_passLayerMeets & view.LayerBit) == 0 || (_passIgnores && view.Ignores && _ignoredPairs.Contains(PairKey(self, other)))) return;
+        ref readonly var hull = ref g == view.OnlyPiece ? ref OnlyHullOf(ref view, g) : ref HullOf(other, g, child);
+        if (ShapeOverlap.Overlaps(_passHull, hull)) Mark(self, other, trigger: true);
+    }
+
+    /// <summary>
+    /// What the pass asks of a collider it meets, read from it the first time it is met in a step and kept in one
+    /// place for the rest of it: a crowd's colliders are each met dozens of times a step, and reading the collider,
+    /// its object, its body and its list of pieces again every time cost more than the test itself.
+    /// </summary>
+    private struct PassView
+    {
+        public int Stamp;
+        public bool Live, StaticStill, Ignores;
+        public uint LayerBit;
+        public AFixture? OnlyPiece; // its one fixture, when that is one piece
+        public int HullStamp;
+        public Hull Hull;           // that piece placed in the world at this step
+    }
+
+    private PassView[] _views = new PassView[256];
+    private PassView _unlistedView;
+
+    private ref PassView ViewOf(Collider2D c, AFixture met)
+    {
+        var k = c.listIndex;
+        ref var view = ref _unlistedView;
+        if (k >= 0)
+        {
+            if (k >= _views.Length) Array.Resize(ref _views, Math.Max(k + 1, _views.Length * 2));
+            view = ref _views[k];
+            if (view.Stamp == _stamp && view.Stamp != 0) return ref view;
+        }
+        view.Stamp = k >= 0 ? _stamp : 0;
+        view.Live = c.inSim && c.wantInSim;
+        // Every fixture of a collider sits on its one body.
+        view.StaticStill = met.Body.BodyType == ABodyType.Static && !c.movedStatic;
+        view.LayerBit = 1u << c.gameObject.Layer;
+        view.Ignores = c.ignoreCount > 0;
+        var fixtures = c.fixtures;
+        view.OnlyPiece = fixtures.Count == 1 && fixtures[0].Shape.ChildCount == 1 ? fixtures[0] : null;
+        view.HullStamp = 0;
+        return ref view;
+    }
+
+    private ref readonly Hull OnlyHullOf(ref PassView view, AFixture fixture)
+    {
+        if (view.HullStamp != _stamp)
+        {
+            Hull.FromFixture(fixture, 0, out view.Hull);
+            view.HullStamp = _stamp;
+        }
+        return ref view.Hull;
     }
 
     private Hull _scratchHull;
