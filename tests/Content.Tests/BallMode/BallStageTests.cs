@@ -5,7 +5,7 @@ namespace Featherblade.Content.Tests.BallMode;
 
 /// <summary>
 /// The ball stages as the game builds them, played headless from the keyboard scripts the program can play
-/// (--input): the first stage cleared, every life lost up to the video prompt, and every stage starting without the
+/// (--input): every stage cleared and left by its Next button, every life lost up to the video prompt, and every stage starting without the
 /// sword game's player or achievement manager.
 /// </summary>
 public sealed class BallStageTests : IDisposable
@@ -26,7 +26,8 @@ public sealed class BallStageTests : IDisposable
         var loads = 0;
         var last = "";
         host.Engine.SceneLoaded += s => { loads++; last = s.Name; };
-        host.Start(name.Split('-')[0]);
+        var stage = name.Split('-')[0];
+        host.Start(stage);
         if (before is not null) before(GameController.instance!);
         var cleared = false;
         var prompted = false;
@@ -38,12 +39,13 @@ public sealed class BallStageTests : IDisposable
         {
             input.SetFrame(frame);
             host.Step();
-            if (GameplayController.instance is not { } level || !level.IsAlive()) continue;
+            // The stage's own tries only: the next stage's controller takes the lives over as it starts.
+            if (GameplayController.instance is not { } level || !level.IsAlive() || SceneManager.GetActiveScene().Name != stage) continue;
             if (firstLives == int.MinValue) firstLives = level.playerLives;
             lowestLives = Math.Min(lowestLives, level.playerLives);
             prompted |= level.playerDiedPanel is { ActiveSelf: true };
-            var stage = EngineObject.FindFirstObjectByType<BallStage>();
-            if (stage is { Cleared: true } && !cleared)
+            var flow = EngineObject.FindFirstObjectByType<BallStage>();
+            if (flow is { Cleared: true } && !cleared)
             {
                 cleared = true;
                 coins = level.coins;
@@ -67,6 +69,23 @@ public sealed class BallStageTests : IDisposable
         Assert.True(SaveFileFormat.TryRead(File.ReadAllBytes(Path.Combine(_folder, GameController.SaveFileName)), out var saved, out _));
         Assert.Equal(coinsBefore + run.CoinsWon, saved!.getCoins());
         Assert.Equal(run.Score, saved.getHighScore());
+    }
+
+    [Theory]
+    [InlineData("BallStage2", "BallStage3")]
+    [InlineData("BallStage3", "BallStage4")]
+    [InlineData("BallStage4", "BallStage5")]
+    [InlineData("BallStage5", BallShopScene.Name)]
+    public void The_scripted_run_clears_the_stage_without_losing_a_life_and_its_next_stage_button_goes_on(string stage, string next)
+    {
+        var run = Play(stage);
+        Assert.Empty(run.Errors);
+        Assert.Empty(run.Warnings);
+        Assert.True(run.Cleared);
+        Assert.Equal(0, run.LivesLost);
+        Assert.True(run.CoinsWon > 0);
+        // Enter on the cleared panel: the next stage, or the stage choice after the last.
+        Assert.Equal(next, run.LastScene);
     }
 
     [Fact]
