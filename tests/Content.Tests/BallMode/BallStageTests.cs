@@ -14,7 +14,7 @@ public sealed class BallStageTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private sealed record Run(bool Cleared, bool Prompted, int LivesLost, int Loads, int CoinsWon, int Score, string LastScene, List<string> Errors, List<string> Warnings);
+    private sealed record Run(bool Cleared, bool Prompted, int LivesLost, int Loads, int CoinsWon, int Score, string LastScene, float HighestBallTop, List<string> Errors, List<string> Warnings);
 
     /// <summary>Plays "Scripts/NAME.input" in the stage its name starts with ("BallStage1-lose" plays BallStage1).</summary>
     private Run Play(string name, Func<string, bool>? keepLine = null, Action<GameController>? before = null)
@@ -35,6 +35,7 @@ public sealed class BallStageTests : IDisposable
         var lowestLives = int.MaxValue;
         var coins = 0;
         var score = 0;
+        var highest = float.MinValue;
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
             input.SetFrame(frame);
@@ -44,6 +45,10 @@ public sealed class BallStageTests : IDisposable
             if (firstLives == int.MinValue) firstLives = level.playerLives;
             lowestLives = Math.Min(lowestLives, level.playerLives);
             prompted |= level.playerDiedPanel is { ActiveSelf: true };
+            foreach (var ball in EngineObject.FindObjectsByType<BallScript>())
+            {
+                if (ball.GameObject.ActiveInHierarchy) highest = Math.Max(highest, ball.Transform.Position.Y + BallTemplates.BallRadius(Array.IndexOf(Featherblade.BallTags.BallSizes, ball.GameObject.Tag)));
+            }
             var flow = EngineObject.FindFirstObjectByType<BallStage>();
             if (flow is { Cleared: true } && !cleared)
             {
@@ -52,7 +57,7 @@ public sealed class BallStageTests : IDisposable
                 score = level.playerScore;
             }
         }
-        return new Run(cleared, prompted, firstLives - lowestLives, loads, coins, score, last, host.Errors.ToList(), host.Warnings.ToList());
+        return new Run(cleared, prompted, firstLives - lowestLives, loads, coins, score, last, highest, host.Errors.ToList(), host.Warnings.ToList());
     }
 
     [Fact]
@@ -86,6 +91,8 @@ public sealed class BallStageTests : IDisposable
         Assert.True(run.CoinsWon > 0);
         // Enter on the cleared panel: the next stage, or the stage choice after the last.
         Assert.Equal(next, run.LastScene);
+        // No ball sent up off a brick's top rose into the ceiling's stone (give or take a physics step).
+        Assert.InRange(run.HighestBallTop, 0f, BallStageScene.CeilingUnderside + 0.1f);
     }
 
     [Fact]
