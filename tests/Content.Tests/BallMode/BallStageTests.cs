@@ -78,6 +78,7 @@ public sealed class BallStageTests : IDisposable
 
     [Theory]
     [InlineData("BallStage2", "BallStage3")]
+    [InlineData("BallStage2-pad", "BallStage3")]
     [InlineData("BallStage3", "BallStage4")]
     [InlineData("BallStage4", "BallStage5")]
     [InlineData("BallStage5", BallShopScene.Name)]
