@@ -51,7 +51,7 @@ public static class BallStages
                 C(0xf0, 0x8a, 0x2a), C(0x6a, 0x7a, 0x94), "level_peaks")),
         new("Forge of Embers", 160f,
             [new(0, -5f, 2.5f, Left: false), new(0, 5f, 2.5f, Left: true), new(2, 0f, 3f, Left: false)],
-            [new(-6f, 0.2f, false), new(6f, 0.2f, false), new(-2.5f, 0.2f, true), new(2.5f, 0.2f, true), new(0f, -0.5f, true)],
+            [new(-6f, 0.2f, false), new(6f, 0.2f, false), new(-2.5f, 0.24f, true), new(2.5f, 0.24f, true), new(0f, -0.5f, true)],
             new(C(0x20, 0x08, 0x08), C(0xc0, 0x3a, 0x18), C(0x3a, 0x14, 0x10), C(0x6a, 0x24, 0x14), C(0x1a, 0x0c, 0x0a), C(0xe0, 0x5a, 0x1a), true,
                 C(0xf0, 0xc8, 0x2a), C(0x5a, 0x3a, 0x34), "level_forge")),
     ];
