@@ -15,7 +15,7 @@ public sealed record BallStageDefinition(string Title, float Time, BallPlace[] B
 /// <summary>
 /// The five stages, rising in difficulty: more and bigger balls, then bricks that turn them, arrows stopped by solid
 /// bricks and breakable bricks to clear. The field is the view of a camera of half-height 5 at the origin: the
-/// floor's top at y = -4, the ceiling's underside at y = 4, the walls' faces at x = ±8. A ball that meets a brick's
+/// floor's top at y = -3.81, the ceiling's underside at y = 4.2, the walls' faces at x = ±8. A ball that meets a brick's
 /// top is sent up again from there, so every brick lies low enough that the biggest ball of its stage, rising off it,
 /// stays under the ceiling (and out from under the top bar).
 /// </summary>
