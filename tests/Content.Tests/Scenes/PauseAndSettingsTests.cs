@@ -138,6 +138,34 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_grip_and_rope_keys_stand_under_the_actions_as_fixed_rows_the_focus_passes_by()
+    {
+        Tap(Key.Escape);
+        Tap(Key.Down);
+        Tap(Key.Enter);
+        for (var i = 0; i < SettingsMenu.RowCount; i++) Tap(Key.Down);
+        Tap(Key.Enter);
+        var controls = Find<ControlsMenu>(SettingsScreen.ControlsName);
+        Assert.Equal(["G", "K"], controls.fixedKeyTexts.Select(t => t!.Content));
+        Assert.Equal(["R-stick", "Back"], controls.fixedPadTexts.Select(t => t!.Content));
+        Assert.Null(GameObject.Find(SettingsScreen.FixedRow(0))!.GetComponent<Button>());
+
+        for (var i = 0; i < Controls.Count; i++) Tap(Key.Down);
+        Assert.Equal(SettingsScreen.ResetButton, Focused);
+        // Up from the reset lands nearest the pause row's key cell; the row takes the focus, its key column marked.
+        Tap(Key.Up);
+        Assert.Equal("Action pause", Focused);
+        Assert.Equal("[ Esc ]", controls.keyTexts[(int)GameAction.Pause]!.Content);
+        for (var i = (int)GameAction.Pause; i > (int)GameAction.Jump; i--) Tap(Key.Up);
+        Assert.Equal("Action jump", Focused);
+        Tap(Key.Enter);
+        Tap(Key.G); // the jump takes the grip's key, which then only jumps
+        Assert.Equal([Key.G], Controls.Current.KeysOf(GameAction.Jump));
+        Assert.Equal("none (G is Jump)", controls.fixedKeyTexts[0]!.Content);
+        Assert.Equal("K", controls.fixedKeyTexts[1]!.Content);
+    }
+
+    [Fact]
     public void A_key_rebound_in_the_controls_list_is_kept_and_a_clash_swaps()
     {
         Tap(Key.Escape);
