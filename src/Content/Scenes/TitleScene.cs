@@ -141,8 +141,9 @@ public static class TitleScene
     private static Menu Panel(string name, Transform parent, bool veiled = false)
     {
         var box = UiKit.Box(name, parent, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight);
-        // The choosing menus lie on a dark veil over the title, so their cards read clearly.
-        if (veiled) UiKit.Panel("Veil", box.Transform, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0x10, 0x14, 0x2a, 0xf4)).RaycastTarget = false;
+        // The choosing menus lie on a dark veil over the title, so their cards read clearly: an opaque one, or the
+        // title's letters would show through behind the level menu's best score and coins.
+        if (veiled) UiKit.Panel("Veil", box.Transform, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0x10, 0x14, 0x2a)).RaycastTarget = false;
         box.GameObject.AddComponent(new CanvasGroup { Alpha = 0f });
         box.GameObject.AddComponent(new Animator { Controller = MenuAnimations.Panel(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
         return box.GameObject.AddComponent(new Menu());

@@ -14,13 +14,15 @@ public static class SettingsScreen
 
     private static readonly Color Dim = Color.FromBytes(0, 0, 0, 0xb8);
     private static readonly Color RowColor = Color.FromBytes(0x2a, 0x36, 0x5e);
+    private static readonly Color BoxColor = Color.FromBytes(0x1b, 0x22, 0x3a);
 
     /// <summary>Builds the screen, closed; <paramref name="under"/> is the focus of the screen it opens over.</summary>
     public static SettingsMenu Build(Transform root, KeyboardNavigation? under)
     {
         var screen = UiKit.Panel(ScreenName, root, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Dim);
         var menu = screen.GameObject.AddComponent(new SettingsMenu { under = under });
-        var box = UiKit.Panel("Settings Box", screen.Transform, 290f, 40f, 700f, 640f).Transform;
+        // Opaque: the pause panel's captions under it must not show through between its rows.
+        var box = UiKit.Panel("Settings Box", screen.Transform, 290f, 40f, 700f, 640f, BoxColor).Transform;
         UiKit.Label("Settings Title", box, 0f, 14f, 700f, 56f, "Settings", 40f, TextAnchor.MiddleCenter, UiKit.Accent);
 
         const float top = 80f, step = 50f;
