@@ -59,6 +59,17 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_six_figure_score_stays_on_one_line_in_its_place_on_the_top_bar()
+    {
+        var level = PlayFirstLevel();
+        level.playerScore = 123456;
+        _host.Step();
+        Assert.Equal("Score x123456", level.scoreText!.Content);
+        Assert.Equal(1, level.scoreText.LineCount);
+        Assert.True(level.scoreText.PreferredHeight <= level.scoreText.RectTransform.Rect.Height);
+    }
+
+    [Fact]
     public void Escape_pauses_and_resumes_and_the_pause_panel_shows()
     {
         var level = PlayFirstLevel();

@@ -32,6 +32,10 @@ internal static class LevelHud
         var bar = UiKit.Panel("Top Bar", root, 0f, 0f, Screen.ReferenceWidth, 56f, Color.FromBytes(0x10, 0x14, 0x26, 0xB0));
         bar.RaycastTarget = false;
         level.scoreText = UiKit.Label("Score", root, 20f, 10f, 180f, 36f, "", 26f);
+        // A score carried on through many levels grows to six figures: it shrinks to stay one line in its place.
+        level.scoreText.ResizeTextForBestFit = true;
+        level.scoreText.ResizeTextMinSize = 14;
+        level.scoreText.ResizeTextMaxSize = 26;
         level.liveText = UiKit.Label("Lives", root, 200f, 10f, 90f, 36f, "", 26f, color: Color.FromBytes(0xff, 0x8a, 0x8a));
         UiKit.Label("Coins Caption", root, 290f, 4f, 90f, 20f, "coins", 15f, color: UiKit.Accent);
         level.CoinInGame = UiKit.Label("Coins", root, 290f, 20f, 110f, 32f, "", 24f);
