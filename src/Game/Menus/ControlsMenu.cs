@@ -3,9 +3,10 @@ namespace Featherblade;
 /// <summary>
 /// The controls list of the settings screen: one row per action with its keys and its pad buttons. Enter (or a click
 /// on a column) asks "press a key…" or "press a button…", and the next key or pad button pressed is bound there, a
-/// clash swapping the two bindings; Escape while asking leaves the binding as it was. Left and right choose between
-/// the key and the pad column; the reset button brings the defaults back; Escape closes the list. Under the actions
-/// stand the grip's and the rope's fixed rows, shown so the player learns them, not rebindable.
+/// clash swapping the two bindings; Escape while asking (or a pad's B, while asking for a key) leaves the binding as
+/// it was. Left and right choose between the key and the pad column; the reset button brings the defaults back;
+/// Escape closes the list. Under the actions stand the grip's and the rope's fixed rows, shown so the player learns
+/// them, not rebindable.
 /// </summary>
 public sealed class ControlsMenu : Behaviour
 {
@@ -111,7 +112,8 @@ public sealed class ControlsMenu : Behaviour
 
     private void Listen()
     {
-        if (Input.GetKeyboardKeyDown(Key.Escape))
+        // A pad's B leaves a key question too: a player on the pad alone could not answer it otherwise.
+        if (Input.GetKeyboardKeyDown(Key.Escape) || (WaitingForKey && Input.GetPadButtonDown(PadButton.B)))
         {
             StopAsking();
             return;

@@ -138,6 +138,37 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void On_the_pad_alone_B_leaves_a_key_question_and_right_steps_from_one_bottom_button_to_the_other()
+    {
+        Tap(PadButton.Start);
+        Tap(PadButton.DpadDown);
+        Tap(PadButton.A);
+        for (var i = 0; i < SettingsMenu.RowCount; i++) Tap(PadButton.DpadDown);
+        Assert.Equal(SettingsScreen.ControlsButton, Focused);
+        // Not up to the last setting's row, whose middle lies nearer that way.
+        Tap(PadButton.DpadRight);
+        Assert.Equal(SettingsScreen.BackButton, Focused);
+        Tap(PadButton.DpadLeft);
+        Assert.Equal(SettingsScreen.ControlsButton, Focused);
+
+        Tap(PadButton.A);
+        var controls = Find<ControlsMenu>(SettingsScreen.ControlsName);
+        Tap(PadButton.A); // the first row, its keys column: a key is asked for
+        Assert.Equal(ControlsMenu.PressAKey, controls.keyTexts[(int)GameAction.Left]!.Content);
+        Tap(PadButton.B);
+        Assert.Equal(-1, controls.Waiting);
+        Assert.Equal([Key.Left, Key.A], Controls.Current.KeysOf(GameAction.Left));
+        Assert.True(controls.GameObject.ActiveSelf, "B left the question, not the list");
+
+        for (var i = 0; i < Controls.Count; i++) Tap(PadButton.DpadDown);
+        Assert.Equal(SettingsScreen.ResetButton, Focused);
+        Tap(PadButton.DpadRight);
+        Assert.Equal(SettingsScreen.ControlsBack, Focused);
+        Tap(PadButton.A);
+        Assert.False(controls.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_grip_and_rope_keys_stand_under_the_actions_as_fixed_rows_the_focus_passes_by()
     {
         Tap(Key.Escape);

@@ -10,7 +10,7 @@ namespace Featherblade.Content.Scenes.Shared;
 public static class SettingsScreen
 {
     public const string ScreenName = "Settings Screen", ControlsName = "Controls Screen";
-    public const string ControlsButton = "Controls Button", BackButton = "Settings Back", ResetButton = "Reset Controls";
+    public const string ControlsButton = "Controls Button", BackButton = "Settings Back", ResetButton = "Reset Controls", ControlsBack = "Controls Back";
 
     private static readonly Color Dim = Color.FromBytes(0, 0, 0, 0xb8);
     private static readonly Color RowColor = Color.FromBytes(0x2a, 0x36, 0x5e);
@@ -37,8 +37,8 @@ public static class SettingsScreen
             first ??= button;
         }
         var y = top + SettingsMenu.RowCount * step + 8f;
-        UiKit.Button(ControlsButton, box, 40f, y, 300f, 48f, "Controls…", menu.OpenControls);
-        UiKit.Button(BackButton, box, 360f, y, 300f, 48f, "Back", menu.Close);
+        UiKit.SideBySide(UiKit.Button(ControlsButton, box, 40f, y, 300f, 48f, "Controls…", menu.OpenControls),
+            UiKit.Button(BackButton, box, 360f, y, 300f, 48f, "Back", menu.Close));
         // Escape is the screen's own (it closes the controls list first), so the navigation leaves it alone.
         var focus = UiKit.Navigation(screen.GameObject, first);
         UiKit.Label("Settings Help", box, 0f, y + 58f, 700f, 28f, "↑ ↓ choose   ← → change   Enter select   Esc back", 18f, TextAnchor.MiddleCenter);
@@ -86,8 +86,8 @@ public static class SettingsScreen
             menu.fixedPadTexts[row] = Cell("Pad", line.Transform, 565f, height);
         }
         var y = top + (Controls.Count + GripKeys.Labels.Length) * step + 4f;
-        UiKit.Button(ResetButton, box, 20f, y, 300f, 38f, "Reset to defaults", menu.ResetToDefaults);
-        UiKit.Button("Controls Back", box, 580f, y, 300f, 38f, "Back", menu.Close);
+        UiKit.SideBySide(UiKit.Button(ResetButton, box, 20f, y, 300f, 38f, "Reset to defaults", menu.ResetToDefaults),
+            UiKit.Button(ControlsBack, box, 580f, y, 300f, 38f, "Back", menu.Close));
         menu.focus = UiKit.Navigation(screen.GameObject, menu.rows[0]);
         UiKit.Label("Controls Help", box, 0f, y + 44f, 900f, 20f, "Enter: press a new key or button   ← →: keys or pad   Esc: back", 16f, TextAnchor.MiddleCenter);
         return menu;
