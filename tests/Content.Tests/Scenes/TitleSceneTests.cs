@@ -34,6 +34,23 @@ public sealed class TitleSceneTests : IDisposable
     }
 
     [Fact]
+    public void Continue_and_the_level_it_names_sit_inside_the_focus_frames_rim_one_above_the_other()
+    {
+        using var host = GameRuns.Start(TitleScene.Name, _folder);
+        host.StepSeconds(GameRuns.MenuSettles);
+        var button = GameObject.Find("Continue Button")!;
+        var texts = button.GetComponentsInChildren<Text>();
+        Assert.Equal(2, texts.Count);
+        // The focus frame's rim covers about four canvas units inside the button's edge.
+        var inside = button.GetComponent<RectTransform>()!.ScreenRect;
+        inside = new RectF(inside.X + 4f, inside.Y + 4f, inside.Width - 8f, inside.Height - 8f);
+        var (caption, level) = (texts[0].RectTransform.ScreenRect, texts[1].RectTransform.ScreenRect);
+        foreach (var (r, name) in new[] { (caption, "the caption"), (level, "the level") })
+            Assert.True(r.Y >= inside.Y - 0.5f && r.Bottom <= inside.Bottom + 0.5f, $"{name} at {r} reaches under the rim of {inside}");
+        Assert.True(caption.Bottom <= level.Y + 0.5f, "the caption runs into the level under it");
+    }
+
+    [Fact]
     public void The_gold_arrow_over_any_carried_sword_covers_neither_the_note_nor_another_card()
     {
         using var host = GameRuns.Start(TitleScene.Name, _folder);
