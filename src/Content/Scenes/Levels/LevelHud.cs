@@ -194,8 +194,11 @@ internal static class LevelHud
         fill.FillAmount = 0f;
         level.loadingbar = fill;
 
-        // The marker rides along inside the bar, at the end of its fill: its parent sits at the bar's left end, so x = fill × 625.
+        // The marker rides along inside the bar, at the end of its fill: its parent's origin is the middle of the bar's
+        // left end, so x = fill × 625 runs along the bar's middle (from its top edge, the words would straddle the rim).
         var track = UiKit.Box("Bar Track", p, left, 440f, BarWidth, 28f);
+        track.Pivot = new Vector2(0f, 0.5f);
+        track.AnchoredPosition = new Vector2(left, -440f - 14f);
         var marker = UiKit.Box("Marker", track.Transform, 0f, 0f, 80f, 28f);
         marker.AnchorMin = marker.AnchorMax = new Vector2(0f, 0.5f);
         marker.Pivot = new Vector2(0.5f, 0.5f);
