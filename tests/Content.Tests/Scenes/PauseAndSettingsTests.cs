@@ -230,6 +230,15 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_help_arrows_over_the_jump_and_attack_pads_hide_with_the_pads_while_keys_play()
+    {
+        var pads = Find<CanvasGroup>(LevelHud.TouchControls);
+        Tap(Key.Right);
+        Assert.Equal(0f, pads.Alpha);
+        Assert.All(new[] { Level.jumpArrow!, Level.AttackArrow! }, arrow => Assert.Same(pads, arrow.GetComponentInParent<CanvasGroup>()));
+    }
+
+    [Fact]
     public void On_auto_the_pads_hide_while_keys_play_show_after_a_click_on_one_and_the_strip_stands_in()
     {
         var pads = Find<CanvasGroup>(LevelHud.TouchControls);

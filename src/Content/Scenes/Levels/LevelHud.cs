@@ -53,7 +53,9 @@ internal static class LevelHud
         var strip = CombatHud.Build(level, root, pads.Transform);
         BuildMessageBox(root);
         BuildTouchControls(pads.Transform);
-        BuildHelpArrows(level, root);
+        // The help arrows point at the jump and attack pads: they show and hide with them, so a player on the keys
+        // or a pad is not shown an arrow over an empty corner.
+        BuildHelpArrows(level, pads.Transform);
         new GameObject("On-Screen Controls").AddComponent(new OnScreenControls { pads = padGroup, strip = strip });
         BuildDeadPanel(manager, root);
 
