@@ -9,10 +9,11 @@ namespace Featherblade.Bench;
 /// wall clock of a shared machine allows. <c>Sleeping</c> is <see cref="LevelPhysicsBenchmark"/>'s world (the game's
 /// FixedUpdate does not run, so most bodies sleep): blocks of 2,000 engine steps and 2,000 library steps taken in
 /// turn, each block timed by the main thread's own processor time, so its waits for a core do not count.
+/// <c>Driven</c> is the same with <see cref="LevelPhysicsBenchmark.HeroRuns"/>: the hero's body run back and forth.
 /// <c>Running</c> is the game's real case: before each step a whole frame runs with the hero running back and forth
 /// and the game's FixedUpdate, then one engine step and one library step (his body driven as
 /// <see cref="BenchLevels.StepLibraryWithHero"/> drives it) are each timed; a block's figure is the median of its 240
-/// steps. Run with <c>dotnet run --project bench/Featherblade.Bench -c Release -- --physics-cpu Sleeping|Running [blocks]</c>.
+/// steps. Run with <c>dotnet run --project bench/Featherblade.Bench -c Release -- --physics-cpu Sleeping|Driven|Running [blocks]</c>.
 /// </summary>
 public static partial class PhysicsCpu
 {
@@ -22,14 +23,14 @@ public static partial class PhysicsCpu
 
     public static int Run(string[] args)
     {
-        var running = args.Length > 1 && args[1] == "Running";
+        var mode = args.Length > 1 ? args[1] : "Sleeping";
         var blocks = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 40;
-        return running ? RunRunning(blocks) : RunSleeping(blocks);
+        return mode == "Running" ? RunRunning(blocks) : RunBlocks(mode, blocks);
     }
 
-    private static int RunSleeping(int blocks)
+    private static int RunBlocks(string mode, int blocks)
     {
-        var bench = new LevelPhysicsBenchmark();
+        var bench = new LevelPhysicsBenchmark { HeroRuns = mode == "Driven" };
         bench.Setup();
         for (var i = 0; i < 20 * StepsPerBlock; i++) { bench.EngineStep(); bench.LibraryAlone(); } // the last bodies asleep, every method at its final tier
         var engine = new double[blocks];
@@ -44,7 +45,7 @@ public static partial class PhysicsCpu
             library[b] = (ThreadSeconds() - from) * 1e6 / StepsPerBlock;
         }
         bench.Cleanup();
-        Report("Sleeping", engine, library);
+        Report(mode, engine, library);
         return 0;
     }
 

@@ -121,7 +121,7 @@ internal sealed partial class PhysicsSystem
         Affine2 placement;
         if (c.attached is { } rb)
         {
-            placement = Affine2.Relative(m, rb.syncPosition, rb.syncAngle);
+            placement = Affine2.Relative(m, rb.syncPosition, rb.FrameSin, rb.FrameCos);
         }
         else if (c.ownStaticBody is { } sb)
         {
