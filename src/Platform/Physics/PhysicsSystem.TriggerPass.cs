@@ -178,6 +178,13 @@ internal sealed partial class PhysicsSystem
     private PassView[] _views = new PassView[256];
     private PassView _unlistedView;
 
+    /// <summary>Lets go of the pieces the views name (a scene's colliders gone with it); each is read afresh when next met.</summary>
+    private void ForgetViews()
+    {
+        Array.Clear(_views);
+        _unlistedView = default;
+    }
+
     private ref PassView ViewOf(Collider2D c, AFixture met)
     {
         var k = c.listIndex;

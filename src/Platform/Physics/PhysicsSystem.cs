@@ -103,6 +103,7 @@ internal sealed partial class PhysicsSystem : EngineSystem
     public override void SceneLoaded(Scene scene)
     {
         lock (LibraryGate) ApplyPending();
+        ForgetViews();
         // Unloading a scene tells no one its colliders went away.
         var write = 0;
         for (var read = 0; read < _events.Count; read++)
