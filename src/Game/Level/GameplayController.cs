@@ -142,9 +142,9 @@ public sealed class GameplayController : Behaviour
 
         ShowTimer();
         ShowScore();
-        Show(liveText, "x" + playerLives.ToString(CultureInfo.InvariantCulture));
+        HudNumbers.Show(liveText, playerLives, "x");
         Time.TimeScale = 0f;
-        Show(countDownAndBeginLevelText, countDownBeforeLevelBegins.ToString("F0", CultureInfo.InvariantCulture));
+        ShowF0(countDownAndBeginLevelText, countDownBeforeLevelBegins);
 
         swipeTimer = 0f;
         if (loadingbar is not null) loadingbar.FillAmount = 0f;
@@ -228,21 +228,20 @@ public sealed class GameplayController : Behaviour
     public void InitialHUD()
     {
         var points = GameManager.Instance.Points;
-        Show(CoinInGame, points.ToString("N0", CultureInfo.InvariantCulture));
+        HudNumbers.ShowN0(CoinInGame, points);
         CoinInGameTemp = points;
         Temp = points + CoinTotalTemp + AchievementPoints();
-        Show(CoinTotal, Temp.ToString("N0", CultureInfo.InvariantCulture));
+        HudNumbers.ShowN0(CoinTotal, Temp);
         // A scene without a player (the ball-shooting mode) has no death count to show.
         if (Player.Instance is { } player)
         {
-            var deaths = player.JumlahMati.ToString(CultureInfo.InvariantCulture);
-            Show(JumlahMatiTxt, deaths);
-            Show(JumlahMatiPermainan, deaths);
+            HudNumbers.Show(JumlahMatiTxt, player.JumlahMati);
+            HudNumbers.Show(JumlahMatiPermainan, player.JumlahMati);
         }
     }
 
     /// <summary>Shows the feather count.</summary>
-    public void InitializeGems() => Show(GemsSaya, Game.itemSkills.ToString(CultureInfo.InvariantCulture));
+    public void InitializeGems() => HudNumbers.Show(GemsSaya, Game.itemSkills);
 
     private static int AchievementPoints() => AchievmentManager.Instance?.PointsAchievment ?? 0;
 
@@ -250,10 +249,7 @@ public sealed class GameplayController : Behaviour
     {
         if (playerScore == _shownScore) return;
         _shownScore = playerScore;
-        if (scoreText is null) return;
-        Span<char> letters = stackalloc char[32];
-        letters.TryWrite(CultureInfo.InvariantCulture, $"Score x{playerScore}", out var n);
-        scoreText.SetChars(letters[..n]);
+        HudNumbers.Show(scoreText, playerScore, "Score x");
     }
 
     private void ShowTimer()
@@ -282,16 +278,7 @@ public sealed class GameplayController : Behaviour
     private static string PlayTime(int minutes, int seconds) =>
         string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
 
-    // The numbers that change as the level runs are written into their text's own letters: a new string for each
-    // new second of a clock would be garbage for as long as the level runs.
-    private static void ShowF0(Text? text, float value, string after = "")
-    {
-        if (text is null) return;
-        Span<char> letters = stackalloc char[64]; // the longest "F0" of a float is 40 letters
-        value.TryFormat(letters, out var n, "F0", CultureInfo.InvariantCulture);
-        after.AsSpan().CopyTo(letters[n..]);
-        text.SetChars(letters[..(n + after.Length)]);
-    }
+    private static void ShowF0(Text? text, float value, string after = "") => HudNumbers.ShowF0(text, value, after);
 
     private static void Show(Text? text, string content)
     {
@@ -520,8 +507,8 @@ public sealed class GameplayController : Behaviour
         var c = CoinInGameTemp;
         CoinInGameTemp = 2 * c;
         Temp = CoinTotalTemp + 2 * c + AchievementPoints();
-        Show(CoinTotal, Temp.ToString("N0", CultureInfo.InvariantCulture));
-        Show(CoinInGame, CoinInGameTemp.ToString("N0", CultureInfo.InvariantCulture));
+        HudNumbers.ShowN0(CoinTotal, Temp);
+        HudNumbers.ShowN0(CoinInGame, CoinInGameTemp);
         var game = Game;
         game.coins = Temp;
         game.Save();

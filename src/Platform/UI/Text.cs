@@ -75,7 +75,8 @@ public class Text : Graphic
         _version++;
     }
 
-    private ReadOnlySpan<char> ContentSpan => _fromChars ? _chars.AsSpan(0, _charCount) : _content.AsSpan();
+    /// <summary>What it says, as letters, without making their string.</summary>
+    public ReadOnlySpan<char> ContentSpan => _fromChars ? _chars.AsSpan(0, _charCount) : _content.AsSpan();
 
     /// <summary>Line height in canvas units for text without a size tag (fractions serve world canvases at scale 1).</summary>
     public float FontSize { get; set; } = 14f;
