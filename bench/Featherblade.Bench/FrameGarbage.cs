@@ -7,8 +7,10 @@ namespace Featherblade.Bench;
 /// <summary>
 /// What the frames of a frame benchmark allocate, by type: the runtime reports the type of the object that crosses
 /// each 100 KB of allocation, so over enough frames the counts share out the bytes a frame as the types do (the
-/// listener adds a few bytes a frame of its own buffers, which show as byte arrays). Run with
-/// <c>dotnet run --project bench/Featherblade.Bench -c Release -- --frame-garbage Fight|Frame|Traps|Riding|Standing [frames]</c>.
+/// listener adds a few bytes a frame of its own buffers, which show as byte arrays). A recorded run keeps its frames
+/// and the hero's path in chunks of 32 and 64 KB, which show as byte arrays too: <c>Unrecorded</c> is the Level1 frame
+/// with the run not recorded, <c>Ghost</c> recorded with a best run's ghost beside the hero. Run with
+/// <c>dotnet run --project bench/Featherblade.Bench -c Release -- --frame-garbage Fight|Frame|Traps|Riding|Standing|Unrecorded|Ghost|Balls [frames]</c>.
 /// </summary>
 public static partial class FrameGarbage
 {
@@ -48,6 +50,9 @@ public static partial class FrameGarbage
             "Traps" => From(new CaveTrapsFrameBenchmark(), b => b.Setup(), b => b.Frame()),
             "Riding" => From(new CaveMoversFrameBenchmark { Riding = true }, b => b.Setup(), b => b.Frame()),
             "Standing" => From(new CaveMoversFrameBenchmark { Riding = false }, b => b.Setup(), b => b.Frame()),
+            "Unrecorded" => From(new RunRecordingBenchmark { RecordingAndGhost = false }, b => b.Setup(), b => b.Frame()),
+            "Ghost" => From(new RunRecordingBenchmark { RecordingAndGhost = true }, b => b.Setup(), b => b.Frame()),
+            "Balls" => From(new BallStageBenchmark(), b => b.Setup(), b => b.Frame()),
             _ => throw new ArgumentException($"no frame benchmark {which}"),
         };
         setup();
