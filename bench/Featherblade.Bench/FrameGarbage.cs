@@ -59,8 +59,10 @@ public static partial class FrameGarbage
         for (var i = 0; i < 2_000; i++) frame();
         // First without listening: the listener's own buffers are counted on this thread too.
         var quiet = GC.GetAllocatedBytesForCurrentThread();
+        var everywhere = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++) frame();
         quiet = GC.GetAllocatedBytesForCurrentThread() - quiet;
+        everywhere = GC.GetTotalAllocatedBytes(precise: true) - everywhere;
         using var ticks = new Ticks { Thread = GetTid() };
         var before = GC.GetAllocatedBytesForCurrentThread();
         ticks.On = true;
@@ -68,7 +70,7 @@ public static partial class FrameGarbage
         ticks.On = false;
         var total = GC.GetAllocatedBytesForCurrentThread() - before;
         Thread.Sleep(500); // the runtime's events arrive on a thread of their own
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{which}: {frames} frames, {(double)quiet / frames:F1} bytes a frame on this thread ({(double)total / frames:F1} while listening, shared out below)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{which}: {frames} frames, {(double)quiet / frames:F1} bytes a frame on this thread, {(double)everywhere / frames:F1} on every thread ({(double)total / frames:F1} on this one while listening, shared out below)"));
         lock (ticks.Bytes)
         {
             var sampled = Math.Max(1, ticks.Bytes.Values.Sum());
