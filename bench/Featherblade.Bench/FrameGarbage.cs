@@ -43,18 +43,7 @@ public static partial class FrameGarbage
     {
         var which = args.Length > 1 ? args[1] : "Fight";
         var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200_000;
-        (Action setup, Action frame) = which switch
-        {
-            "Fight" => From(new LevelFightBenchmark(), b => b.Setup(), b => b.Frame()),
-            "Frame" => From(new LevelFrameBenchmark(), b => b.Setup(), b => b.Frame()),
-            "Traps" => From(new CaveTrapsFrameBenchmark(), b => b.Setup(), b => b.Frame()),
-            "Riding" => From(new CaveMoversFrameBenchmark { Riding = true }, b => b.Setup(), b => b.Frame()),
-            "Standing" => From(new CaveMoversFrameBenchmark { Riding = false }, b => b.Setup(), b => b.Frame()),
-            "Unrecorded" => From(new RunRecordingBenchmark { RecordingAndGhost = false }, b => b.Setup(), b => b.Frame()),
-            "Ghost" => From(new RunRecordingBenchmark { RecordingAndGhost = true }, b => b.Setup(), b => b.Frame()),
-            "Balls" => From(new BallStageBenchmark(), b => b.Setup(), b => b.Frame()),
-            _ => throw new ArgumentException($"no frame benchmark {which}"),
-        };
+        var (setup, frame) = Frames(which);
         setup();
         for (var i = 0; i < 2_000; i++) frame();
         // First without listening: the listener's own buffers are counted on this thread too.
@@ -79,6 +68,20 @@ public static partial class FrameGarbage
         }
         return 0;
     }
+
+    /// <summary>A frame benchmark by its name here: its setup (with its own settling frames) and one frame.</summary>
+    internal static (Action Setup, Action Frame) Frames(string which) => which switch
+    {
+        "Fight" => From(new LevelFightBenchmark(), b => b.Setup(), b => b.Frame()),
+        "Frame" => From(new LevelFrameBenchmark(), b => b.Setup(), b => b.Frame()),
+        "Traps" => From(new CaveTrapsFrameBenchmark(), b => b.Setup(), b => b.Frame()),
+        "Riding" => From(new CaveMoversFrameBenchmark { Riding = true }, b => b.Setup(), b => b.Frame()),
+        "Standing" => From(new CaveMoversFrameBenchmark { Riding = false }, b => b.Setup(), b => b.Frame()),
+        "Unrecorded" => From(new RunRecordingBenchmark { RecordingAndGhost = false }, b => b.Setup(), b => b.Frame()),
+        "Ghost" => From(new RunRecordingBenchmark { RecordingAndGhost = true }, b => b.Setup(), b => b.Frame()),
+        "Balls" => From(new BallStageBenchmark(), b => b.Setup(), b => b.Frame()),
+        _ => throw new ArgumentException($"no frame benchmark {which}"),
+    };
 
     [LibraryImport("libc", EntryPoint = "gettid")]
     private static partial int GetTid();
