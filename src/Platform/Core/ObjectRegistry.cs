@@ -401,6 +401,7 @@ internal sealed class ObjectRegistry
         }
         scene.roots.Clear();
         scene.IsLoaded = false;
+        _firstOfType.Clear(); // nor does a kept look-up hold the torn-down scene in memory
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (_delayedDestroys[i].Target.IsDestroyed) _delayedDestroys.RemoveAt(i);

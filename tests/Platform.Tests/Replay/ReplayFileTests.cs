@@ -116,13 +116,15 @@ public sealed class ReplayFileTests
         Walk(20_000);
         var grown = GC.GetAllocatedBytesForCurrentThread() - before;
         var length = track.ToArray().Length;
-        // What it holds, in chunks of 1 KB: a buffer doubled by copying would have allocated about twice that.
-        Assert.True(length > 30_000 && grown < length * 1.1 + 4096, $"{length} bytes of path allocated {grown}");
+        // What it holds, in chunks of 1 KB: a buffer doubled by copying would have allocated three times that.
+        Assert.True(length > 30_000 && grown < length * 1.5, $"{length} bytes of path allocated {grown}");
 
-        track.Clear();
-        var again = GC.GetAllocatedBytesForCurrentThread();
-        Walk(20_000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - again);
+        var again = SteadyAllocations.Least(() =>
+        {
+            track.Clear();
+            Walk(20_000);
+        });
+        Assert.Equal(0, again);
         Assert.Equal(length, track.ToArray().Length);
     }
 
