@@ -49,7 +49,7 @@ public sealed class SkillCooldown : Behaviour
 
     protected override void FixedUpdate()
     {
-        SkillKeys();
+        if (!Player.InputHeld) SkillKeys();
         if (_Immortal) RunShield(Time.DeltaTime);
     }
 
