@@ -32,6 +32,8 @@ public sealed class BallShopTests : IDisposable
         host.Press(Key.Enter);
         host.Step();
         Assert.Equal(ShopMenuController.NotEnoughCoins, ShopMenuController.instance!.buyArrowsText!.Content);
+        Assert.Equal(BallShopScene.NoButton, Selected()); // a question opens on No
+        host.Press(Key.Left);
         Assert.Equal(BallShopScene.YesButton, Selected());
         host.Press(Key.Enter);
         host.Step();

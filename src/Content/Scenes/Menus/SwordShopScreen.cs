@@ -112,10 +112,11 @@ internal static class SwordShopScreen
         controller.buyPlayerText = UiKit.Label("Question", box, 20f, 30f, 500f, 80f, "", 28f, TextAnchor.MiddleCenter, UiKit.Accent);
         // The yes button's one action is bound by each question; its click sound is part of the button.
         var yes = UiKit.MenuButton("Yes Button", box, 60f, 136f, 190f, 52f, "Yes", color: Buy);
-        UiKit.MenuButton("No Button", box, 290f, 136f, 190f, 52f, "No", controller.DontBuyPlayerOrCoins, Back);
+        var no = UiKit.MenuButton("No Button", box, 290f, 136f, 190f, 52f, "No", controller.DontBuyPlayerOrCoins, Back);
         controller.yesBtn = yes;
         controller.buyPlayerPanel = question.GameObject;
-        UiKit.Navigation(question.GameObject, yes, controller.DontBuyPlayerOrCoins);
+        // Yes spends coins: every question opens on No, so a second Enter buys nothing by itself.
+        UiKit.Navigation(question.GameObject, no, controller.DontBuyPlayerOrCoins, opensOnFirst: true);
         question.GameObject.SetActive(false);
     }
 }
