@@ -382,7 +382,10 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         MyAnimator?.SetTrigger(PlayerAnim.SingleJump);
     }
 
-    public void BtnSlide() => MyAnimator?.SetTrigger(PlayerAnim.Slide);
+    public void BtnSlide()
+    {
+        if (!InputHeld) MyAnimator?.SetTrigger(PlayerAnim.Slide);
+    }
 
     public void BtnMove(float direction)
     {

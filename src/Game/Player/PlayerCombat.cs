@@ -159,6 +159,7 @@ public sealed partial class Player
     /// <summary>The throw button: the throw animation starts and the gauge pays for the press; the throw itself pays again.</summary>
     public void BtnThrow()
     {
+        if (InputHeld) return;
         MyAnimator?.SetTrigger(PlayerAnim.Throw);
         KnifeStat.CurrentVal -= KnifeCost;
     }
