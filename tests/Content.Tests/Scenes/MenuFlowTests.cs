@@ -252,7 +252,7 @@ public sealed class MenuFlowTests : IDisposable
         Key(Featherblade.Platform.Key.Escape);
         Assert.Null(GameObject.Find("Sword Shop"));
         Assert.Equal("Shop Button", Focus());
-        Assert.Equal(game.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), GameObject.Find("LevelController")!.GetComponent<LevelController>()!.coinText!.Content);
+        Assert.Equal(game.coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), GameObject.Find("LevelController")!.GetComponent<LevelController>()!.coinText!.Content);
 
         // Skills: the next button. The first tab is open and has the keys; Right and Enter open the next track.
         Key(Featherblade.Platform.Key.Down);

@@ -134,7 +134,7 @@ public static class BallShopScene
             UiKit.Label("Hint", card.Transform, 0f, 126f, 220f, 28f, KindHints[i], 17f, TextAnchor.MiddleCenter);
             states[i] = UiKit.Label("State", card.Transform, 0f, 160f, 220f, 36f, "", 26f, TextAnchor.MiddleCenter, UiKit.Accent);
         }
-        page.GameObject.AddComponent(new ArrowShopCards { states = states, priceText = ShopMenuController.ArrowPrice.ToString(CultureInfo.InvariantCulture) + " coins", coinText = shop.coinText });
+        page.GameObject.AddComponent(new ArrowShopCards { states = states, priceText = CoinText.Of(ShopMenuController.ArrowPrice) + " coins", coinText = shop.coinText });
     }
 
     private static void BuildSpecialPage(ShopMenuController shop, Transform area)

@@ -94,7 +94,7 @@ internal static class SwordShopScreen
             tag.RaycastTarget = false;
             var coin = UiKit.Panel("Coin", tag.Transform, 6f, 3f, 24f, 24f, Color.White, PickupArt.CoinSpin()[0]);
             coin.RaycastTarget = false;
-            UiKit.Label("Price", tag.Transform, 30f, 0f, CardWidth - 64f, 30f, Prices[sword].ToString("N0", CultureInfo.InvariantCulture), 18f, TextAnchor.MiddleRight, UiKit.Accent);
+            UiKit.Label("Price", tag.Transform, 30f, 0f, CardWidth - 64f, 30f, CoinText.Of(Prices[sword]), 18f, TextAnchor.MiddleRight, UiKit.Accent);
         }
         // Twice the arrow's pixels, in the gap over the card: clear of the note above the first row and of the first
         // row's cards above the second.
