@@ -76,7 +76,7 @@ public sealed class BallStage : Behaviour
     {
         if (coinsText is null || level is null || level.coins == _shownCoins) return;
         _shownCoins = level.coins;
-        coinsText.Content = level.coins.ToString("N0", CultureInfo.InvariantCulture);
+        HudNumbers.ShowN0(coinsText, level.coins);
     }
 
     private void StageCleared()

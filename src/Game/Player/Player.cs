@@ -162,10 +162,10 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         ShowDamageOverlay();
         ShowHealth();
         if (!TakingDamage && !IsDead && !InputHeld) HandleInput();
-        MyAnimator?.SetBool(PlayerAnim.IsDead, IsDead);
+        MyAnimator?.SetBool(PlayerAnim.Ids.IsDead, IsDead);
         PushAndPull();
         LedgeClimb();
-        MyAnimator?.SetBool(PlayerAnim.Agarrado, !OnGround && Agarrou);
+        MyAnimator?.SetBool(PlayerAnim.Ids.Agarrado, !OnGround && Agarrou);
         KeyboardAttack();
         WatchCombo();
     }
@@ -244,8 +244,8 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             else if (away) { movementSpeed = PullSpeed; MyAnimator?.SetBool(PlayerAnim.Empurrar, false); MyAnimator?.SetBool(PlayerAnim.Puxar, true); }
             return;
         }
-        MyAnimator?.SetBool(PlayerAnim.Empurrar, false);
-        MyAnimator?.SetBool(PlayerAnim.Puxar, false);
+        MyAnimator?.SetBool(PlayerAnim.Ids.Empurrar, false);
+        MyAnimator?.SetBool(PlayerAnim.Ids.Puxar, false);
     }
 
     private void LedgeClimb()
@@ -346,7 +346,7 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             if (MyAnimator is not null) MyAnimator.Speed = v != 0f ? MathF.Abs(v) : MathF.Abs(h);
             if (body is not null) body.Velocity = new Vector2(climbSpeed * h, climbSpeed * v);
         }
-        MyAnimator?.SetFloat(PlayerAnim.Speed, MathF.Abs(h));
+        MyAnimator?.SetFloat(PlayerAnim.Ids.Speed, MathF.Abs(h));
     }
 
     private void Flip(float h)
