@@ -107,6 +107,9 @@ public sealed class GameplayController : Behaviour
     // the level timer stays stopped.
     private bool _levelComplete;
 
+    /// <summary>The exit was reached: the level is won, its panel coming or up, and the hero takes no more input.</summary>
+    public bool IsLevelComplete => _levelComplete;
+
     private static LoadingScreen? Loading => LoadingScreen.instance.IsAlive() ? LoadingScreen.instance : null;
     private static AdManager? Ads => AdManager.instance.IsAlive() ? AdManager.instance : null;
 

@@ -24,12 +24,12 @@ public static class HudNumbers
         text.SetChars(letters[..(n + tail.Length)]);
     }
 
-    /// <summary>Shows a whole number with its thousands grouped ("N0").</summary>
+    /// <summary>Shows a whole number with its thousands grouped, as coins read everywhere (<see cref="CoinText"/>).</summary>
     public static void ShowN0(Text? text, int value)
     {
         if (text is null) return;
         Span<char> letters = stackalloc char[Letters];
-        value.TryFormat(letters, out var n, "N0", CultureInfo.InvariantCulture);
+        value.TryFormat(letters, out var n, CoinText.Format, CultureInfo.InvariantCulture);
         text.SetChars(letters[..n]);
     }
 
