@@ -77,6 +77,8 @@ public static class FirstLoad
                 ? CodeWarmUp.Start(typeof(Featherblade.GameController).Assembly, typeof(GameScenes).Assembly, typeof(Featherblade.Desktop.RaylibWindow).Assembly)
                 : null;
             if (warm is not null) levels = levels[1..];
+            // And, as the program does, the first level is rehearsed in the background while the logo plays.
+            var rehearsal = warm is not null ? Featherblade.Content.Scenes.Levels.LevelRehearsal.Start(1) : null;
             using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: folder, render: render,
                 audio: window is null ? new NullAudioBackend { NeedsSamples = false } : Featherblade.Desktop.DesktopAudio.Open(windowed: true, mute: true));
             var t = Stopwatch.GetTimestamp();
@@ -89,6 +91,8 @@ public static class FirstLoad
                 // The logo and the studio card alone take seconds; the warm-up is given them, no more.
                 var finished = warm.Wait(TimeSpan.FromSeconds(3));
                 Report(finished ? "warm-up, done after start" : "warm-up, NOT done 3 s after start", process);
+                finished = rehearsal!.Wait(TimeSpan.FromSeconds(3));
+                Report(finished ? "rehearsal, done after start" : "rehearsal, NOT done 3 s after start", process);
             }
             // The first save of the run, as the menus and levels make it (most of its cost was compiling the writer).
             t = Stopwatch.GetTimestamp();

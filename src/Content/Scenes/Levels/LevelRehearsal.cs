@@ -1,0 +1,44 @@
+namespace Featherblade.Content.Scenes.Levels;
+
+/// <summary>
+/// While the logo and the menus play, a level is built once on a background thread in an engine of its own and
+/// thrown away (<see cref="SceneRehearsal"/>), and a small world of the engine's parts is stepped: the first level
+/// the player opens then finds its code compiled, its types loaded, the sprite sheets read and its animators'
+/// bindings made, and loads in a fraction of the time. Nothing of the running game is touched: the rehearsal's
+/// level creates none of the game's behaviours, and its engine has no window, no sound and no data folder.
+/// </summary>
+public static class LevelRehearsal
+{
+    private static Task? s_running;
+    private static readonly Lock Gate = new();
+
+    /// <summary>The rehearsal of this process, once started; the game never waits for it.</summary>
+    public static Task? Running => s_running;
+
+    /// <summary>Starts rehearsing the level with this index; only the first call in a process does anything.</summary>
+    public static Task Start(int levelIndex = 1)
+    {
+        lock (Gate)
+        {
+            if (s_running is { } running) return running;
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var thread = new Thread(() =>
+            {
+                try
+                {
+                    SceneRehearsal.Rehearse(GameScenes.CreateBuildList(), LevelScene.NameOf(levelIndex));
+                    SceneRehearsal.StepEngineParts();
+                    done.SetResult();
+                }
+                catch (Exception e)
+                {
+                    // The level itself reports whatever is wrong with it when it is really loaded.
+                    done.SetException(e);
+                }
+            })
+            { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "level rehearsal" };
+            thread.Start();
+            return s_running = done.Task;
+        }
+    }
+}
