@@ -11,8 +11,11 @@ namespace Featherblade.Platform;
 /// </summary>
 public static class SceneRehearsal
 {
-    /// <summary>Builds the scene <paramref name="name"/> of <paramref name="scenes"/> in an engine of its own and throws it away.</summary>
-    public static void Rehearse(BuildList scenes, string name)
+    /// <summary>
+    /// Builds the scene <paramref name="name"/> of <paramref name="scenes"/> in an engine of its own, and
+    /// <paramref name="alsoBuild"/> with it (more of what the game's scenes build, in the same way), and throws it away.
+    /// </summary>
+    public static void Rehearse(BuildList scenes, string name, Action? alsoBuild = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         var def = scenes.Find(name) ?? throw new ArgumentException($"no scene \"{name}\" to rehearse", nameof(name));
@@ -29,7 +32,11 @@ public static class SceneRehearsal
             var objects = engine.Objects;
             var scene = new Scene(def.Name, def.BuildIndex);
             objects.ActiveScene = scene;
-            var roots = objects.ConstructScene(scene, () => def.Build(scene));
+            var roots = objects.ConstructScene(scene, () =>
+            {
+                def.Build(scene);
+                alsoBuild?.Invoke();
+            });
             objects.AwakeEngineParts(roots);
             // The first query makes every collider's shapes and bodies, as the level's first step would.
             Physics2D.OverlapCircle(Vector2.Zero, 0.5f, new List<Collider2D>());

@@ -26,7 +26,8 @@ public static class LevelRehearsal
             {
                 try
                 {
-                    SceneRehearsal.Rehearse(GameScenes.CreateBuildList(), LevelScene.NameOf(levelIndex));
+                    // With the level, the backdrop of every world is painted, for the first level of each.
+                    SceneRehearsal.Rehearse(GameScenes.CreateBuildList(), LevelScene.NameOf(levelIndex), LevelScene.BuildEveryBackdrop);
                     SceneRehearsal.StepEngineParts();
                     done.SetResult();
                 }
