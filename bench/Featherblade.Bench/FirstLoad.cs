@@ -77,12 +77,12 @@ public static class FirstLoad
                 ? CodeWarmUp.Start(typeof(Featherblade.GameController).Assembly, typeof(GameScenes).Assembly, typeof(Featherblade.Desktop.RaylibWindow).Assembly)
                 : null;
             if (warm is not null) levels = levels[1..];
-            // And, as the program does, the first level is rehearsed in the background while the logo plays.
-            var rehearsal = warm is not null ? Featherblade.Content.Scenes.Levels.LevelRehearsal.Start(1) : null;
             using var host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: folder, render: render,
                 audio: window is null ? new NullAudioBackend { NeedsSamples = false } : Featherblade.Desktop.DesktopAudio.Open(windowed: true, mute: true));
             var t = Stopwatch.GetTimestamp();
             host.Start("menu_utama");
+            // And, as the program does, the level Continue opens is rehearsed in the background once the game state is read.
+            var rehearsal = warm is not null ? Featherblade.Content.Scenes.Levels.LevelRehearsal.Start(Featherblade.MainMenuController.ContinueLevel()) : null;
             host.Step();
             Report("menu, to its first frame", t);
             host.Step(60);

@@ -102,6 +102,10 @@ internal static class GameSession
             return ExitCodes.Refused;
         }
 
+        // While the logo and the menus play, the level Continue opens is rehearsed in the background, so it loads
+        // at once when asked for (the game state is read by now; a run started in a scene of its own needs none).
+        if (options.Scene is null && replay is null) LevelRehearsal.Start(MainMenuController.ContinueLevel());
+
         var loop = new FrameLoop(engine, render)
         {
             Window = window,

@@ -26,9 +26,7 @@ public static class LevelRehearsal
             {
                 try
                 {
-                    // With the level, the backdrop of every world is painted, for the first level of each.
-                    SceneRehearsal.Rehearse(GameScenes.CreateBuildList(), LevelScene.NameOf(levelIndex), LevelScene.BuildEveryBackdrop);
-                    SceneRehearsal.StepEngineParts();
+                    Run(levelIndex);
                     done.SetResult();
                 }
                 catch (Exception e)
@@ -41,5 +39,13 @@ public static class LevelRehearsal
             thread.Start();
             return s_running = done.Task;
         }
+    }
+
+    /// <summary>Rehearses the level with this index on the calling thread, and comes back when it is done.</summary>
+    internal static void Run(int levelIndex)
+    {
+        // With the level, the backdrop of every world is painted, for the first level of each.
+        SceneRehearsal.Rehearse(GameScenes.CreateBuildList(), LevelScene.NameOf(levelIndex), LevelScene.BuildEveryBackdrop);
+        SceneRehearsal.StepEngineParts();
     }
 }
