@@ -93,6 +93,16 @@ public static class FirstLoad
                 Report(finished ? "warm-up, done after start" : "warm-up, NOT done 3 s after start", process);
                 finished = rehearsal!.Wait(TimeSpan.FromSeconds(3));
                 Report(finished ? "rehearsal, done after start" : "rehearsal, NOT done 3 s after start", process);
+                if (render is not null)
+                {
+                    // In a window the program makes the rehearsed level's fonts one a frame while the menu plays.
+                    var fontsAhead = new Featherblade.Desktop.FontsAhead(rehearsal, render.PrepareText);
+                    for (var i = 0; i < 30; i++)
+                    {
+                        host.Step();
+                        fontsAhead.AfterFrame();
+                    }
+                }
             }
             // The first save of the run, as the menus and levels make it (most of its cost was compiling the writer).
             t = Stopwatch.GetTimestamp();

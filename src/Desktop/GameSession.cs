@@ -104,7 +104,9 @@ internal static class GameSession
 
         // While the logo and the menus play, the level Continue opens is rehearsed in the background, so it loads
         // at once when asked for (the game state is read by now; a run started in a scene of its own needs none).
-        if (options.Scene is null && replay is null) LevelRehearsal.Start(MainMenuController.ContinueLevel());
+        var rehearsal = options.Scene is null && replay is null
+            ? LevelRehearsal.Start(MainMenuController.ContinueLevel(), render.ScreenWidth, render.ScreenHeight)
+            : null;
 
         var loop = new FrameLoop(engine, render)
         {
@@ -118,6 +120,7 @@ internal static class GameSession
             MaxFrames = options.Frames,
             KeepNextFrame = raylibRender is null ? null : raylibRender.KeepNextFrame,
             FrameTimes = options.Verbose && window is not null ? new FrameTimeReadout(stderr) : null,
+            AfterFrame = rehearsal is null || raylibRender is null ? null : new FontsAhead(rehearsal, raylibRender.PrepareText).AfterFrame,
         };
         long frames;
         try

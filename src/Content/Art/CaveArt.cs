@@ -44,7 +44,7 @@ public static class CaveArt
     /// <summary>The cave tiles' sprites in sheet order, pivot at the bottom-left; made once per engine.</summary>
     public static IReadOnlyList<Sprite> Tiles() => Engine.Current.Assets.GetOrCreate("art/cave-tiles", () =>
     {
-        var texture = Texture2D.Create("cave-tiles", SheetWidth, TileSize, SheetPixels());
+        var texture = Texture2D.Create("cave-tiles", SheetWidth, TileSize, PaintedArt.Once("cave-tiles", SheetPixels));
         var sprites = new Sprite[TileCount];
         for (var i = 0; i < sprites.Length; i++)
         {

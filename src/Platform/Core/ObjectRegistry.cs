@@ -184,6 +184,8 @@ internal sealed class ObjectRegistry
         var engineAssembly = typeof(Engine).Assembly;
         foreach (var c in list)
         {
+            // Which callbacks each kind of component has is looked up once a run, for every kind the scene holds.
+            ComponentCallbacks.For(c.GetType());
             if (c.GetType().Assembly == engineAssembly && c is Collider2D or Rigidbody2D or Animator or Renderer or Graphic) ActivateComponent(c);
         }
     }

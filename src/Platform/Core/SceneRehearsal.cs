@@ -7,22 +7,28 @@ namespace Featherblade.Platform;
 /// folder; its scene is built whole, but of its components only the engine's own colliders, bodies, animators,
 /// renderers and graphics are created: the game's behaviours are never created (no Awake, OnEnable, Start or
 /// frame), so no game rule runs and no game object of the running game is touched. The colliders' shapes are made
-/// and the screens laid out, then the engine is shut down and the thread's own engine, if any, is current again.
+/// and the screens laid out and drawn once (to nothing), then the engine is shut down and the thread's own engine,
+/// if any, is current again.
 /// </summary>
 public static class SceneRehearsal
 {
     /// <summary>
     /// Builds the scene <paramref name="name"/> of <paramref name="scenes"/> in an engine of its own, and
-    /// <paramref name="alsoBuild"/> with it (more of what the game's scenes build, in the same way), and throws it away.
+    /// <paramref name="alsoBuild"/> with it (more of what the game's scenes build, in the same way), draws its screens
+    /// once as a view of <paramref name="screenWidth"/> × <paramref name="screenHeight"/> pixels would show them, and
+    /// throws it away. Returns the pixel sizes its texts were drawn at, smallest first, so a window can make their
+    /// fonts ahead.
     /// </summary>
-    public static void Rehearse(BuildList scenes, string name, Action? alsoBuild = null)
+    public static float[] Rehearse(BuildList scenes, string name, Action? alsoBuild = null, int screenWidth = 1280, int screenHeight = 720)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         var def = scenes.Find(name) ?? throw new ArgumentException($"no scene \"{name}\" to rehearse", nameof(name));
         var outer = Engine.TryGetCurrent();
+        var screen = new TextSizes(new NullRenderBackend(screenWidth, screenHeight));
         var engine = new Engine(new EngineOptions
         {
             Scenes = scenes,
+            Render = screen,
             Clock = new ManualClock(),
             Audio = new NullAudioBackend { NeedsSamples = false },
             Log = new MemoryLogSink(),
@@ -41,12 +47,40 @@ public static class SceneRehearsal
             // The first query makes every collider's shapes and bodies, as the level's first step would.
             Physics2D.OverlapCircle(Vector2.Zero, 0.5f, new List<Collider2D>());
             engine.Ui.RunLayout();
+            engine.Rendering.DrawFrame(static (_, _, _) => { });
+            return [.. screen.Sizes.Order()];
         }
         finally
         {
             engine.Shutdown();
             Engine.MakeCurrent(outer);
         }
+    }
+
+    /// <summary>A screen that draws nothing and notes the pixel size of every text measured or drawn on it.</summary>
+    private sealed class TextSizes(NullRenderBackend screen) : IRenderBackend
+    {
+        public HashSet<float> Sizes { get; } = [];
+        public int ScreenWidth => screen.ScreenWidth;
+        public int ScreenHeight => screen.ScreenHeight;
+        public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<Color32> pixels) => screen.CreateTexture(width, height, pixels);
+        public void DestroyTexture(TextureHandle texture) => screen.DestroyTexture(texture);
+        public void BeginFrame(Color clear) => screen.BeginFrame(clear);
+        public void DrawQuad(TextureHandle texture, RectF source, in Quad corners, Color tint) { }
+        public void FillQuad(in Quad corners, Color color) { }
+        public void FillRect(RectF rect, Color color) { }
+        public void DrawCircle(Vector2 center, float radius, Color color) { }
+        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
+        public void DrawText(string text, Vector2 position, float pixelSize, Color color) => Sizes.Add(pixelSize);
+
+        public Vector2 MeasureText(string text, float pixelSize)
+        {
+            Sizes.Add(pixelSize);
+            return screen.MeasureText(text, pixelSize);
+        }
+
+        public void EndFrame() => screen.EndFrame();
+        public void SaveScreenshot(string path) => screen.SaveScreenshot(path);
     }
 
     /// <summary>

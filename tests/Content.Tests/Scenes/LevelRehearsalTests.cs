@@ -30,9 +30,10 @@ public sealed class LevelRehearsalTests : IDisposable
 
         // On a thread of its own, as the game runs it; Level4 has a thrower, a guard with a key, a brute and doors.
         Exception? fault = null;
+        float[] textSizes = [];
         var thread = new Thread(() =>
         {
-            try { LevelRehearsal.Run(4); }
+            try { textSizes = LevelRehearsal.Run(4); }
             catch (Exception e) { fault = e; }
         });
         thread.Start();
@@ -44,6 +45,9 @@ public sealed class LevelRehearsalTests : IDisposable
         Assert.Equal(objects, Objects());
         Assert.Equal(files, Files());
         Assert.Same(host.Engine, Engine.Current);
+        // What a window makes ahead: the sizes of the heads-up display's texts (its clock and counters among them).
+        Assert.Contains(textSizes, size => size is > 10f and < 40f);
+        Assert.All(textSizes, size => Assert.True(size > 0f));
         host.Step(5);
         Assert.Empty(host.Errors);
     }

@@ -9,25 +9,27 @@ namespace Featherblade.Content.Scenes.Levels;
 /// </summary>
 public static class LevelRehearsal
 {
-    private static Task? s_running;
+    private static Task<float[]>? s_running;
     private static readonly Lock Gate = new();
 
     /// <summary>The rehearsal of this process, once started; the game never waits for it.</summary>
-    public static Task? Running => s_running;
+    public static Task<float[]>? Running => s_running;
 
-    /// <summary>Starts rehearsing the level with this index; only the first call in a process does anything.</summary>
-    public static Task Start(int levelIndex = 1)
+    /// <summary>
+    /// Starts rehearsing the level with this index, its screens drawn as a view of this size shows them; only the
+    /// first call in a process does anything. Its result is the pixel sizes of the level's texts (see <see cref="Run"/>).
+    /// </summary>
+    public static Task<float[]> Start(int levelIndex = 1, int screenWidth = 1280, int screenHeight = 720)
     {
         lock (Gate)
         {
             if (s_running is { } running) return running;
-            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var done = new TaskCompletionSource<float[]>(TaskCreationOptions.RunContinuationsAsynchronously);
             var thread = new Thread(() =>
             {
                 try
                 {
-                    Run(levelIndex);
-                    done.SetResult();
+                    done.SetResult(Run(levelIndex, screenWidth, screenHeight));
                 }
                 catch (Exception e)
                 {
@@ -41,11 +43,15 @@ public static class LevelRehearsal
         }
     }
 
-    /// <summary>Rehearses the level with this index on the calling thread, and comes back when it is done.</summary>
-    internal static void Run(int levelIndex)
+    /// <summary>
+    /// Rehearses the level with this index on the calling thread, and comes back when it is done with the pixel
+    /// sizes its texts are drawn at on a view of this size (a window makes those fonts ahead).
+    /// </summary>
+    internal static float[] Run(int levelIndex, int screenWidth = 1280, int screenHeight = 720)
     {
-        // With the level, the backdrop of every world is painted, for the first level of each.
-        SceneRehearsal.Rehearse(GameScenes.CreateBuildList(), LevelScene.NameOf(levelIndex), LevelScene.BuildEveryBackdrop);
+        // With the level, every world's backdrop and ground tiles are painted, for the first level of each.
+        var textSizes = SceneRehearsal.Rehearse(GameScenes.CreateBuildList(), LevelScene.NameOf(levelIndex), LevelScene.BuildEveryLook, screenWidth, screenHeight);
         SceneRehearsal.StepEngineParts();
+        return textSizes;
     }
 }

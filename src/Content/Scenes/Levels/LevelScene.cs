@@ -160,10 +160,11 @@ public static class LevelScene
     private static readonly Color SkyBottom = Color.FromBytes(0xc8, 0xe8, 0xf4);
 
     /// <summary>The depths behind the course in the look the map chose (the meadow's, the forest edge's or the caves').</summary>
-    /// <summary>The backdrop of every world's look, as a course of the usual width would have it (the level rehearsal paints them all ahead).</summary>
-    internal static void BuildEveryBackdrop()
+    /// <summary>The backdrop and the ground tiles of every world's look (the level rehearsal paints them all ahead).</summary>
+    internal static void BuildEveryLook()
     {
         foreach (var look in MapClasses.Backdrops.Values) BuildBackdrop(200f, look);
+        foreach (var tileset in LevelTilesets.Names) LevelTilesets.Sprites(tileset);
     }
 
     private static void BuildBackdrop(float courseWidth, string look)
