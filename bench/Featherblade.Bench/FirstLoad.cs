@@ -11,7 +11,8 @@ namespace Featherblade.Bench;
 /// has been compiled and read by its first iteration. Run with
 /// <c>dotnet run --project bench/Featherblade.Bench -c Release -- --first-load [runs] [--window] [--warm] [levels...]</c>,
 /// where <c>--window</c> draws every frame in a real window (run it under xvfb-run) and <c>--warm</c> compiles the
-/// game's code in the background from the start, as the program does.
+/// game's code in the background from the start and readies the level Continue opens while the menu plays, as the
+/// program does (<see cref="Featherblade.Desktop.LevelAhead"/>).
 /// </summary>
 public static class FirstLoad
 {
@@ -81,27 +82,30 @@ public static class FirstLoad
                 audio: window is null ? new NullAudioBackend { NeedsSamples = false } : Featherblade.Desktop.DesktopAudio.Open(windowed: true, mute: true));
             var t = Stopwatch.GetTimestamp();
             host.Start("menu_utama");
-            // And, as the program does, the level Continue opens is rehearsed in the background once the game state is read.
-            var rehearsal = warm is not null ? Featherblade.Content.Scenes.Levels.LevelRehearsal.Start(Featherblade.MainMenuController.ContinueLevel()) : null;
             host.Step();
             Report("menu, to its first frame", t);
-            host.Step(60);
+            // And, as the program does, the level Continue opens is readied while the menu plays: rehearsed in the
+            // background from the first frame on, then, in a window, its fonts made one a frame.
+            var ahead = warm is null
+                ? null
+                : new Featherblade.Desktop.LevelAhead(() => Featherblade.Content.Scenes.Levels.LevelRehearsal.Start(Featherblade.MainMenuController.ContinueLevel()),
+                    render is null ? null : render.PrepareText);
+            for (var i = 0; i < 60; i++)
+            {
+                ahead?.AfterFrame();
+                host.Step();
+            }
             if (warm is not null)
             {
                 // The logo and the studio card alone take seconds; the warm-up is given them, no more.
                 var finished = warm.Wait(TimeSpan.FromSeconds(3));
                 Report(finished ? "warm-up, done after start" : "warm-up, NOT done 3 s after start", process);
-                finished = rehearsal!.Wait(TimeSpan.FromSeconds(3));
+                finished = ahead!.Rehearsal!.Wait(TimeSpan.FromSeconds(3));
                 Report(finished ? "rehearsal, done after start" : "rehearsal, NOT done 3 s after start", process);
-                if (render is not null)
+                for (var i = 0; i < 30; i++)
                 {
-                    // In a window the program makes the rehearsed level's fonts one a frame while the menu plays.
-                    var fontsAhead = new Featherblade.Desktop.FontsAhead(rehearsal, render.PrepareText);
-                    for (var i = 0; i < 30; i++)
-                    {
-                        host.Step();
-                        fontsAhead.AfterFrame();
-                    }
+                    ahead.AfterFrame();
+                    host.Step();
                 }
             }
             // The first save of the run, as the menus and levels make it (most of its cost was compiling the writer).

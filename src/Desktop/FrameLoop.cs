@@ -28,7 +28,7 @@ internal sealed class FrameLoop(Engine engine, IRenderBackend render)
     /// <summary>When set, every frame's wall-clock time goes into it (the <c>--verbose</c> readout).</summary>
     public FrameTimeReadout? FrameTimes { get; init; }
 
-    /// <summary>Work done after each frame, between frames (the level's fonts made ahead while the menus play).</summary>
+    /// <summary>Work done after each frame, between frames (readying the level ahead while the menus play).</summary>
     public Action? AfterFrame { get; init; }
 
     public string StopReason { get; private set; } = "not run";
