@@ -25,13 +25,14 @@ public static class SceneRehearsal
         var def = scenes.Find(name) ?? throw new ArgumentException($"no scene \"{name}\" to rehearse", nameof(name));
         var outer = Engine.TryGetCurrent();
         var screen = new TextSizes(new NullRenderBackend(screenWidth, screenHeight));
+        var log = new MemoryLogSink();
         var engine = new Engine(new EngineOptions
         {
             Scenes = scenes,
             Render = screen,
             Clock = new ManualClock(),
             Audio = new NullAudioBackend { NeedsSamples = false },
-            Log = new MemoryLogSink(),
+            Log = log,
         });
         try
         {
@@ -47,7 +48,8 @@ public static class SceneRehearsal
             // The first query makes every collider's shapes and bodies, as the level's first step would.
             Physics2D.OverlapCircle(Vector2.Zero, 0.5f, new List<Collider2D>());
             engine.Ui.RunLayout();
-            engine.Rendering.DrawFrame(static (_, _, _) => { });
+            engine.Rendering.DrawFrame(objects.Report);
+            ThrowIfFaulted(log, name);
             return [.. screen.Sizes.Order()];
         }
         finally
@@ -93,8 +95,10 @@ public static class SceneRehearsal
         var outer = Engine.TryGetCurrent();
         try
         {
-            using var host = HeadlessHost.For(SmallWorld);
+            var log = new MemoryLogSink();
+            using var host = HeadlessHost.For(SmallWorld, log: log);
             host.Step(frames);
+            ThrowIfFaulted(log, "the engine's small world");
         }
         finally
         {
@@ -102,7 +106,14 @@ public static class SceneRehearsal
         }
     }
 
-    private static void SmallWorld(Scene scene)
+    /// <summary>A rehearsal whose build or engine parts logged errors says so (the game never waits for it; tests read it).</summary>
+    private static void ThrowIfFaulted(MemoryLogSink log, string what)
+    {
+        var errors = log.Errors.ToList();
+        if (errors.Count > 0) throw new InvalidOperationException($"the rehearsal of {what} logged {errors.Count} error(s): {string.Join("; ", errors)}");
+    }
+
+    private static void SmallWorld(Scene _)
     {
         var cells = new bool[16 * 3];
         Array.Fill(cells, true);

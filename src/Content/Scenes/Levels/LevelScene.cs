@@ -159,7 +159,6 @@ public static class LevelScene
     private static readonly Color SkyTop = Color.FromBytes(0x4a, 0x7c, 0xc8);
     private static readonly Color SkyBottom = Color.FromBytes(0xc8, 0xe8, 0xf4);
 
-    /// <summary>The depths behind the course in the look the map chose (the meadow's, the forest edge's or the caves').</summary>
     /// <summary>The backdrop and the ground tiles of every world's look (the level rehearsal paints them all ahead).</summary>
     internal static void BuildEveryLook()
     {
@@ -167,6 +166,7 @@ public static class LevelScene
         foreach (var tileset in LevelTilesets.Names) LevelTilesets.Sprites(tileset);
     }
 
+    /// <summary>The depths behind the course in the look the map chose (the meadow's, the forest edge's or the caves').</summary>
     private static void BuildBackdrop(float courseWidth, string look)
     {
         if (look == MapClasses.Forest) BuildForestBackdrop(courseWidth);
