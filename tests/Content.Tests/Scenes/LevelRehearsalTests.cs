@@ -18,7 +18,7 @@ public sealed class LevelRehearsalTests : IDisposable
     private static readonly string[] FixedTables = ["MapTemplates._marks", "LevelController.levelIndices"];
 
     [Fact]
-    public void A_rehearsal_beside_a_running_game_leaves_its_statics_objects_and_files_as_they_were()
+    public void Rehearsals_of_every_level_beside_a_running_game_leave_its_statics_objects_and_files_as_they_were()
     {
         using var host = GameRuns.NewHost(_folder);
         host.Start("menu_utama");
@@ -28,17 +28,24 @@ public sealed class LevelRehearsalTests : IDisposable
         var objects = Objects();
         var files = Files();
 
-        // On a thread of its own, as the game runs it; Level4 has a thrower, a guard with a key, a brute and doors.
-        Exception? fault = null;
+        // On a thread of its own, as the game runs it: every level Continue may open, each world's boss arena included.
+        var faults = new List<string>();
         float[] textSizes = [];
         var thread = new Thread(() =>
         {
-            try { textSizes = LevelRehearsal.Run(4); }
-            catch (Exception e) { fault = e; }
+            for (var level = 0; level < LevelScene.LevelCount; level++)
+            {
+                try
+                {
+                    var sizes = LevelRehearsal.Run(level);
+                    if (level == 4) textSizes = sizes;
+                }
+                catch (Exception e) { faults.Add($"Level{level}: {e.Message}"); }
+            }
         });
         thread.Start();
         thread.Join();
-        Assert.Null(fault);
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
 
         var changed = Statics().Where(s => !statics.TryGetValue(s.Key, out var before) || !Same(before, s.Value)).Select(s => s.Key).ToList();
         Assert.True(changed.Count == 0, "the rehearsal changed " + string.Join(", ", changed));
