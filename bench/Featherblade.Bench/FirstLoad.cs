@@ -6,7 +6,7 @@ namespace Featherblade.Bench;
 
 /// <summary>
 /// The first level after start-up, as a player meets it: each run is a fresh process that starts at the main menu,
-/// lets it play a second, then asks for a level and times the request up to that level's first frame (headless, with
+/// lets it play a second and a half at 60 frames a second, then asks for a level and times the request up to that level's first frame (headless, with
 /// the program's headless sound device). A benchmark inside one process cannot see this: everything it measures
 /// has been compiled and read by its first iteration. Run with
 /// <c>dotnet run --project bench/Featherblade.Bench -c Release -- --first-load [runs] [--window] [--warm] [levels...]</c>,
@@ -90,11 +90,19 @@ public static class FirstLoad
                 ? null
                 : new Featherblade.Desktop.LevelAhead(() => Featherblade.Content.Scenes.Levels.LevelRehearsal.Start(Featherblade.MainMenuController.ContinueLevel()),
                     render is null ? null : render.PrepareText);
-            for (var i = 0; i < 60; i++)
+            // A second and a half of the menu at 60 frames a second, as a screen shows it; the longest frame says
+            // what the work in the background costs the menu meanwhile.
+            var longest = 0.0;
+            for (var i = 0; i < 90; i++)
             {
+                var frame = Stopwatch.GetTimestamp();
                 ahead?.AfterFrame();
                 host.Step();
+                var took = Stopwatch.GetElapsedTime(frame);
+                longest = Math.Max(longest, took.TotalMilliseconds);
+                if (took < MenuFrame) Thread.Sleep(MenuFrame - took);
             }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"menu, its longest frame of 90\t{longest:F2}"));
             if (warm is not null)
             {
                 // The logo and the studio card alone take seconds; the warm-up is given them, no more.
@@ -134,6 +142,8 @@ public static class FirstLoad
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static readonly TimeSpan MenuFrame = TimeSpan.FromSeconds(1.0 / 60.0);
 
     private static void Report(string what, long from, long? to = null) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
