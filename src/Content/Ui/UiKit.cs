@@ -95,6 +95,16 @@ public static class UiKit
         return root.AddComponent(new KeyboardNavigation { FirstSelected = first, Back = back, Highlight = frame, SpacePresses = space });
     }
 
+    /// <summary>
+    /// Left and right step between two buttons side by side under a column of wide rows, which the nearest control
+    /// that way would otherwise be: the last row's middle lies nearer, across and along, than the other button.
+    /// </summary>
+    public static void SideBySide(Button left, Button right)
+    {
+        left.GameObject.AddComponent(new NavigationAdjust { Step = s => { if (s > 0) right.Select(); } });
+        right.GameObject.AddComponent(new NavigationAdjust { Step = s => { if (s < 0) left.Select(); } });
+    }
+
     /// <summary>A flat white square, for tinted fills and bars.</summary>
     public static Sprite WhiteSprite => Engine.Current.Assets.GetOrCreate("ui/white", () =>
     {

@@ -335,6 +335,7 @@ internal sealed class ObjectRegistry
                 break;
             case Component c:
                 c.destroyed = true;
+                c.gameObject.Transform.TellPhysics(); // a body or collider leaves the simulation at the next step
                 _componentDestroyQueue.Add(c);
                 break;
             default:
@@ -346,6 +347,7 @@ internal sealed class ObjectRegistry
     private static void MarkDestroyed(GameObject go)
     {
         go.destroyed = true;
+        go.Transform.TellPhysics();
         var children = go.Transform.children;
         for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
     }
