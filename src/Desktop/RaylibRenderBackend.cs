@@ -245,6 +245,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         Raylib.DrawTextEx(_fonts.Get(size), text, at, size, 0f, ToRaylib(color));
     }
 
+    /// <summary>Makes the font that text of this pixel size is drawn with now, rather than at its first draw.</summary>
+    public void PrepareText(float pixelSize) => _fonts.Get(RaylibFontCache.DrawSizeFor(pixelSize));
+
     public Vector2 MeasureText(string text, float pixelSize)
     {
         var size = RaylibFontCache.DrawSizeFor(pixelSize);

@@ -179,6 +179,24 @@ internal sealed class ObjectRegistry
         }
     }
 
+    /// <summary>
+    /// Creates only the engine's own colliders, bodies, animators, renderers and graphics of these trees, in
+    /// hierarchy order: what a rehearsal of a scene creates (<see cref="SceneRehearsal"/>). The game's components
+    /// stay uncreated, so none of their code runs.
+    /// </summary>
+    public void AwakeEngineParts(List<GameObject> roots)
+    {
+        var list = new List<Component>(256);
+        foreach (var root in roots) Collect(root, list);
+        var engineAssembly = typeof(Engine).Assembly;
+        foreach (var c in list)
+        {
+            // Which callbacks each kind of component has is looked up once a run, for every kind the scene holds.
+            ComponentCallbacks.For(c.GetType());
+            if (c.GetType().Assembly == engineAssembly && c is Collider2D or Rigidbody2D or Animator or Renderer or Graphic) ActivateComponent(c);
+        }
+    }
+
     private static void Collect(GameObject go, List<Component> into)
     {
         if (!go.activeInHierarchy || go.destroyed) return;
