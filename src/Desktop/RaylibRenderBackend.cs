@@ -245,11 +245,43 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         Raylib.DrawTextEx(_fonts.Get(size), text, at, size, 0f, ToRaylib(color));
     }
 
+    /// <summary>Makes the font that text of this pixel size is drawn with now, rather than at its first draw.</summary>
+    public void PrepareText(float pixelSize) => _fonts.Get(RaylibFontCache.DrawSizeFor(pixelSize));
+
     public Vector2 MeasureText(string text, float pixelSize)
     {
         var size = RaylibFontCache.DrawSizeFor(pixelSize);
         if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
         return Raylib.MeasureTextEx(_fonts.Get(size), text, size, 0f);
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Color color)
+    {
+        if (text.IsEmpty) return;
+        ClearIfPending();
+        var size = RaylibFontCache.DrawSizeFor(pixelSize);
+        var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextEx(_fonts.Get(size), (sbyte*)utf8, at, size, 0f, ToRaylib(color));
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float pixelSize)
+    {
+        var size = RaylibFontCache.DrawSizeFor(pixelSize);
+        if (text.IsEmpty) return new Vector2(0f, size);
+        fixed (byte* utf8 = Utf8(text)) return Raylib.MeasureTextEx(_fonts.Get(size), (sbyte*)utf8, size, 0f);
+    }
+
+    // Letters handed over as UTF-8 through one kept buffer, ended by a zero as the library reads them: a label's
+    // stretch of text costs no string and no native copy.
+    private byte[] _utf8 = new byte[256];
+
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        var most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[most];
+        var n = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
     }
 
     public void PushClip(RectF rect)

@@ -330,7 +330,7 @@ public static class TitleScene
         var quit = new GameObject("QuitApp").AddComponent(new QuitApp { PanelExit = exit.GameObject, menuKeys = menuKeys });
         UiKit.MenuButton("Exit Yes", box.Transform, 40f, 110f, 150f, 56f, "Leave", quit.BtnKeluarApp, BackColor);
         var stay = UiKit.MenuButton("Exit No", box.Transform, 210f, 110f, 150f, 56f, "Stay", quit.BtnKembaliApp, PlayColor);
-        UiKit.Navigation(exit.GameObject, stay, quit.BtnKembaliApp);
+        UiKit.Navigation(exit.GameObject, stay, quit.BtnKembaliApp, opensOnFirst: true);
         exit.GameObject.SetActive(false);
     }
 

@@ -23,7 +23,7 @@ public sealed class BallShopTests : IDisposable
         Assert.Equal(BallShopScene.Name, SceneManager.GetActiveScene().Name);
         host.Step(2);
         Assert.Equal(BallShopScene.StageButton(0), Selected());
-        Assert.Equal("5000", GameObject.Find("Coins")!.GetComponent<Text>()!.Content);
+        Assert.Equal("5,000", GameObject.Find("Coins")!.GetComponent<Text>()!.Content);
 
         // Up to the cards, right to the double arrows, Enter: too few coins, so the question is about buying coins.
         host.Press(Key.Up);
@@ -32,6 +32,8 @@ public sealed class BallShopTests : IDisposable
         host.Press(Key.Enter);
         host.Step();
         Assert.Equal(ShopMenuController.NotEnoughCoins, ShopMenuController.instance!.buyArrowsText!.Content);
+        Assert.Equal(BallShopScene.NoButton, Selected()); // a question opens on No
+        host.Press(Key.Left);
         Assert.Equal(BallShopScene.YesButton, Selected());
         host.Press(Key.Enter);
         host.Step();

@@ -259,7 +259,8 @@ public sealed class BallStageAllocationTests : IDisposable
         host.StepSeconds(0.5f);
         var archer = PlayerScript.instance!;
         archer.isInvincible = true;
-        GameplayController.instance!.levelTime = 1e9f;
+        // The stage's clock far from running out, yet ticking, as the play time does.
+        GameplayController.instance!.levelTime = 100_000f;
         var madeBefore = EngineObject.FindObjectsByType<BallScript>().Count;
         EngineObject.Instantiate(BallTemplates.Pickups()[Array.IndexOf(Featherblade.BallTags.Pickups, Featherblade.BallTags.Dynamite)], archer.Transform.Position, Quaternion.Identity);
         host.StepSeconds(4f);
@@ -269,20 +270,19 @@ public sealed class BallStageAllocationTests : IDisposable
         Assert.True(madeBefore < balls.Count);
         host.StepSeconds(10f);
         host.Keys.Hold(Key.Left);
-        // The wall clock held still: the level's play-time text makes each new second's text once, in every level.
-        var wall = host.Clock.UtcNow;
+        // Both clocks run: their labels are written from their digits, each new second making no string.
+        var level = GameplayController.instance!;
+        var (countdown, played) = (level.levelTimerText!.Content, level.Time_running);
         var least = long.MaxValue;
         for (var w = 0; w < 3; w++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var f = 0; f < 120; f++)
-            {
-                host.Clock.UtcNow = wall;
-                host.Step();
-            }
+            for (var f = 0; f < 120; f++) host.Step();
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(0, least);
+        Assert.NotEqual(countdown, level.levelTimerText.Content);
+        Assert.NotEqual(played, level.Time_running);
         Assert.Equal(36, EngineObject.FindObjectsByType<BallScript>().Count); // the archer was never touched into a restart
         Assert.Empty(host.Errors);
     }

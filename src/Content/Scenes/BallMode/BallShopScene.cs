@@ -134,7 +134,7 @@ public static class BallShopScene
             UiKit.Label("Hint", card.Transform, 0f, 126f, 220f, 28f, KindHints[i], 17f, TextAnchor.MiddleCenter);
             states[i] = UiKit.Label("State", card.Transform, 0f, 160f, 220f, 36f, "", 26f, TextAnchor.MiddleCenter, UiKit.Accent);
         }
-        page.GameObject.AddComponent(new ArrowShopCards { states = states, priceText = ShopMenuController.ArrowPrice.ToString(CultureInfo.InvariantCulture) + " coins", coinText = shop.coinText });
+        page.GameObject.AddComponent(new ArrowShopCards { states = states, priceText = CoinText.Of(ShopMenuController.ArrowPrice) + " coins", coinText = shop.coinText });
     }
 
     private static void BuildSpecialPage(ShopMenuController shop, Transform area)
@@ -174,8 +174,9 @@ public static class BallShopScene
         shop.buyArrowsText.ResizeTextMaxSize = 26;
         shop.buyArrowsText.ResizeTextMinSize = 16;
         shop.yesBtn = UiKit.MenuButton(YesButton, box.Transform, 80f, 150f, 200f, 60f, "Yes", null, StageColor);
-        UiKit.MenuButton(NoButton, box.Transform, 320f, 150f, 200f, 60f, "No", shop.DontBuyArrows, BackColor);
-        UiKit.Navigation(dim.GameObject, shop.yesBtn, shop.DontBuyArrows);
+        var no = UiKit.MenuButton(NoButton, box.Transform, 320f, 150f, 200f, 60f, "No", shop.DontBuyArrows, BackColor);
+        // Yes spends coins: every question opens on No, so a second Enter buys nothing by itself.
+        UiKit.Navigation(dim.GameObject, no, shop.DontBuyArrows, opensOnFirst: true);
         dim.GameObject.SetActive(false);
         shop.buyArrowsPanel = dim.GameObject;
     }
@@ -188,7 +189,7 @@ public static class BallShopScene
         UiKit.Label("Coin Shop Title", box.Transform, 0f, 20f, 600f, 56f, "Coin shop", 40f, TextAnchor.MiddleCenter, UiKit.Accent);
         UiKit.Label("Coin Shop Text", box.Transform, 20f, 86f, 560f, 70f, "No coins are sold here: split balls and clear stages to earn them.", 22f, TextAnchor.MiddleCenter);
         var close = UiKit.MenuButton("Close Button", box.Transform, 200f, 176f, 200f, 56f, "Close", shop.CloseCoinShop, BackColor);
-        UiKit.Navigation(dim.GameObject, close, shop.CloseCoinShop);
+        UiKit.Navigation(dim.GameObject, close, shop.CloseCoinShop, opensOnFirst: true);
         dim.GameObject.SetActive(false);
         shop.coinShopPanel = dim.GameObject;
     }

@@ -227,7 +227,7 @@ internal static class LevelHud
         UiKit.Label("Dead Hint", box.Transform, 0f, 96f, 400f, 32f, "Back to the last checkpoint", 20f, TextAnchor.MiddleCenter);
         var respawn = UiKit.MenuButton(RespawnButton, box.Transform, 80f, 160f, 240f, 64f, "Respawn", manager.RespawnWithButton);
         // Enter respawns; Space stays the sword's, so a swing at the moment of the fall presses nothing.
-        UiKit.Navigation(panel.GameObject, respawn, space: false);
+        UiKit.Navigation(panel.GameObject, respawn, space: false, opensOnFirst: true);
         panel.GameObject.SetActive(false);
         manager.deadPanel = panel.GameObject;
     }
@@ -258,7 +258,7 @@ internal static class LevelHud
             ("Map Button", "Map", level.GoToMapButton),
             ("Quit Button", "Quit to menu", pause.QuitToMenu));
         // Escape and the pad's B resume through the pause menu itself, so the panel's navigation leaves them alone.
-        var focus = UiKit.Navigation(panel.GameObject, resume);
+        var focus = UiKit.Navigation(panel.GameObject, resume, opensOnFirst: true);
         panel.GameObject.SetActive(false);
         level.pausePanel = panel.GameObject;
         return focus;
@@ -291,7 +291,7 @@ internal static class LevelHud
         UiKit.MenuButton("Restart Button", p, 60f, 320f, 230f, 56f, "Restart", level.RestartCurrentLevelButton);
         UiKit.MenuButton("Double Coins Button", p, 310f, 320f, 230f, 56f, "Double coins", level.DoubleCoinButton, Color.FromBytes(0xb0, 0x84, 0x2c));
         // Space is the sword's: a swing as the panel comes in must not press Next.
-        UiKit.Navigation(panel.GameObject, next, space: false);
+        UiKit.Navigation(panel.GameObject, next, space: false, opensOnFirst: true);
         level.Myanimator = panel.GameObject.AddComponent(new Animator
         {
             Controller = PanelAnimations.LevelComplete(CompleteShownY, CompleteHiddenY),

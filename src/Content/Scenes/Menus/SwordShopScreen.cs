@@ -94,7 +94,7 @@ internal static class SwordShopScreen
             tag.RaycastTarget = false;
             var coin = UiKit.Panel("Coin", tag.Transform, 6f, 3f, 24f, 24f, Color.White, PickupArt.CoinSpin()[0]);
             coin.RaycastTarget = false;
-            UiKit.Label("Price", tag.Transform, 30f, 0f, CardWidth - 64f, 30f, Prices[sword].ToString("N0", CultureInfo.InvariantCulture), 18f, TextAnchor.MiddleRight, UiKit.Accent);
+            UiKit.Label("Price", tag.Transform, 30f, 0f, CardWidth - 64f, 30f, CoinText.Of(Prices[sword]), 18f, TextAnchor.MiddleRight, UiKit.Accent);
         }
         // Twice the arrow's pixels, in the gap over the card: clear of the note above the first row and of the first
         // row's cards above the second.
@@ -112,10 +112,11 @@ internal static class SwordShopScreen
         controller.buyPlayerText = UiKit.Label("Question", box, 20f, 30f, 500f, 80f, "", 28f, TextAnchor.MiddleCenter, UiKit.Accent);
         // The yes button's one action is bound by each question; its click sound is part of the button.
         var yes = UiKit.MenuButton("Yes Button", box, 60f, 136f, 190f, 52f, "Yes", color: Buy);
-        UiKit.MenuButton("No Button", box, 290f, 136f, 190f, 52f, "No", controller.DontBuyPlayerOrCoins, Back);
+        var no = UiKit.MenuButton("No Button", box, 290f, 136f, 190f, 52f, "No", controller.DontBuyPlayerOrCoins, Back);
         controller.yesBtn = yes;
         controller.buyPlayerPanel = question.GameObject;
-        UiKit.Navigation(question.GameObject, yes, controller.DontBuyPlayerOrCoins);
+        // Yes spends coins: every question opens on No, so a second Enter buys nothing by itself.
+        UiKit.Navigation(question.GameObject, no, controller.DontBuyPlayerOrCoins, opensOnFirst: true);
         question.GameObject.SetActive(false);
     }
 }
