@@ -62,6 +62,12 @@ public class LevelDrawBenchmark
     public void SetupFloor()
     {
         OpenWindow();
+        MakeFloorQuad();
+    }
+
+    /// <summary>The floor's full-screen texture, in the window already open.</summary>
+    public void MakeFloorQuad()
+    {
         var image = Raylib.GenImageChecked(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, 16, 16, Raylib_cs.Color.SkyBlue, Raylib_cs.Color.DarkGreen);
         _quad = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

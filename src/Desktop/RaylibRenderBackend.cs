@@ -37,7 +37,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     /// <summary>Texels this close to a whole number of pixels count as whole: the world is drawn straight into the view.</summary>
     public const float WholeStepTolerance = 0.01f;
 
-    private readonly Dictionary<int, Texture2D> _textures = [];
+    private readonly Dictionary<int, Uploaded> _textures = [];
+
+    /// <summary>A texture on the device, with what is known of its transparency.</summary>
+    private sealed record Uploaded(Texture2D Texture, bool Opaque, TextureCover? Cover);
+
+    private bool _unblended; // blending is switched off for a solid piece
+
+    /// <summary>An opaque quad at least this many pixels on each side is drawn without blending (see <see cref="TextureCover"/>).</summary>
+    public const float MinUnblendedSide = 128f;
     private int _lastTextureId;
     private RenderTexture2D _worldTarget; // the world at a whole number of pixels a texel, at lens sizes in between
     private bool _hasWorldTarget;
@@ -112,13 +120,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
 
         var handle = new TextureHandle(++_lastTextureId);
-        _textures[handle.Id] = texture;
+        var opaque = TextureCover.IsOpaque(pixels);
+        _textures[handle.Id] = new Uploaded(texture, opaque, opaque ? null : TextureCover.Of(pixels, width, height));
         return handle;
     }
 
     public void DestroyTexture(TextureHandle texture)
     {
-        if (_textures.Remove(texture.Id, out var t)) Raylib.UnloadTexture(t);
+        if (_textures.Remove(texture.Id, out var t)) Raylib.UnloadTexture(t.Texture);
     }
 
     public void BeginFrame(Color clear)
@@ -165,6 +174,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void BeginWorld(float pixelsPerTexel, Color clear)
     {
+        Blended();
         if (!_inFrame || !EvenTexels || !NeedsWorldTarget(pixelsPerTexel, out var scale))
         {
             ClearIfPending();
@@ -186,6 +196,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void EndWorld()
     {
+        Blended();
         if (!_inWorldTarget) return;
         _inWorldTarget = false;
         Raylib.EndBlendMode();
@@ -204,15 +215,114 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void DrawQuad(TextureHandle texture, RectF source, in Quad corners, Color tint)
     {
-        if (!_textures.TryGetValue(texture.Id, out var t)) return;
+        if (!_textures.TryGetValue(texture.Id, out var entry)) return;
         ClearIfPending();
+        var t = entry.Texture;
+        var color = ToRaylib(tint);
+        if (color.A == 255 && IsWhole(source, t))
+        {
+            if (entry.Opaque && IsLarge(corners))
+            {
+                Unblended();
+                EmitQuad(t.Id, corners, 0f, 0f, 1f, 1f, color);
+                return;
+            }
+            if (entry.Cover is { } cover && !ExpNoPieces)
+            {
+                DrawInPieces(t, cover, source, corners, color);
+                return;
+            }
+        }
+        Blended();
         var (u0, v0, u1, v1) = SharpScale.SourceUv(source, t.Width, t.Height, 1);
-        EmitQuad(t.Id, corners, u0, v0, u1, v1, ToRaylib(tint));
+        EmitQuad(t.Id, corners, u0, v0, u1, v1, color);
+    }
+
+    /// <summary>The whole texture, upright or mirrored.</summary>
+    private static bool IsWhole(RectF source, Texture2D t) =>
+        source.X == 0f && source.Y == 0f && source.Width == t.Width && source.Height == t.Height;
+
+    private static bool IsLarge(in Quad q) =>
+        MathF.Abs(q.TopRight.X - q.TopLeft.X) >= MinUnblendedSide && MathF.Abs(q.BottomLeft.Y - q.TopLeft.Y) >= MinUnblendedSide;
+
+    /// <summary>
+    /// A whole picture drawn as its pieces (<see cref="TextureCover"/>): nothing where it is empty, its solid pieces
+    /// without blending, the rest blended. Each piece covers exactly the pixels of the whole quad its texels would, and
+    /// pieces wholly outside the view are left out.
+    /// </summary>
+    private void DrawInPieces(Texture2D t, TextureCover cover, RectF source, in Quad q, RColor color)
+    {
+        Blended();
+        foreach (var piece in cover.Blended) DrawPiece(t, piece, source, q, color);
+        foreach (var piece in cover.Solid)
+        {
+            var corners = PieceCorners(piece, source, q);
+            if (!InView(corners)) continue;
+            if (IsLarge(corners)) Unblended();
+            else Blended();
+            EmitQuad(t.Id, corners, piece.X / (float)t.Width, piece.Y / (float)t.Height, piece.Right / (float)t.Width, piece.Bottom / (float)t.Height, color);
+        }
+    }
+
+    private void DrawPiece(Texture2D t, TexelRect piece, RectF source, in Quad q, RColor color)
+    {
+        var corners = PieceCorners(piece, source, q);
+        if (!InView(corners)) return;
+        EmitQuad(t.Id, corners, piece.X / (float)t.Width, piece.Y / (float)t.Height, piece.Right / (float)t.Width, piece.Bottom / (float)t.Height, color);
+    }
+
+    /// <summary>Where a piece of the source's texels lands inside the quad the whole source is drawn on.</summary>
+    internal static Quad PieceCorners(TexelRect piece, RectF source, in Quad q)
+    {
+        var x0 = (piece.X - source.X) / source.Width;
+        var x1 = (piece.Right - source.X) / source.Width;
+        var y0 = (piece.Y - source.Y) / source.Height;
+        var y1 = (piece.Bottom - source.Y) / source.Height;
+        return new Quad(Bilinear(q, x0, y0), Bilinear(q, x1, y0), Bilinear(q, x1, y1), Bilinear(q, x0, y1));
+    }
+
+    private static Vector2 Bilinear(in Quad q, float fx, float fy)
+    {
+        var top = q.TopLeft + (q.TopRight - q.TopLeft) * fx;
+        var bottom = q.BottomLeft + (q.BottomRight - q.BottomLeft) * fx;
+        return top + (bottom - top) * fy;
+    }
+
+    private bool InView(in Quad q)
+    {
+        var minX = MathF.Min(MathF.Min(q.TopLeft.X, q.TopRight.X), MathF.Min(q.BottomRight.X, q.BottomLeft.X));
+        var maxX = MathF.Max(MathF.Max(q.TopLeft.X, q.TopRight.X), MathF.Max(q.BottomRight.X, q.BottomLeft.X));
+        var minY = MathF.Min(MathF.Min(q.TopLeft.Y, q.TopRight.Y), MathF.Min(q.BottomRight.Y, q.BottomLeft.Y));
+        var maxY = MathF.Max(MathF.Max(q.TopLeft.Y, q.TopRight.Y), MathF.Max(q.BottomRight.Y, q.BottomLeft.Y));
+        // Quads come in view pixels, whether or not the world target scales them afterwards.
+        return maxX > 0f && minX < _view.Width && maxY > 0f && minY < _view.Height;
+    }
+
+    /// <summary>Blending off for what follows; the batch so far is drawn out first, with blending as it was.</summary>
+    private static readonly bool ExpNoUnblend = Environment.GetEnvironmentVariable("FB_EXP") == "nounblend";
+    private static readonly bool ExpNoPieces = Environment.GetEnvironmentVariable("FB_EXP") == "nopieces";
+    private void Unblended()
+    {
+        if (ExpNoUnblend) return;
+        if (_unblended) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        _unblended = true;
+    }
+
+    /// <summary>Blending back on, as every draw but a solid piece's wants it.</summary>
+    private void Blended()
+    {
+        if (!_unblended) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        _unblended = false;
     }
 
     public void FillQuad(in Quad corners, Color color)
     {
         ClearIfPending();
+        Blended();
         // rlgl's default texture is one white pixel: a flat fill with the same batching as sprites.
         EmitQuad(Rlgl.GetTextureIdDefault(), corners, 0f, 0f, 1f, 1f, ToRaylib(color));
     }
@@ -220,18 +330,21 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     public void FillRect(RectF rect, Color color)
     {
         ClearIfPending();
+        Blended();
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
     }
 
     public void DrawCircle(Vector2 center, float radius, Color color)
     {
         ClearIfPending();
+        Blended();
         Raylib.DrawCircleV(center, radius, ToRaylib(color));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
         ClearIfPending();
+        Blended();
         Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
     }
 
@@ -239,6 +352,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     {
         if (string.IsNullOrEmpty(text)) return;
         ClearIfPending();
+        Blended();
         var size = RaylibFontCache.DrawSizeFor(pixelSize);
         // Glyphs on whole pixels stay sharp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -254,12 +368,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void PushClip(RectF rect)
     {
+        Blended();
         _clips.Push(rect);
         ApplyClip(rect);
     }
 
     public void PopClip()
     {
+        Blended();
         if (_clips.Count == 0) return;
         _clips.Pop();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
@@ -290,6 +406,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
             _clips.Clear();
             Raylib.EndScissorMode();
         }
+        Blended();
         EndWorld(); // a world pass left open by a fault still reaches the window
         ClearIfPending(); // a frame that drew nothing
         Raylib.EndBlendMode(); // draws out the batch
@@ -351,7 +468,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _textures.Clear();
         if (_hasWorldTarget) Raylib.UnloadRenderTexture(_worldTarget);
         _hasWorldTarget = false;
