@@ -40,12 +40,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     private readonly Dictionary<int, Uploaded> _textures = [];
 
     /// <summary>A texture on the device, with what is known of its transparency.</summary>
-    private sealed record Uploaded(Texture2D Texture, bool Opaque, TextureCover? Cover);
-
-    private bool _unblended; // blending is switched off for a solid piece
-
-    /// <summary>An opaque quad at least this many pixels on each side is drawn without blending (see <see cref="TextureCover"/>).</summary>
-    public const float MinUnblendedSide = 128f;
+    private sealed record Uploaded(Texture2D Texture, OpaqueRegions Opaque, TextureCover? Cover)
+    {
+        public bool IsSolid(RectF source) => Opaque.IsOpaque(source);
+    }
     private int _lastTextureId;
     private RenderTexture2D _worldTarget; // the world at a whole number of pixels a texel, at lens sizes in between
     private bool _hasWorldTarget;
@@ -120,8 +118,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
 
         var handle = new TextureHandle(++_lastTextureId);
-        var opaque = TextureCover.IsOpaque(pixels);
-        _textures[handle.Id] = new Uploaded(texture, opaque, opaque ? null : TextureCover.Of(pixels, width, height));
+        var opaque = new OpaqueRegions(pixels, width, height);
+        _textures[handle.Id] = new Uploaded(texture, opaque, opaque.IsOpaque(new RectF(0, 0, width, height)) ? null : TextureCover.Of(pixels, width, height));
         return handle;
     }
 
@@ -174,10 +172,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void BeginWorld(float pixelsPerTexel, Color clear)
     {
-        Blended();
+        FlushWorld();
         if (!_inFrame || !EvenTexels || !NeedsWorldTarget(pixelsPerTexel, out var scale))
         {
             ClearIfPending();
+            // The window's depth buffer was cleared with its colours.
+            _depthPass = _inFrame;
+            _nextDepth = FarthestDepth;
             return;
         }
         _pendingClear = false; // the copied world covers the view, and the view is the window or has its bars
@@ -196,7 +197,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void EndWorld()
     {
-        Blended();
+        FlushWorld();
+        _depthPass = false;
         if (!_inWorldTarget) return;
         _inWorldTarget = false;
         Raylib.EndBlendMode();
@@ -219,56 +221,35 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         ClearIfPending();
         var t = entry.Texture;
         var color = ToRaylib(tint);
-        if (color.A == 255 && IsWhole(source, t))
+        if (entry.Cover is { } cover && IsWhole(source, t))
         {
-            if (entry.Opaque && IsLarge(corners))
-            {
-                Unblended();
-                EmitQuad(t.Id, corners, 0f, 0f, 1f, 1f, color);
-                return;
-            }
-            if (entry.Cover is { } cover && !ExpNoPieces)
-            {
-                DrawInPieces(t, cover, source, corners, color);
-                return;
-            }
+            DrawInPieces(t, cover, source, corners, color);
+            return;
         }
-        Blended();
         var (u0, v0, u1, v1) = SharpScale.SourceUv(source, t.Width, t.Height, 1);
-        EmitQuad(t.Id, corners, u0, v0, u1, v1, color);
+        Put(t.Id, corners, u0, v0, u1, v1, color, solid: color.A == 255 && entry.IsSolid(source));
     }
 
-    /// <summary>The whole texture, upright or mirrored.</summary>
+    /// <summary>The whole texture, upright.</summary>
     private static bool IsWhole(RectF source, Texture2D t) =>
         source.X == 0f && source.Y == 0f && source.Width == t.Width && source.Height == t.Height;
 
-    private static bool IsLarge(in Quad q) =>
-        MathF.Abs(q.TopRight.X - q.TopLeft.X) >= MinUnblendedSide && MathF.Abs(q.BottomLeft.Y - q.TopLeft.Y) >= MinUnblendedSide;
-
     /// <summary>
     /// A whole picture drawn as its pieces (<see cref="TextureCover"/>): nothing where it is empty, its solid pieces
-    /// without blending, the rest blended. Each piece covers exactly the pixels of the whole quad its texels would, and
+    /// as solid quads, the rest blended. Each piece covers exactly the pixels of the whole quad its texels would, and
     /// pieces wholly outside the view are left out.
     /// </summary>
     private void DrawInPieces(Texture2D t, TextureCover cover, RectF source, in Quad q, RColor color)
     {
-        Blended();
-        foreach (var piece in cover.Blended) DrawPiece(t, piece, source, q, color);
-        foreach (var piece in cover.Solid)
-        {
-            var corners = PieceCorners(piece, source, q);
-            if (!InView(corners)) continue;
-            if (IsLarge(corners)) Unblended();
-            else Blended();
-            EmitQuad(t.Id, corners, piece.X / (float)t.Width, piece.Y / (float)t.Height, piece.Right / (float)t.Width, piece.Bottom / (float)t.Height, color);
-        }
+        foreach (var piece in cover.Blended) DrawPiece(t, piece, source, q, color, solid: false);
+        foreach (var piece in cover.Solid) DrawPiece(t, piece, source, q, color, solid: color.A == 255);
     }
 
-    private void DrawPiece(Texture2D t, TexelRect piece, RectF source, in Quad q, RColor color)
+    private void DrawPiece(Texture2D t, TexelRect piece, RectF source, in Quad q, RColor color, bool solid)
     {
         var corners = PieceCorners(piece, source, q);
         if (!InView(corners)) return;
-        EmitQuad(t.Id, corners, piece.X / (float)t.Width, piece.Y / (float)t.Height, piece.Right / (float)t.Width, piece.Bottom / (float)t.Height, color);
+        Put(t.Id, corners, piece.X / (float)t.Width, piece.Y / (float)t.Height, piece.Right / (float)t.Width, piece.Bottom / (float)t.Height, color, solid);
     }
 
     /// <summary>Where a piece of the source's texels lands inside the quad the whole source is drawn on.</summary>
@@ -298,53 +279,117 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         return maxX > 0f && minX < _view.Width && maxY > 0f && minY < _view.Height;
     }
 
-    /// <summary>Blending off for what follows; the batch so far is drawn out first, with blending as it was.</summary>
-    private static readonly bool ExpNoUnblend = Environment.GetEnvironmentVariable("FB_EXP") == "nounblend";
-    private static readonly bool ExpNoPieces = Environment.GetEnvironmentVariable("FB_EXP") == "nopieces";
-    private void Unblended()
+    /// <summary>One world quad waiting for the end of the run it belongs to (see <see cref="FlushWorld"/>).</summary>
+    private struct Deferred
     {
-        if (ExpNoUnblend) return;
-        if (_unblended) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        _unblended = true;
+        public uint Texture;
+        public Quad Corners;
+        public float U0, V0, U1, V1;
+        public RColor Color;
+        public bool Solid;
     }
 
-    /// <summary>Blending back on, as every draw but a solid piece's wants it.</summary>
-    private void Blended()
+    private Deferred[] _deferred = new Deferred[1024];
+    private int _deferredCount;
+    private bool _depthPass; // the world is drawn into the window: its quads wait, solid ones first (see FlushWorld)
+
+    /// <summary>A quad of the frame: in the world pass it waits its turn, anywhere else it is drawn at once.</summary>
+    private void Put(uint texture, in Quad corners, float u0, float v0, float u1, float v1, RColor color, bool solid)
     {
-        if (!_unblended) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        _unblended = false;
+        if (!_depthPass)
+        {
+            EmitQuad(texture, corners, u0, v0, u1, v1, color, FarthestDepth);
+            return;
+        }
+        if (_deferredCount == _deferred.Length) Array.Resize(ref _deferred, _deferred.Length * 2);
+        _deferred[_deferredCount++] = new Deferred { Texture = texture, Corners = corners, U0 = u0, V0 = v0, U1 = u1, V1 = v1, Color = color, Solid = solid };
     }
+
+    /// <summary>
+    /// Draws the world quads that waited, so that what lies behind a solid quad is not filled at all: a software
+    /// renderer pays for every pixel of every layer, and the sky, the hills and the hills' foot lie mostly under the
+    /// ground and one another. Each quad gets a depth by its place in the drawing order, the later the nearer. The
+    /// solid ones (every texel opaque, drawn opaque) go first, nearest first, writing their depth; then all the
+    /// others in their own order, blended, each kept only where it is nearer than the solid quads there. Every pixel
+    /// ends as the drawing in order would leave it: a solid quad covers whatever came before it, and whatever came
+    /// after it is drawn over it as before.
+    /// </summary>
+    private void FlushWorld()
+    {
+        if (_deferredCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var items = _deferred.AsSpan(0, _deferredCount);
+        // Depths from the far end of the range in equal steps: each quad nearer than all before it.
+        var first = _nextDepth;
+        _nextDepth += items.Length * DepthStep;
+        if (_nextDepth >= -DepthStep)
+        {
+            // More quads in a frame than depths: the rest in plain order, every one drawn.
+            foreach (ref readonly var d in items) EmitQuad(d.Texture, d.Corners, d.U0, d.V0, d.U1, d.V1, d.Color, FarthestDepth);
+            _deferredCount = 0;
+            return;
+        }
+        var anySolid = false;
+        foreach (ref readonly var d in items) anySolid |= d.Solid;
+        Rlgl.EnableDepthTest();
+        if (anySolid)
+        {
+            Rlgl.DisableColorBlend();
+            for (var i = items.Length - 1; i >= 0; i--)
+            {
+                ref readonly var d = ref items[i];
+                if (d.Solid) EmitQuad(d.Texture, d.Corners, d.U0, d.V0, d.U1, d.V1, d.Color, first + i * DepthStep);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var d = ref items[i];
+            if (!d.Solid) EmitQuad(d.Texture, d.Corners, d.U0, d.V0, d.U1, d.V1, d.Color, first + i * DepthStep);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        _deferredCount = 0;
+    }
+
+    // rlgl's 2D projection keeps depths between -1 (farthest) and 0 (nearest); a 24-bit depth buffer tells apart
+    // steps far finer than these.
+    private const float FarthestDepth = -0.999f;
+    private const float DepthStep = 1f / 65536f;
+    private float _nextDepth = FarthestDepth;
+
+    /// <summary>A draw that cannot wait (text, lines, circles): the world quads before it are drawn first.</summary>
+    private void DrawNow() => FlushWorld();
 
     public void FillQuad(in Quad corners, Color color)
     {
         ClearIfPending();
-        Blended();
         // rlgl's default texture is one white pixel: a flat fill with the same batching as sprites.
-        EmitQuad(Rlgl.GetTextureIdDefault(), corners, 0f, 0f, 1f, 1f, ToRaylib(color));
+        var c = ToRaylib(color);
+        Put(Rlgl.GetTextureIdDefault(), corners, 0f, 0f, 1f, 1f, c, solid: c.A == 255);
     }
 
     public void FillRect(RectF rect, Color color)
     {
         ClearIfPending();
-        Blended();
+        DrawNow();
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
     }
 
     public void DrawCircle(Vector2 center, float radius, Color color)
     {
         ClearIfPending();
-        Blended();
+        DrawNow();
         Raylib.DrawCircleV(center, radius, ToRaylib(color));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
         ClearIfPending();
-        Blended();
+        DrawNow();
         Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
     }
 
@@ -352,7 +397,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     {
         if (string.IsNullOrEmpty(text)) return;
         ClearIfPending();
-        Blended();
+        DrawNow();
         var size = RaylibFontCache.DrawSizeFor(pixelSize);
         // Glyphs on whole pixels stay sharp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -368,14 +413,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void PushClip(RectF rect)
     {
-        Blended();
+        DrawNow();
         _clips.Push(rect);
         ApplyClip(rect);
     }
 
     public void PopClip()
     {
-        Blended();
+        DrawNow();
         if (_clips.Count == 0) return;
         _clips.Pop();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
@@ -400,14 +445,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     {
         if (!_inFrame) throw new InvalidOperationException("EndFrame called without BeginFrame");
         _inFrame = false;
+        EndWorld(); // a world pass left open by a fault still reaches the window
         if (_clips.Count > 0)
         {
             // A clip left open by a fault must not cut the next frame.
             _clips.Clear();
             Raylib.EndScissorMode();
         }
-        Blended();
-        EndWorld(); // a world pass left open by a fault still reaches the window
         ClearIfPending(); // a frame that drew nothing
         Raylib.EndBlendMode(); // draws out the batch
         Rlgl.LoadIdentity();
@@ -492,7 +536,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     /// One textured quad through rlgl. The corners may be mirrored; the vertex order follows, so the
     /// quad faces the camera either way and backface culling never drops a flipped sprite.
     /// </summary>
-    private static void EmitQuad(uint textureId, in Quad q, float u0, float v0, float u1, float v1, RColor color)
+    private static void EmitQuad(uint textureId, in Quad q, float u0, float v0, float u1, float v1, RColor color, float depth)
     {
         var edgeX = q.TopRight - q.TopLeft;
         var edgeY = q.BottomLeft - q.TopLeft;
@@ -507,26 +551,26 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         if (!mirrored)
         {
             // Raylib's own order for an upright sprite: top-left, bottom-left, bottom-right, top-right.
-            Vertex(q.TopLeft, u0, v0);
-            Vertex(q.BottomLeft, u0, v1);
-            Vertex(q.BottomRight, u1, v1);
-            Vertex(q.TopRight, u1, v0);
+            Vertex(q.TopLeft, u0, v0, depth);
+            Vertex(q.BottomLeft, u0, v1, depth);
+            Vertex(q.BottomRight, u1, v1, depth);
+            Vertex(q.TopRight, u1, v0, depth);
         }
         else
         {
-            Vertex(q.TopLeft, u0, v0);
-            Vertex(q.TopRight, u1, v0);
-            Vertex(q.BottomRight, u1, v1);
-            Vertex(q.BottomLeft, u0, v1);
+            Vertex(q.TopLeft, u0, v0, depth);
+            Vertex(q.TopRight, u1, v0, depth);
+            Vertex(q.BottomRight, u1, v1, depth);
+            Vertex(q.BottomLeft, u0, v1, depth);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p, float u, float v)
+    private static void Vertex(Vector2 p, float u, float v, float depth)
     {
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Rlgl.Vertex3f(p.X, p.Y, depth);
     }
 
     private static RColor ToRaylib(Color c)
