@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 
+using Featherblade.Desktop;
+
 namespace Featherblade.Bench;
 
 /// <summary>
@@ -19,6 +21,7 @@ internal static class DrawRatio
         var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
         var bench = new LevelDrawBenchmark { EvenTexels = args.Length > 2 && args[2] == "even" };
         bench.SetupLevel();
+        Console.WriteLine($"the window's depth buffer: {DepthBuffer.Bits()?.ToString(CultureInfo.InvariantCulture) ?? "unknown"} bits");
         if (args.Length > 2 && args[2] == "level-only")
         {
             // For a profiler: nothing but the level's frames.

@@ -62,7 +62,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     {
         _window = window;
         _fonts = fonts;
+        // Without a depth buffer solid quads drawn nearest first would cover what is in front of them.
+        DepthOrdered = DepthBuffer.Bits() is not 0;
     }
+
+    /// <summary>Whether the world's solid quads go first and hide what lies behind them (see <see cref="FlushWorld"/>).</summary>
+    public bool DepthOrdered { get; set; }
 
     /// <summary>Even texels at every lens size, through the off-screen target at the sizes in between (see above).</summary>
     public bool EvenTexels { get; set; }
@@ -177,7 +182,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         {
             ClearIfPending();
             // The window's depth buffer was cleared with its colours.
-            _depthPass = _inFrame;
+            _depthPass = _inFrame && DepthOrdered;
             _nextDepth = FarthestDepth;
             return;
         }
