@@ -260,18 +260,18 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     /// <summary>Where a piece of the source's texels lands inside the quad the whole source is drawn on.</summary>
     internal static Quad PieceCorners(TexelRect piece, RectF source, in Quad q)
     {
-        var x0 = (piece.X - source.X) / source.Width;
-        var x1 = (piece.Right - source.X) / source.Width;
-        var y0 = (piece.Y - source.Y) / source.Height;
-        var y1 = (piece.Bottom - source.Y) / source.Height;
-        return new Quad(Bilinear(q, x0, y0), Bilinear(q, x1, y0), Bilinear(q, x1, y1), Bilinear(q, x0, y1));
+        // Texels from the source's corner over the source's size; multiplied before dividing, so a piece of a quad on
+        // whole pixels lands on whole pixels wherever its texels do.
+        float x0 = piece.X - source.X, x1 = piece.Right - source.X, y0 = piece.Y - source.Y, y1 = piece.Bottom - source.Y;
+        return new Quad(Bilinear(q, x0, y0, source.Width, source.Height), Bilinear(q, x1, y0, source.Width, source.Height),
+            Bilinear(q, x1, y1, source.Width, source.Height), Bilinear(q, x0, y1, source.Width, source.Height));
     }
 
-    private static Vector2 Bilinear(in Quad q, float fx, float fy)
+    private static Vector2 Bilinear(in Quad q, float x, float y, float width, float height)
     {
-        var top = q.TopLeft + (q.TopRight - q.TopLeft) * fx;
-        var bottom = q.BottomLeft + (q.BottomRight - q.BottomLeft) * fx;
-        return top + (bottom - top) * fy;
+        var top = q.TopLeft + (q.TopRight - q.TopLeft) * x / width;
+        var bottom = q.BottomLeft + (q.BottomRight - q.BottomLeft) * x / width;
+        return top + (bottom - top) * y / height;
     }
 
     private bool InView(in Quad q)
