@@ -8,7 +8,9 @@ namespace Featherblade.Desktop;
 
 /// <summary>
 /// Draws through raylib straight into the window: the letterboxed view in its middle, on black bars. Every pixel
-/// is costly on a software renderer, so a frame fills the view about once per layer and no more.
+/// is costly on a software renderer, so a frame fills as little of the view as it can: large pictures are drawn in
+/// pieces, leaving out their empty parts (<see cref="TextureCover"/>), and the world's solid quads are drawn first,
+/// nearest first, so what they hide is dropped by the depth test rather than filled (<see cref="FlushWorld"/>).
 /// <para>
 /// Pixel art is uploaded as it is and sampled nearest, so every texel stays crisp at any lens size: where a texel
 /// comes out at a whole number of pixels each is as wide as the next, and in between (3.2 pixels at the levels'

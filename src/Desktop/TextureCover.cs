@@ -10,9 +10,8 @@ internal readonly record struct TexelRect(int X, int Y, int Width, int Height)
 /// <summary>
 /// Which parts of a large picture hold anything, for drawing it in pieces on a software renderer, where every pixel
 /// a quad covers is paid for whether or not its texel is transparent. A hill strip is mostly empty sky above its
-/// crests and solid colour below them: its empty parts need not be drawn at all, and its solid parts can be drawn
-/// without blending, in big rectangles. A software renderer drops whatever was drawn before in a screen tile that one
-/// unblended triangle covers whole, so the big solid rectangles save the layers behind them as well.
+/// crests and solid colour below them: its empty parts need not be drawn at all, and its solid parts can be drawn as
+/// solid quads, in a few big rectangles, which hide the layers behind them (see <see cref="RaylibRenderBackend"/>).
 /// <para>
 /// The picture is looked at in cells of <see cref="CellSize"/> texels: a cell is empty (every texel transparent),
 /// solid (every texel opaque) or mixed. The largest rectangles of solid cells, each at least
@@ -42,10 +41,10 @@ internal sealed class TextureCover
         Blended = blended;
     }
 
-    /// <summary>Pieces of opaque texels only, to be drawn without blending.</summary>
+    /// <summary>Pieces of opaque texels only, to be drawn as solid quads.</summary>
     public TexelRect[] Solid { get; }
 
-    /// <summary>Pieces that hold some transparent texels (or solid ones left over), to be drawn blended.</summary>
+    /// <summary>Pieces that hold some texels not opaque (or opaque ones outside the big solid pieces), to be drawn blended.</summary>
     public TexelRect[] Blended { get; }
 
     /// <summary>Whether every texel is opaque.</summary>
