@@ -9,16 +9,14 @@ namespace Featherblade.Bench;
 /// One whole headless frame of the last ball stage with every ball burst down to the smallest size by a dynamite
 /// pickup: 36 smallest balls bouncing off the floor, the walls and the bricks, the archer walking to and fro under
 /// them (kept from harm and from the clock, so the stage never restarts), the heads-up texts. The halves were all
-/// made with the stage, so steady state must allocate nothing. The wall clock is held still: the level controller's
-/// play-time text, which every level keeps, makes each new second's text once (32 bytes a second), and that is
-/// the controller's, not the mode's.
+/// made with the stage, and the clocks write their seconds into their labels' letters, so steady state must
+/// allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class BallStageBenchmark
 {
     private HeadlessHost _host = null!;
     private int _frame;
-    private DateTime _wall;
 
     public static HeadlessHost StartBurstStage()
     {
@@ -35,11 +33,7 @@ public class BallStageBenchmark
     }
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _host = StartBurstStage();
-        _wall = _host.Clock.UtcNow;
-    }
+    public void Setup() => _host = StartBurstStage();
 
     [Benchmark(Description = "one ball-stage frame, every ball at the smallest size")]
     public void Frame()
@@ -51,7 +45,6 @@ public class BallStageBenchmark
             _host.Keys.Release(left ? Key.Right : Key.Left);
             _host.Keys.Hold(left ? Key.Left : Key.Right);
         }
-        _host.Clock.UtcNow = _wall;
         _host.Step();
     }
 

@@ -6,12 +6,13 @@ namespace Featherblade.Bench;
 
 /// <summary>
 /// The first level after start-up, as a player meets it: each run is a fresh process that starts at the main menu,
-/// lets it play a second, then asks for a level and times the request up to that level's first frame (headless, with
+/// lets it play a second and a half at 60 frames a second, then asks for a level and times the request up to that level's first frame (headless, with
 /// the program's headless sound device). A benchmark inside one process cannot see this: everything it measures
 /// has been compiled and read by its first iteration. Run with
 /// <c>dotnet run --project bench/Featherblade.Bench -c Release -- --first-load [runs] [--window] [--warm] [levels...]</c>,
 /// where <c>--window</c> draws every frame in a real window (run it under xvfb-run) and <c>--warm</c> compiles the
-/// game's code in the background from the start, as the program does.
+/// game's code in the background from the start and readies the level Continue opens while the menu plays, as the
+/// program does (<see cref="Featherblade.Desktop.LevelAhead"/>).
 /// </summary>
 public static class FirstLoad
 {
@@ -83,12 +84,37 @@ public static class FirstLoad
             host.Start("menu_utama");
             host.Step();
             Report("menu, to its first frame", t);
-            host.Step(60);
+            // And, as the program does, the level Continue opens is readied while the menu plays: rehearsed in the
+            // background from the first frame on, then, in a window, its fonts made one a frame.
+            var ahead = warm is null
+                ? null
+                : new Featherblade.Desktop.LevelAhead(() => Featherblade.Content.Scenes.Levels.LevelRehearsal.Start(Featherblade.MainMenuController.ContinueLevel()),
+                    render is null ? null : render.PrepareText);
+            // A second and a half of the menu at 60 frames a second, as a screen shows it; the longest frame says
+            // what the work in the background costs the menu meanwhile.
+            var longest = 0.0;
+            for (var i = 0; i < 90; i++)
+            {
+                var frame = Stopwatch.GetTimestamp();
+                ahead?.AfterFrame();
+                host.Step();
+                var took = Stopwatch.GetElapsedTime(frame);
+                longest = Math.Max(longest, took.TotalMilliseconds);
+                if (took < MenuFrame) Thread.Sleep(MenuFrame - took);
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"menu, its longest frame of 90\t{longest:F2}"));
             if (warm is not null)
             {
                 // The logo and the studio card alone take seconds; the warm-up is given them, no more.
                 var finished = warm.Wait(TimeSpan.FromSeconds(3));
                 Report(finished ? "warm-up, done after start" : "warm-up, NOT done 3 s after start", process);
+                finished = ahead!.Rehearsal!.Wait(TimeSpan.FromSeconds(3));
+                Report(finished ? "rehearsal, done after start" : "rehearsal, NOT done 3 s after start", process);
+                for (var i = 0; i < 30; i++)
+                {
+                    ahead.AfterFrame();
+                    host.Step();
+                }
             }
             // The first save of the run, as the menus and levels make it (most of its cost was compiling the writer).
             t = Stopwatch.GetTimestamp();
@@ -116,6 +142,8 @@ public static class FirstLoad
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static readonly TimeSpan MenuFrame = TimeSpan.FromSeconds(1.0 / 60.0);
 
     private static void Report(string what, long from, long? to = null) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

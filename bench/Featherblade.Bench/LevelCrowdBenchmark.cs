@@ -11,7 +11,9 @@ namespace Featherblade.Bench;
 /// Level1 crowded with enemies, for cost that must stay flat as a level fills: 192 more guards, throwers and brutes,
 /// either spread evenly along the course (each on the ground below its place, patrolling two units either way) or
 /// packed into the three places the map already guards. The hero runs back and forth near the start as in
-/// <see cref="LevelFrameBenchmark"/>. Every iteration is one frame, so the 95th percentile is over frames.
+/// <see cref="LevelFrameBenchmark"/>; he cannot be hurt, so the crowd near the start does not beat him within the
+/// first seconds and leave every later frame a level with a fallen hero and its enemies standing still. Every
+/// iteration is one frame, so the 95th percentile is over frames.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(PercentileConfig))]
@@ -40,6 +42,7 @@ public class LevelCrowdBenchmark
     public void Setup()
     {
         _host = LevelFrameBenchmark.StartLevel();
+        Featherblade.Player.Instance!._Immortality = true;
         var kinds = new[] { EnemyKind.Guard, EnemyKind.Thrower, EnemyKind.Brute };
         // Where the map's own enemies stand (its three guarded places), in world units.
         var guarded = new List<Vector2>();

@@ -5,29 +5,65 @@ namespace Featherblade.Bench;
 /// <summary>
 /// The physics overhead in the real Level1 world: one 0.02 s step through the engine (transform sync, queued edits,
 /// scaled gravity, the library's step, write-back, contacts, our trigger pass and the messages to the game's
-/// components) against one library step of the very same world, in turn on the same world, with the hero running
-/// right and the level's enemies patrolling as the last frames left them (the game's own FixedUpdate does not run).
+/// components) against one library step of the very same world, in turn on the same world. The game's own FixedUpdate
+/// does not run. With <see cref="HeroRuns"/> False the hero has run right for four seconds and the level's enemies
+/// patrol as the last frames left them, so most bodies sleep (the hero, run off into a pit, keeps falling); with True
+/// the hero stands near the start and his body is run back and forth along the ground at 12 units a second, in the
+/// engine's step through his component as game code would, on the library alone straight on his body, with the push
+/// for his scaled gravity that the engine gives him (the library has one gravity for all).
 /// </summary>
 [MemoryDiagnoser]
 public class LevelPhysicsBenchmark
 {
     private const float Step = 0.02f;
     private HeadlessHost _host = null!;
+    private Rigidbody2D _hero = null!;
+    private int _step;
+
+    [Params(false, true)]
+    public bool HeroRuns { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         _host = LevelFrameBenchmark.StartLevel();
-        _host.Keys.Hold(Key.Right);
-        for (var i = 0; i < 240; i++) _host.Step(); // the hero out on the course, every first-step cost paid
+        _hero = EngineObject.FindFirstObjectByType<Featherblade.Player>()!.GetComponent<Rigidbody2D>()!;
+        if (!HeroRuns)
+        {
+            _host.Keys.Hold(Key.Right);
+            for (var i = 0; i < 240; i++) _host.Step(); // the hero out on the course, every first-step cost paid
+        }
+        else
+        {
+            for (var i = 0; i < 60; i++) _host.Step(); // landed at the start
+        }
         for (var i = 0; i < 200; i++) { EngineStep(); LibraryAlone(); }
     }
 
     [Benchmark(Baseline = true, Description = "one 0.02 s step of the Level1 world on the library alone")]
-    public void LibraryAlone() => _host.Engine.Physics.World.Step(Step);
+    public void LibraryAlone()
+    {
+        var world = _host.Engine.Physics.World;
+        if (HeroRuns)
+        {
+            // His gravity is scaled, which the library cannot do for one body: the push the engine gives him, given here.
+            var body = _hero.body!;
+            var push = body.Mass * _hero.GravityScale;
+            body.ApplyForce(new nkast.Aether.Physics2D.Common.Vector2(world.Gravity.X * push, world.Gravity.Y * push));
+            BenchLevels.StepLibraryWithHero(world, body, _step++);
+        }
+        else
+        {
+            world.Step(Step);
+        }
+    }
 
     [Benchmark(Description = "the same step through the engine")]
-    public void EngineStep() => _host.Engine.Physics.FixedStep(Step);
+    public void EngineStep()
+    {
+        if (HeroRuns) _hero.Velocity = new Vector2(_step++ % 100 < 50 ? 12f : -12f, _hero.Velocity.Y);
+        _host.Engine.Physics.FixedStep(Step);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

@@ -149,12 +149,17 @@ public class PhysicsStepBenchmark
             _patrols.Add((enemy, x, 2f));
         }
 
+        // Coins are sensors the library is told to pair with nothing, as the engine tells it of every trigger: the
+        // engine finds their overlaps in its own pass, so a library that paired them would do work the engine never
+        // asks of it (and allocate for its sensor overlap tests).
         for (var i = 0; i < TriggerCount; i++)
         {
             var x = CoinX(i);
             var coin = _world.CreateBody(new AVec(x, GroundTop(x) + 1f), 0f, BodyType.Static);
             coin.IgnoreCCD = true;
-            coin.CreateRectangle(0.5f, 0.5f, 1f, AVec.Zero).IsSensor = true;
+            var sensor = coin.CreateRectangle(0.5f, 0.5f, 1f, AVec.Zero);
+            sensor.IsSensor = true;
+            sensor.CollidesWith = Category.None;
         }
     }
 

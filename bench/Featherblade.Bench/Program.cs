@@ -8,6 +8,7 @@ using Featherblade.Bench;
 if (args.Length > 0 && args[0] == FirstLoad.Flag) return FirstLoad.Run(args);
 if (args.Length > 0 && args[0] == FirstLoad.ChildFlag) return FirstLoad.Child(args[1..]);
 if (args.Length > 0 && args[0] == FrameCpu.Flag) return FrameCpu.Run(args);
+if (args.Length > 0 && args[0] == PhysicsCpu.Flag) return PhysicsCpu.Run(args);
 if (args.Length > 0 && args[0] == FrameGarbage.Flag) return FrameGarbage.Run(args);
 if (args.Length > 0 && args[0] == DrawRatio.Flag) return DrawRatio.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(FrameLoopBenchmark).Assembly).Run(args);

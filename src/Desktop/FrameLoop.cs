@@ -28,6 +28,9 @@ internal sealed class FrameLoop(Engine engine, IRenderBackend render)
     /// <summary>When set, every frame's wall-clock time goes into it (the <c>--verbose</c> readout).</summary>
     public FrameTimeReadout? FrameTimes { get; init; }
 
+    /// <summary>Work done after each frame, between frames (readying the level ahead while the menus play).</summary>
+    public Action? AfterFrame { get; init; }
+
     public string StopReason { get; private set; } = "not run";
 
     /// <summary>Runs the frames and returns how many ran.</summary>
@@ -57,6 +60,7 @@ internal sealed class FrameLoop(Engine engine, IRenderBackend render)
             {
                 foreach (var shot in Script.ShotsAt(frame)) render.SaveScreenshot(shot);
             }
+            AfterFrame?.Invoke();
 
             var ran = frame + 1;
             if (engine.QuitRequested) return Stop(ran, "the game quit");

@@ -102,6 +102,12 @@ internal static class GameSession
             return ExitCodes.Refused;
         }
 
+        // While the logo and the menus play, the level Continue opens is readied, so it loads at once when asked for
+        // (a run started in a scene of its own, or a replay, needs none).
+        var levelAhead = options.Scene is null && replay is null
+            ? new LevelAhead(() => LevelRehearsal.Start(MainMenuController.ContinueLevel(), render.ScreenWidth, render.ScreenHeight), raylibRender is null ? null : raylibRender.PrepareText)
+            : null;
+
         var loop = new FrameLoop(engine, render)
         {
             Window = window,
@@ -114,6 +120,7 @@ internal static class GameSession
             MaxFrames = options.Frames,
             KeepNextFrame = raylibRender is null ? null : raylibRender.KeepNextFrame,
             FrameTimes = options.Verbose && window is not null ? new FrameTimeReadout(stderr) : null,
+            AfterFrame = levelAhead is null ? null : levelAhead.AfterFrame,
         };
         long frames;
         try

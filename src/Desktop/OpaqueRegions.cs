@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Featherblade.Desktop;
 
 /// <summary>
@@ -14,6 +16,9 @@ internal sealed class OpaqueRegions
     private readonly int[]? _table; // (width + 1) × (height + 1): texels not opaque in [0, x) × [0, y)
     private readonly bool _allOpaque;
 
+    // Compiled optimised at once: a level's textures pass through here while it loads, before the runtime would
+    // have made the quick first compilation of these loops over again.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public OpaqueRegions(ReadOnlySpan<Color32> pixels, int width, int height)
     {
         _width = width;
@@ -28,10 +33,13 @@ internal sealed class OpaqueRegions
         for (var y = 0; y < height; y++)
         {
             var rowCount = 0;
-            for (var x = 0; x < width; x++)
+            var row = pixels.Slice(y * width, width);
+            var above = table.AsSpan(y * stride + 1, width);
+            var here = table.AsSpan((y + 1) * stride + 1, width);
+            for (var x = 0; x < row.Length; x++)
             {
-                if (pixels[y * width + x].A != 255) rowCount++;
-                table[(y + 1) * stride + x + 1] = table[y * stride + x + 1] + rowCount;
+                if (row[x].A != 255) rowCount++;
+                here[x] = above[x] + rowCount;
             }
         }
         _table = table;

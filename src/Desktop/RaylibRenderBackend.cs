@@ -41,10 +41,28 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     private readonly Dictionary<int, Uploaded> _textures = [];
 
-    /// <summary>A texture on the device, with what is known of its transparency.</summary>
-    private sealed record Uploaded(Texture2D Texture, OpaqueRegions Opaque, TextureCover? Cover)
+    /// <summary>
+    /// A texture on the device, with what is known of its transparency. That is worked out on a worker thread from a
+    /// copy of the pixels, so a level's loading does not wait for it (about a millisecond a large backdrop); until it
+    /// is known the texture is drawn whole and blended, which gives the same pixels.
+    /// </summary>
+    private sealed class Uploaded(Texture2D texture)
     {
-        public bool IsSolid(RectF source) => Opaque.IsOpaque(source);
+        private OpaqueRegions? _opaque;
+        private TextureCover? _cover;
+
+        public Texture2D Texture { get; } = texture;
+
+        public TextureCover? Cover => Volatile.Read(ref _cover);
+
+        public bool IsSolid(RectF source) => Volatile.Read(ref _opaque) is { } opaque && opaque.IsOpaque(source);
+
+        public void Analyse(Color32[] pixels, int width, int height) => Task.Run(() =>
+        {
+            var opaque = new OpaqueRegions(pixels, width, height);
+            Volatile.Write(ref _cover, opaque.IsOpaque(new RectF(0, 0, width, height)) ? null : TextureCover.Of(pixels, width, height));
+            Volatile.Write(ref _opaque, opaque);
+        });
     }
     private int _lastTextureId;
     private RenderTexture2D _worldTarget; // the world at a whole number of pixels a texel, at lens sizes in between
@@ -125,8 +143,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
 
         var handle = new TextureHandle(++_lastTextureId);
-        var opaque = new OpaqueRegions(pixels, width, height);
-        _textures[handle.Id] = new Uploaded(texture, opaque, opaque.IsOpaque(new RectF(0, 0, width, height)) ? null : TextureCover.Of(pixels, width, height));
+        var entry = new Uploaded(texture);
+        entry.Analyse(pixels.ToArray(), width, height);
+        _textures[handle.Id] = entry;
         return handle;
     }
 
@@ -411,11 +430,44 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         Raylib.DrawTextEx(_fonts.Get(size), text, at, size, 0f, ToRaylib(color));
     }
 
+    /// <summary>Makes the font that text of this pixel size is drawn with now, rather than at its first draw.</summary>
+    public void PrepareText(float pixelSize) => _fonts.Get(RaylibFontCache.DrawSizeFor(pixelSize));
+
     public Vector2 MeasureText(string text, float pixelSize)
     {
         var size = RaylibFontCache.DrawSizeFor(pixelSize);
         if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
         return Raylib.MeasureTextEx(_fonts.Get(size), text, size, 0f);
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Color color)
+    {
+        if (text.IsEmpty) return;
+        ClearIfPending();
+        DrawNow();
+        var size = RaylibFontCache.DrawSizeFor(pixelSize);
+        var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextEx(_fonts.Get(size), (sbyte*)utf8, at, size, 0f, ToRaylib(color));
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float pixelSize)
+    {
+        var size = RaylibFontCache.DrawSizeFor(pixelSize);
+        if (text.IsEmpty) return new Vector2(0f, size);
+        fixed (byte* utf8 = Utf8(text)) return Raylib.MeasureTextEx(_fonts.Get(size), (sbyte*)utf8, size, 0f);
+    }
+
+    // Letters handed over as UTF-8 through one kept buffer, ended by a zero as the library reads them: a label's
+    // stretch of text costs no string and no native copy.
+    private byte[] _utf8 = new byte[256];
+
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        var most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[most];
+        var n = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
     }
 
     public void PushClip(RectF rect)

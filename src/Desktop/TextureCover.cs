@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Featherblade.Desktop;
 
 /// <summary>A rectangle of texels, from a texture's top-left.</summary>
@@ -48,6 +50,7 @@ internal sealed class TextureCover
     public TexelRect[] Blended { get; }
 
     /// <summary>Whether every texel is opaque.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // run while a level loads: see OpaqueRegions
     public static bool IsOpaque(ReadOnlySpan<Color32> pixels)
     {
         foreach (var p in pixels)
@@ -58,6 +61,7 @@ internal sealed class TextureCover
     }
 
     /// <summary>The pieces of a picture, or null when it is too small to be worth drawing in pieces.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // run while a level loads: see OpaqueRegions
     public static TextureCover? Of(ReadOnlySpan<Color32> pixels, int width, int height)
     {
         if (width * height < MinTexels || width < CellSize * MinSolidSide || height < CellSize * MinSolidSide) return null;

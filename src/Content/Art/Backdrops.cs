@@ -6,6 +6,13 @@ public static class Backdrops
     /// <summary>A vertical gradient, one pixel wide, top colour first; stretch it over the view.</summary>
     public static Sprite SkyGradient(string name, Color top, Color bottom, int steps = 64)
     {
+        var pixels = PaintedArt.Once(PaintedArt.Key(nameof(SkyGradient), name, top, bottom, steps), () => SkyGradientPixels(top, bottom, steps));
+        var texture = Texture2D.Create(name, 1, steps, pixels);
+        return new Sprite(texture, new RectF(0, 0, 1, steps), new Vector2(0.5f, 0.5f), 1f, name);
+    }
+
+    private static Color32[] SkyGradientPixels(Color top, Color bottom, int steps)
+    {
         var pixels = new Color32[steps];
         for (var i = 0; i < steps; i++)
         {
@@ -13,8 +20,7 @@ public static class Backdrops
             var t = MathF.Floor(i / (float)(steps - 1) * 12f) / 12f;
             pixels[i] = Color.Lerp(top, bottom, t).ToColor32();
         }
-        var texture = Texture2D.Create(name, 1, steps, pixels);
-        return new Sprite(texture, new RectF(0, 0, 1, steps), new Vector2(0.5f, 0.5f), 1f, name);
+        return pixels;
     }
 
     /// <summary>
@@ -23,6 +29,12 @@ public static class Backdrops
     /// hills behind it rather than sky.
     /// </summary>
     public static Sprite Hills(string name, int width, int height, Color body, Color rim, int seed, float roughness = 1f, int footPixels = 0)
+    {
+        var total = height + footPixels;
+        return Strip(name, width, total, footPixels, PaintedArt.Once(PaintedArt.Key(nameof(Hills), name, width, height, body, rim, seed, roughness, footPixels), () => HillsPixels(width, height, body, rim, seed, roughness, footPixels)));
+    }
+
+    private static Color32[] HillsPixels(int width, int height, Color body, Color rim, int seed, float roughness, int footPixels)
     {
         var total = height + footPixels;
         var pixels = new Color32[width * total];
@@ -40,8 +52,7 @@ public static class Backdrops
                 pixels[y * width + x] = (y - top < 2 ? rim : body).ToColor32();
             }
         }
-        var texture = Texture2D.Create(name, width, total, pixels);
-        return new Sprite(texture, new RectF(0, 0, width, total), new Vector2(0.5f, footPixels / (float)total), Sprite.DefaultPixelsPerUnit, name);
+        return pixels;
     }
 
     /// <summary>
@@ -49,6 +60,12 @@ public static class Backdrops
     /// Like <see cref="Hills"/>, its pivot is its foot and <paramref name="footPixels"/> rows of body hang below it.
     /// </summary>
     public static Sprite TreeLine(string name, int width, int height, Color body, Color rim, int seed, int footPixels = 0)
+    {
+        var total = height + footPixels;
+        return Strip(name, width, total, footPixels, PaintedArt.Once(PaintedArt.Key(nameof(TreeLine), name, width, height, body, rim, seed, footPixels), () => TreeLinePixels(width, height, body, rim, seed, footPixels)));
+    }
+
+    private static Color32[] TreeLinePixels(int width, int height, Color body, Color rim, int seed, int footPixels)
     {
         var total = height + footPixels;
         var tops = new int[width];
@@ -66,7 +83,7 @@ public static class Backdrops
         {
             for (var y = Math.Max(0, tops[x]); y < total; y++) pixels[y * width + x] = (y - tops[x] < 2 ? rim : body).ToColor32();
         }
-        return Strip(name, width, total, footPixels, pixels);
+        return pixels;
     }
 
     /// <summary>Raises the skyline over a circle's upper half (and everything below it); x wraps so the strip tiles.</summary>
@@ -88,6 +105,12 @@ public static class Backdrops
     /// tall enough that the crowns close overhead. Pivot at the foot; <paramref name="footPixels"/> rows of shade below.
     /// </summary>
     public static Sprite Trees(string name, int width, int height, Color trunk, Color trunkLight, Color shade, Color leaf, Color leafLight, int seed, int footPixels = 0)
+    {
+        var total = height + footPixels;
+        return Strip(name, width, total, footPixels, PaintedArt.Once(PaintedArt.Key(nameof(Trees), name, width, height, trunk, trunkLight, shade, leaf, leafLight, seed, footPixels), () => TreesPixels(width, height, trunk, trunkLight, shade, leaf, leafLight, seed, footPixels)));
+    }
+
+    private static Color32[] TreesPixels(int width, int height, Color trunk, Color trunkLight, Color shade, Color leaf, Color leafLight, int seed, int footPixels)
     {
         var total = height + footPixels;
         var pixels = new Color32[width * total];
@@ -135,7 +158,7 @@ public static class Backdrops
             for (var x = 0; x < width; x++) Put(x, y, shade);
         }
         for (var x = 0; x < width; x += rng.Range(14, 26)) Clump(Put, x, CanopyPixels + rng.Range(-8, 4), rng.Range(12, 20), shade, leaf, leafLight);
-        return Strip(name, width, total, footPixels, pixels);
+        return pixels;
     }
 
     /// <summary>
@@ -143,6 +166,12 @@ public static class Backdrops
     /// Pivot at the foot; <paramref name="footPixels"/> rows of shade below.
     /// </summary>
     public static Sprite Undergrowth(string name, int width, int height, Color shade, Color leaf, Color leafLight, int seed, int footPixels = 0)
+    {
+        var total = height + footPixels;
+        return Strip(name, width, total, footPixels, PaintedArt.Once(PaintedArt.Key(nameof(Undergrowth), name, width, height, shade, leaf, leafLight, seed, footPixels), () => UndergrowthPixels(width, height, shade, leaf, leafLight, seed, footPixels)));
+    }
+
+    private static Color32[] UndergrowthPixels(int width, int height, Color shade, Color leaf, Color leafLight, int seed, int footPixels)
     {
         var total = height + footPixels;
         var pixels = new Color32[width * total];
@@ -161,7 +190,7 @@ public static class Backdrops
         {
             for (var x = 0; x < width; x++) Put(x, y, shade);
         }
-        return Strip(name, width, total, footPixels, pixels);
+        return pixels;
     }
 
     /// <summary>
@@ -194,6 +223,12 @@ public static class Backdrops
     public static Sprite Mesas(string name, int width, int height, Color body, Color rim, int seed, int footPixels = 0)
     {
         var total = height + footPixels;
+        return Strip(name, width, total, footPixels, PaintedArt.Once(PaintedArt.Key(nameof(Mesas), name, width, height, body, rim, seed, footPixels), () => MesasPixels(width, height, body, rim, seed, footPixels)));
+    }
+
+    private static Color32[] MesasPixels(int width, int height, Color body, Color rim, int seed, int footPixels)
+    {
+        var total = height + footPixels;
         var tops = new int[width];
         Array.Fill(tops, height - 6); // the desert floor between the mesas
         var rng = new RandomGenerator(seed);
@@ -222,7 +257,7 @@ public static class Backdrops
                 pixels[y * width + x] = (lit ? rim : body).ToColor32();
             }
         }
-        return Strip(name, width, total, footPixels, pixels);
+        return pixels;
     }
 
     /// <summary>
@@ -231,6 +266,12 @@ public static class Backdrops
     /// Pivot at the foot; <paramref name="footPixels"/> rows of body below.
     /// </summary>
     public static Sprite Ruins(string name, int width, int height, Color body, Color rim, int seed, int footPixels = 0)
+    {
+        var total = height + footPixels;
+        return Strip(name, width, total, footPixels, PaintedArt.Once(PaintedArt.Key(nameof(Ruins), name, width, height, body, rim, seed, footPixels), () => RuinsPixels(width, height, body, rim, seed, footPixels)));
+    }
+
+    private static Color32[] RuinsPixels(int width, int height, Color body, Color rim, int seed, int footPixels)
     {
         var total = height + footPixels;
         var pixels = new Color32[width * total];
@@ -302,7 +343,7 @@ public static class Backdrops
             var bank = ground + (int)MathF.Round(3f * MathF.Sin(x * MathF.Tau * 3f / width));
             for (var y = bank; y < total; y++) Put(x, y, y - bank < 2 ? rim : body);
         }
-        return Strip(name, width, total, footPixels, pixels);
+        return pixels;
     }
 
     private static Sprite Strip(string name, int width, int total, int footPixels, Color32[] pixels)

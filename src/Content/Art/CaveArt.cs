@@ -44,7 +44,7 @@ public static class CaveArt
     /// <summary>The cave tiles' sprites in sheet order, pivot at the bottom-left; made once per engine.</summary>
     public static IReadOnlyList<Sprite> Tiles() => Engine.Current.Assets.GetOrCreate("art/cave-tiles", () =>
     {
-        var texture = Texture2D.Create("cave-tiles", SheetWidth, TileSize, SheetPixels());
+        var texture = Texture2D.Create("cave-tiles", SheetWidth, TileSize, PaintedArt.Once("cave-tiles", SheetPixels));
         var sprites = new Sprite[TileCount];
         for (var i = 0; i < sprites.Length; i++)
         {
@@ -219,6 +219,12 @@ public static class CaveArt
     public static Sprite FarWall(int width, int height, int seed, int footPixels)
     {
         var total = height + footPixels;
+        return Strip("cave-far", width, total, footPixels, PaintedArt.Once(PaintedArt.Key(nameof(FarWall), width, height, seed, footPixels), () => FarWallPixels(width, height, seed, footPixels)));
+    }
+
+    private static Color32[] FarWallPixels(int width, int height, int seed, int footPixels)
+    {
+        var total = height + footPixels;
         var pixels = new Color32[width * total];
         var (body, rim, glint, glintBright) = (Of('u').ToColor32(), Of('v').ToColor32(), Of('l').ToColor32(), Of('m').ToColor32());
         var rng = new RandomGenerator(seed);
@@ -241,7 +247,7 @@ public static class CaveArt
             if (pixels[y * width + x].A == 0) continue;
             pixels[y * width + x] = rng.Range(0, 4) == 0 ? glintBright : glint;
         }
-        return Strip("cave-far", width, total, footPixels, pixels);
+        return pixels;
     }
 
     /// <summary>
@@ -249,6 +255,12 @@ public static class CaveArt
     /// crystal on their ledges glowing into the dark. Pivot at its foot.
     /// </summary>
     public static Sprite Pillars(int width, int height, int seed, int footPixels)
+    {
+        var total = height + footPixels;
+        return Strip("cave-mid", width, total, footPixels, PaintedArt.Once(PaintedArt.Key(nameof(Pillars), width, height, seed, footPixels), () => PillarsPixels(width, height, seed, footPixels)));
+    }
+
+    private static Color32[] PillarsPixels(int width, int height, int seed, int footPixels)
     {
         var total = height + footPixels;
         var pixels = new Color32[width * total];
@@ -277,11 +289,17 @@ public static class CaveArt
             }
         }
         for (var i = 0; i < width / 90; i++) Cluster(pixels, width, total, rng.Range(0, width), rng.Range(height / 3, height - 10), rng.Range(3, 6), rng.Range(0, 3) == 0);
-        return Strip("cave-mid", width, total, footPixels, pixels);
+        return pixels;
     }
 
     /// <summary>The near depth: low mounds of rock along the floor, crowned with the brightest crystal clusters. Pivot at its foot.</summary>
     public static Sprite NearRocks(int width, int height, int seed, int footPixels)
+    {
+        var total = height + footPixels;
+        return Strip("cave-near", width, total, footPixels, PaintedArt.Once(PaintedArt.Key(nameof(NearRocks), width, height, seed, footPixels), () => NearRocksPixels(width, height, seed, footPixels)));
+    }
+
+    private static Color32[] NearRocksPixels(int width, int height, int seed, int footPixels)
     {
         var total = height + footPixels;
         var pixels = new Color32[width * total];
@@ -301,7 +319,7 @@ public static class CaveArt
         }
         Fill(pixels, width, total, floor, roof, body, rim);
         foreach (var x in tops) Cluster(pixels, width, total, x, floor[(x % width + width) % width] + 1, rng.Range(4, 8), rng.Range(0, 4) == 0, over: false);
-        return Strip("cave-near", width, total, footPixels, pixels);
+        return pixels;
     }
 
     /// <summary>

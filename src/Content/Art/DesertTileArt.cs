@@ -36,7 +36,7 @@ public static class DesertTileArt
     /// <summary>The desert tiles' sprites in sheet order, pivot at the bottom-left, made once per engine.</summary>
     public static IReadOnlyList<Sprite> Desert() => Engine.Current.Assets.GetOrCreate("art/desert-tiles", () =>
     {
-        var texture = Texture2D.Create("desert-tiles", SheetWidth, TileSize, Pixels());
+        var texture = Texture2D.Create("desert-tiles", SheetWidth, TileSize, PaintedArt.Once("desert-tiles", Pixels));
         var sprites = new Sprite[TileCount];
         for (var i = 0; i < sprites.Length; i++)
         {

@@ -71,7 +71,7 @@ public static class TileArt
     /// </summary>
     public static IReadOnlyList<Sprite> Meadow() => Engine.Current.Assets.GetOrCreate("art/meadow-tiles", () =>
     {
-        var texture = Texture2D.Create("meadow-tiles", MeadowSheetWidth, TileSize, MeadowPixels());
+        var texture = Texture2D.Create("meadow-tiles", MeadowSheetWidth, TileSize, PaintedArt.Once("meadow-tiles", MeadowPixels));
         var sprites = new Sprite[MeadowTileCount];
         for (var i = 0; i < sprites.Length; i++)
         {

@@ -158,10 +158,14 @@ public static class BossAnimator
             }
         }
 
-        // The death: a stagger, down on one knee, then face down; the body lies until a reset plays the idle.
+        // The death: a stagger, down on one knee, then face down and flat: the legs stretched back, both arms and the
+        // weapon reaching out ahead along the floor, nothing sunk into it. The body lies until a reset plays the idle.
         var stagger = new Pose(HipsX: -4f, Torso: 18f, Head: 24f, ArmF: 60f, ForeF: 10f, Weapon: 40f, ArmB: 70f, ForeB: 10f, LegF: 20f, LegB: -20f);
-        var fallen = new Pose(HipsX: 10f, HipsY: -16f, Torso: -80f, Head: -10f, ArmF: 100f, ForeF: 0f, Weapon: 90f, ArmB: 110f, ForeB: 0f, LegF: 90f, ShinF: -10f, LegB: 60f, ShinB: -10f);
-        var death = layer.AddState(BossAnim.DeathState, Clip("death", false, (0f, stagger), (0.5f, kneel with { Head = 10f }), (1.1f, fallen), (1.6f, fallen)));
+        var fallen = new Pose(HipsX: 10f, HipsY: -16f, Torso: -88f, Head: -8f, ArmF: 170f, ForeF: 0f, Weapon: 11f, ArmB: 160f, ForeB: 10f, LegF: -80f, ShinF: -14f, LegB: -76f, ShinB: -18f);
+        // Between the knee and the floor it topples forward on a folded front knee, so the legs swing back above the
+        // floor and not down through it.
+        var topple = new Pose(HipsX: 5f, HipsY: -8f, Torso: -45f, Head: -10f, ArmF: 120f, ForeF: 10f, Weapon: 30f, ArmB: 110f, ForeB: 10f, LegF: 20f, ShinF: -110f, LegB: -40f, ShinB: -55f);
+        var death = layer.AddState(BossAnim.DeathState, Clip("death", false, (0f, stagger), (0.5f, kneel with { Head = 10f }), (0.8f, topple), (1.1f, fallen), (1.6f, fallen)));
         layer.AddAnyStateTransition(death).WhenTrigger(BossAnim.IsDead).NotToSelf();
         // Asleep again after a reset: the idle it plays falls back to the sleep while the boss is not awake.
         idle.AddTransition(sleep).WhenFalse(BossAnim.BossAwake);

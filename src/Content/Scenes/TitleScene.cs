@@ -141,15 +141,16 @@ public static class TitleScene
     private static Menu Panel(string name, Transform parent, bool veiled = false)
     {
         var box = UiKit.Box(name, parent, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight);
-        // The choosing menus lie on a dark veil over the title, so their cards read clearly.
-        if (veiled) UiKit.Panel("Veil", box.Transform, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0x10, 0x14, 0x2a, 0xf4)).RaycastTarget = false;
+        // The choosing menus lie on a dark veil over the title, so their cards read clearly: an opaque one, or the
+        // title's letters would show through behind the level menu's best score and coins.
+        if (veiled) UiKit.Panel("Veil", box.Transform, 0f, 0f, Screen.ReferenceWidth, Screen.ReferenceHeight, Color.FromBytes(0x10, 0x14, 0x2a)).RaycastTarget = false;
         box.GameObject.AddComponent(new CanvasGroup { Alpha = 0f });
         box.GameObject.AddComponent(new Animator { Controller = MenuAnimations.Panel(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
         return box.GameObject.AddComponent(new Menu());
     }
 
     /// <summary>The height of a main-menu button and the gap under it: the column grows by this for each button.</summary>
-    public const float MainButtonHeight = 42f, MainButtonGap = 8f;
+    public const float MainButtonHeight = 42f, MainButtonGap = 8f, ContinueButtonHeight = 52f;
 
     /// <summary>
     /// The main menu's column of buttons, stacked by a layout group: one more button is one more call to
@@ -161,11 +162,13 @@ public static class TitleScene
         column.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = MainButtonGap, ChildAlignment = TextAnchor.UpperCenter, ChildForceExpandWidth = false });
 
         var controller = new GameObject("MainMenuController").AddComponent(new MainMenuController());
-        var continueButton = MainButton(column.Transform, "Continue Button", "Continue", controller.ContinueButton, PlayColor);
-        // The caption sits high to leave room for the level it continues.
+        // Taller than the others: its caption sits high, and the level it continues goes under it, both inside the
+        // focus frame's rim.
+        var continueButton = MainButton(column.Transform, "Continue Button", "Continue", controller.ContinueButton, PlayColor, ContinueButtonHeight);
         var caption = continueButton.GetComponentInChildren<Text>()!;
-        caption.RectTransform.OffsetMin = new Vector2(0f, 14f);
-        controller.continueText = UiKit.Label("Continue Level", continueButton.Transform, 0f, 24f, 280f, 18f, "", 16f, TextAnchor.MiddleCenter, UiKit.Accent);
+        caption.RectTransform.OffsetMin = new Vector2(0f, ContinueButtonHeight - 30f);
+        caption.RectTransform.OffsetMax = new Vector2(0f, -4f);
+        controller.continueText = UiKit.Label("Continue Level", continueButton.Transform, 0f, 30f, 280f, 16f, "", 15f, TextAnchor.MiddleCenter, UiKit.Accent);
         MainButton(column.Transform, "Play Button", "Play", () => manager.ShowMenu(worlds));
 
         // The music switch: an icon that shows whether sound is on, beside its caption.
@@ -189,9 +192,9 @@ public static class TitleScene
     }
 
     /// <summary>A button of the main menu's column, in the order of the calls.</summary>
-    public static Button MainButton(Transform column, string name, string caption, Action? onClick = null, Color? color = null)
+    public static Button MainButton(Transform column, string name, string caption, Action? onClick = null, Color? color = null, float height = MainButtonHeight)
     {
-        var button = UiKit.MenuButton(name, column, 0f, 0f, 280f, MainButtonHeight, caption, onClick, color);
+        var button = UiKit.MenuButton(name, column, 0f, 0f, 280f, height, caption, onClick, color);
         Animate(button);
         return button;
     }
@@ -327,7 +330,7 @@ public static class TitleScene
         var quit = new GameObject("QuitApp").AddComponent(new QuitApp { PanelExit = exit.GameObject, menuKeys = menuKeys });
         UiKit.MenuButton("Exit Yes", box.Transform, 40f, 110f, 150f, 56f, "Leave", quit.BtnKeluarApp, BackColor);
         var stay = UiKit.MenuButton("Exit No", box.Transform, 210f, 110f, 150f, 56f, "Stay", quit.BtnKembaliApp, PlayColor);
-        UiKit.Navigation(exit.GameObject, stay, quit.BtnKembaliApp);
+        UiKit.Navigation(exit.GameObject, stay, quit.BtnKembaliApp, opensOnFirst: true);
         exit.GameObject.SetActive(false);
     }
 

@@ -84,15 +84,27 @@ public static class UiKit
 
     /// <summary>
     /// Keyboard control of the buttons under <paramref name="root"/>: arrows and Tab move the focus frame, Enter
-    /// (and Space, unless <paramref name="space"/> is false) presses, Escape calls <paramref name="back"/>.
+    /// (and Space, unless <paramref name="space"/> is false) presses, Escape calls <paramref name="back"/>. A panel
+    /// that opens anew (<paramref name="opensOnFirst"/>: a pause, a question) opens on <paramref name="first"/> each
+    /// time; a menu comes back where it was left.
     /// </summary>
-    public static KeyboardNavigation Navigation(GameObject root, Selectable? first, Action? back = null, bool space = true)
+    public static KeyboardNavigation Navigation(GameObject root, Selectable? first, Action? back = null, bool space = true, bool opensOnFirst = false)
     {
         var frame = Box("Focus Frame", root.Transform, 0f, 0f, 10f, 10f);
         var image = frame.GameObject.AddComponent(new Image { RaycastTarget = false, FillCenter = false });
         MenuArt.Dress(image, Color.White, MenuArt.FocusFrame);
         frame.GameObject.SetActive(false);
-        return root.AddComponent(new KeyboardNavigation { FirstSelected = first, Back = back, Highlight = frame, SpacePresses = space });
+        return root.AddComponent(new KeyboardNavigation { FirstSelected = first, Back = back, Highlight = frame, SpacePresses = space, OpensOnFirst = opensOnFirst });
+    }
+
+    /// <summary>
+    /// Left and right step between two buttons side by side under a column of wide rows, which the nearest control
+    /// that way would otherwise be: the last row's middle lies nearer, across and along, than the other button.
+    /// </summary>
+    public static void SideBySide(Button left, Button right)
+    {
+        left.GameObject.AddComponent(new NavigationAdjust { Step = s => { if (s > 0) right.Select(); } });
+        right.GameObject.AddComponent(new NavigationAdjust { Step = s => { if (s < 0) left.Select(); } });
     }
 
     /// <summary>A flat white square, for tinted fills and bars.</summary>

@@ -152,7 +152,7 @@ public sealed class AchievmentManager : Behaviour
         if (t.ChildCount < 4) return;
         SetText(t.GetChild(0), TitleWithProgress(title, progression));
         SetText(t.GetChild(1), record.description);
-        SetText(t.GetChild(2), "+" + record.points.ToString(CultureInfo.InvariantCulture) + " $");
+        SetText(t.GetChild(2), "+" + CoinText.Of(record.points) + " $");
         if (t.GetChild(3).GameObject.GetComponent<Image>() is { } picture)
         {
             var i = record.spriteIndex;
@@ -203,7 +203,7 @@ public sealed class AchievmentManager : Behaviour
     {
         if (coinText is not null && GameController.instance.IsAlive())
         {
-            coinText.Content = GameController.instance.coins.ToString("N0", CultureInfo.InvariantCulture);
+            coinText.Content = CoinText.Of(GameController.instance.coins);
         }
     }
 

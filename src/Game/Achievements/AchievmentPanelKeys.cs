@@ -1,9 +1,11 @@
 namespace Featherblade;
 
 /// <summary>
-/// The achievement panel from the keyboard, while it is shown: Left and Right (or Tab) switch the category tab,
-/// Up and Down (or W and S) scroll the list, R asks whether to reset the achievements (Enter or Y resets, Escape
-/// or N keeps them), and Escape closes the panel. Sits on the panel, so it only listens while the panel is open.
+/// The achievement panel from the keyboard or a pad, while it is shown: Left and Right (or Tab) switch the category
+/// tab, Up and Down (or W and S) scroll the list, R (the pad's X) asks whether to reset the achievements (Y resets,
+/// Escape, N or the pad's B keeps them; Enter or A presses the question's focused button, which opens on Keep), and
+/// Escape closes the panel. Sits on the panel, so it only listens while the panel is open. The captions that name a
+/// key name the pad's button instead while a pad was the last thing touched.
 /// </summary>
 public sealed class AchievmentPanelKeys : Behaviour
 {
@@ -18,13 +20,23 @@ public sealed class AchievmentPanelKeys : Behaviour
     /// <summary>The question asked before the achievements are reset; hidden until R or the reset button.</summary>
     public GameObject? resetQuestion;
 
+    /// <summary>The pad's button that asks for the reset, as R does on the keyboard.</summary>
+    public const PadButton ResetButton = PadButton.X;
+
+    /// <summary>Captions that name a key: each text with its words for the keyboard and for a pad.</summary>
+    public (Text Text, string Keyboard, string Pad)[] keyCaptions = [];
+
+    private InputDevice _shownDevice = InputDevice.None;
+
     protected override void Update()
     {
         if (manager is null) return;
+        ShowCaptions();
         if (resetQuestion is not null && resetQuestion.ActiveSelf)
         {
-            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Y)) ConfirmReset();
-            else if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.N)) CancelReset();
+            // Enter is the question's own: it presses the focused button, Keep until the player moves to Reset.
+            if (Input.GetKeyboardKeyDown(Key.Y)) ConfirmReset();
+            else if (Input.GetKeyDown(Key.Escape) || Input.GetKeyboardKeyDown(Key.N)) CancelReset();
             return;
         }
         if (Input.GetKeyDown(Key.Escape))
@@ -32,7 +44,7 @@ public sealed class AchievmentPanelKeys : Behaviour
             manager.CloseAchievmentPanel();
             return;
         }
-        if (Input.GetKeyDown(Key.R))
+        if (Input.GetKeyboardKeyDown(Key.R) || Input.GetPadButtonDown(ResetButton))
         {
             AskReset();
             return;
@@ -49,6 +61,14 @@ public sealed class AchievmentPanelKeys : Behaviour
             // Moving the content up shows the entries below; the scroll view keeps it within its limits.
             content.AnchoredPosition += new Vector2(0f, scroll * ScrollSpeed * Time.UnscaledDeltaTime);
         }
+    }
+
+    private void ShowCaptions()
+    {
+        var device = Input.LastDevice == InputDevice.Pad ? InputDevice.Pad : InputDevice.Keyboard;
+        if (device == _shownDevice) return;
+        _shownDevice = device;
+        foreach (var (text, keyboard, pad) in keyCaptions) text.Content = device == InputDevice.Pad ? pad : keyboard;
     }
 
     // A panel closed while asking (Z) opens again on its list, not on the question.

@@ -15,6 +15,13 @@ public sealed class ArrowScript : Behaviour, ITriggerEnter2D
     /// <summary>How far under the centre of what it stuck to a sticky arrow stands: the ceiling, a flat solid brick's side, an upright brick's bottom.</summary>
     private const float UnderCeiling = 0.989f, UnderBrick = 0.75f, UnderUprightBrick = 0.97f;
 
+    /// <summary>
+    /// How far above the top of the view an arrow that met nothing ends. Contacts are found only while play runs, so
+    /// an arrow that flew on while play stood still (paused) passes the ceiling unseen: it ends up here instead, and
+    /// its slot is armed again rather than lost for the rest of the stage.
+    /// </summary>
+    private const float PastTheView = 1f;
+
     /// <summary>Units per real second.</summary>
     public float arrowSpeed = 7f;
     public bool canShootStickyArrow;
@@ -23,7 +30,14 @@ public sealed class ArrowScript : Behaviour, ITriggerEnter2D
 
     private bool Sticky => CompareTag(BallTags.FirstStickyArrow) || CompareTag(BallTags.SecondStickyArrow);
 
-    protected override void Start() => canShootStickyArrow = true;
+    private float _viewTop = float.PositiveInfinity;
+
+    protected override void Start()
+    {
+        canShootStickyArrow = true;
+        var camera = GameObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+        if (camera is not null) _viewTop = camera.Transform.Position.Y + camera.OrthographicSize;
+    }
 
     protected override void Update()
     {
@@ -31,6 +45,7 @@ public sealed class ArrowScript : Behaviour, ITriggerEnter2D
         if (Sticky && !canShootStickyArrow) return;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y + arrowSpeed * Time.UnscaledDeltaTime, p.Z);
+        if (p.Y > _viewTop + PastTheView) End();
     }
 
     public void OnTriggerEnter2D(Collider2D other)

@@ -32,6 +32,6 @@ public sealed class ArrowShopCards : Behaviour
             var isOwned = i < game.weapons.Length && game.weapons[i];
             text.Content = !isOwned ? priceText : i == game.selectedWeapon ? Chosen : Owned;
         }
-        if (coinText is not null) coinText.Content = game.coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (coinText is not null) coinText.Content = CoinText.Of(game.coins);
     }
 }

@@ -76,7 +76,7 @@ public sealed class BallStage : Behaviour
     {
         if (coinsText is null || level is null || level.coins == _shownCoins) return;
         _shownCoins = level.coins;
-        coinsText.Content = level.coins.ToString("N0", CultureInfo.InvariantCulture);
+        HudNumbers.ShowN0(coinsText, level.coins);
     }
 
     private void StageCleared()
@@ -103,7 +103,7 @@ public sealed class BallStage : Behaviour
     {
         yield return MyCoroutine.WaitForRealSeconds(PanelDelay);
         if (clearedScoreText is not null) clearedScoreText.Content = level!.playerScore.ToString("N0", CultureInfo.InvariantCulture);
-        if (clearedCoinsText is not null) clearedCoinsText.Content = "+" + level!.coins.ToString("N0", CultureInfo.InvariantCulture);
+        if (clearedCoinsText is not null) clearedCoinsText.Content = "+" + CoinText.Of(level!.coins);
         clearedPanel?.SetActive(true);
     }
 

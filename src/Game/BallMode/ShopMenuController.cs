@@ -54,7 +54,7 @@ public sealed class ShopMenuController : Behaviour
 
     private void ShowCoins()
     {
-        if (coinText is not null && Game is { } game) coinText.Content = game.coins.ToString(CultureInfo.InvariantCulture);
+        if (coinText is not null && Game is { } game) coinText.Content = CoinText.Of(game.coins);
     }
 
     public void BuyDoubleArrows() => Offer(1);

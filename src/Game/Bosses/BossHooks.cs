@@ -28,14 +28,16 @@ public sealed class EventAwake04 : BossAwakeHook<boss04Controller>;
 /// <summary>On the first boss's attack states: the attack holds it; leaving the state sheathes every hit area.</summary>
 public sealed class BossAttackBehaviour : StateMachineBehaviour
 {
+    private OwnComponent<bossController> _boss;
+
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (animator.GetComponent<bossController>() is { } boss) boss.Attack = true;
+        if (_boss.Of(animator) is { } boss) boss.Attack = true;
     }
 
     public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (animator.GetComponent<bossController>() is not { } boss) return;
+        if (_boss.Of(animator) is not { } boss) return;
         boss.Attack = false;
         Sheathe(boss.SwordCollider);
         Sheathe(boss._BossSwordCollider);
@@ -51,14 +53,16 @@ public sealed class BossAttackBehaviour : StateMachineBehaviour
 /// <summary>On the second and fourth bosses' attack states: as the first boss's, with their own hit areas.</summary>
 public abstract class DizzyBossAttackHook<TBoss> : StateMachineBehaviour where TBoss : DizzyBossFight
 {
+    private OwnComponent<TBoss> _boss;
+
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (animator.GetComponent<TBoss>() is { } boss) boss.Attack = true;
+        if (_boss.Of(animator) is { } boss) boss.Attack = true;
     }
 
     public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (animator.GetComponent<TBoss>() is not { } boss) return;
+        if (_boss.Of(animator) is not { } boss) return;
         boss.Attack = false;
         BossAttackBehaviour.Sheathe(boss.SwordCollider);
         BossAttackBehaviour.Sheathe(boss._Attack02Collider);
@@ -149,14 +153,16 @@ public sealed class BossJumpBehaviour : ChasingBossHook
 /// <summary>On a shaking slam's state: the waiting stands still while it plays.</summary>
 public sealed class BossGetarBehaviour : StateMachineBehaviour
 {
+    private OwnComponent<Character> _boss;
+
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (animator.GetComponent<Character>() is { } boss) boss._BossJumpAttack = true;
+        if (_boss.Of(animator) is { } boss) boss._BossJumpAttack = true;
     }
 
     public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (animator.GetComponent<Character>() is { } boss) boss._BossJumpAttack = false;
+        if (_boss.Of(animator) is { } boss) boss._BossJumpAttack = false;
         if (Player.Instance is { } player) player.GetarAttack = false;
     }
 }

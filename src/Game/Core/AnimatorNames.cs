@@ -143,6 +143,18 @@ public static class PlayerAnim
 
     /// <summary>The ladder layer's one state: climbing, at the speed of the climbing input.</summary>
     public const string ClimbState = "climb";
+
+    /// <summary>The ids of the parameters the hero's code sets every frame: the id overloads skip hashing the name at each call.</summary>
+    public static class Ids
+    {
+        public static readonly int Speed = Animator.StringToHash(PlayerAnim.Speed);
+        public static readonly int VSpeed = Animator.StringToHash(PlayerAnim.VSpeed);
+        public static readonly int Grounded = Animator.StringToHash(PlayerAnim.Grounded);
+        public static readonly int IsDead = Animator.StringToHash(PlayerAnim.IsDead);
+        public static readonly int Agarrado = Animator.StringToHash(PlayerAnim.Agarrado);
+        public static readonly int Empurrar = Animator.StringToHash(PlayerAnim.Empurrar);
+        public static readonly int Puxar = Animator.StringToHash(PlayerAnim.Puxar);
+    }
 }
 
 /// <summary>An enemy's animator (the sword guard, the knife thrower, the club brute and the training dummy).</summary>
@@ -183,6 +195,12 @@ public static class EnemyAnim
 
     /// <summary>Falling, then lying on the last frame until it comes back.</summary>
     public const string DeathState = "death";
+
+    /// <summary>The ids of the parameters the enemies set every frame: the id overloads skip hashing the name at each call.</summary>
+    public static class Ids
+    {
+        public static readonly int Speed = Animator.StringToHash(EnemyAnim.Speed);
+    }
 }
 
 /// <summary>

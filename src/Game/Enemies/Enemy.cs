@@ -119,7 +119,7 @@ public sealed class Enemy : Character, ITakeDamage
             : leftEdge is null || ahead > leftEdge.Position.X;
         if (free)
         {
-            MyAnimator?.SetFloat(EnemyAnim.Speed, 1f);
+            MyAnimator?.SetFloat(EnemyAnim.Ids.Speed, 1f);
             var step = GetDirection() * (movementSpeed * Time.DeltaTime);
             Transform.Translate(new Vector3(step.X, step.Y, 0f), Space.World);
             return;

@@ -18,7 +18,7 @@ public sealed class IdleState : IEnemyState
 
     public void Execute()
     {
-        enemy.MyAnimator?.SetFloat(EnemyAnim.Speed, 0f);
+        enemy.MyAnimator?.SetFloat(EnemyAnim.Ids.Speed, 0f);
         idleTimer += Time.DeltaTime;
         if (idleTimer >= idleDuration) enemy.ChangeState(enemy.Patrol);
         if (enemy.Target is not null) enemy.ChangeState(enemy.Patrol);

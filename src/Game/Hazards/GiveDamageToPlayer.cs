@@ -30,6 +30,14 @@ public sealed class GiveDamageToPlayer : Behaviour, ITriggerEnter2D, ITriggerExi
 
     void ITriggerExit2D.OnTriggerExit2D(Collider2D other) => _playerInside.Remove(other);
 
+    // An object switched off hears no exits (a pooled flame or shot parked while on the hero): its overlaps end with
+    // it, and it starts afresh when it comes back. Kept, the hero would stay "inside" a parked shot for good, so it
+    // would never hurt him again, and the list would grow with every such parking.
+    protected override void OnDisable()
+    {
+        if (!GameObject.ActiveInHierarchy) _playerInside.Clear();
+    }
+
     private bool IsInside(Player player)
     {
         foreach (var collider in _playerInside)

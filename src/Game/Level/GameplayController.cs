@@ -58,7 +58,10 @@ public sealed class GameplayController : Behaviour
     public Text? TimePlayed;
     /// <summary>"Death count text": the heads-up text showing the player's deaths in this level.</summary>
     public Text? JumlahMatiTxt;
-    public string Time_running = "00:00";
+    /// <summary>The play time as minutes and seconds ("{0:00}:{1:00}"), as it stands this frame.</summary>
+    /// <remarks>Made into a string only when read (the level-complete panel shows it): a string for every new second
+    /// would be garbage for as long as the level runs.</remarks>
+    public string Time_running => _playTimeText ??= PlayTime(_playMinutes, _playSeconds);
     public Text? CoinTotal;
     public int CoinTotalTemp;
     public int CoinInGameTemp;
@@ -97,10 +100,15 @@ public sealed class GameplayController : Behaviour
     private const int NegativeZero = int.MinValue + 1;
     private int _shownScore = int.MinValue, _shownTimer = int.MinValue, _shownPercent = int.MinValue;
     private long _shownPlaySeconds = -1;
+    private int _playMinutes, _playSeconds;
+    private string? _playTimeText;
 
     // Set when the level is complete: from then on pausing does nothing, so the complete panel keeps the screen and
     // the level timer stays stopped.
     private bool _levelComplete;
+
+    /// <summary>The exit was reached: the level is won, its panel coming or up, and the hero takes no more input.</summary>
+    public bool IsLevelComplete => _levelComplete;
 
     private static LoadingScreen? Loading => LoadingScreen.instance.IsAlive() ? LoadingScreen.instance : null;
     private static AdManager? Ads => AdManager.instance.IsAlive() ? AdManager.instance : null;
@@ -137,9 +145,9 @@ public sealed class GameplayController : Behaviour
 
         ShowTimer();
         ShowScore();
-        Show(liveText, "x" + playerLives.ToString(CultureInfo.InvariantCulture));
+        HudNumbers.Show(liveText, playerLives, "x");
         Time.TimeScale = 0f;
-        Show(countDownAndBeginLevelText, countDownBeforeLevelBegins.ToString("F0", CultureInfo.InvariantCulture));
+        ShowF0(countDownAndBeginLevelText, countDownBeforeLevelBegins);
 
         swipeTimer = 0f;
         if (loadingbar is not null) loadingbar.FillAmount = 0f;
@@ -173,7 +181,7 @@ public sealed class GameplayController : Behaviour
     private void Countdown()
     {
         countDownBeforeLevelBegins -= CountdownStepPerFrame;
-        Show(countDownAndBeginLevelText, countDownBeforeLevelBegins.ToString("F0", CultureInfo.InvariantCulture));
+        ShowF0(countDownAndBeginLevelText, countDownBeforeLevelBegins);
         if (countDownBeforeLevelBegins > 0f) return;
         Time.TimeScale = 1f;
         levelInProgress = true;
@@ -195,7 +203,7 @@ public sealed class GameplayController : Behaviour
             if (percent != _shownPercent)
             {
                 _shownPercent = percent;
-                Show(loadingText, (loadingbar.FillAmount * 100f).ToString("F0", CultureInfo.InvariantCulture) + "%");
+                ShowF0(loadingText, loadingbar.FillAmount * 100f, "%");
             }
         }
         if (loadingbar.FillAmount == 1f && sekali)
@@ -223,21 +231,20 @@ public sealed class GameplayController : Behaviour
     public void InitialHUD()
     {
         var points = GameManager.Instance.Points;
-        Show(CoinInGame, points.ToString("N0", CultureInfo.InvariantCulture));
+        HudNumbers.ShowN0(CoinInGame, points);
         CoinInGameTemp = points;
         Temp = points + CoinTotalTemp + AchievementPoints();
-        Show(CoinTotal, Temp.ToString("N0", CultureInfo.InvariantCulture));
+        HudNumbers.ShowN0(CoinTotal, Temp);
         // A scene without a player (the ball-shooting mode) has no death count to show.
         if (Player.Instance is { } player)
         {
-            var deaths = player.JumlahMati.ToString(CultureInfo.InvariantCulture);
-            Show(JumlahMatiTxt, deaths);
-            Show(JumlahMatiPermainan, deaths);
+            HudNumbers.Show(JumlahMatiTxt, player.JumlahMati);
+            HudNumbers.Show(JumlahMatiPermainan, player.JumlahMati);
         }
     }
 
     /// <summary>Shows the feather count.</summary>
-    public void InitializeGems() => Show(GemsSaya, Game.itemSkills.ToString(CultureInfo.InvariantCulture));
+    public void InitializeGems() => HudNumbers.Show(GemsSaya, Game.itemSkills);
 
     private static int AchievementPoints() => AchievmentManager.Instance?.PointsAchievment ?? 0;
 
@@ -245,7 +252,7 @@ public sealed class GameplayController : Behaviour
     {
         if (playerScore == _shownScore) return;
         _shownScore = playerScore;
-        Show(scoreText, "Score x" + playerScore.ToString(CultureInfo.InvariantCulture));
+        HudNumbers.Show(scoreText, playerScore, "Score x");
     }
 
     private void ShowTimer()
@@ -253,10 +260,9 @@ public sealed class GameplayController : Behaviour
         // "F0" rounds half to even and writes "-0" just below zero: only a change of what it shows is worth a new text.
         var rounded = (int)MathF.Round(levelTime, MidpointRounding.ToEven);
         var shown = rounded == 0 && levelTime < 0f ? NegativeZero : rounded;
-        if (shown == _shownTimer && levelTimerText is not null && levelTimerText.Content.Length > 0) return;
+        if (shown == _shownTimer && levelTimerText is not null && levelTimerText.ContentLength > 0) return;
         _shownTimer = shown;
-        Show(levelTimerText, shown >= 0 && shown < ClockTexts ? TimerTexts[shown] ??= levelTime.ToString("F0", CultureInfo.InvariantCulture)
-            : levelTime.ToString("F0", CultureInfo.InvariantCulture));
+        ShowF0(levelTimerText, levelTime);
     }
 
     private void ShowPlayTime()
@@ -267,20 +273,15 @@ public sealed class GameplayController : Behaviour
         var seconds = (long)played.TotalSeconds;
         if (seconds == _shownPlaySeconds) return;
         _shownPlaySeconds = seconds;
-        var minutes = played.Hours * 60 + played.Minutes;
-        Time_running = seconds >= 0 && seconds < ClockTexts && played.Days == 0
-            ? PlayTimeTexts[seconds] ??= PlayTime(minutes, played.Seconds)
-            : PlayTime(minutes, played.Seconds);
+        _playMinutes = played.Hours * 60 + played.Minutes;
+        _playSeconds = played.Seconds;
+        _playTimeText = null;
     }
 
     private static string PlayTime(int minutes, int seconds) =>
         string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
 
-    // The clocks' texts, each made once and kept: a clock that changes every second would otherwise make a new text
-    // every second for as long as the level runs. 100 minutes of them at most.
-    private const int ClockTexts = 6000;
-    private static readonly string?[] TimerTexts = new string?[ClockTexts];
-    private static readonly string?[] PlayTimeTexts = new string?[ClockTexts];
+    private static void ShowF0(Text? text, float value, string after = "") => HudNumbers.ShowF0(text, value, after);
 
     private static void Show(Text? text, string content)
     {
@@ -509,8 +510,8 @@ public sealed class GameplayController : Behaviour
         var c = CoinInGameTemp;
         CoinInGameTemp = 2 * c;
         Temp = CoinTotalTemp + 2 * c + AchievementPoints();
-        Show(CoinTotal, Temp.ToString("N0", CultureInfo.InvariantCulture));
-        Show(CoinInGame, CoinInGameTemp.ToString("N0", CultureInfo.InvariantCulture));
+        HudNumbers.ShowN0(CoinTotal, Temp);
+        HudNumbers.ShowN0(CoinInGame, CoinInGameTemp);
         var game = Game;
         game.coins = Temp;
         game.Save();

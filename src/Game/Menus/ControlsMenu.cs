@@ -3,8 +3,10 @@ namespace Featherblade;
 /// <summary>
 /// The controls list of the settings screen: one row per action with its keys and its pad buttons. Enter (or a click
 /// on a column) asks "press a key…" or "press a button…", and the next key or pad button pressed is bound there, a
-/// clash swapping the two bindings; Escape while asking leaves the binding as it was. Left and right choose between
-/// the key and the pad column; the reset button brings the defaults back; Escape closes the list.
+/// clash swapping the two bindings; Escape while asking (or a pad's B, while asking for a key) leaves the binding as
+/// it was. Left and right choose between the key and the pad column; the reset button brings the defaults back;
+/// Escape closes the list. Under the actions stand the grip's and the rope's fixed rows, shown so the player learns
+/// them, not rebindable.
 /// </summary>
 public sealed class ControlsMenu : Behaviour
 {
@@ -12,6 +14,10 @@ public sealed class ControlsMenu : Behaviour
 
     public Text?[] keyTexts = new Text?[Controls.Names.Length];
     public Text?[] padTexts = new Text?[Controls.Names.Length];
+
+    /// <summary>The key and pad columns of the fixed rows under the list: the grip and the rope (<see cref="GripKeys"/>).</summary>
+    public Text?[] fixedKeyTexts = new Text?[GripKeys.Labels.Length];
+    public Text?[] fixedPadTexts = new Text?[GripKeys.Labels.Length];
 
     /// <summary>The list's own keyboard navigation, which waits while a key is being asked for.</summary>
     public KeyboardNavigation? focus;
@@ -106,7 +112,8 @@ public sealed class ControlsMenu : Behaviour
 
     private void Listen()
     {
-        if (Input.GetKeyboardKeyDown(Key.Escape))
+        // A pad's B leaves a key question too: a player on the pad alone could not answer it otherwise.
+        if (Input.GetKeyboardKeyDown(Key.Escape) || (WaitingForKey && Input.GetPadButtonDown(PadButton.B)))
         {
             StopAsking();
             return;
@@ -153,10 +160,19 @@ public sealed class ControlsMenu : Behaviour
             if (keyTexts[row] is { } k) k.Content = keys;
             if (padTexts[row] is { } p) p.Content = pads;
         }
+        // A rebinding may have taken the grip's or the rope's key, which then does only the action it was bound to.
+        for (var row = 0; row < fixedKeyTexts.Length; row++)
+        {
+            if (fixedKeyTexts[row] is { } k) k.Content = GripKeys.KeyText(row);
+            if (fixedPadTexts[row] is { } p) p.Content = GripKeys.ButtonText(row);
+        }
     }
 
     protected override void LateUpdate()
     {
+        // The arrows may land the focus on a row's key or pad cell (the nearest control from the buttons below):
+        // the row takes it, with that column chosen, so its marks show and left and right still choose the column.
+        if (FocusedRow < 0 && Waiting < 0) TakeFocusFromCell();
         // The focus moves with the arrows in Update; the marks follow it.
         var focused = FocusedRow;
         if (focused != _shownFocus)
@@ -167,4 +183,21 @@ public sealed class ControlsMenu : Behaviour
     }
 
     private int _shownFocus = -1;
+
+    private void TakeFocusFromCell()
+    {
+        var selected = EventSystem.Current.SelectedGameObject;
+        if (selected is null) return;
+        for (var row = 0; row < rows.Length; row++)
+        {
+            var column = IsCell(keyTexts[row], selected) ? 0 : IsCell(padTexts[row], selected) ? 1 : -1;
+            if (column < 0) continue;
+            Column = column;
+            rows[row]?.Select();
+            return;
+        }
+    }
+
+    /// <summary>Whether the object is the cell (the button) whose caption is <paramref name="caption"/>.</summary>
+    private static bool IsCell(Text? caption, GameObject selected) => caption?.Transform.Parent is { } cell && ReferenceEquals(cell.GameObject, selected);
 }

@@ -43,7 +43,7 @@ public sealed class LevelController : Behaviour
         if (game is null) return;
         levels = game.levels;
         if (scoreText is not null) scoreText.Content = game.highScore.ToString(CultureInfo.InvariantCulture);
-        if (coinText is not null) coinText.Content = game.coins.ToString(CultureInfo.InvariantCulture);
+        if (coinText is not null) coinText.Content = CoinText.Of(game.coins);
         for (var i = 0; i + 1 < levels.Length; i++)
         {
             if (levels[i + 1])

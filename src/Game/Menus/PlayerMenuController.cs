@@ -73,7 +73,7 @@ public sealed class PlayerMenuController : Behaviour
         var game = Game;
         if (game is null) return;
         if (scoreText is not null) scoreText.Content = game.highScore.ToString(CultureInfo.InvariantCulture);
-        if (coinText is not null) coinText.Content = game.coins.ToString("N0", CultureInfo.InvariantCulture);
+        if (coinText is not null) coinText.Content = CoinText.Of(game.coins);
         players = game.players;
         weapons = game.weapons;
         // A save that names a sword or a marker outside the lists (edited, or from an older game) carries sword 0.

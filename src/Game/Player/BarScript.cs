@@ -28,10 +28,19 @@ public sealed class BarScript : Behaviour
         {
             if (valueText is not null)
             {
-                var caption = valueText.Content;
+                var caption = valueText.ContentSpan;
                 var colon = caption.IndexOf(':');
                 var label = colon < 0 ? caption : caption[..colon];
-                valueText.Content = label + ": " + value.ToString("G7", CultureInfo.InvariantCulture);
+                // Written into the caption's own letters: a hit or a throw makes no new string.
+                Span<char> letters = stackalloc char[128];
+                if (label.Length <= letters.Length - 16 && value.TryFormat(letters[(label.Length + 2)..], out var n, "G7", CultureInfo.InvariantCulture))
+                {
+                    label.CopyTo(letters);
+                    letters[label.Length] = ':';
+                    letters[label.Length + 1] = ' ';
+                    valueText.SetChars(letters[..(label.Length + 2 + n)]);
+                }
+                else valueText.Content = string.Concat(label, ": ", value.ToString("G7", CultureInfo.InvariantCulture));
             }
             // A bar without a maximum yet shows empty rather than a fill of infinity.
             fillAmount = MaxValue > 0f ? value / MaxValue : 0f;

@@ -21,7 +21,7 @@ public sealed class GroundedAnimatorFeed : Behaviour
     protected override void Update()
     {
         if (_player is null || _animator is null || _body is null) return;
-        _animator.SetBool(PlayerAnim.Grounded, _player.OnGround);
-        _animator.SetFloat(PlayerAnim.VSpeed, _body.Velocity.Y);
+        _animator.SetBool(PlayerAnim.Ids.Grounded, _player.OnGround);
+        _animator.SetFloat(PlayerAnim.Ids.VSpeed, _body.Velocity.Y);
     }
 }

@@ -161,17 +161,20 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     {
         ShowDamageOverlay();
         ShowHealth();
-        if (!TakingDamage && !IsDead && !GamePaused) HandleInput();
-        MyAnimator?.SetBool(PlayerAnim.IsDead, IsDead);
+        if (!TakingDamage && !IsDead && !InputHeld) HandleInput();
+        MyAnimator?.SetBool(PlayerAnim.Ids.IsDead, IsDead);
         PushAndPull();
         LedgeClimb();
-        MyAnimator?.SetBool(PlayerAnim.Agarrado, !OnGround && Agarrou);
+        MyAnimator?.SetBool(PlayerAnim.Ids.Agarrado, !OnGround && Agarrou);
         KeyboardAttack();
         WatchCombo();
     }
 
-    /// <summary>The level's pause menu is open: its keys (Enter, the pad's A) are the menu's, not the hero's.</summary>
-    private static bool GamePaused => GameplayController.instance is { isGamePaused: true } level && level.IsAlive();
+    /// <summary>
+    /// The level's pause panel is open, or the level is won and its complete panel is coming: the keys (Enter, the
+    /// pad's A) are the panel's, not the hero's, and he neither runs, jumps, slides, strikes nor throws.
+    /// </summary>
+    public static bool InputHeld => GameplayController.instance is { } level && level.IsAlive() && (level.isGamePaused || level.IsLevelComplete);
 
     /// <summary>
     /// The jump, slide and use keys (M, L and E unless rebound) and their pad buttons. The jump key jumps only while
@@ -241,8 +244,8 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
             else if (away) { movementSpeed = PullSpeed; MyAnimator?.SetBool(PlayerAnim.Empurrar, false); MyAnimator?.SetBool(PlayerAnim.Puxar, true); }
             return;
         }
-        MyAnimator?.SetBool(PlayerAnim.Empurrar, false);
-        MyAnimator?.SetBool(PlayerAnim.Puxar, false);
+        MyAnimator?.SetBool(PlayerAnim.Ids.Empurrar, false);
+        MyAnimator?.SetBool(PlayerAnim.Ids.Puxar, false);
     }
 
     private void LedgeClimb()
@@ -283,11 +286,13 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
     protected override void FixedUpdate()
     {
         if (TakingDamage || IsDead) return;
-        horizontal = Input.GetAxis("Horizontal");
-        vertical = Input.GetAxis("Vertical");
+        // A won level lets the hero come to rest: no run keys, no on-screen arrows.
+        var held = InputHeld;
+        horizontal = held ? 0f : Input.GetAxis("Horizontal");
+        vertical = held ? 0f : Input.GetAxis("Vertical");
         OnGround = IsGrounded();
         AfterGroundCheck();
-        if (move || moveUp)
+        if ((move || moveUp) && !held)
         {
             var step = Time.DeltaTime;
             btnHorizontal = Mathf.Lerp(btnHorizontal, direction, step * TouchEaseHorizontal);
@@ -335,13 +340,13 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         if (OnRope && body is not null) body.Velocity += new Vector2(RopeSwing * h * Time.DeltaTime, 0f);
         if (runWritten) body!.Velocity = new Vector2(movementSpeed * h, body.Velocity.Y);
         if (body is not null) KeepLunge(body, runWritten);
-        if (Controls.Down(GameAction.Throw)) MyAnimator?.SetTrigger(PlayerAnim.Throw);
+        if (Controls.Down(GameAction.Throw) && !InputHeld) MyAnimator?.SetTrigger(PlayerAnim.Throw);
         if (OnLadder)
         {
             if (MyAnimator is not null) MyAnimator.Speed = v != 0f ? MathF.Abs(v) : MathF.Abs(h);
             if (body is not null) body.Velocity = new Vector2(climbSpeed * h, climbSpeed * v);
         }
-        MyAnimator?.SetFloat(PlayerAnim.Speed, MathF.Abs(h));
+        MyAnimator?.SetFloat(PlayerAnim.Ids.Speed, MathF.Abs(h));
     }
 
     private void Flip(float h)
@@ -365,7 +370,10 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
 
     // ---------------------------------------------------------------- touch controls
 
-    public void BtnJump() => Jump(JumpInput.Button);
+    public void BtnJump()
+    {
+        if (!InputHeld) Jump(JumpInput.Button);
+    }
 
     public void BtnSingleJump()
     {
@@ -374,7 +382,10 @@ public sealed partial class Player : Character, ITakeDamage, ITriggerExit2D
         MyAnimator?.SetTrigger(PlayerAnim.SingleJump);
     }
 
-    public void BtnSlide() => MyAnimator?.SetTrigger(PlayerAnim.Slide);
+    public void BtnSlide()
+    {
+        if (!InputHeld) MyAnimator?.SetTrigger(PlayerAnim.Slide);
+    }
 
     public void BtnMove(float direction)
     {

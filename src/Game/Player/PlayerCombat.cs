@@ -32,14 +32,14 @@ public sealed partial class Player
     /// <summary>The attack button: starts the combo, or asks for the next hit while one plays.</summary>
     public void AttackCombo()
     {
-        if (_PlayeruseSkill) return;
+        if (_PlayeruseSkill || InputHeld) return;
         AskForHit(PlayerAnim.Attack1State);
     }
 
     /// <summary>The attack key (Space unless rebound) or its pad button: as the attack button, but not held back by a skill and opening with the flashier first hit.</summary>
     private void KeyboardAttack()
     {
-        if (Controls.Down(GameAction.Attack) && !GamePaused) AskForHit(PlayerAnim.Attack1EffectState);
+        if (Controls.Down(GameAction.Attack) && !InputHeld) AskForHit(PlayerAnim.Attack1EffectState);
     }
 
     private void AskForHit(string firstHit)
@@ -159,6 +159,7 @@ public sealed partial class Player
     /// <summary>The throw button: the throw animation starts and the gauge pays for the press; the throw itself pays again.</summary>
     public void BtnThrow()
     {
+        if (InputHeld) return;
         MyAnimator?.SetTrigger(PlayerAnim.Throw);
         KnifeStat.CurrentVal -= KnifeCost;
     }

@@ -124,6 +124,9 @@ public sealed partial class Player
         if (txtHealthUI is null || (_CurrentHealth == _shownHealth && _MaxHealt == _shownMaxHealth)) return;
         _shownHealth = _CurrentHealth;
         _shownMaxHealth = _MaxHealt;
-        txtHealthUI.Content = _CurrentHealth.ToString("G7", CultureInfo.InvariantCulture) + "/" + _MaxHealt.ToString("G7", CultureInfo.InvariantCulture);
+        // Written into the label's own letters: a hit makes no new string.
+        Span<char> letters = stackalloc char[40];
+        letters.TryWrite(CultureInfo.InvariantCulture, $"{_CurrentHealth:G7}/{_MaxHealt:G7}", out var n);
+        txtHealthUI.SetChars(letters[..n]);
     }
 }

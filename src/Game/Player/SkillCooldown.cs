@@ -49,7 +49,7 @@ public sealed class SkillCooldown : Behaviour
 
     protected override void FixedUpdate()
     {
-        SkillKeys();
+        if (!Player.InputHeld) SkillKeys();
         if (_Immortal) RunShield(Time.DeltaTime);
     }
 
@@ -75,14 +75,14 @@ public sealed class SkillCooldown : Behaviour
 
     public void BtnHealth()
     {
-        if (!Ready(Heal) || Player.Instance is not { } player) return;
+        if (Player.InputHeld || !Ready(Heal) || Player.Instance is not { } player) return;
         player.GiveHealth(GameplayController.instance?.GiveHealth ?? 0, GameObject);
         Restart(Heal);
     }
 
     public void BtnSkill1()
     {
-        if (!Ready(Shield) || Player.Instance is not { } player) return;
+        if (Player.InputHeld || !Ready(Shield) || Player.Instance is not { } player) return;
         _Immortal = true;
         player._Immortality = true;
         Restart(Shield);
@@ -91,7 +91,7 @@ public sealed class SkillCooldown : Behaviour
 
     public void BtnSkill2()
     {
-        if (!Ready(SwordSkillOne) || Player.Instance is not { SkillPAttack: false, _SkillAttack03: false } player) return;
+        if (Player.InputHeld || !Ready(SwordSkillOne) || Player.Instance is not { SkillPAttack: false, _SkillAttack03: false } player) return;
         player.MyAnimator?.SetTrigger(PlayerAnim.Skill02);
         Restart(SwordSkillOne);
         AudioManager.PlaySwordAudioSkill1();
@@ -99,7 +99,7 @@ public sealed class SkillCooldown : Behaviour
 
     public void BtnSkill3()
     {
-        if (!Ready(SwordSkillTwo) || Player.Instance is not { SkillPAttack: false, _SkillAttack02: false } player) return;
+        if (Player.InputHeld || !Ready(SwordSkillTwo) || Player.Instance is not { SkillPAttack: false, _SkillAttack02: false } player) return;
         player.MyAnimator?.SetTrigger(PlayerAnim.Skill03);
         Lunge(player, ThrustButtonLungeSpeed);
         Restart(SwordSkillTwo);

@@ -31,7 +31,7 @@ public sealed class throwHook : Behaviour
             if (ropeActive) Throw(byPointer: false);
             return;
         }
-        if (GripKeys.RopeDown) Throw(byPointer: false);
+        if (GripKeys.RopeDown && !Player.InputHeld) Throw(byPointer: false);
         // A rope taken away by anything else (a respawn, the level) is no longer out.
         if (ropeActive && !curHook.IsAlive()) ropeActive = false;
     }

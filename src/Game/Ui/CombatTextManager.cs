@@ -25,23 +25,6 @@ public sealed class CombatTextManager : Behaviour
     /// <summary>The stored manager, or the first one in the loaded scene when it is empty or destroyed.</summary>
     public static CombatTextManager? MyInstance => SceneSingleton.Find(ref instance);
 
-    /// <summary>The texts of the numbers shown, each made once: "-N" and "+N" for the whole numbers up to 999.</summary>
-    private static class NumberTexts
-    {
-        private const int Cached = 1000;
-        [ThreadStatic] private static string?[]? minus;
-        [ThreadStatic] private static string?[]? plus;
-        [ThreadStatic] private static string?[]? bare;
-
-        public static string Of(string sign, int amount)
-        {
-            if ((uint)amount >= Cached) return sign + amount.ToString(CultureInfo.InvariantCulture);
-            ref var table = ref sign == "-" ? ref minus : ref sign == "+" ? ref plus : ref bare;
-            table ??= new string?[Cached];
-            return table[amount] ??= sign + amount.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
     // Texts whose fade has ended, kept under the manager to show the next numbers: a fight makes no new ones.
     private readonly Stack<CombatText> _parked = new(8);
     private Vector3 _templateScale;
@@ -54,7 +37,7 @@ public sealed class CombatTextManager : Behaviour
         _parked.Push(text);
     }
 
-    /// <summary>Shows <paramref name="amount"/> with its kind's sign, from a table of the numbers' texts rather than a new string each hit.</summary>
+    /// <summary>Shows <paramref name="amount"/> with its kind's sign, written into the text's letters rather than a new string each hit.</summary>
     public void CreateText(Vector2 position, int amount, SCTTYPE type, bool crit) => Show(position, null, amount, type, crit);
 
     public void CreateText(Vector2 position, string text, SCTTYPE type, bool crit) => Show(position, text, 0, type, crit);
@@ -78,7 +61,15 @@ public sealed class CombatTextManager : Behaviour
         if (widget is not null)
         {
             if (color is { } c) widget.Color = c;
-            widget.Content = text is null ? NumberTexts.Of(sign, amount) : sign + text;
+            if (text is not null) widget.Content = sign + text;
+            else
+            {
+                // The number is written into the text's own letters: a hit makes no new string.
+                Span<char> letters = stackalloc char[16];
+                sign.AsSpan().CopyTo(letters);
+                amount.TryFormat(letters[sign.Length..], out var n, provider: CultureInfo.InvariantCulture);
+                widget.SetChars(letters[..(sign.Length + n)]);
+            }
         }
         if (crit) copy.GetComponent<Animator>()?.SetBool(CombatTextAnim.Crit, true);
     }

@@ -8,9 +8,6 @@ public sealed class FPS : Behaviour
     public Text? fpsText;
     public float deltaTime;
 
-    // A reading seen before reuses its caption, so a steady display makes no new strings; the cap bounds a wild one.
-    private const int MaxCaptions = 512;
-    private readonly Dictionary<long, string> _captions = [];
     private int _shownFps = -1, _shownTenths = -1;
 
     protected override void Update()
@@ -25,13 +22,9 @@ public sealed class FPS : Behaviour
         if (fpsKey == _shownFps && msKey == _shownTenths) return;
         _shownFps = fpsKey;
         _shownTenths = msKey;
-        var key = ((long)fpsKey << 32) | (uint)msKey;
-        if (!_captions.TryGetValue(key, out var caption))
-        {
-            if (_captions.Count >= MaxCaptions) _captions.Clear();
-            caption = string.Format(CultureInfo.InvariantCulture, "FPS: {0:00.} ({1:00.0} ms)", fps, ms);
-            _captions.Add(key, caption);
-        }
-        fpsText.Content = caption;
+        // Written into the text's own letters: a new reading makes no new string.
+        Span<char> caption = stackalloc char[96];
+        caption.TryWrite(CultureInfo.InvariantCulture, $"FPS: {fps:00.} ({ms:00.0} ms)", out var n);
+        fpsText.SetChars(caption[..n]);
     }
 }

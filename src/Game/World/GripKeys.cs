@@ -16,8 +16,38 @@ public static class GripKeys
     public static bool GripUp => (Free(Grip) && Input.GetKeyboardKeyUp(Grip)) || (Free(GripButton) && Input.GetPadButtonUp(GripButton));
     public static bool RopeDown => (Free(Rope) && Input.GetKeyboardKeyDown(Rope)) || (Free(RopeButton) && Input.GetPadButtonDown(RopeButton));
 
+    /// <summary>
+    /// The grip's and the rope's rows of the controls list, in the order of <see cref="Keys"/> and <see cref="Buttons"/>.
+    /// They are shown there as fixed rows: new bindable actions would change the saved controls and the recorded runs.
+    /// </summary>
+    public static readonly string[] Labels = ["Grip (crates, blocks)", "Rope (rings)"];
+
+    public static readonly Key[] Keys = [Grip, Rope];
+    public static readonly PadButton[] Buttons = [GripButton, RopeButton];
+
+    /// <summary>What a fixed row's key column says: the key, or that an action the player bound it to has it now.</summary>
+    public static string KeyText(int row)
+    {
+        var key = Keys[row];
+        var owner = Owner(key);
+        return owner < 0 ? Controls.KeyLabel(key) : "none (" + Controls.KeyLabel(key) + " is " + Controls.Labels[owner] + ")";
+    }
+
+    /// <summary>What a fixed row's pad column says, the same way.</summary>
+    public static string ButtonText(int row)
+    {
+        var button = Buttons[row];
+        var owner = Owner(button);
+        return owner < 0 ? PadNames.LabelOf(button) : "none (" + PadNames.LabelOf(button) + " is " + Controls.Labels[owner] + ")";
+    }
+
     /// <summary>No action of the player's controls is bound to the key.</summary>
-    private static bool Free(Key key)
+    private static bool Free(Key key) => Owner(key) < 0;
+
+    private static bool Free(PadButton button) => Owner(button) < 0;
+
+    /// <summary>The action of the player's controls bound to the key, or -1.</summary>
+    private static int Owner(Key key)
     {
         var controls = Controls.Current;
         for (var a = 0; a < Controls.Count; a++)
@@ -25,13 +55,13 @@ public static class GripKeys
             var keys = controls.KeysOf((GameAction)a);
             for (var i = 0; i < keys.Count; i++)
             {
-                if (keys[i] == key) return false;
+                if (keys[i] == key) return a;
             }
         }
-        return true;
+        return -1;
     }
 
-    private static bool Free(PadButton button)
+    private static int Owner(PadButton button)
     {
         var controls = Controls.Current;
         for (var a = 0; a < Controls.Count; a++)
@@ -39,9 +69,9 @@ public static class GripKeys
             var buttons = controls.ButtonsOf((GameAction)a);
             for (var i = 0; i < buttons.Count; i++)
             {
-                if (buttons[i] == button) return false;
+                if (buttons[i] == button) return a;
             }
         }
-        return true;
+        return -1;
     }
 }

@@ -40,8 +40,18 @@ public interface IRenderBackend
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>; the size is the line height in pixels.</summary>
     void DrawText(string text, Vector2 position, float pixelSize, Color color);
 
-    /// <summary>The pixel size of one line of text as <see cref="DrawText"/> would draw it.</summary>
+    /// <summary>The pixel size of one line of text as <see cref="DrawText(string, Vector2, float, Color)"/> would draw it.</summary>
     Vector2 MeasureText(string text, float pixelSize);
+
+    /// <summary>
+    /// Draws letters that are not a string of their own (a stretch of a label's text) as
+    /// <see cref="DrawText(string, Vector2, float, Color)"/> draws them. A device that can should take them as they
+    /// are: this one makes their string.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Color color) => DrawText(text.ToString(), position, pixelSize, color);
+
+    /// <summary>Measures letters that are not a string of their own, as <see cref="MeasureText(string, float)"/> does.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float pixelSize) => MeasureText(text.ToString(), pixelSize);
 
     void EndFrame();
 
@@ -85,6 +95,10 @@ public sealed class NullRenderBackend : IRenderBackend
 
     // Roughly the proportions of the shipped font, so layout code sees plausible sizes.
     public Vector2 MeasureText(string text, float pixelSize) => new(text.Length * pixelSize * 0.6f, pixelSize);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Color color) => _drawCalls++;
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float pixelSize) => new(text.Length * pixelSize * 0.6f, pixelSize);
 
     public void EndFrame() => DrawCallsLastFrame = _drawCalls;
 

@@ -87,6 +87,9 @@ public sealed class Engine
 
     internal static Engine? TryGetCurrent() => t_current;
 
+    /// <summary>Makes <paramref name="engine"/> the one this thread's static helpers reach again (after a rehearsal's engine of its own).</summary>
+    internal static void MakeCurrent(Engine? engine) => t_current = engine;
+
     public event Action<Scene>? SceneLoaded;
 
     public ILogSink LogSink { get; }

@@ -32,7 +32,13 @@ public sealed class GameObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), "layers are 0..31");
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0..31");
+            if (value == _layer) return;
+            _layer = value;
+            Transform.TellPhysics(); // its colliders are filtered anew
+        }
     }
     private int _layer;
 

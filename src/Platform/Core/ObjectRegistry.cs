@@ -41,7 +41,11 @@ internal sealed class ObjectRegistry
     public Scene ActiveScene
     {
         get => _lookupScenes[0];
-        set => _lookupScenes[0] = value;
+        set
+        {
+            _lookupScenes[0] = value;
+            _grown++;
+        }
     }
 
     // Look-ups walk the played scene first, then the objects kept across loads.
@@ -54,6 +58,7 @@ internal sealed class ObjectRegistry
 
     public void RegisterRoot(GameObject go)
     {
+        _grown++;
         go.scene.roots.Add(go);
         go.activeInHierarchy = go.activeSelf;
         _constructed?.Add(go);
@@ -93,6 +98,7 @@ internal sealed class ObjectRegistry
 
     public void OnComponentAdded(Component c)
     {
+        _grown++;
         if (_constructionDepth > 0 || !c.gameObject.activeInHierarchy) return;
         ActivateComponent(c);
     }
@@ -123,6 +129,7 @@ internal sealed class ObjectRegistry
     {
         if (go.activeSelf == value || go.destroyed) return;
         go.activeSelf = value;
+        if (value) _grown++;
         var parentActive = go.Transform.Parent?.GameObject.activeInHierarchy ?? true;
         if (!parentActive) return;
         if (value)
@@ -169,6 +176,24 @@ internal sealed class ObjectRegistry
         {
             list.Clear();
             _scratch.Push(list);
+        }
+    }
+
+    /// <summary>
+    /// Creates only the engine's own colliders, bodies, animators, renderers and graphics of these trees, in
+    /// hierarchy order: what a rehearsal of a scene creates (<see cref="SceneRehearsal"/>). The game's components
+    /// stay uncreated, so none of their code runs.
+    /// </summary>
+    public void AwakeEngineParts(List<GameObject> roots)
+    {
+        var list = new List<Component>(256);
+        foreach (var root in roots) Collect(root, list);
+        var engineAssembly = typeof(Engine).Assembly;
+        foreach (var c in list)
+        {
+            // Which callbacks each kind of component has is looked up once a run, for every kind the scene holds.
+            ComponentCallbacks.For(c.GetType());
+            if (c.GetType().Assembly == engineAssembly && c is Collider2D or Rigidbody2D or Animator or Renderer or Graphic) ActivateComponent(c);
         }
     }
 
@@ -263,12 +288,14 @@ internal sealed class ObjectRegistry
 
     public void Reparent(GameObject go, Transform? oldParent, Transform? newParent)
     {
+        _grown++;
         _reparentWasActive = go.activeInHierarchy;
         if (oldParent is null) go.scene.roots.Remove(go);
     }
 
     public void AfterReparent(GameObject go)
     {
+        _grown++;
         var parent = go.Transform.Parent;
         if (parent is null) go.scene.roots.Add(go);
         else SetSceneOfTree(go, parent.GameObject.scene);
@@ -294,6 +321,7 @@ internal sealed class ObjectRegistry
         var root = target.Transform.Root.GameObject;
         if (root != target) Log.Warning($"'{target.Name}' is not a root object; keeping its root '{root.Name}' alive instead");
         if (root.scene == KeepAliveScene || root.destroyed) return;
+        _grown++;
         root.scene.roots.Remove(root);
         SetSceneOfTree(root, KeepAliveScene);
         KeepAliveScene.roots.Add(root);
@@ -317,6 +345,7 @@ internal sealed class ObjectRegistry
                 break;
             case Component c:
                 c.destroyed = true;
+                c.gameObject.Transform.TellPhysics(); // a body or collider leaves the simulation at the next step
                 _componentDestroyQueue.Add(c);
                 break;
             default:
@@ -328,6 +357,7 @@ internal sealed class ObjectRegistry
     private static void MarkDestroyed(GameObject go)
     {
         go.destroyed = true;
+        go.Transform.TellPhysics();
         var children = go.Transform.children;
         for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
     }
@@ -391,6 +421,7 @@ internal sealed class ObjectRegistry
         }
         scene.roots.Clear();
         scene.IsLoaded = false;
+        _firstOfType.Clear(); // nor does a kept look-up hold the torn-down scene in memory
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (_delayedDestroys[i].Target.IsDestroyed) _delayedDestroys.RemoveAt(i);
@@ -494,6 +525,25 @@ internal sealed class ObjectRegistry
     }
 
     public T? FindFirstOfType<T>() where T : class
+    {
+        if (_firstOfType.TryGetValue(typeof(T), out var kept) && kept.Grown == _grown && StillThere(kept.Found)) return (T?)(object?)kept.Found;
+        var found = ScanFirstOfType<T>();
+        _firstOfType[typeof(T)] = (_grown, found as Component);
+        return found;
+    }
+
+    // The first of each type a look-up found (or that there was none), kept for the next look-up (a damage rule asks at
+    // every contact, a state hook at every entry). It stays the first until something could come before it: an
+    // object made, a component added, an object switched on, moved in the hierarchy or kept across loads, another
+    // scene played (each counted in _grown). Objects switched off or destroyed only take candidates away: the kept
+    // one is still first if it is still there, and "none" stays none.
+    private readonly Dictionary<Type, (long Grown, Component? Found)> _firstOfType = new();
+    private long _grown;
+
+    private static bool StillThere(Component? found) =>
+        found is null || (!found.destroyed && found.gameObject.activeInHierarchy && !found.gameObject.destroyed);
+
+    private T? ScanFirstOfType<T>() where T : class
     {
         foreach (var scene in ScenesInOrder())
         {

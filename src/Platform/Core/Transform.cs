@@ -32,6 +32,19 @@ public sealed class Transform
     /// </summary>
     internal int WorldVersion { get; private set; } = 1;
 
+    // The physics system watches the transforms of its bodies and colliders: each bump of the world version (and a
+    // change of layer, or a destroy) tells it, so a step looks only at the ones that may have changed.
+    internal PhysicsSystem? physics;            // the system watching, once one has
+    internal int physicsWatchers;               // its bodies and colliders on this object...
+    internal List<Component>? physicsParts;     // ...which are these
+    internal bool physicsTold;                  // told since the system last looked
+
+    /// <summary>Tells the physics system watching this transform (if any) to look at its object at the next step.</summary>
+    internal void TellPhysics()
+    {
+        if (physicsWatchers != 0 && !physicsTold) physics!.Moved(this);
+    }
+
     // ---- Local placement ----
 
     public Vector3 LocalPosition
@@ -192,6 +205,7 @@ public sealed class Transform
         if (_worldDirty) return; // descendants were marked when this one was
         _worldDirty = true;
         WorldVersion++;
+        if (physicsWatchers != 0 && !physicsTold) physics!.Moved(this);
         for (var i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
     }
 
@@ -200,6 +214,7 @@ public sealed class Transform
         if (_worldDirty) return;
         _worldDirty = true;
         WorldVersion++;
+        if (physicsWatchers != 0 && !physicsTold) physics!.Moved(this);
         for (var i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
     }
 

@@ -44,8 +44,10 @@ public abstract class Collider2D : Behaviour
     internal int builtLayer;
     internal bool movedStatic;             // a static collider a script has moved: it can trigger other static ones
     internal bool movedSinceScan;          // our trigger pass must look around it again
+    internal bool scanListed;              // in the system's list of colliders marked so
     internal int passStamp;                // the last trigger pass that looked around it
     internal int passOrder;                // when it looked, in that pass
+    internal int triggerPairs;             // trigger pairs kept with it
     internal Hull[] passHulls = [];        // its pieces placed in the world, by fixture, for the pass of...
     internal int[] passHullStamps = [];    // ...this stamp
     internal int ignoreCount;              // pairs with it that are ignored

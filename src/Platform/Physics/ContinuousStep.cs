@@ -38,6 +38,10 @@ internal sealed class ContinuousStep
     private static readonly IslandSubStep SolveIsland = BuildIslandSubStep();
 
     private readonly TOIInput _input = new();
+    // The bodies this pass has met and set back to the start of the step. The library's pass sets every body of the
+    // world back first; a world holds a static body for every collider without a body of its own (a level's
+    // triggers, its still hazards), so here a body is set back when the pass first meets it, which reads the same.
+    private readonly HashSet<Body> _met = new(ReferenceEqualityComparer.Instance);
     // One array per vertex count for each side of a contact: the proxies read their arrays' lengths.
     private readonly AVec[][] _verticesA = NewArrays();
     private readonly AVec[][] _verticesB = NewArrays();
@@ -78,13 +82,9 @@ internal sealed class ContinuousStep
         var head = manager.ContactList;
         island.Reset(IslandBodies, IslandContacts, 0, manager);
         // The library keeps a "step complete" flag that only sub-stepping clears, which it never does: the pass
-        // always starts afresh.
-        var bodies = BodyList(world.BodyList);
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            IslandMark(bodies[i]) = false;
-            BodySweep(bodies[i]).Alpha0 = 0f;
-        }
+        // always starts afresh. Its bodies are set back as they are met (Meet): only this pass reads a body's
+        // island mark and sweep start before the world's next step sets every island mark anew.
+        _met.Clear();
         for (var c = head.Next; c != head; c = c.Next)
         {
             SetIslandFlag(c, false);
@@ -121,6 +121,8 @@ internal sealed class ContinuousStep
                     var sweptB = (bodyB.IsBullet || typeB != BodyType.Dynamic) && !bodyB.IgnoreCCD;
                     if (!sweptA && !sweptB) continue;
 
+                    Meet(bodyA);
+                    Meet(bodyB);
                     ref var sweepA = ref BodySweep(bodyA);
                     ref var sweepB = ref BodySweep(bodyB);
                     var alpha0 = sweepA.Alpha0;
@@ -206,9 +208,17 @@ internal sealed class ContinuousStep
         }
     }
 
+    /// <summary>A body met for the first time in this pass is set back to the start of the step, as the library sets back all.</summary>
+    private void Meet(Body body)
+    {
+        if (!_met.Add(body)) return;
+        IslandMark(body) = false;
+        BodySweep(body).Alpha0 = 0f;
+    }
+
     // Adds the contacts of a body at its impact that touch something it may not pass through, and their bodies,
     // advanced to the impact, to the island.
-    private static void GatherTouching(Island island, ContactManager manager, Body body, float alpha)
+    private void GatherTouching(Island island, ContactManager manager, Body body, float alpha)
     {
         if (body.BodyType != BodyType.Dynamic) return;
         for (var edge = body.ContactList; edge != null; edge = edge.Next)
@@ -219,6 +229,7 @@ internal sealed class ContinuousStep
             var other = edge.Other;
             if (other.BodyType == BodyType.Dynamic && !body.IsBullet && !other.IsBullet) continue;
             if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) continue;
+            Meet(other);
             var backup = BodySweep(other);
             if (!IslandMark(other)) Advance(other, alpha);
             Update(contact, manager);
@@ -330,9 +341,6 @@ internal sealed class ContinuousStep
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "SynchronizeFixtures")]
     private static extern void SynchronizeFixtures(Body body);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_list")]
-    private static extern ref List<Body> BodyList(BodyCollection bodies);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "FindNewContacts")]
     private static extern void FindNewContacts(ContactManager manager);

@@ -30,6 +30,12 @@ internal readonly struct Affine2(float m11, float m12, float m21, float m22, flo
     public static Affine2 Relative(in Matrix4x4 world, Vector2 framePosition, float frameAngle)
     {
         var (s, c) = MathF.SinCos(-frameAngle);
+        return Relative(world, framePosition, s, c);
+    }
+
+    /// <summary>The same, with the sine and cosine of minus the frame's angle already worked out.</summary>
+    public static Affine2 Relative(in Matrix4x4 world, Vector2 framePosition, float s, float c)
+    {
         float dx = world.M41 - framePosition.X, dy = world.M42 - framePosition.Y;
         return new Affine2(
             world.M11 * c - world.M12 * s, world.M11 * s + world.M12 * c,

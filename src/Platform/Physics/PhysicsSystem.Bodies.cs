@@ -63,6 +63,7 @@ internal sealed partial class PhysicsSystem
         rb.body = b;
         rb.lastWorld = m;
         rb.lastWorldVersion = 0; // compared by its matrix the first time
+        t.TellPhysics();
         rb.syncPosition = position;
         rb.syncAngle = angle;
         rb.lastParent = t.Parent;

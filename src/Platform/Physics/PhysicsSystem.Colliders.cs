@@ -111,11 +111,12 @@ internal sealed partial class PhysicsSystem
 
         c.lastWorld = m;
         c.lastWorldVersion = 0; // compared by its matrix the first time
+        t.TellPhysics();
         c.builtPlacement = placement;
         c.lastParent = t.Parent;
         c.builtLayer = layer;
         c.shapeDirty = false;
-        c.movedSinceScan = true;
+        MarkForScan(c);
         if (!c.inSim)
         {
             c.inSim = true;

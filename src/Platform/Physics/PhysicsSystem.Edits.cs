@@ -24,7 +24,7 @@ internal sealed partial class PhysicsSystem
     {
         if (live)
         {
-            if (rb.listIndex < 0) { rb.listIndex = _bodies.Count; _bodies.Add(rb); }
+            if (rb.listIndex < 0) { rb.listIndex = _bodies.Count; _bodies.Add(rb); Watch(rb); }
             if (rb.body is not null) rb.resetPending = true;
         }
         rb.wantInSim = live;
@@ -35,7 +35,7 @@ internal sealed partial class PhysicsSystem
     {
         if (live)
         {
-            if (c.listIndex < 0) { c.listIndex = _colliders.Count; _colliders.Add(c); }
+            if (c.listIndex < 0) { c.listIndex = _colliders.Count; _colliders.Add(c); Watch(c); }
             if (c.inSim) c.resetPending = true;
         }
         c.wantInSim = live;
@@ -103,6 +103,11 @@ internal sealed partial class PhysicsSystem
         _massQueue.Add(rb);
     }
 
+    /// <summary>Whether <see cref="ApplyPending"/> has anything to do (a parked body is looked at for a destroy).</summary>
+    private bool HasPendingEdits =>
+        _parked.Count > 0 || _bodyQueue.Count > 0 || _colliderQueue.Count > 0 || _jointQueue.Count > 0 ||
+        _massQueue.Count > 0 || _refilterQueue.Count > 0 || _purgePairs;
+
     private void ApplyPending()
     {
         if (!CanEdit) return;
@@ -133,6 +138,7 @@ internal sealed partial class PhysicsSystem
         last.listIndex = i;
         _bodies.RemoveAt(_bodies.Count - 1);
         rb.listIndex = -1;
+        Unwatch(rb);
     }
 
     private void Unlist(Collider2D c)
@@ -144,6 +150,7 @@ internal sealed partial class PhysicsSystem
         last.listIndex = i;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.listIndex = -1;
+        Unwatch(c);
     }
 
     private void Unlist(Joint2D j)

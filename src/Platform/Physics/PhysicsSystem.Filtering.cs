@@ -102,7 +102,7 @@ internal sealed partial class PhysicsSystem
             f.CollidesWith = ~collidesWith;
             f.CollidesWith = collidesWith;
         }
-        c.movedSinceScan = true;
+        MarkForScan(c);
         c.builtLayer = layer;
         // Pairs the filter now allows are found at once, not a step late.
         home.SetTransform(home.Position, home.Rotation);

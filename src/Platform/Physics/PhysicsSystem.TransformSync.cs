@@ -2,6 +2,8 @@
 // bodies and to static colliders (a teleport keeps the velocity and wakes what it touches), and a collider
 // whose parent, layer or place on its body changed is queued to be rebuilt or refiltered; after it, the
 // moving bodies write their poses back to their transforms, a body nested under another after its parent.
+// The sync before the step looks only at the objects whose transforms told it they may have changed (a bump of
+// the world version, a new layer, a destroy) and at bodies and colliders just made, in the order of its lists.
 
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -10,93 +12,136 @@ namespace Featherblade.Platform;
 
 internal sealed partial class PhysicsSystem
 {
+    private readonly List<Transform> _moved = new(64);
+    private readonly IndexMarks _bodyMarks = new();
+    private readonly IndexMarks _colliderMarks = new();
+
+    /// <summary>Told by a watched transform: its object is looked at in the next sync.</summary>
+    internal void Moved(Transform t)
+    {
+        t.physicsTold = true;
+        _moved.Add(t);
+    }
+
+    /// <summary>A body or collider of the system on this object: its transform tells the system of its changes.</summary>
+    private void Watch(Component part)
+    {
+        var t = part.Transform;
+        t.physics = this;
+        (t.physicsParts ??= new List<Component>(2)).Add(part);
+        t.physicsWatchers = t.physicsParts.Count;
+        t.TellPhysics();
+    }
+
+    private static void Unwatch(Component part)
+    {
+        var t = part.Transform;
+        t.physicsParts!.Remove(part);
+        t.physicsWatchers = t.physicsParts.Count;
+    }
+
     private void SyncTransformsToBodies()
     {
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
+        var moved = _moved;
+        for (var i = 0; i < moved.Count; i++)
         {
-            var rb = bodies[i];
-            var b = rb.body;
-            if (b is null || !rb.wantInSim || rb.resetPending) continue;
-            if (rb.IsDestroyed) { Enqueue(rb); continue; }
-            var t = rb.Transform;
-            if (t.Parent != rb.lastParent)
+            var t = moved[i];
+            t.physicsTold = false;
+            var parts = t.physicsParts!;
+            for (var k = 0; k < parts.Count; k++)
             {
-                rb.lastParent = t.Parent;
-                rb.hasBodyAncestor = HasBodyAbove(t);
-            }
-            // Unchanged since it was last read: the same matrix, so nothing to compare.
-            if (t.WorldVersion == rb.lastWorldVersion) continue;
-            var m = t.LocalToWorldMatrix;
-            rb.lastWorldVersion = t.WorldVersion;
-            if (m.Equals(rb.lastWorld)) continue;
-            rb.lastWorld = m;
-            var position = new Vector2(m.M41, m.M42);
-            var turn = PhysicsMath.AngleDelta(PhysicsMath.AngleOf(t.Rotation), rb.syncAngle);
-            if (MathF.Abs(turn) < 1e-6f) turn = 0f;
-            if (position == rb.syncPosition && turn == 0f) continue;
-            rb.syncPosition = position;
-            rb.syncAngle += turn;
-            Teleport(b, position, rb.syncAngle);
-            if (b.BodyType == ABodyType.Static)
-            {
-                foreach (var c in rb.attachedColliders)
-                {
-                    c.movedStatic = true;
-                    c.movedSinceScan = true;
-                }
+                if (parts[k] is Rigidbody2D rb) _bodyMarks.Set(rb.listIndex);
+                else _colliderMarks.Set(((Collider2D)parts[k]).listIndex);
             }
         }
+        moved.Clear();
 
+        var bodies = _bodies;
+        for (var i = _bodyMarks.TakeNext(); i >= 0; i = _bodyMarks.TakeNext()) SyncBody(bodies[i]);
         var colliders = _colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = _colliderMarks.TakeNext(); i >= 0; i = _colliderMarks.TakeNext()) SyncCollider(colliders[i]);
+    }
+
+    private void SyncBody(Rigidbody2D rb)
+    {
+        var b = rb.body;
+        if (b is null || !rb.wantInSim || rb.resetPending) return;
+        if (rb.IsDestroyed) { Enqueue(rb); return; }
+        var t = rb.Transform;
+        if (t.Parent != rb.lastParent)
         {
-            var c = colliders[i];
-            if (!c.inSim || !c.wantInSim || c.queued) continue;
-            if (c.IsDestroyed) { Enqueue(c); continue; }
-            var t = c.Transform;
-            if (t.Parent != c.lastParent)
-            {
-                c.lastParent = t.Parent;
-                // Its own body's colliders stay with it; others may now belong elsewhere.
-                if (c.attached is null || c.attached.gameObject != c.gameObject) { MarkShapeDirty(c); continue; }
-            }
-            var layer = c.gameObject.Layer;
-            if (layer != c.builtLayer)
-            {
-                c.builtLayer = layer;
-                Refilter(c);
-            }
-            if (t.WorldVersion == c.lastWorldVersion) continue;
-            var m = t.LocalToWorldMatrix;
-            c.lastWorldVersion = t.WorldVersion;
-            if (m.Equals(c.lastWorld)) continue;
-            c.lastWorld = m;
-            Affine2 placement;
-            if (c.attached is { } rb)
-            {
-                placement = Affine2.Relative(m, rb.syncPosition, rb.syncAngle);
-            }
-            else if (c.ownStaticBody is { } sb)
-            {
-                var position = new Vector2(m.M41, m.M42);
-                var current = sb.Rotation;
-                var turn = PhysicsMath.AngleDelta(PhysicsMath.AngleOf(t.Rotation), current);
-                if (MathF.Abs(turn) < 1e-6f) turn = 0f;
-                if (position != PhysicsMath.ToNumerics(sb.Position) || turn != 0f)
-                {
-                    Teleport(sb, position, current + turn);
-                    c.movedStatic = true;
-                    c.movedSinceScan = true;
-                }
-                placement = Affine2.Relative(m, position, current + turn);
-            }
-            else
-            {
-                continue;
-            }
-            if (!placement.NearlyEquals(c.builtPlacement, MathF.Max(MathF.Abs(m.M41), MathF.Abs(m.M42)))) MarkShapeDirty(c);
+            rb.lastParent = t.Parent;
+            rb.hasBodyAncestor = HasBodyAbove(t);
         }
+        // Unchanged since it was last read: the same matrix, so nothing to compare.
+        if (t.WorldVersion == rb.lastWorldVersion) return;
+        var m = t.LocalToWorldMatrix;
+        rb.lastWorldVersion = t.WorldVersion;
+        if (m.Equals(rb.lastWorld)) return;
+        rb.lastWorld = m;
+        var position = new Vector2(m.M41, m.M42);
+        var turn = PhysicsMath.AngleDelta(PhysicsMath.AngleOf(t.Rotation), rb.syncAngle);
+        if (MathF.Abs(turn) < 1e-6f) turn = 0f;
+        if (position == rb.syncPosition && turn == 0f) return;
+        rb.syncPosition = position;
+        rb.syncAngle += turn;
+        Teleport(b, position, rb.syncAngle);
+        if (b.BodyType == ABodyType.Static)
+        {
+            foreach (var c in rb.attachedColliders)
+            {
+                c.movedStatic = true;
+                MarkForScan(c);
+            }
+        }
+    }
+
+    private void SyncCollider(Collider2D c)
+    {
+        if (!c.inSim || !c.wantInSim || c.queued) return;
+        if (c.IsDestroyed) { Enqueue(c); return; }
+        var t = c.Transform;
+        if (t.Parent != c.lastParent)
+        {
+            c.lastParent = t.Parent;
+            // Its own body's colliders stay with it; others may now belong elsewhere.
+            if (c.attached is null || c.attached.gameObject != c.gameObject) { MarkShapeDirty(c); return; }
+        }
+        var layer = c.gameObject.Layer;
+        if (layer != c.builtLayer)
+        {
+            c.builtLayer = layer;
+            Refilter(c);
+        }
+        if (t.WorldVersion == c.lastWorldVersion) return;
+        var m = t.LocalToWorldMatrix;
+        c.lastWorldVersion = t.WorldVersion;
+        if (m.Equals(c.lastWorld)) return;
+        c.lastWorld = m;
+        Affine2 placement;
+        if (c.attached is { } rb)
+        {
+            placement = Affine2.Relative(m, rb.syncPosition, rb.FrameSin, rb.FrameCos);
+        }
+        else if (c.ownStaticBody is { } sb)
+        {
+            var position = new Vector2(m.M41, m.M42);
+            var current = sb.Rotation;
+            var turn = PhysicsMath.AngleDelta(PhysicsMath.AngleOf(t.Rotation), current);
+            if (MathF.Abs(turn) < 1e-6f) turn = 0f;
+            if (position != PhysicsMath.ToNumerics(sb.Position) || turn != 0f)
+            {
+                Teleport(sb, position, current + turn);
+                c.movedStatic = true;
+                MarkForScan(c);
+            }
+            placement = Affine2.Relative(m, position, current + turn);
+        }
+        else
+        {
+            return;
+        }
+        if (!placement.NearlyEquals(c.builtPlacement, MathF.Max(MathF.Abs(m.M41), MathF.Abs(m.M42)))) MarkShapeDirty(c);
     }
 
     private static bool HasBodyAbove(Transform t)

@@ -97,12 +97,13 @@ internal sealed partial class PhysicsSystem : EngineSystem
             EndUnseenPairs();
         }
         Dispatch();
-        lock (LibraryGate) ApplyPending();
+        if (HasPendingEdits) lock (LibraryGate) ApplyPending();
     }
 
     public override void SceneLoaded(Scene scene)
     {
         lock (LibraryGate) ApplyPending();
+        ForgetViews();
         // Unloading a scene tells no one its colliders went away.
         var write = 0;
         for (var read = 0; read < _events.Count; read++)

@@ -50,6 +50,37 @@ public sealed class Rigidbody2D : Component
     internal int lastWorldVersion;       // and the transform's world version when it was read
     internal Vector2 syncPosition;       // the body pose that matched it
     internal float syncAngle;            // radians
+    private bool _frameKept;             // the sine and cosine of -syncAngle, kept for the angle of these bits
+    private int _frameAngleBits;
+    private float _frameSin, _frameCos;
+
+    // The sine and cosine of minus its body's angle, which places its colliders on it: the same angle step after step.
+    internal float FrameSin
+    {
+        get
+        {
+            KeepFrame();
+            return _frameSin;
+        }
+    }
+
+    internal float FrameCos
+    {
+        get
+        {
+            KeepFrame();
+            return _frameCos;
+        }
+    }
+
+    private void KeepFrame()
+    {
+        var bits = BitConverter.SingleToInt32Bits(syncAngle);
+        if (_frameKept && bits == _frameAngleBits) return;
+        (_frameSin, _frameCos) = MathF.SinCos(-syncAngle);
+        _frameAngleBits = bits;
+        _frameKept = true;
+    }
     internal bool hasBodyAncestor;
     internal Transform? lastParent;
     internal readonly List<Collider2D> attachedColliders = new(2);

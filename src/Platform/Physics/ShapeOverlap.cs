@@ -92,6 +92,13 @@ internal static class ShapeOverlap
     /// <summary>Whether two pieces share any point (touching counts). Only points carry a radius.</summary>
     public static bool Overlaps(in Hull a, in Hull b)
     {
+        if (Level.Of(a, out var la) && Level.Of(b, out var lb)) return LevelOverlap(la, lb);
+        return OverlapsByAxes(a, b);
+    }
+
+    /// <summary>The general test, every edge of each piece tried as a separating axis.</summary>
+    internal static bool OverlapsByAxes(in Hull a, in Hull b)
+    {
         if (a.Count >= 2 && b.Count >= 2) return !SeparatedOnAnyAxis(a, b) && !SeparatedOnAnyAxis(b, a);
         var point = a.Count == 1 ? a : b;
         var other = a.Count == 1 ? b : a;
@@ -101,6 +108,70 @@ internal static class ShapeOverlap
         VertexToEdges(point, other, ref best);
         return best <= reach * reach + 1e-9f;
     }
+
+    /// <summary>
+    /// A rectangle whose edges run exactly along the axes (a box on a body that does not turn, as every figure's body
+    /// and sight is), or a segment that does (an edge of the ground's outline): its extremes, and the scales of the
+    /// general test's axes for it. Those axes all lie along x or y: a rectangle's edges turned a quarter, (0, ±width)
+    /// and (±height, 0); a segment's normal and its own direction, both as long as the segment.
+    /// </summary>
+    private readonly struct Level
+    {
+        public readonly float MinX, MinY, MaxX, MaxY, ScaleOfY, ScaleOfX;
+
+        private Level(float minX, float minY, float maxX, float maxY, float scaleOfY, float scaleOfX) =>
+            (MinX, MinY, MaxX, MaxY, ScaleOfY, ScaleOfX) = (minX, minY, maxX, maxY, scaleOfY, scaleOfX);
+
+        public static bool Of(in Hull h, out Level level)
+        {
+            level = default;
+            if (h.Radius != 0f) return false;
+            float ofY, ofX;
+            Vector2 p0 = h.Points[0], p2;
+            if (h.Count == 4)
+            {
+                Vector2 p1 = h.Points[1], p3 = h.Points[3];
+                p2 = h.Points[2];
+                if (p0.Y == p1.Y && p1.X == p2.X && p2.Y == p3.Y && p3.X == p0.X) (ofY, ofX) = (p1.X - p0.X, p2.Y - p1.Y);
+                else if (p0.X == p1.X && p1.Y == p2.Y && p2.X == p3.X && p3.Y == p0.Y) (ofY, ofX) = (p2.X - p1.X, p1.Y - p0.Y);
+                else return false;
+            }
+            else if (h.Count == 2)
+            {
+                p2 = h.Points[1];
+                if (p0.Y == p2.Y) ofY = ofX = p2.X - p0.X;
+                else if (p0.X == p2.X) ofY = ofX = p2.Y - p0.Y;
+                else return false;
+            }
+            else
+            {
+                return false;
+            }
+            ofY = MathF.Abs(ofY);
+            ofX = MathF.Abs(ofX);
+            // An edge too short to be an axis is passed over by the general test; leave such slivers to it.
+            if (!(ofY >= 1e-6f && ofX >= 1e-6f)) return false;
+            level = new Level(MathF.Min(p0.X, p2.X), MathF.Min(p0.Y, p2.Y), MathF.Max(p0.X, p2.X), MathF.Max(p0.Y, p2.Y), ofY, ofX);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The general test's answer for two level pieces, found from their extremes. On an axis (0, s) a corner's
+    /// projection is its y times s, on (s, 0) its x times s, and those products keep the order of the coordinates
+    /// (rounding never swaps two). So pieces that overlap on x and y overlap on every such axis, and only pieces apart
+    /// are tried axis by axis, with the very products the general test would compare: near-touching pieces get its
+    /// answer to the last bit.
+    /// </summary>
+    private static bool LevelOverlap(in Level a, in Level b)
+    {
+        if (a.MinX <= b.MaxX && b.MinX <= a.MaxX && a.MinY <= b.MaxY && b.MinY <= a.MaxY) return true;
+        return !(ApartAlong(a.MinY, a.MaxY, b.MinY, b.MaxY, a.ScaleOfY) || ApartAlong(a.MinX, a.MaxX, b.MinX, b.MaxX, a.ScaleOfX)
+            || ApartAlong(a.MinY, a.MaxY, b.MinY, b.MaxY, b.ScaleOfY) || ApartAlong(a.MinX, a.MaxX, b.MinX, b.MaxX, b.ScaleOfX));
+    }
+
+    private static bool ApartAlong(float minA, float maxA, float minB, float maxB, float scale) =>
+        minA * scale > maxB * scale || minB * scale > maxA * scale;
 
     // Edge normals (and, for a segment, its direction too, so collinear segments are told apart).
     private static bool SeparatedOnAnyAxis(in Hull axes, in Hull other)

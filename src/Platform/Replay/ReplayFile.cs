@@ -120,12 +120,13 @@ public sealed class ReplayFile
         body.Bytes(Track);
         body.VarUInt(0); // extra sections: none yet
 
-        var span = body.Written;
-        var file = new byte[HeaderSize + span.Length + 4];
+        var length = body.Length;
+        var file = new byte[HeaderSize + length + 4];
         Magic.CopyTo(file);
         BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), FormatVersion);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(6), span.Length);
-        span.CopyTo(file.AsSpan(HeaderSize));
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(6), length);
+        var span = file.AsSpan(HeaderSize, length);
+        body.CopyTo(span);
         BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(HeaderSize + span.Length), Crc32.Of(span));
         return file;
     }
@@ -246,22 +247,71 @@ public sealed class ReplayFile
 }
 
 /// <summary>Little-endian numbers, unsigned LEB128 counts and length-prefixed byte strings into a growing buffer.</summary>
-internal sealed class ByteWriter(int capacity)
+/// <remarks>
+/// It grows by chunks of the size it was made with and never copies what it holds into a bigger array: a run
+/// recorded for an hour adds to its frames and its path every few steps, and a buffer doubled by copying would leave
+/// the old array behind as garbage each time it grew. Emptied, it keeps its chunks for the next run.
+/// </remarks>
+internal sealed class ByteWriter
 {
-    private byte[] _buffer = new byte[Math.Max(16, capacity)];
-    private int _length;
+    private readonly int _chunkSize;
+    private readonly List<byte[]> _chunks = new(16);
+    private readonly List<int> _used = new(16); // bytes written into each chunk before the one being written
+    private int _current = -1;
+    private byte[] _buffer = [];
+    private int _at;
+    private int _before;
 
-    public ReadOnlySpan<byte> Written => _buffer.AsSpan(0, _length);
-    public int Length => _length;
+    public ByteWriter(int capacity)
+    {
+        _chunkSize = Math.Max(16, capacity);
+        _chunks.Add(new byte[_chunkSize]);
+    }
 
-    public void Clear() => _length = 0;
+    public int Length => _before + _at;
+
+    /// <summary>Empties the buffer, keeping its chunks for what comes next.</summary>
+    public void Clear()
+    {
+        _used.Clear();
+        _current = -1;
+        _buffer = [];
+        _at = _before = 0;
+    }
 
     private Span<byte> Take(int count)
     {
-        if (_length + count > _buffer.Length) Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + count));
-        var span = _buffer.AsSpan(_length, count);
-        _length += count;
+        if (_at + count > _buffer.Length) NextChunk(count);
+        var span = _buffer.AsSpan(_at, count);
+        _at += count;
         return span;
+    }
+
+    private void NextChunk(int count)
+    {
+        if (_current >= 0)
+        {
+            _used.Add(_at);
+            _before += _at;
+        }
+        _current++;
+        // A kept chunk too small for a long byte string is passed over for a new one that holds it.
+        if (_current == _chunks.Count) _chunks.Add(new byte[Math.Max(_chunkSize, count)]);
+        else if (_chunks[_current].Length < count) _chunks[_current] = new byte[count];
+        _buffer = _chunks[_current];
+        _at = 0;
+    }
+
+    /// <summary>Copies what was written, in order, to the start of <paramref name="into"/>.</summary>
+    public void CopyTo(Span<byte> into)
+    {
+        var at = 0;
+        for (var i = 0; i < _used.Count; i++)
+        {
+            _chunks[i].AsSpan(0, _used[i]).CopyTo(into[at..]);
+            at += _used[i];
+        }
+        _buffer.AsSpan(0, _at).CopyTo(into[at..]);
     }
 
     public void Byte(byte value) => Take(1)[0] = value;
@@ -292,7 +342,12 @@ internal sealed class ByteWriter(int capacity)
 
     public void String(string text) => Bytes(Encoding.UTF8.GetBytes(text));
 
-    public byte[] ToArray() => Written.ToArray();
+    public byte[] ToArray()
+    {
+        var bytes = new byte[Length];
+        CopyTo(bytes);
+        return bytes;
+    }
 }
 
 /// <summary>Reads what <see cref="ByteWriter"/> writes; every read is bounded and a short read is a damaged file.</summary>

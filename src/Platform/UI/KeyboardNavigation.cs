@@ -19,9 +19,18 @@ public sealed class KeyboardNavigation : Behaviour
     private GameObject? _highlighted;
     private long _liveFrame = -1;
     private Selectable? _last;
+    private bool _opened;
+    private bool _panelWasHidden = true;
 
     /// <summary>The control selected when this navigator first takes the keys with nothing of its own selected.</summary>
     public Selectable? FirstSelected { get; set; }
+
+    /// <summary>
+    /// Whether each opening starts the focus on <see cref="FirstSelected"/> again rather than where it was left: set on
+    /// panels that open anew (a pause, a question), whose first button is the safe one. A screen opened over the
+    /// panel and closed again still gives the focus back where it was.
+    /// </summary>
+    public bool OpensOnFirst { get; set; }
 
     /// <summary>What Escape does here; null leaves Escape to others.</summary>
     public Action? Back { get; set; }
@@ -62,11 +71,14 @@ public sealed class KeyboardNavigation : Behaviour
         {
             ui.AddNavigator(this);
             _liveFrame = Time.FrameCount;
+            // Only a panel shown again opens afresh: one whose keys were held back (a screen over it) takes up where it was.
+            _opened = OpensOnFirst && _panelWasHidden;
         }
         else
         {
             ui.RemoveNavigator(this);
             ShowHighlight(null);
+            _panelWasHidden = Enabled;
         }
     }
 
@@ -79,6 +91,13 @@ public sealed class KeyboardNavigation : Behaviour
         }
         var ui = GameObject.Engine.Ui;
         var selected = Selected;
+        if (_opened)
+        {
+            // The control chosen when the panel last closed is still the event system's; the opening forgets it.
+            _opened = false;
+            _last = null;
+            if (Usable(FirstSelected)) (selected = FirstSelected)!.Select();
+        }
         if (selected is null)
         {
             // Coming back to a menu puts the focus where it was left, else on the first control.

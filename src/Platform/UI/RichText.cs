@@ -16,6 +16,16 @@ public readonly record struct TextSpan(string Text, bool HasColor, Color Color, 
 /// a bad value, an end tag with nothing open — is text and shows as written. Tags left open run to the end.
 /// Line breaks are "\n" and "\r\n"; a lone "\r" is dropped, so lines read from files with Windows endings show clean.
 /// </summary>
+/// <summary>A span as the layout keeps it: where its letters lie in the layout's own text, and its style.</summary>
+internal struct StyledRange
+{
+    public int Start, Length;
+    public bool HasColor;
+    public Color Color;
+    public float Size;
+    public bool IsLineBreak;
+}
+
 public static class RichText
 {
     private enum Tag : byte { Color, Size, Bold, Italic }
@@ -44,29 +54,52 @@ public static class RichText
     {
         ArgumentNullException.ThrowIfNull(into);
         if (string.IsNullOrEmpty(source)) return;
-        var reader = new Reader(source, into);
+        if (t_chars is { Capacity: > 4096 }) t_chars = null; // not kept after a very long text
+        var chars = t_chars ??= new List<char>(64);
+        var ranges = t_ranges ??= new List<StyledRange>(8);
+        chars.Clear();
+        ranges.Clear();
+        Parse(source, ranges, chars, markup);
+        var text = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(chars);
+        foreach (var r in ranges)
+        {
+            // Text without a tag or a break is one span of the whole source: no copy of it.
+            var spanText = r.IsLineBreak ? "" : r.Length == source.Length ? source : new string(text.Slice(r.Start, r.Length));
+            into.Add(new TextSpan(spanText, r.HasColor, r.Color, r.Size, r.IsLineBreak));
+        }
+    }
+
+    /// <summary>
+    /// Splits <paramref name="source"/> as <see cref="Parse(string, List{TextSpan}, bool)"/> does, each span's letters
+    /// appended to <paramref name="text"/> and the span naming where they lie there: a text laid out again and again
+    /// (a clock) makes no new string.
+    /// </summary>
+    internal static void Parse(ReadOnlySpan<char> source, List<StyledRange> into, List<char> text, bool markup)
+    {
+        if (source.IsEmpty) return;
+        var reader = new Reader(source, into, text);
         reader.Run(markup);
     }
 
-    // One reader's buffers per thread, kept between texts: a label that changes every second (a clock) then
-    // costs nothing to read again. Engines on other threads (tests) have their own.
-    [ThreadStatic] private static System.Text.StringBuilder? t_text;
+    // One reader's buffers per thread, kept between texts. Engines on other threads (tests) have their own.
+    [ThreadStatic] private static List<char>? t_chars;
+    [ThreadStatic] private static List<StyledRange>? t_ranges;
     [ThreadStatic] private static List<(Tag Tag, Color Color, float Size)>? t_open;
 
     private ref struct Reader
     {
-        private readonly string _s;
-        private readonly List<TextSpan> _into;
-        private readonly System.Text.StringBuilder _text;
+        private readonly ReadOnlySpan<char> _s;
+        private readonly List<StyledRange> _into;
+        private readonly List<char> _text;
         private readonly List<(Tag Tag, Color Color, float Size)> _open;
+        private int _spanStart;
 
-        public Reader(string s, List<TextSpan> into)
+        public Reader(ReadOnlySpan<char> s, List<StyledRange> into, List<char> text)
         {
             _s = s;
             _into = into;
-            if (t_text is { Capacity: > 4096 }) t_text = null; // not kept after a very long text
-            _text = t_text ??= new System.Text.StringBuilder(64);
-            _text.Clear();
+            _text = text;
+            _spanStart = text.Count;
             _open = t_open ??= new List<(Tag, Color, float)>(4);
             _open.Clear();
         }
@@ -81,7 +114,7 @@ public static class RichText
                 if (ch == '\n')
                 {
                     Flush();
-                    _into.Add(TextSpan.Break);
+                    _into.Add(new StyledRange { Start = _text.Count, IsLineBreak = true });
                     i++;
                     continue;
                 }
@@ -91,7 +124,7 @@ public static class RichText
                     continue;
                 }
                 if (markup && ch == '<' && TryTag(ref i)) continue;
-                _text.Append(ch);
+                _text.Add(ch);
                 i++;
             }
             Flush();
@@ -100,9 +133,10 @@ public static class RichText
         private bool TryTag(ref int i)
         {
             var s = _s;
-            var close = s.IndexOf('>', i + 1);
+            var close = s[(i + 1)..].IndexOf('>');
             if (close < 0) return false;
-            var body = s.AsSpan(i + 1, close - i - 1);
+            close += i + 1;
+            var body = s.Slice(i + 1, close - i - 1);
             if (body.IndexOf('<') >= 0) return false; // "a < b <color=red>" : the first '<' is text
             if (body.Length > 0 && body[0] == '/')
             {
@@ -181,7 +215,8 @@ public static class RichText
 
         private void Flush()
         {
-            if (_text.Length == 0) return;
+            var length = _text.Count - _spanStart;
+            if (length == 0) return;
             var hasColor = false;
             Color color = default;
             var size = 0f;
@@ -191,10 +226,8 @@ public static class RichText
                 if (t.Tag == Tag.Color && !hasColor) { hasColor = true; color = t.Color; }
                 else if (t.Tag == Tag.Size && size == 0f) size = t.Size;
             }
-            // Text without a tag or a break is one span of the whole source: no copy of it.
-            var text = _text.Length == _s.Length ? _s : _text.ToString();
-            _into.Add(new TextSpan(text, hasColor, color, size, false));
-            _text.Clear();
+            _into.Add(new StyledRange { Start = _spanStart, Length = length, HasColor = hasColor, Color = color, Size = size });
+            _spanStart = _text.Count;
         }
     }
 }

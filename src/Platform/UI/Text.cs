@@ -33,16 +33,50 @@ public enum VerticalWrapMode
 /// </summary>
 public class Text : Graphic
 {
-    private string _content = "";
+    private string? _content = "";
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _fromChars;
+    private int _version;
     private readonly TextLayout _layout = new();
     private TextLayout? _unwrapped;
 
     /// <summary>What it says, mark-up included.</summary>
+    /// <remarks>After <see cref="SetChars"/>, reading it makes the string of those letters once.</remarks>
     public string Content
     {
-        get => _content;
-        set => _content = value ?? "";
+        get => _content ??= new string(_chars, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (!_fromChars && string.Equals(value, _content, StringComparison.Ordinal)) return;
+            _content = value;
+            _fromChars = false;
+            _version++;
+        }
     }
+
+    /// <summary>How many letters <see cref="Content"/> has, mark-up included, without making its string.</summary>
+    public int ContentLength => _fromChars ? _charCount : _content!.Length;
+
+    /// <summary>
+    /// Says these letters (mark-up included), copied into a buffer the text keeps: a number that changes every
+    /// second (a clock, a count) is written here from its digits and makes no new string, where setting
+    /// <see cref="Content"/> would need one each time.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (ContentSpan.SequenceEqual(chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _content = null;
+        _fromChars = true;
+        _version++;
+    }
+
+    /// <summary>What it says, as letters, without making their string.</summary>
+    public ReadOnlySpan<char> ContentSpan => _fromChars ? _chars.AsSpan(0, _charCount) : _content.AsSpan();
 
     /// <summary>Line height in canvas units for text without a size tag (fractions serve world canvases at scale 1).</summary>
     public float FontSize { get; set; } = 14f;
@@ -107,15 +141,15 @@ public class Text : Graphic
     private void Refresh(TextLayout layout, float width, bool wrap, bool bestFit, float pixelScale, float boxWidth = 0f, float boxHeight = 0f)
     {
         // The box only matters beyond the wrapping width when the size is fitted to it.
-        var key = new TextLayout.Key(_content, FontSize, width, bestFit ? boxWidth : 0f, bestFit ? boxHeight : 0f, wrap, LineSpacing,
+        var key = new TextLayout.Key(_version, FontSize, width, bestFit ? boxWidth : 0f, bestFit ? boxHeight : 0f, wrap, LineSpacing,
             SupportRichText, bestFit, ResizeTextMinSize, ResizeTextMaxSize);
         if (layout.IsCurrent(key, pixelScale)) return;
-        layout.Build(key, pixelScale, gameObject.Engine.RenderBackend);
+        layout.Build(key, ContentSpan, pixelScale, gameObject.Engine.RenderBackend);
     }
 
     internal override void DrawGraphic(IRenderBackend backend, in Matrix3x2 localToScreen, float groupAlpha, double now)
     {
-        if (_content.Length == 0) return;
+        if (ContentLength == 0) return;
         var color = DrawColor(groupAlpha, now);
         if (color.A <= 0f) return;
         var pixelScale = UiGeometry.VerticalScale(localToScreen);
@@ -156,7 +190,7 @@ public class Text : Graphic
                     runColor = run.Color;
                     runColor.A *= color.A;
                 }
-                backend.DrawText(run.Text, at, run.Size * pixelScale, runColor);
+                backend.DrawText(layout.TextOf(run), at, run.Size * pixelScale, runColor);
             }
         }
     }
@@ -165,12 +199,13 @@ public class Text : Graphic
 /// <summary>Lines and styled runs of one text, in canvas units, remade only when what it depends on changes.</summary>
 internal sealed class TextLayout
 {
-    internal readonly record struct Key(string Content, float FontSize, float Width, float BoxWidth, float BoxHeight, bool Wrap,
+    /// <summary>What a layout depends on; the text's version counts the changes of what it says.</summary>
+    internal readonly record struct Key(int Version, float FontSize, float Width, float BoxWidth, float BoxHeight, bool Wrap,
         float LineSpacing, bool RichText, bool BestFit, int MinSize, int MaxSize);
 
     internal struct Run
     {
-        public string Text;
+        public int Start, Length; // the letters, in the layout's text
         public float X, Width, Size;
         public bool HasColor;
         public Color Color;
@@ -195,9 +230,11 @@ internal sealed class TextLayout
     // A change in view scale within this fraction keeps the layout: text widths grow almost exactly with size.
     private const float ScaleTolerance = 0.05f;
 
-    private readonly List<TextSpan> _spans = new();
+    private readonly List<StyledRange> _spans = new();
+    private readonly List<char> _text = new(16); // every span's letters, mark-up read
     private readonly List<Piece> _pieces = new();
-    private string? _parsedContent;
+    private int _parsedVersion;
+    private bool _parsed;
     private bool _parsedRich;
     private bool _built;
     private Key _key;
@@ -215,18 +252,26 @@ internal sealed class TextLayout
     public bool IsCurrent(in Key key, float pixelScale) =>
         _built && key == _key && MathF.Abs(pixelScale - _pixelScale) <= _pixelScale * ScaleTolerance;
 
-    public void Build(in Key key, float pixelScale, IRenderBackend backend)
+    /// <summary>A run's letters.</summary>
+    public ReadOnlySpan<char> TextOf(in Run run) => Letters.Slice(run.Start, run.Length);
+
+    private ReadOnlySpan<char> Letters => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_text);
+
+    public void Build(in Key key, ReadOnlySpan<char> content, float pixelScale, IRenderBackend backend)
     {
         _built = true;
         _key = key;
         _pixelScale = pixelScale;
         _backend = backend;
         _px = pixelScale > 0f ? pixelScale : 1f;
-        if (!ReferenceEquals(_parsedContent, key.Content) || _parsedRich != key.RichText)
+        if (!_parsed || _parsedVersion != key.Version || _parsedRich != key.RichText)
         {
             _spans.Clear();
-            RichText.Parse(key.Content, _spans, key.RichText);
-            _parsedContent = key.Content;
+            _text.Clear();
+            if (_text.Capacity > 4096 && content.Length <= 4096) _text.Capacity = content.Length; // not kept after a very long text
+            RichText.Parse(content, _spans, _text, key.RichText);
+            _parsed = true;
+            _parsedVersion = key.Version;
             _parsedRich = key.RichText;
         }
 
@@ -247,11 +292,11 @@ internal sealed class TextLayout
         LayOut(best, best / key.FontSize);
     }
 
-    private float Measure(string text, int start, int length, float size)
+    /// <summary>The width of the letters from <paramref name="start"/> in the layout's text.</summary>
+    private float Measure(int start, int length, float size)
     {
         if (length <= 0) return 0f;
-        var s = start == 0 && length == text.Length ? text : text.Substring(start, length);
-        return _backend.MeasureText(s, size * _px).X / _px;
+        return _backend.MeasureText(Letters.Slice(start, length), size * _px).X / _px;
     }
 
     /// <summary>
@@ -259,26 +304,26 @@ internal sealed class TextLayout
     /// <paramref name="room"/>: doubling until one does not fit, then halving the gap. Each try measures no more
     /// than twice what fits, so the search costs a few times the letters it places.
     /// </summary>
-    private int LettersThatFit(string text, int start, int count, float size, float room)
+    private int LettersThatFit(int start, int count, float size, float room)
     {
         int fits = 0, fails;
         for (var n = 1; ; n *= 2)
         {
             var tryN = Math.Min(n, count);
-            if (Measure(text, start, tryN, size) <= room + 1e-3f) fits = tryN;
+            if (Measure(start, tryN, size) <= room + 1e-3f) fits = tryN;
             else { fails = tryN; break; }
             if (tryN == count) return count;
         }
         while (fails - fits > 1)
         {
             var mid = fits + (fails - fits) / 2;
-            if (Measure(text, start, mid, size) <= room + 1e-3f) fits = mid;
+            if (Measure(start, mid, size) <= room + 1e-3f) fits = mid;
             else fails = mid;
         }
         return fits;
     }
 
-    private float SizeOf(in TextSpan span, float baseSize) => span.Size > 0f ? span.Size * _scale : baseSize;
+    private float SizeOf(in StyledRange span, float baseSize) => span.Size > 0f ? span.Size * _scale : baseSize;
 
     private void LayOut(float baseSize, float tagScale)
     {
@@ -303,19 +348,20 @@ internal sealed class TextLayout
                 continue;
             }
             var size = SizeOf(span, baseSize);
-            var text = span.Text;
-            var i = 0;
-            while (i < text.Length)
+            var text = Letters;
+            var end = span.Start + span.Length;
+            var i = span.Start;
+            while (i < end)
             {
                 var isSpace = text[i] == ' ';
                 var j = i;
-                while (j < text.Length && (text[j] == ' ') == isSpace) j++;
+                while (j < end && (text[j] == ' ') == isSpace) j++;
                 if (isSpace)
                 {
                     // A wrapped line does not start with the spaces it broke at.
                     if (!(wrapped && _pieces.Count == 0))
                     {
-                        var w = Measure(text, i, j - i, size);
+                        var w = Measure(i, j - i, size);
                         _pieces.Add(new Piece { Span = si, Start = i, Length = j - i, Width = w, IsSpace = true });
                         x += w;
                     }
@@ -331,7 +377,7 @@ internal sealed class TextLayout
                     // measure of all that is left of it on every line.
                     if (rest <= WholeWordLetters || float.IsPositiveInfinity(maxWidth))
                     {
-                        var w = Measure(text, start, rest, size);
+                        var w = Measure(start, rest, size);
                         if (x + w <= maxWidth + 1e-3f)
                         {
                             _pieces.Add(new Piece { Span = si, Start = start, Length = rest, Width = w });
@@ -339,9 +385,9 @@ internal sealed class TextLayout
                             break;
                         }
                     }
-                    else if (LettersThatFit(text, start, rest, size, maxWidth - x) == rest)
+                    else if (LettersThatFit(start, rest, size, maxWidth - x) == rest)
                     {
-                        _pieces.Add(new Piece { Span = si, Start = start, Length = rest, Width = Measure(text, start, rest, size) });
+                        _pieces.Add(new Piece { Span = si, Start = start, Length = rest, Width = Measure(start, rest, size) });
                         x += _pieces[^1].Width;
                         break;
                     }
@@ -353,8 +399,8 @@ internal sealed class TextLayout
                         continue;
                     }
                     // A word wider than the box: as many letters as fit (at least one), the rest on the next line.
-                    var n = Math.Max(1, LettersThatFit(text, start, rest, size, maxWidth));
-                    _pieces.Add(new Piece { Span = si, Start = start, Length = n, Width = Measure(text, start, n, size) });
+                    var n = Math.Max(1, LettersThatFit(start, rest, size, maxWidth));
+                    _pieces.Add(new Piece { Span = si, Start = start, Length = n, Width = Measure(start, n, size) });
                     start += n;
                     EndLine(baseSize);
                     x = 0f;
@@ -385,9 +431,8 @@ internal sealed class TextLayout
             var span = _spans[first.Span];
             var size = SizeOf(span, baseSize);
             var length = last.Start + last.Length - first.Start;
-            var text = first.Start == 0 && length == span.Text.Length ? span.Text : span.Text.Substring(first.Start, length);
-            var width = Measure(text, 0, text.Length, size);
-            Runs.Add(new Run { Text = text, X = x, Width = width, Size = size, HasColor = span.HasColor, Color = span.Color });
+            var width = Measure(first.Start, length, size);
+            Runs.Add(new Run { Start = first.Start, Length = length, X = x, Width = width, Size = size, HasColor = span.HasColor, Color = span.Color });
             x += width;
             if (size > height) height = size;
             k = end;

@@ -1,3 +1,4 @@
+using Featherblade.Content.Art;
 using Featherblade.Content.Scenes;
 using Featherblade.Content.Scenes.BallMode;
 
@@ -22,7 +23,7 @@ public sealed class BallShopTests : IDisposable
         Assert.Equal(BallShopScene.Name, SceneManager.GetActiveScene().Name);
         host.Step(2);
         Assert.Equal(BallShopScene.StageButton(0), Selected());
-        Assert.Equal("5000", GameObject.Find("Coins")!.GetComponent<Text>()!.Content);
+        Assert.Equal("5,000", GameObject.Find("Coins")!.GetComponent<Text>()!.Content);
 
         // Up to the cards, right to the double arrows, Enter: too few coins, so the question is about buying coins.
         host.Press(Key.Up);
@@ -31,6 +32,8 @@ public sealed class BallShopTests : IDisposable
         host.Press(Key.Enter);
         host.Step();
         Assert.Equal(ShopMenuController.NotEnoughCoins, ShopMenuController.instance!.buyArrowsText!.Content);
+        Assert.Equal(BallShopScene.NoButton, Selected()); // a question opens on No
+        host.Press(Key.Left);
         Assert.Equal(BallShopScene.YesButton, Selected());
         host.Press(Key.Enter);
         host.Step();
@@ -70,6 +73,47 @@ public sealed class BallShopTests : IDisposable
         host.Press(Key.Escape);
         host.Step(2);
         Assert.Equal(TitleScene.Name, SceneManager.GetActiveScene().Name);
+        Assert.Empty(host.Errors);
+    }
+
+    /// <summary>The walk from the first stage up to the tabs and along them, by the keys or by a pad's d-pad and A.</summary>
+    public static TheoryData<bool> ByPad => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(ByPad))]
+    public void The_tab_of_the_open_page_is_the_lit_one_whichever_way_it_was_chosen(bool pad)
+    {
+        using var host = GameRuns.Start(BallShopScene.Name, _folder);
+        host.Step(2);
+        var (closed, open) = AchievementArt.Tab(240, 48);
+        string[] tabs = [BallShopScene.ArrowsTab, BallShopScene.SpecialTab, BallShopScene.EarnTab];
+        string Lit() => string.Join(",", tabs.Where(t => ReferenceEquals(GameObject.Find(t)!.GetComponent<Image>()!.Sprite, open)));
+        Assert.Equal(BallShopScene.ArrowsTab, Lit());
+        Assert.All(tabs.Skip(1), t => Assert.Same(closed, GameObject.Find(t)!.GetComponent<Image>()!.Sprite));
+
+        void Tap(Key key, PadButton button)
+        {
+            if (pad) host.Keys.Hold(button); else host.Keys.Hold(key);
+            host.Step();
+            if (pad) host.Keys.Release(button); else host.Keys.Release(key);
+            host.Step();
+        }
+        Tap(Key.Up, PadButton.DpadUp);
+        Tap(Key.Up, PadButton.DpadUp);
+        Tap(Key.Right, PadButton.DpadRight);
+        Assert.Equal(BallShopScene.SpecialTab, Selected());
+        Assert.Equal(BallShopScene.ArrowsTab, Lit());
+        Tap(Key.Enter, PadButton.A);
+        host.Step();
+        Assert.Equal(BallShopScene.SpecialTab, Lit());
+        Tap(Key.Right, PadButton.DpadRight);
+        Tap(Key.Enter, PadButton.A);
+        host.Step();
+        Assert.Equal(BallShopScene.EarnTab, Lit());
+        Assert.True(GameObject.Find("Earn Coins Items") is { ActiveSelf: true });
+
+        host.Click(BallShopScene.ArrowsTab);
+        Assert.Equal(BallShopScene.ArrowsTab, Lit());
         Assert.Empty(host.Errors);
     }
 }

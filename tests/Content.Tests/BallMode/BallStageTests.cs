@@ -5,7 +5,7 @@ namespace Featherblade.Content.Tests.BallMode;
 
 /// <summary>
 /// The ball stages as the game builds them, played headless from the keyboard scripts the program can play
-/// (--input): the first stage cleared, every life lost up to the video prompt, and every stage starting without the
+/// (--input): every stage cleared and left by its Next button, every life lost up to the video prompt, and every stage starting without the
 /// sword game's player or achievement manager.
 /// </summary>
 public sealed class BallStageTests : IDisposable
@@ -14,7 +14,7 @@ public sealed class BallStageTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private sealed record Run(bool Cleared, bool Prompted, int LivesLost, int Loads, int CoinsWon, int Score, string LastScene, List<string> Errors, List<string> Warnings);
+    private sealed record Run(bool Cleared, bool Prompted, int LivesLost, int Loads, int CoinsWon, int Score, string LastScene, float HighestBallTop, List<string> Errors, List<string> Warnings);
 
     /// <summary>Plays "Scripts/NAME.input" in the stage its name starts with ("BallStage1-lose" plays BallStage1).</summary>
     private Run Play(string name, Func<string, bool>? keepLine = null, Action<GameController>? before = null)
@@ -26,7 +26,8 @@ public sealed class BallStageTests : IDisposable
         var loads = 0;
         var last = "";
         host.Engine.SceneLoaded += s => { loads++; last = s.Name; };
-        host.Start(name.Split('-')[0]);
+        var stage = name.Split('-')[0];
+        host.Start(stage);
         if (before is not null) before(GameController.instance!);
         var cleared = false;
         var prompted = false;
@@ -34,23 +35,29 @@ public sealed class BallStageTests : IDisposable
         var lowestLives = int.MaxValue;
         var coins = 0;
         var score = 0;
+        var highest = float.MinValue;
         for (long frame = 0; frame <= script.LastFrame && !script.QuitsAt(frame); frame++)
         {
             input.SetFrame(frame);
             host.Step();
-            if (GameplayController.instance is not { } level || !level.IsAlive()) continue;
+            // The stage's own tries only: the next stage's controller takes the lives over as it starts.
+            if (GameplayController.instance is not { } level || !level.IsAlive() || SceneManager.GetActiveScene().Name != stage) continue;
             if (firstLives == int.MinValue) firstLives = level.playerLives;
             lowestLives = Math.Min(lowestLives, level.playerLives);
             prompted |= level.playerDiedPanel is { ActiveSelf: true };
-            var stage = EngineObject.FindFirstObjectByType<BallStage>();
-            if (stage is { Cleared: true } && !cleared)
+            foreach (var ball in EngineObject.FindObjectsByType<BallScript>())
+            {
+                if (ball.GameObject.ActiveInHierarchy) highest = Math.Max(highest, ball.Transform.Position.Y + BallTemplates.BallRadius(Array.IndexOf(Featherblade.BallTags.BallSizes, ball.GameObject.Tag)));
+            }
+            var flow = EngineObject.FindFirstObjectByType<BallStage>();
+            if (flow is { Cleared: true } && !cleared)
             {
                 cleared = true;
                 coins = level.coins;
                 score = level.playerScore;
             }
         }
-        return new Run(cleared, prompted, firstLives - lowestLives, loads, coins, score, last, host.Errors.ToList(), host.Warnings.ToList());
+        return new Run(cleared, prompted, firstLives - lowestLives, loads, coins, score, last, highest, host.Errors.ToList(), host.Warnings.ToList());
     }
 
     [Fact]
@@ -67,6 +74,26 @@ public sealed class BallStageTests : IDisposable
         Assert.True(SaveFileFormat.TryRead(File.ReadAllBytes(Path.Combine(_folder, GameController.SaveFileName)), out var saved, out _));
         Assert.Equal(coinsBefore + run.CoinsWon, saved!.getCoins());
         Assert.Equal(run.Score, saved.getHighScore());
+    }
+
+    [Theory]
+    [InlineData("BallStage2", "BallStage3")]
+    [InlineData("BallStage2-pad", "BallStage3")]
+    [InlineData("BallStage3", "BallStage4")]
+    [InlineData("BallStage4", "BallStage5")]
+    [InlineData("BallStage5", BallShopScene.Name)]
+    public void The_scripted_run_clears_the_stage_without_losing_a_life_and_its_next_stage_button_goes_on(string stage, string next)
+    {
+        var run = Play(stage);
+        Assert.Empty(run.Errors);
+        Assert.Empty(run.Warnings);
+        Assert.True(run.Cleared);
+        Assert.Equal(0, run.LivesLost);
+        Assert.True(run.CoinsWon > 0);
+        // Enter on the cleared panel: the next stage, or the stage choice after the last.
+        Assert.Equal(next, run.LastScene);
+        // No ball sent up off a brick's top rose into the ceiling's stone (give or take a physics step).
+        Assert.InRange(run.HighestBallTop, 0f, BallStageScene.CeilingUnderside + 0.1f);
     }
 
     [Fact]
@@ -232,7 +259,8 @@ public sealed class BallStageAllocationTests : IDisposable
         host.StepSeconds(0.5f);
         var archer = PlayerScript.instance!;
         archer.isInvincible = true;
-        GameplayController.instance!.levelTime = 1e9f;
+        // The stage's clock far from running out, yet ticking, as the play time does.
+        GameplayController.instance!.levelTime = 100_000f;
         var madeBefore = EngineObject.FindObjectsByType<BallScript>().Count;
         EngineObject.Instantiate(BallTemplates.Pickups()[Array.IndexOf(Featherblade.BallTags.Pickups, Featherblade.BallTags.Dynamite)], archer.Transform.Position, Quaternion.Identity);
         host.StepSeconds(4f);
@@ -242,20 +270,19 @@ public sealed class BallStageAllocationTests : IDisposable
         Assert.True(madeBefore < balls.Count);
         host.StepSeconds(10f);
         host.Keys.Hold(Key.Left);
-        // The wall clock held still: the level's play-time text makes each new second's text once, in every level.
-        var wall = host.Clock.UtcNow;
+        // Both clocks run: their labels are written from their digits, each new second making no string.
+        var level = GameplayController.instance!;
+        var (countdown, played) = (level.levelTimerText!.Content, level.Time_running);
         var least = long.MaxValue;
         for (var w = 0; w < 3; w++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var f = 0; f < 120; f++)
-            {
-                host.Clock.UtcNow = wall;
-                host.Step();
-            }
+            for (var f = 0; f < 120; f++) host.Step();
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(0, least);
+        Assert.NotEqual(countdown, level.levelTimerText.Content);
+        Assert.NotEqual(played, level.Time_running);
         Assert.Equal(36, EngineObject.FindObjectsByType<BallScript>().Count); // the archer was never touched into a restart
         Assert.Empty(host.Errors);
     }

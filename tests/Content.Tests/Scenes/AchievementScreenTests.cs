@@ -71,6 +71,74 @@ public sealed class AchievementScreenTests : IDisposable
         Assert.False(Shown("Reset Question"));
     }
 
+    [Fact]
+    public void The_reset_question_opens_on_keep_and_the_pads_X_asks_it_as_R_does_with_its_caption_showing_X()
+    {
+        using var host = GameRuns.Start("menu_utama", _folder);
+        host.StepSeconds(1f);
+        host.Press(Key.Z);
+        host.Step();
+        AchievmentManager.Instance!.EarnAchievment("White Sword");
+        bool Unlocked() => AchievmentManager.Instance!.achievments["White Sword"].unlocked;
+        string Caption(string button) => GameObject.Find(button)!.GetComponentInChildren<Text>()!.Content;
+        void Tap(PadButton button)
+        {
+            host.Keys.Hold(button);
+            host.Step();
+            host.Keys.Release(button);
+            host.Step();
+        }
+
+        // Enter on the question as it opens keeps the achievements: the focus starts on Keep.
+        host.Press(Key.R);
+        host.Step();
+        Assert.Equal("Reset No", EventSystem.Current.SelectedGameObject?.Name);
+        host.Press(Key.Enter);
+        host.Step();
+        Assert.False(Shown("Reset Question"));
+        Assert.True(Unlocked());
+        Assert.Equal("Reset (R)", Caption("Reset Button"));
+
+        // The pad alone: X asks (the caption names it), A keeps, X again, left to Reset and A resets.
+        Tap(PadButton.X);
+        Assert.True(Shown("Reset Question"));
+        Assert.Equal("Reset (X)", Caption("Reset Button"));
+        Assert.Equal("Keep (B)", Caption("Reset No"));
+        Tap(PadButton.A);
+        Assert.False(Shown("Reset Question"));
+        Assert.True(Unlocked());
+        Tap(PadButton.X);
+        Assert.Equal("Reset No", EventSystem.Current.SelectedGameObject?.Name);
+        Tap(PadButton.DpadLeft);
+        Tap(PadButton.A);
+        Assert.False(Shown("Reset Question"));
+        Assert.False(Unlocked());
+        Assert.True(Panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Shop Button", "Sword Shop", "Coins")]
+    [InlineData("Skills Button", "Skill Panel", "Feathers")]
+    public void A_pop_up_over_a_menu_panel_leaves_its_counter_and_icon_in_sight(string button, string panel, string counter)
+    {
+        using var host = GameRuns.Start("menu_utama", _folder);
+        host.StepSeconds(1f);
+        host.Click(button);
+        host.StepSeconds(GameRuns.MenuSettles);
+        AchievmentManager.Instance!.EarnAchievment("White Sword");
+        host.StepSeconds(1f);
+        var popUps = GameObject.Find(AchievmentManager.EarnCanvas)!.Transform;
+        var popUp = Assert.Single(Enumerable.Range(0, popUps.ChildCount).Select(popUps.GetChild)).GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var view = new RectF(0f, 0f, Featherblade.Platform.Screen.Width, Featherblade.Platform.Screen.Height);
+        Assert.True(popUp.X >= view.X && popUp.Y >= view.Y && popUp.Right <= view.Right && popUp.Bottom <= view.Bottom, $"the pop-up {popUp} leaves the view");
+        var frame = GameObject.Find(panel)!.Transform.Find("Frame")!;
+        foreach (var part in new[] { counter, counter + " Icon", counter + " Caption" })
+        {
+            var rect = frame.Find(part)!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(rect.Overlaps(popUp), $"the pop-up {popUp} covers the {part} {rect}");
+        }
+    }
+
     /// <summary>A short course: the start inside an achievement's area, and the exit further on.</summary>
     private static string Course(string title) => $$"""
         {"type":"map","orientation":"orthogonal","infinite":false,"width":20,"height":6,"tilewidth":16,"tileheight":16,

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Featherblade.Content.Tests.Scenes;
 
 /// <summary>
@@ -25,8 +27,14 @@ public sealed class FightAllocationTests : IDisposable
         public float WheelDelta => Now.WheelDelta;
     }
 
-    [Fact]
-    public void Swing_after_swing_at_the_first_guard_allocates_nothing_a_frame_its_numbers_bursts_and_waits_reused()
+    /// <summary>
+    /// Swinging: the combo, hits, numbers, bursts and knock-back. Standing still against the guard: it comes and goes
+    /// between its states (idle, patrol, ranged), each entered afresh. Both with the clocks ticking every second.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Swing_after_swing_at_the_first_guard_allocates_nothing_a_frame_its_numbers_bursts_and_waits_reused(bool swinging)
     {
         var scripted = new ScriptedInputBackend(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", "Level1.input")));
         var keys = new ManualInputBackend();
@@ -40,42 +48,45 @@ public sealed class FightAllocationTests : IDisposable
         var hero = Featherblade.Player.Instance!.Transform.Position;
         var guard = EngineObject.FindObjectsByType<Enemy>().OrderBy(e => Vector3.Distance(e.Transform.Position, hero)).First();
         input.Switched = true;
-        keys.Hold(Key.Right);
+        if (swinging) keys.Hold(Key.Right);
         var hits = 0;
         var swing = 0;
+        var states = new HashSet<IEnemyState?>(ReferenceEqualityComparer.Instance);
         void Fight(int frames)
         {
             for (var f = 0; f < frames; f++)
             {
-                if (swing++ % 8 == 0) keys.Hold(Key.Space);
+                if (swinging && swing++ % 8 == 0) keys.Hold(Key.Space);
                 else keys.Release(Key.Space);
                 var health = guard.healthStat.CurrentVal;
                 host.Step();
                 if (guard.healthStat.CurrentVal < health) hits++;
+                states.Add(guard.CurrentState);
                 // Healed below half, so the fight goes on.
                 if (guard.healthStat.CurrentVal < guard.healthStat.MaxVal * 0.5f) guard.healthStat.CurrentVal = guard.healthStat.MaxVal;
             }
         }
-        Fight(600); // every text, burst, wait and number the fight shows made once
+        Fight(600); // every text, burst, wait, number and state the fight shows made once
         var texts = CombatTextManager.MyInstance!.GameObject.GetComponentsInChildren<CombatText>(includeInactive: true).Count;
-        // Both clocks held still, the play-time clock by the wall and the level's countdown too long to tick in
-        // single precision: each makes every new second's text once.
-        var wall = host.Clock.UtcNow;
-        GameplayController.instance!.levelTime = 1e9f;
+        var level = GameplayController.instance!;
+        var (countdown, played) = (level.levelTimerText!.Content, level.Time_running);
         hits = 0;
+        states.Clear();
         var least = long.MaxValue;
         for (var w = 0; w < 3; w++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var f = 0; f < 120; f++)
-            {
-                host.Clock.UtcNow = wall;
-                Fight(1);
-            }
+            Fight(120);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.True(hits >= 10, $"the swings kept landing ({hits} hits)");
         Assert.Equal(0, least);
+        // Both clocks ran on across the windows' six seconds, each second laid out anew.
+        Assert.NotEqual(countdown, level.levelTimerText.Content);
+        Assert.True(float.Parse(countdown, CultureInfo.InvariantCulture) - float.Parse(level.levelTimerText.Content, CultureInfo.InvariantCulture) >= 5f,
+            $"the countdown went from {countdown} to {level.levelTimerText.Content}");
+        Assert.NotEqual(played, level.Time_running);
+        if (swinging) Assert.True(hits >= 10, $"the swings kept landing ({hits} hits)");
+        else Assert.True(states.Count >= 2, "the guard changed state");
         Assert.Equal(texts, CombatTextManager.MyInstance!.GameObject.GetComponentsInChildren<CombatText>(includeInactive: true).Count);
         Assert.False(guard.IsDead);
         Assert.Empty(host.Errors);

@@ -59,6 +59,29 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_percent_rides_along_the_middle_of_the_bar_inside_its_rim()
+    {
+        var level = PlayFirstLevel();
+        _host.StepSeconds(1f);
+        var bar = level.loadingbar!.RectTransform.ScreenRect;
+        var percent = level.loadingText!.RectTransform.ScreenRect;
+        Assert.InRange(level.loadingbar.FillAmount, 0.05f, 0.95f);
+        Assert.Equal(bar.Center.Y, percent.Center.Y, 0.5f);
+        Assert.Equal(bar.X + level.loadingbar.FillAmount * bar.Width, percent.Center.X, 0.5f);
+    }
+
+    [Fact]
+    public void A_six_figure_score_stays_on_one_line_in_its_place_on_the_top_bar()
+    {
+        var level = PlayFirstLevel();
+        level.playerScore = 123456;
+        _host.Step();
+        Assert.Equal("Score x123456", level.scoreText!.Content);
+        Assert.Equal(1, level.scoreText.LineCount);
+        Assert.True(level.scoreText.PreferredHeight <= level.scoreText.RectTransform.Rect.Height);
+    }
+
+    [Fact]
     public void Escape_pauses_and_resumes_and_the_pause_panel_shows()
     {
         var level = PlayFirstLevel();

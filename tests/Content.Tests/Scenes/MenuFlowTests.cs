@@ -230,7 +230,8 @@ public sealed class MenuFlowTests : IDisposable
         host.StepSeconds(1f);
         var game = GameController.instance!;
 
-        // Swords: the fourth button of the column. Right, Enter asks about the White Sword, Enter buys it.
+        // Swords: the fourth button of the column. Right, Enter asks about the White Sword; the question opens on No,
+        // so Left, then Enter buys it.
         for (var i = 0; i < 3; i++) Key(Featherblade.Platform.Key.Down);
         Assert.Equal("Shop Button", Focus());
         Key(Featherblade.Platform.Key.Enter);
@@ -239,6 +240,8 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Null(GameObject.Find("Achievement Panel"));
         Key(Featherblade.Platform.Key.Right);
         Key(Featherblade.Platform.Key.Enter);
+        Assert.Equal("No Button", Focus());
+        Key(Featherblade.Platform.Key.Left);
         Assert.Equal("Yes Button", Focus());
         Key(Featherblade.Platform.Key.Enter);
         Assert.True(game.players[1]);
@@ -249,7 +252,7 @@ public sealed class MenuFlowTests : IDisposable
         Key(Featherblade.Platform.Key.Escape);
         Assert.Null(GameObject.Find("Sword Shop"));
         Assert.Equal("Shop Button", Focus());
-        Assert.Equal(game.coins.ToString(System.Globalization.CultureInfo.InvariantCulture), GameObject.Find("LevelController")!.GetComponent<LevelController>()!.coinText!.Content);
+        Assert.Equal(game.coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), GameObject.Find("LevelController")!.GetComponent<LevelController>()!.coinText!.Content);
 
         // Skills: the next button. The first tab is open and has the keys; Right and Enter open the next track.
         Key(Featherblade.Platform.Key.Down);

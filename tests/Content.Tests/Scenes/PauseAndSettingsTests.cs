@@ -138,6 +138,65 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void On_the_pad_alone_B_leaves_a_key_question_and_right_steps_from_one_bottom_button_to_the_other()
+    {
+        Tap(PadButton.Start);
+        Tap(PadButton.DpadDown);
+        Tap(PadButton.A);
+        for (var i = 0; i < SettingsMenu.RowCount; i++) Tap(PadButton.DpadDown);
+        Assert.Equal(SettingsScreen.ControlsButton, Focused);
+        // Not up to the last setting's row, whose middle lies nearer that way.
+        Tap(PadButton.DpadRight);
+        Assert.Equal(SettingsScreen.BackButton, Focused);
+        Tap(PadButton.DpadLeft);
+        Assert.Equal(SettingsScreen.ControlsButton, Focused);
+
+        Tap(PadButton.A);
+        var controls = Find<ControlsMenu>(SettingsScreen.ControlsName);
+        Tap(PadButton.A); // the first row, its keys column: a key is asked for
+        Assert.Equal(ControlsMenu.PressAKey, controls.keyTexts[(int)GameAction.Left]!.Content);
+        Tap(PadButton.B);
+        Assert.Equal(-1, controls.Waiting);
+        Assert.Equal([Key.Left, Key.A], Controls.Current.KeysOf(GameAction.Left));
+        Assert.True(controls.GameObject.ActiveSelf, "B left the question, not the list");
+
+        for (var i = 0; i < Controls.Count; i++) Tap(PadButton.DpadDown);
+        Assert.Equal(SettingsScreen.ResetButton, Focused);
+        Tap(PadButton.DpadRight);
+        Assert.Equal(SettingsScreen.ControlsBack, Focused);
+        Tap(PadButton.A);
+        Assert.False(controls.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_grip_and_rope_keys_stand_under_the_actions_as_fixed_rows_the_focus_passes_by()
+    {
+        Tap(Key.Escape);
+        Tap(Key.Down);
+        Tap(Key.Enter);
+        for (var i = 0; i < SettingsMenu.RowCount; i++) Tap(Key.Down);
+        Tap(Key.Enter);
+        var controls = Find<ControlsMenu>(SettingsScreen.ControlsName);
+        Assert.Equal(["G", "K"], controls.fixedKeyTexts.Select(t => t!.Content));
+        Assert.Equal(["R-stick", "Back"], controls.fixedPadTexts.Select(t => t!.Content));
+        Assert.Null(GameObject.Find(SettingsScreen.FixedRow(0))!.GetComponent<Button>());
+
+        for (var i = 0; i < Controls.Count; i++) Tap(Key.Down);
+        Assert.Equal(SettingsScreen.ResetButton, Focused);
+        // Up from the reset lands nearest the pause row's key cell; the row takes the focus, its key column marked.
+        Tap(Key.Up);
+        Assert.Equal("Action pause", Focused);
+        Assert.Equal("[ Esc ]", controls.keyTexts[(int)GameAction.Pause]!.Content);
+        for (var i = (int)GameAction.Pause; i > (int)GameAction.Jump; i--) Tap(Key.Up);
+        Assert.Equal("Action jump", Focused);
+        Tap(Key.Enter);
+        Tap(Key.G); // the jump takes the grip's key, which then only jumps
+        Assert.Equal([Key.G], Controls.Current.KeysOf(GameAction.Jump));
+        Assert.Equal("none (G is Jump)", controls.fixedKeyTexts[0]!.Content);
+        Assert.Equal("K", controls.fixedKeyTexts[1]!.Content);
+    }
+
+    [Fact]
     public void A_key_rebound_in_the_controls_list_is_kept_and_a_clash_swaps()
     {
         Tap(Key.Escape);
@@ -168,6 +227,15 @@ public sealed class PauseAndSettingsTests : IDisposable
         Tap(Key.Escape);
         Assert.False(controls.GameObject.ActiveSelf);
         Assert.True(Find<SettingsMenu>(SettingsScreen.ScreenName).IsOpen, "Escape leaves the list for the settings screen");
+    }
+
+    [Fact]
+    public void The_help_arrows_over_the_jump_and_attack_pads_hide_with_the_pads_while_keys_play()
+    {
+        var pads = Find<CanvasGroup>(LevelHud.TouchControls);
+        Tap(Key.Right);
+        Assert.Equal(0f, pads.Alpha);
+        Assert.All(new[] { Level.jumpArrow!, Level.AttackArrow! }, arrow => Assert.Same(pads, arrow.GetComponentInParent<CanvasGroup>()));
     }
 
     [Fact]

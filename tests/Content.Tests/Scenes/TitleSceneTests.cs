@@ -34,6 +34,43 @@ public sealed class TitleSceneTests : IDisposable
     }
 
     [Fact]
+    public void Continue_and_the_level_it_names_sit_inside_the_focus_frames_rim_one_above_the_other()
+    {
+        using var host = GameRuns.Start(TitleScene.Name, _folder);
+        host.StepSeconds(GameRuns.MenuSettles);
+        var button = GameObject.Find("Continue Button")!;
+        var texts = button.GetComponentsInChildren<Text>();
+        Assert.Equal(2, texts.Count);
+        // The focus frame's rim covers about four canvas units inside the button's edge.
+        var inside = button.GetComponent<RectTransform>()!.ScreenRect;
+        inside = new RectF(inside.X + 4f, inside.Y + 4f, inside.Width - 8f, inside.Height - 8f);
+        var (caption, level) = (texts[0].RectTransform.ScreenRect, texts[1].RectTransform.ScreenRect);
+        foreach (var (r, name) in new[] { (caption, "the caption"), (level, "the level") })
+            Assert.True(r.Y >= inside.Y - 0.5f && r.Bottom <= inside.Bottom + 0.5f, $"{name} at {r} reaches under the rim of {inside}");
+        Assert.True(caption.Bottom <= level.Y + 0.5f, "the caption runs into the level under it");
+    }
+
+    [Fact]
+    public void The_gold_arrow_over_any_carried_sword_covers_neither_the_note_nor_another_card()
+    {
+        using var host = GameRuns.Start(TitleScene.Name, _folder);
+        host.StepSeconds(GameRuns.MenuSettles);
+        host.Click("Shop Button");
+        host.Step();
+        var shop = GameObject.Find("Sword Shop")!;
+        RectF RectOf(GameObject g) => g.GetComponent<RectTransform>()!.ScreenRect;
+        static bool Overlap(RectF a, RectF b) => MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X) > 0.5f && MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y) > 0.5f;
+        var note = RectOf(shop.GetComponentsInChildren<Text>().Single(t => t.GameObject.Name == "Note").GameObject);
+        var cards = Enumerable.Range(0, PlayerMenuController.SwordCount).Select(i => GameObject.Find("Sword" + i)!).ToArray();
+        foreach (var card in cards)
+        {
+            var arrow = RectOf(card.GetComponentsInChildren<Image>(includeInactive: true).Single(i => i.GameObject.Name == "Carried").GameObject);
+            Assert.False(Overlap(arrow, note), $"{card.Name}'s arrow covers the note");
+            Assert.All(cards.Where(c => c != card), other => Assert.False(Overlap(arrow, RectOf(other)), $"{card.Name}'s arrow covers {other.Name}"));
+        }
+    }
+
+    [Fact]
     public void The_settings_button_opens_the_settings_which_the_pad_walks_and_B_closes()
     {
         using var host = GameRuns.Start(TitleScene.Name, _folder);

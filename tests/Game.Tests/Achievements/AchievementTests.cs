@@ -107,7 +107,7 @@ public sealed class AchievementTests : IDisposable
         Assert.Equal(14, panel.General.Transform.ChildCount);
         Assert.Equal(7, panel.Other.Transform.ChildCount);
         var entry = panel.Other.Transform.GetChild(6);
-        Assert.Equal(["Mission Boss", "Kill all boss to completed mission", "+10000 $"],
+        Assert.Equal(["Mission Boss", "Kill all boss to completed mission", "+10,000 $"],
             Enumerable.Range(0, 3).Select(i => entry.GetChild(i).GameObject.GetComponent<Text>()!.Content));
         Assert.Same(Pictures[0], entry.GetChild(3).GameObject.GetComponent<Image>()!.Sprite);
         Assert.Equal(new Vector3(1f, 0.75f, 1f), entry.LocalScale);

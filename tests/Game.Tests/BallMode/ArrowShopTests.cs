@@ -61,7 +61,7 @@ public sealed class ArrowShopTests : IDisposable
     public void With_exactly_the_price_the_kind_is_offered_bought_and_saved_leaving_no_coins(int index, Action<ShopMenuController> buy, string question)
     {
         var game = Open(7000);
-        Assert.Equal(("7000", "4321"), (_shop.coinText!.Content, _shop.scoreText!.Content));
+        Assert.Equal(("7,000", "4321"), (_shop.coinText!.Content, _shop.scoreText!.Content));
         Assert.True(game.weapons[0]);
         Assert.False(game.weapons[index]);
         buy(_shop);

@@ -95,6 +95,22 @@ public sealed class ShooterTests : IDisposable
     }
 
     [Fact]
+    public void An_arrow_that_flew_past_the_ceiling_while_play_stood_still_ends_and_its_slot_is_armed_again()
+    {
+        var f = Field(0);
+        f.ShootButton.OnClick.Invoke();
+        f.Host.Step();
+        var arrow = Assert.Single(BallField.Arrows());
+        Time.TimeScale = 0f; // no contact is found meanwhile: the ceiling is passed unseen
+        f.Host.StepSeconds(3f);
+        Time.TimeScale = 1f;
+        f.Host.Step();
+        Assert.False(arrow.GameObject.ActiveSelf);
+        Assert.True(f.Shooter.shootOnce);
+        Assert.False(f.Shooter.shootFirstArrow);
+    }
+
+    [Fact]
     public void The_keys_walk_the_character_up_to_its_speed_limit_and_turn_it()
     {
         var f = Field(0);

@@ -108,6 +108,25 @@ public sealed class PlayerContactTests : IDisposable
     }
 
     [Fact]
+    public void Spikes_switched_off_on_the_player_hurt_him_again_once_when_they_come_back_as_a_pooled_shot_does()
+    {
+        var course = Build();
+        Place(course.Player, SpikesX);
+        _host!.StepSeconds(2f);
+        Assert.Equal(95f, course.Player.healthStat.CurrentVal);
+
+        for (var time = 1; time <= 3; time++)
+        {
+            course.Spikes.GameObject.SetActive(false); // parked while on him: it hears no exit
+            _host.StepSeconds(2f);
+            course.Spikes.GameObject.SetActive(true);
+            _host.Step(3);
+            Assert.Equal(95f - 5f * time, course.Player.healthStat.CurrentVal);
+            _host.StepSeconds(2f);
+        }
+    }
+
+    [Fact]
     public void A_contact_handed_over_by_a_figure_hurts_the_player_each_time_and_nothing_else()
     {
         var course = Build();

@@ -103,7 +103,7 @@ public sealed class LevelSelectionTests : IDisposable
             Assert.Equal(open, menu.Numbers[level - 1].GameObject.ActiveSelf);
             Assert.Equal(!open, menu.Locks[level - 1].GameObject.ActiveSelf);
         }
-        Assert.Equal(("1234", "56789"), (menu.Controller.scoreText!.Content, menu.Controller.coinText!.Content));
+        Assert.Equal(("1234", "56,789"), (menu.Controller.scoreText!.Content, menu.Controller.coinText!.Content));
         Assert.Equal(highest, LevelController.HighestOpenLevel(GameController.instance!.levels));
     }
 

@@ -39,6 +39,58 @@ public class LookupAndDestroyTests
         Assert.Contains(disabled, EngineObject.FindObjectsByType<Probe>()); // disabled components still count
     }
 
+    /// <summary>Changes to the hierarchy after a look-up, each of which may or may not change which probe is first.</summary>
+    public static TheoryData<string> Changes => new()
+    {
+        "nothing", "an earlier object switched on", "the first switched off", "its parent switched off", "the first destroyed",
+        "its component destroyed", "a component added to an earlier object", "an object made", "the first moved under a later one",
+        "a later one moved before it", "a child switched on under it", "every probe of the scene destroyed", "the kept one's object switched off",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_first_of_a_type_is_the_first_in_hierarchy_order_after_every_change(string change)
+    {
+        GameObject hidden = null!, parent = null!, first = null!, later = null!, kept = null!, hiddenChild = null!, bare = null!;
+        using var host = Hosts.One(_ =>
+        {
+            hidden = Hosts.Add("Hidden", new Probe()).GameObject;
+            hidden.SetActive(false);
+            bare = new GameObject("Bare");
+            parent = new GameObject("Parent");
+            first = Hosts.Add("First", new Probe(), parent.Transform).GameObject;
+            hiddenChild = Hosts.Add("HiddenChild", new Probe(), first.Transform).GameObject;
+            hiddenChild.SetActive(false);
+            later = Hosts.Add("Later", new Probe()).GameObject;
+            kept = Hosts.Add("Kept", new Probe()).GameObject;
+            EngineObject.DontDestroyOnLoad(kept);
+        });
+        Assert.Equal("First", EngineObject.FindFirstObjectByType<Probe>()!.GameObject.Name);
+
+        switch (change)
+        {
+            case "an earlier object switched on": hidden.SetActive(true); break;
+            case "the first switched off": first.SetActive(false); break;
+            case "its parent switched off": parent.SetActive(false); break;
+            case "the first destroyed": EngineObject.Destroy(first); break;
+            case "its component destroyed": EngineObject.Destroy(first.GetComponent<Probe>()); break;
+            case "a component added to an earlier object": bare.AddComponent(new Probe()); break;
+            case "an object made": Hosts.Add("Made", new Probe()); break;
+            case "the first moved under a later one": first.Transform.SetParent(later.Transform); break;
+            case "a later one moved before it": later.Transform.SetParent(bare.Transform); break;
+            case "a child switched on under it": first.GetComponent<Probe>()!.Transform.GetChild(0).GameObject.SetActive(true); EngineObject.Destroy(first.GetComponent<Probe>()); break;
+            case "every probe of the scene destroyed": foreach (var go in new[] { hidden, first, later }) EngineObject.Destroy(go); break;
+            case "the kept one's object switched off": foreach (var go in new[] { first, later }) EngineObject.Destroy(go); EngineObject.FindFirstObjectByType<Probe>(); kept.SetActive(false); break;
+        }
+
+        // Asked twice: the second answer may be the one kept from the first.
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Same(EngineObject.FindObjectsByType<Probe>().FirstOrDefault(), EngineObject.FindFirstObjectByType<Probe>());
+            host.Step();
+        }
+    }
+
     [Fact]
     public void A_destroyed_object_answers_at_once_drops_out_of_lookups_and_is_removed_at_the_end_of_the_frame()
     {

@@ -263,6 +263,58 @@ public class ContactTests
         Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.3f);
     }
 
+    /// <summary>
+    /// Two drifting sights over three drifting boxes, every one of them looking around each step: the pass reads what
+    /// it needs of a collider once a step for all who meet it, so a change of layer or an ignored pair between two
+    /// steps must still be seen at the very next one.
+    /// </summary>
+    [Fact]
+    public void A_crowd_of_triggers_sees_each_change_of_layer_and_ignored_pair_at_the_next_step()
+    {
+        var lines = new List<string>();
+        var boxes = new List<BoxCollider2D>();
+        BoxCollider2D sightB = null!;
+        using var host = Phys.Host(_ =>
+        {
+            Physics2D.IgnoreLayerCollision(9, 0);
+            foreach (var (name, x) in new[] { ("Sight A", 0f), ("Sight B", 0.5f) })
+            {
+                var sight = Phys.Object(name, new Vector2(x, 0));
+                var box = Phys.Box(sight, new Vector2(4, 2), trigger: true);
+                if (name == "Sight B") sightB = box;
+                Phys.Body(sight, gravityScale: 0f).Velocity = new Vector2(0.01f, 0f);
+                Phys.Log(sight, lines);
+            }
+            for (var i = 0; i < 3; i++)
+            {
+                var go = Phys.Object($"Box {i + 1}", new Vector2(i - 1f, 0));
+                boxes.Add(Phys.Box(go, new Vector2(0.5f, 0.5f)));
+                Phys.Body(go, gravityScale: 0f).Velocity = new Vector2(0.01f, 0f);
+            }
+        });
+        string[] Heard() { var heard = lines.Order().ToArray(); lines.Clear(); return heard; }
+
+        host.Step();
+        Assert.Equal(
+        [
+            "Sight A: TriggerEnter Box 1", "Sight A: TriggerEnter Box 2", "Sight A: TriggerEnter Box 3", "Sight A: TriggerEnter Sight B",
+            "Sight B: TriggerEnter Box 1", "Sight B: TriggerEnter Box 2", "Sight B: TriggerEnter Box 3", "Sight B: TriggerEnter Sight A",
+        ], Heard());
+
+        boxes[1].GameObject.Layer = 9; // a layer the sights' keeps apart
+        Physics2D.IgnoreCollision(sightB, boxes[2]);
+        host.Step();
+        Assert.Equal(["Sight A: TriggerExit Box 2", "Sight B: TriggerExit Box 2", "Sight B: TriggerExit Box 3"], Heard());
+
+        host.Step(3);
+        Assert.Empty(Heard());
+
+        boxes[1].GameObject.Layer = 0;
+        Physics2D.IgnoreCollision(sightB, boxes[2], ignore: false);
+        host.Step();
+        Assert.Equal(["Sight A: TriggerEnter Box 2", "Sight B: TriggerEnter Box 2", "Sight B: TriggerEnter Box 3"], Heard());
+    }
+
     [Fact]
     public void Disabled_behaviours_still_hear_contacts()
     {

@@ -39,11 +39,11 @@ public sealed class ReplayFileTests
         return frames;
     }
 
-    private static ReplayFile FileOf(List<(double Step, InputSample Sample)> frames)
+    private static ReplayFile FileOf(List<(double Step, InputSample Sample)> frames, int capacity = 64 * 1024)
     {
-        var encoder = new FrameEncoder();
+        var encoder = new FrameEncoder(capacity);
         foreach (var (step, sample) in frames) encoder.Add(step, sample);
-        var track = new TrackEncoder();
+        var track = new TrackEncoder(capacity);
         for (var i = 0; i < 100; i++) track.Add(new Vector2(i * 0.4f, MathF.Sin(i) * 3f), i / 10);
         return new ReplayFile
         {
@@ -72,11 +72,16 @@ public sealed class ReplayFileTests
         };
     }
 
-    [Fact]
-    public void Every_frame_the_header_and_the_path_come_back_exactly()
+    /// <summary>The whole recording in one buffer, and in buffers that fill up every few frames and grow by chunks.</summary>
+    [Theory]
+    [InlineData(64 * 1024)]
+    [InlineData(16)]
+    public void Every_frame_the_header_and_the_path_come_back_exactly(int capacity)
     {
         var frames = SampleFrames();
-        var read = ReplayFile.Parse(FileOf(frames).ToBytes());
+        var file = FileOf(frames, capacity);
+        Assert.Equal(FileOf(frames).Frames, file.Frames);
+        var read = ReplayFile.Parse(file.ToBytes());
 
         Assert.Equal(("Level1", -12345, RunEnd.Completed, 0x0123456789abcdefUL, 42.5), (read.Scene, read.Random.Seed, read.End, read.Checksum, read.RunSeconds));
         Assert.Equal(FileOf(frames).Clocks, read.Clocks);
@@ -97,6 +102,30 @@ public sealed class ReplayFileTests
         Assert.Equal(MathF.Sin(50) * 3f, track.Points[50].Y, 0.02f);
         Assert.Equal(5, track.States[50]);
         Assert.Equal((track.Points[50].X + track.Points[51].X) / 2, track.PositionAt(50.5 * 0.06).X, 0.001f);
+    }
+
+    [Fact]
+    public void A_long_path_grows_by_chunks_leaving_no_garbage_and_a_run_after_it_allocates_nothing()
+    {
+        var track = new TrackEncoder(1024);
+        void Walk(int samples)
+        {
+            for (var i = 0; i < samples; i++) track.Add(new Vector2(i * 0.37f, MathF.Floor(i / 500f)), i / 1000);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Walk(20_000);
+        var grown = GC.GetAllocatedBytesForCurrentThread() - before;
+        var length = track.ToArray().Length;
+        // What it holds, in chunks of 1 KB: a buffer doubled by copying would have allocated three times that.
+        Assert.True(length > 30_000 && grown < length * 1.5, $"{length} bytes of path allocated {grown}");
+
+        var again = SteadyAllocations.Least(() =>
+        {
+            track.Clear();
+            Walk(20_000);
+        });
+        Assert.Equal(0, again);
+        Assert.Equal(length, track.ToArray().Length);
     }
 
     [Fact]

@@ -126,14 +126,49 @@ public class TextTests
         Assert.Equal(5f, run.Size); // size 10 at half scale
         Assert.Equal(new Vector2(50f, 285f), run.At);
 
-        var drawn = run.Text;
+        var measured = backend.MeasuredCharacters;
         host.Step();
-        Assert.Same(drawn, Assert.Single(backend.Texts).Text); // the same string: nothing was made again
+        Assert.Equal("abc def", Assert.Single(backend.Texts).Text);
+        Assert.Equal(measured, backend.MeasuredCharacters); // nothing was laid out again
 
         text.Content = "abc def ghi jkl mno";
         host.Step();
         Assert.Equal(["abc def ghi jkl", "mno"], backend.Texts.Select(t => t.Text));
         Assert.Equal(20f, text.PreferredHeight); // two lines of 10
         Assert.Equal(19 * 6f, text.PreferredWidth, 3);
+    }
+
+    // Written letter by letter into the text's own buffer, a label shows what the same string would show.
+    [Theory]
+    [InlineData("12:34", 100f)]
+    [InlineData("<color=#FFD700>Score</color> x<size=20>1234</size>", 300f)]
+    [InlineData("alpha beta gamma abcdefghijklmnop", 60f)]
+    [InlineData("two\nlines", 100f)]
+    public void Letters_set_into_the_texts_buffer_show_exactly_as_the_same_string(string content, float width)
+    {
+        static List<(string, Vector2, float, Color)> Drawn(UiRecorder backend) =>
+            backend.Texts.Select(t => (t.Text!, t.At, t.Size, t.Color)).ToList();
+        var (host, backend, text) = Label(content, width, 100f);
+        using var _ = host;
+        var asString = Drawn(backend);
+        var lines = text.LineCount;
+
+        text.SetChars("something else");
+        host.Step();
+        text.SetChars(content.AsSpan());
+        host.Step();
+        Assert.Equal(asString, Drawn(backend));
+        Assert.Equal(lines, text.LineCount);
+        Assert.Equal(content.Length, text.ContentLength);
+        Assert.Equal(content, text.Content);
+
+        // The same letters again are no change: nothing is laid out again.
+        var measured = backend.MeasuredCharacters;
+        text.SetChars(content.ToCharArray());
+        host.Step();
+        Assert.Equal(measured, backend.MeasuredCharacters);
+        text.Content = "x";
+        host.Step();
+        Assert.Equal("x", Assert.Single(backend.Texts).Text);
     }
 }

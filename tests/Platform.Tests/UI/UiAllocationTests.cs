@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Featherblade.Platform.Tests.UI;
 
 public class UiAllocationTests
@@ -78,6 +80,46 @@ public class UiAllocationTests
         Assert.True(backend.Draws > 0);
     }
 
+    /// <summary>A clock that writes its minutes and seconds into its label's own buffer as they change.</summary>
+    private sealed class Clock : Behaviour
+    {
+        public Text Label = null!;
+        public int Frames;
+
+        protected override void Update()
+        {
+            var seconds = Frames++ / 3; // a new second every three frames, so the window lays it out again and again
+            Span<char> letters = stackalloc char[64];
+            letters.TryWrite(CultureInfo.InvariantCulture, $"<color=#FFD700>{seconds / 60:00}</color>:{seconds % 60:00} left", out var n);
+            Label.SetChars(letters[..n]);
+        }
+    }
+
+    [Fact]
+    public void A_clock_written_from_its_digits_is_laid_out_anew_each_second_and_allocates_nothing()
+    {
+        var backend = new UiRecorderWithoutHistory();
+        Text label = null!;
+        Clock clock = null!;
+        using var host = Ui.Host(_ =>
+        {
+            var canvas = Ui.ScreenCanvas();
+            label = Ui.Box("Clock", canvas.Transform, 500f, 30f, 100f, 40f).GameObject.AddComponent(new Text { FontSize = 24 });
+            clock = new GameObject("Clock").AddComponent(new Clock { Label = label });
+        }, backend);
+        for (var i = 0; i < 200; i++) host.Step();
+        var measured = backend.Measured;
+        var allocated = SteadyAllocations.Least(() =>
+        {
+            for (var i = 0; i < 120; i++) host.Step();
+        });
+        Assert.Equal(0, allocated);
+        Assert.True(backend.Measured > measured + 100, $"the clock was laid out again as it changed ({measured} {backend.Measured}) {label.Content}");
+        var seconds = (clock.Frames - 1) / 3;
+        Assert.Equal($"<color=#FFD700>{seconds / 60:00}</color>:{seconds % 60:00} left", label.Content);
+        Assert.Equal(2, label.LineCount); // "left" wraps in a box 100 wide
+    }
+
     /// <summary>Counts draw calls and keeps nothing, so the device itself allocates nothing.</summary>
     private sealed class UiRecorderWithoutHistory : IRenderBackend, IClippingRenderBackend
     {
@@ -95,6 +137,13 @@ public class UiAllocationTests
         public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
         public void DrawText(string text, Vector2 position, float pixelSize, Color color) => Draws++;
         public Vector2 MeasureText(string text, float pixelSize) => new(text.Length * pixelSize * 0.6f, pixelSize);
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float pixelSize, Color color) => Draws++;
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float pixelSize)
+        {
+            Measured++;
+            return new(text.Length * pixelSize * 0.6f, pixelSize);
+        }
+        public int Measured { get; private set; }
         public void PushClip(RectF rect) { }
         public void PopClip() { }
         public void EndFrame() { }

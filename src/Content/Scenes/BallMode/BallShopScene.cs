@@ -36,7 +36,9 @@ public static class BallShopScene
     ];
 
     private static readonly Color SkyTop = Color.FromBytes(0x24, 0x2a, 0x5a), SkyBottom = Color.FromBytes(0xd8, 0x8a, 0x6a);
-    private static readonly Color TabColor = Color.FromBytes(0x5a, 0x5e, 0x9a), StageColor = Color.FromBytes(0x3a, 0x8a, 0x4c), BackColor = Color.FromBytes(0x5a, 0x5e, 0x7a);
+    private const int TabWidth = 240, TabHeight = 48;
+
+    private static readonly Color StageColor = Color.FromBytes(0x3a, 0x8a, 0x4c), BackColor = Color.FromBytes(0x5a, 0x5e, 0x7a);
 
     public static void Build(Scene _)
     {
@@ -68,15 +70,16 @@ public static class BallShopScene
         UiKit.Label("Best Caption", stats.Transform, 260f, 0f, 80f, 40f, "Best", 22f, color: UiKit.Accent);
         shop.scoreText = UiKit.Label("Best", stats.Transform, 330f, 0f, 150f, 40f, "", 24f);
 
-        shop.weaponsTabBtn = UiKit.MenuButton(ArrowsTab, root, 250f, 150f, 240f, 48f, "Arrows", shop.OpenWeaponItemsPanel, TabColor);
-        shop.specialTabBtn = UiKit.MenuButton(SpecialTab, root, 520f, 150f, 240f, 48f, "Special items", shop.OpenSpecialItemsPanel, TabColor);
-        shop.earnCoinsTabBtn = UiKit.MenuButton(EarnTab, root, 790f, 150f, 240f, 48f, "Earn coins", shop.OpenEarnCoinsItemsPanel, TabColor);
-
         var pageArea = UiKit.Panel("Pages", root, 140f, 210f, 1000f, 250f, Color.FromBytes(0x10, 0x14, 0x26, 0xc0));
         pageArea.RaycastTarget = false;
         BuildArrowPage(shop, pageArea.Transform);
         BuildSpecialPage(shop, pageArea.Transform);
         BuildEarnPage(shop, pageArea.Transform);
+
+        // The tabs in the achievement panel's and the skill panel's look: the open page's tab is the lit one.
+        shop.weaponsTabBtn = Tab(ArrowsTab, root, 250f, "Arrows", shop.OpenWeaponItemsPanel, shop.weaponItemsPanel!);
+        shop.specialTabBtn = Tab(SpecialTab, root, 520f, "Special items", shop.OpenSpecialItemsPanel, shop.specialItemsPanel!);
+        shop.earnCoinsTabBtn = Tab(EarnTab, root, 790f, "Earn coins", shop.OpenEarnCoinsItemsPanel, shop.earnCoinsItemsPanel!);
 
         UiKit.Label("Stages Caption", root, 0f, 474f, Screen.ReferenceWidth, 36f, "Choose a stage", 28f, TextAnchor.MiddleCenter, UiKit.Accent);
         Button? firstStage = null;
@@ -96,6 +99,18 @@ public static class BallShopScene
         BuildCoinShop(shop, root);
         foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>(includeInactive: true)) button.OnClick.AddListener(music.SuaraClickBtn);
         shop.OpenWeaponItemsPanel();
+    }
+
+    /// <summary>A page's tab: closed until its page shows, then open (the page's <see cref="TabPage"/> keeps the look).</summary>
+    private static Button Tab(string name, Transform root, float x, string caption, Action open, GameObject page)
+    {
+        var (closedLook, openLook) = AchievementArt.Tab(TabWidth, TabHeight);
+        var image = UiKit.Panel(name, root, x, 150f, TabWidth, TabHeight, Color.White, closedLook);
+        var button = image.GameObject.AddComponent(new Button { TargetGraphic = image });
+        UiKit.Label("Caption", image.Transform, 0f, 0f, TabWidth, TabHeight, caption, 24f, TextAnchor.MiddleCenter).RectTransform.FillParent();
+        button.OnClick.AddListener(open);
+        page.AddComponent(new TabPage { tab = image, closed = closedLook, open = openLook });
+        return button;
     }
 
     /// <summary>
@@ -119,7 +134,7 @@ public static class BallShopScene
             UiKit.Label("Hint", card.Transform, 0f, 126f, 220f, 28f, KindHints[i], 17f, TextAnchor.MiddleCenter);
             states[i] = UiKit.Label("State", card.Transform, 0f, 160f, 220f, 36f, "", 26f, TextAnchor.MiddleCenter, UiKit.Accent);
         }
-        page.GameObject.AddComponent(new ArrowShopCards { states = states, priceText = ShopMenuController.ArrowPrice.ToString(CultureInfo.InvariantCulture) + " coins", coinText = shop.coinText });
+        page.GameObject.AddComponent(new ArrowShopCards { states = states, priceText = CoinText.Of(ShopMenuController.ArrowPrice) + " coins", coinText = shop.coinText });
     }
 
     private static void BuildSpecialPage(ShopMenuController shop, Transform area)
@@ -159,8 +174,9 @@ public static class BallShopScene
         shop.buyArrowsText.ResizeTextMaxSize = 26;
         shop.buyArrowsText.ResizeTextMinSize = 16;
         shop.yesBtn = UiKit.MenuButton(YesButton, box.Transform, 80f, 150f, 200f, 60f, "Yes", null, StageColor);
-        UiKit.MenuButton(NoButton, box.Transform, 320f, 150f, 200f, 60f, "No", shop.DontBuyArrows, BackColor);
-        UiKit.Navigation(dim.GameObject, shop.yesBtn, shop.DontBuyArrows);
+        var no = UiKit.MenuButton(NoButton, box.Transform, 320f, 150f, 200f, 60f, "No", shop.DontBuyArrows, BackColor);
+        // Yes spends coins: every question opens on No, so a second Enter buys nothing by itself.
+        UiKit.Navigation(dim.GameObject, no, shop.DontBuyArrows, opensOnFirst: true);
         dim.GameObject.SetActive(false);
         shop.buyArrowsPanel = dim.GameObject;
     }
@@ -173,7 +189,7 @@ public static class BallShopScene
         UiKit.Label("Coin Shop Title", box.Transform, 0f, 20f, 600f, 56f, "Coin shop", 40f, TextAnchor.MiddleCenter, UiKit.Accent);
         UiKit.Label("Coin Shop Text", box.Transform, 20f, 86f, 560f, 70f, "No coins are sold here: split balls and clear stages to earn them.", 22f, TextAnchor.MiddleCenter);
         var close = UiKit.MenuButton("Close Button", box.Transform, 200f, 176f, 200f, 56f, "Close", shop.CloseCoinShop, BackColor);
-        UiKit.Navigation(dim.GameObject, close, shop.CloseCoinShop);
+        UiKit.Navigation(dim.GameObject, close, shop.CloseCoinShop, opensOnFirst: true);
         dim.GameObject.SetActive(false);
         shop.coinShopPanel = dim.GameObject;
     }

@@ -92,7 +92,7 @@ internal static class BallStageHud
             ("Restart Button", "Restart", level.RestartCurrentLevelButton),
             ("Stage Choice Button", "Stage choice", flow.StageChoice),
             ("Quit Button", "Quit to menu", pause.QuitToMenu));
-        UiKit.Navigation(panel.GameObject, first);
+        UiKit.Navigation(panel.GameObject, first, opensOnFirst: true);
         panel.GameObject.SetActive(false);
         level.pausePanel = panel.GameObject;
     }
@@ -111,7 +111,7 @@ internal static class BallStageHud
         reward.noVideoText = none.GameObject;
         var watch = UiKit.MenuButton(WatchButton, p, 40f, 190f, 200f, 64f, "Watch", reward.WatchVideo, Color.FromBytes(0xb0, 0x84, 0x2c));
         UiKit.MenuButton(QuitButton, p, 260f, 190f, 200f, 64f, "No thanks", level.DontWatchVideoInsteadQuit);
-        UiKit.Navigation(panel.GameObject, watch, level.DontWatchVideoInsteadQuit, space: false);
+        UiKit.Navigation(panel.GameObject, watch, level.DontWatchVideoInsteadQuit, space: false, opensOnFirst: true);
         panel.GameObject.SetActive(false);
         level.playerDiedPanel = panel.GameObject;
     }
@@ -129,7 +129,7 @@ internal static class BallStageHud
         UiKit.MenuButton("Replay Button", p, 260f, 220f, 210f, 56f, "Play again", flow.Replay);
         UiKit.MenuButton("Stage Choice Button", p, 145f, 290f, 210f, 56f, "Stage choice", flow.StageChoice);
         // Space is the bow's: a shot as the panel comes in must not press Next.
-        UiKit.Navigation(panel.GameObject, next, flow.StageChoice, space: false);
+        UiKit.Navigation(panel.GameObject, next, flow.StageChoice, space: false, opensOnFirst: true);
         panel.GameObject.SetActive(false);
         flow.clearedPanel = panel.GameObject;
     }

@@ -88,6 +88,13 @@ public static class BallStageScene
         Sprite("Near", near, new Vector3(0f, FloorTop, 0f), Vector3.One, -40);
     }
 
+    /// <summary>
+    /// The border's stone is drawn over the arrows and the balls: an arrow, made under the floor, rises out of it
+    /// rather than across its face, and a ball's bounce never shows it sunk into the stone. The archer and the pickups
+    /// lying on the floor are drawn over it.
+    /// </summary>
+    private const int BorderOrder = 16;
+
     /// <summary>The floor, the ceiling and the walls: solid stone that stops the archer, tagged so balls and arrows know each.</summary>
     private static void BuildBorders(Color stone)
     {
@@ -115,7 +122,7 @@ public static class BallStageScene
                 var piece = new GameObject("Stone");
                 piece.Transform.SetParent(go.Transform, worldPositionStays: false);
                 piece.Transform.LocalPosition = new Vector3(-size.X / 2f + 0.5f + i, size.Y / 2f - 0.5f - j, 0f);
-                piece.AddComponent(new SpriteRenderer { Sprite = block, SortingOrder = 5 });
+                piece.AddComponent(new SpriteRenderer { Sprite = block, SortingOrder = BorderOrder });
             }
         }
     }

@@ -15,7 +15,9 @@ public sealed record BallStageDefinition(string Title, float Time, BallPlace[] B
 /// <summary>
 /// The five stages, rising in difficulty: more and bigger balls, then bricks that turn them, arrows stopped by solid
 /// bricks and breakable bricks to clear. The field is the view of a camera of half-height 5 at the origin: the
-/// floor's top at y = -4, the ceiling's underside at y = 4, the walls' faces at x = ±8.
+/// floor's top at y = -3.81, the ceiling's underside at y = 4.2, the walls' faces at x = ±8. A ball that meets a brick's
+/// top is sent up again from there, so every brick lies low enough that the biggest ball of its stage, rising off it,
+/// stays under the ceiling (and out from under the top bar).
 /// </summary>
 public static class BallStages
 {
@@ -34,12 +36,12 @@ public static class BallStages
                 C(0xe0, 0x3a, 0x3a), C(0x7a, 0x6a, 0x5a), "level_meadow")),
         new("Crystal Hollow", 100f,
             [new(0, -5.5f, 2f, Left: false)],
-            [new(-3f, 0.5f, false), new(4f, 0.5f, false)],
+            [new(-3f, 0.2f, false), new(4f, 0.2f, false)],
             new(C(0x14, 0x10, 0x2a), C(0x4a, 0x34, 0x7a), C(0x2a, 0x22, 0x4a), C(0x3a, 0x30, 0x66), C(0x1e, 0x18, 0x36), C(0x5a, 0x4c, 0x9a), true,
                 C(0x3a, 0xc8, 0xd8), C(0x4a, 0x44, 0x66), "level_caves")),
         new("Dune Sunset", 120f,
             [new(1, -5.5f, 2f, Left: false), new(1, 5.5f, 2f, Left: true), new(2, 0f, 2.5f, Left: false)],
-            [new(-3f, 1f, true), new(0f, 1f, true), new(3f, 1f, true)],
+            [new(-3f, 0.8f, true), new(0f, 0.8f, true), new(3f, 0.8f, true)],
             new(C(0xe0, 0x7a, 0x3a), C(0xf8, 0xd8, 0x90), C(0xd8, 0xa0, 0x60), C(0xe8, 0xb8, 0x78), C(0xc8, 0x8a, 0x48), C(0xe0, 0xa8, 0x60), false,
                 C(0x9a, 0x4a, 0xd8), C(0xa8, 0x84, 0x54), "level_desert")),
         new("Frost Peaks", 140f,
@@ -49,7 +51,7 @@ public static class BallStages
                 C(0xf0, 0x8a, 0x2a), C(0x6a, 0x7a, 0x94), "level_peaks")),
         new("Forge of Embers", 160f,
             [new(0, -5f, 2.5f, Left: false), new(0, 5f, 2.5f, Left: true), new(2, 0f, 3f, Left: false)],
-            [new(-6f, 0.5f, false), new(6f, 0.5f, false), new(-2.5f, 1f, true), new(2.5f, 1f, true), new(0f, -0.5f, true)],
+            [new(-6f, 0.2f, false), new(6f, 0.2f, false), new(-2.5f, 0.24f, true), new(2.5f, 0.24f, true), new(0f, -0.5f, true)],
             new(C(0x20, 0x08, 0x08), C(0xc0, 0x3a, 0x18), C(0x3a, 0x14, 0x10), C(0x6a, 0x24, 0x14), C(0x1a, 0x0c, 0x0a), C(0xe0, 0x5a, 0x1a), true,
                 C(0xf0, 0xc8, 0x2a), C(0x5a, 0x3a, 0x34), "level_forge")),
     ];

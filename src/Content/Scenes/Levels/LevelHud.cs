@@ -32,6 +32,10 @@ internal static class LevelHud
         var bar = UiKit.Panel("Top Bar", root, 0f, 0f, Screen.ReferenceWidth, 56f, Color.FromBytes(0x10, 0x14, 0x26, 0xB0));
         bar.RaycastTarget = false;
         level.scoreText = UiKit.Label("Score", root, 20f, 10f, 180f, 36f, "", 26f);
+        // A score carried on through many levels grows to six figures: it shrinks to stay one line in its place.
+        level.scoreText.ResizeTextForBestFit = true;
+        level.scoreText.ResizeTextMinSize = 14;
+        level.scoreText.ResizeTextMaxSize = 26;
         level.liveText = UiKit.Label("Lives", root, 200f, 10f, 90f, 36f, "", 26f, color: Color.FromBytes(0xff, 0x8a, 0x8a));
         UiKit.Label("Coins Caption", root, 290f, 4f, 90f, 20f, "coins", 15f, color: UiKit.Accent);
         level.CoinInGame = UiKit.Label("Coins", root, 290f, 20f, 110f, 32f, "", 24f);
@@ -49,7 +53,9 @@ internal static class LevelHud
         var strip = CombatHud.Build(level, root, pads.Transform);
         BuildMessageBox(root);
         BuildTouchControls(pads.Transform);
-        BuildHelpArrows(level, root);
+        // The help arrows point at the jump and attack pads: they show and hide with them, so a player on the keys
+        // or a pad is not shown an arrow over an empty corner.
+        BuildHelpArrows(level, pads.Transform);
         new GameObject("On-Screen Controls").AddComponent(new OnScreenControls { pads = padGroup, strip = strip });
         BuildDeadPanel(manager, root);
 
@@ -190,8 +196,11 @@ internal static class LevelHud
         fill.FillAmount = 0f;
         level.loadingbar = fill;
 
-        // The marker rides along inside the bar, at the end of its fill: its parent sits at the bar's left end, so x = fill × 625.
+        // The marker rides along inside the bar, at the end of its fill: its parent's origin is the middle of the bar's
+        // left end, so x = fill × 625 runs along the bar's middle (from its top edge, the words would straddle the rim).
         var track = UiKit.Box("Bar Track", p, left, 440f, BarWidth, 28f);
+        track.Pivot = new Vector2(0f, 0.5f);
+        track.AnchoredPosition = new Vector2(left, -440f - 14f);
         var marker = UiKit.Box("Marker", track.Transform, 0f, 0f, 80f, 28f);
         marker.AnchorMin = marker.AnchorMax = new Vector2(0f, 0.5f);
         marker.Pivot = new Vector2(0.5f, 0.5f);
@@ -218,7 +227,7 @@ internal static class LevelHud
         UiKit.Label("Dead Hint", box.Transform, 0f, 96f, 400f, 32f, "Back to the last checkpoint", 20f, TextAnchor.MiddleCenter);
         var respawn = UiKit.MenuButton(RespawnButton, box.Transform, 80f, 160f, 240f, 64f, "Respawn", manager.RespawnWithButton);
         // Enter respawns; Space stays the sword's, so a swing at the moment of the fall presses nothing.
-        UiKit.Navigation(panel.GameObject, respawn, space: false);
+        UiKit.Navigation(panel.GameObject, respawn, space: false, opensOnFirst: true);
         panel.GameObject.SetActive(false);
         manager.deadPanel = panel.GameObject;
     }
@@ -249,7 +258,7 @@ internal static class LevelHud
             ("Map Button", "Map", level.GoToMapButton),
             ("Quit Button", "Quit to menu", pause.QuitToMenu));
         // Escape and the pad's B resume through the pause menu itself, so the panel's navigation leaves them alone.
-        var focus = UiKit.Navigation(panel.GameObject, resume);
+        var focus = UiKit.Navigation(panel.GameObject, resume, opensOnFirst: true);
         panel.GameObject.SetActive(false);
         level.pausePanel = panel.GameObject;
         return focus;
@@ -282,7 +291,7 @@ internal static class LevelHud
         UiKit.MenuButton("Restart Button", p, 60f, 320f, 230f, 56f, "Restart", level.RestartCurrentLevelButton);
         UiKit.MenuButton("Double Coins Button", p, 310f, 320f, 230f, 56f, "Double coins", level.DoubleCoinButton, Color.FromBytes(0xb0, 0x84, 0x2c));
         // Space is the sword's: a swing as the panel comes in must not press Next.
-        UiKit.Navigation(panel.GameObject, next, space: false);
+        UiKit.Navigation(panel.GameObject, next, space: false, opensOnFirst: true);
         level.Myanimator = panel.GameObject.AddComponent(new Animator
         {
             Controller = PanelAnimations.LevelComplete(CompleteShownY, CompleteHiddenY),

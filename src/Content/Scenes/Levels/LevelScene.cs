@@ -159,6 +159,13 @@ public static class LevelScene
     private static readonly Color SkyTop = Color.FromBytes(0x4a, 0x7c, 0xc8);
     private static readonly Color SkyBottom = Color.FromBytes(0xc8, 0xe8, 0xf4);
 
+    /// <summary>The backdrop and the ground tiles of every world's look (the level rehearsal paints them all ahead).</summary>
+    internal static void BuildEveryLook()
+    {
+        foreach (var look in MapClasses.Backdrops.Values) BuildBackdrop(200f, look);
+        foreach (var tileset in LevelTilesets.Names) LevelTilesets.Sprites(tileset);
+    }
+
     /// <summary>The depths behind the course in the look the map chose (the meadow's, the forest edge's or the caves').</summary>
     private static void BuildBackdrop(float courseWidth, string look)
     {

@@ -16,6 +16,7 @@ internal static class SwordShopScreen
 
     private const float FrameX = 140f, FrameY = 30f, FrameWidth = 1000f, FrameHeight = 660f;
     private const float CardWidth = 140f, CardHeight = 206f, CardGap = 16f, FirstRowY = 130f, SecondRowY = 370f;
+    private const float CarriedWidth = 20f, CarriedHeight = 24f, CarriedReach = 28f;
 
     private static readonly Color Faint = Color.FromBytes(0xb8, 0xc0, 0xe0);
     private static readonly Color Buy = Color.FromBytes(0x3a, 0x8a, 0x4c);
@@ -40,7 +41,8 @@ internal static class SwordShopScreen
         coin.RaycastTarget = false;
         UiKit.Label("Coins Caption", frame, FrameWidth - 280f, 22f, 190f, 20f, "coins", 16f, TextAnchor.MiddleRight, Faint);
         controller.coinText = UiKit.Label("Coins", frame, FrameWidth - 300f, 40f, 210f, 30f, "0", 26f, TextAnchor.MiddleRight);
-        UiKit.Label("Note", frame, 0f, 80f, FrameWidth, 30f, "Buy a sword with your coins, then choose it to carry it into the levels.", 18f, TextAnchor.MiddleCenter, Faint);
+        // Above the gold arrow's reach over the first row, so the arrow over a carried sword never covers its words.
+        UiKit.Label("Note", frame, 0f, 72f, FrameWidth, 26f, "Buy a sword with your coins, then choose it to carry it into the levels.", 18f, TextAnchor.MiddleCenter, Faint);
 
         var tags = new Image?[PlayerMenuController.SwordCount - 1];
         var icons = new Image?[PlayerMenuController.SwordCount];
@@ -92,9 +94,11 @@ internal static class SwordShopScreen
             tag.RaycastTarget = false;
             var coin = UiKit.Panel("Coin", tag.Transform, 6f, 3f, 24f, 24f, Color.White, PickupArt.CoinSpin()[0]);
             coin.RaycastTarget = false;
-            UiKit.Label("Price", tag.Transform, 30f, 0f, CardWidth - 64f, 30f, Prices[sword].ToString("N0", CultureInfo.InvariantCulture), 18f, TextAnchor.MiddleRight, UiKit.Accent);
+            UiKit.Label("Price", tag.Transform, 30f, 0f, CardWidth - 64f, 30f, CoinText.Of(Prices[sword]), 18f, TextAnchor.MiddleRight, UiKit.Accent);
         }
-        var icon = UiKit.Panel("Carried", card.Transform, CardWidth / 2f - 15f, -40f, 30f, 36f, Color.White, MenuArt.DownArrow);
+        // Twice the arrow's pixels, in the gap over the card: clear of the note above the first row and of the first
+        // row's cards above the second.
+        var icon = UiKit.Panel("Carried", card.Transform, CardWidth / 2f - CarriedWidth / 2f, -CarriedReach, CarriedWidth, CarriedHeight, Color.White, MenuArt.DownArrow);
         icon.RaycastTarget = false;
         icon.GameObject.SetActive(false);
         return (card, tag, icon);
@@ -108,10 +112,11 @@ internal static class SwordShopScreen
         controller.buyPlayerText = UiKit.Label("Question", box, 20f, 30f, 500f, 80f, "", 28f, TextAnchor.MiddleCenter, UiKit.Accent);
         // The yes button's one action is bound by each question; its click sound is part of the button.
         var yes = UiKit.MenuButton("Yes Button", box, 60f, 136f, 190f, 52f, "Yes", color: Buy);
-        UiKit.MenuButton("No Button", box, 290f, 136f, 190f, 52f, "No", controller.DontBuyPlayerOrCoins, Back);
+        var no = UiKit.MenuButton("No Button", box, 290f, 136f, 190f, 52f, "No", controller.DontBuyPlayerOrCoins, Back);
         controller.yesBtn = yes;
         controller.buyPlayerPanel = question.GameObject;
-        UiKit.Navigation(question.GameObject, yes, controller.DontBuyPlayerOrCoins);
+        // Yes spends coins: every question opens on No, so a second Enter buys nothing by itself.
+        UiKit.Navigation(question.GameObject, no, controller.DontBuyPlayerOrCoins, opensOnFirst: true);
         question.GameObject.SetActive(false);
     }
 }

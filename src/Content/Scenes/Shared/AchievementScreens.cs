@@ -29,7 +29,7 @@ internal static class AchievementScreens
     /// <summary>A level's manager: it earns and shows pop-ups; it has no list.</summary>
     public static AchievmentManager AddToLevel()
     {
-        BuildEarnCanvas();
+        BuildEarnCanvas(inMenu: false);
         return new GameObject("AchievmentManager").AddComponent(new AchievmentManager
         {
             visualAchievment = PopUpTemplate(),
@@ -44,7 +44,7 @@ internal static class AchievementScreens
     /// </summary>
     public static AchievmentManager AddToMenu(Transform menu, Action<Button>? everyButton = null)
     {
-        BuildEarnCanvas();
+        BuildEarnCanvas(inMenu: true);
         var (neutral, highlight) = AchievementArt.Tab(160, 48);
         var manager = new GameObject("AchievmentManager").AddComponent(new AchievmentManager
         {
@@ -81,7 +81,7 @@ internal static class AchievementScreens
         var generalTab = Tab(AchievmentManager.GeneralButton, frame, 40f, "General", general.GameObject, neutral, highlight, manager);
         var otherTab = Tab("OtherBtn", frame, 208f, "Other", other.GameObject, neutral, highlight, manager);
         keys.tabs = [generalTab.GameObject, otherTab.GameObject];
-        UiKit.Label("Keys", frame, 380f, 96f, 460f, 48f, "← → category    ↑ ↓ scroll    Z or Esc close", 17f, TextAnchor.MiddleRight, Faint);
+        var keysHelp = UiKit.Label("Keys", frame, 380f, 96f, 460f, 48f, KeysHelp, 17f, TextAnchor.MiddleRight, Faint);
 
         var reset = UiKit.Button("Reset Button", frame, 40f, 580f, 200f, 48f, "Reset (R)", keys.AskReset, Color.FromBytes(0x8a, 0x30, 0x3c));
         var close = UiKit.Button("Close Button", frame, 640f, 580f, 200f, 48f, "Close (Esc)", manager.CloseAchievmentPanel);
@@ -95,11 +95,26 @@ internal static class AchievementScreens
         var yes = UiKit.Button("Reset Yes", box, 48f, 136f, 180f, 52f, "Reset (Y)", keys.ConfirmReset, Color.FromBytes(0x8a, 0x30, 0x3c));
         var no = UiKit.Button("Reset No", box, 252f, 136f, 180f, 52f, "Keep (N)", keys.CancelReset);
         keys.resetQuestion = question.GameObject;
+        // A reset cannot be undone: the question opens on Keep, and Enter (the pad's A) presses what has the focus.
+        // Escape stays the panel keys' (it keeps the achievements), so the question's own navigation leaves it alone.
+        UiKit.Navigation(question.GameObject, no, opensOnFirst: true);
+        keys.keyCaptions =
+        [
+            (keysHelp, KeysHelp, "← → category    ↑ ↓ scroll    B close"),
+            (Caption(reset), "Reset (R)", "Reset (X)"),
+            (Caption(close), "Close (Esc)", "Close (B)"),
+            (Caption(yes), "Reset (Y)", "Reset"),
+            (Caption(no), "Keep (N)", "Keep (B)"),
+        ];
         question.GameObject.SetActive(false);
 
         foreach (var button in new[] { generalTab, otherTab, reset, close, yes, no }) everyButton?.Invoke(button);
         return manager;
     }
+
+    private const string KeysHelp = "← → category    ↑ ↓ scroll    Z or Esc close";
+
+    private static Text Caption(Button button) => button.GetComponentInChildren<Text>()!;
 
     /// <summary>One category's list: entries stacked from the top, growing with them.</summary>
     private static RectTransform List(string name, RectTransform viewport)
@@ -183,15 +198,28 @@ internal static class AchievementScreens
         image.RaycastTarget = false;
     }
 
+    /// <summary>How far the menu's pop-ups stand above the bottom of the view.</summary>
+    public const float MenuPopUpMargin = 12f;
+
     /// <summary>
-    /// Where pop-ups appear: under the top bar at the right, clear of the health bars and the keys. Pop-ups of one
-    /// moment (a mission and the boss mission it completes) stack downwards instead of covering each other.
+    /// Where pop-ups appear. In a level, under the top bar at the right, clear of the health bars and the keys; pop-ups
+    /// of one moment (a mission and the boss mission it completes) stack downwards instead of covering each other.
+    /// In the main menu, at the foot of the view in the middle, stacking upwards: the sword shop and the skill panel
+    /// keep their coins and feathers at the top right, which a purchase's pop-up must leave in sight.
     /// </summary>
-    private static void BuildEarnCanvas()
+    private static void BuildEarnCanvas(bool inMenu)
     {
+        const float height = 400f;
         var canvas = UiKit.ScreenCanvas("Achievement Pop-ups", sortOrder: 200);
-        var earn = UiKit.Box(AchievmentManager.EarnCanvas, canvas.Transform, Screen.ReferenceWidth - PopUpWidth - 20f, 66f, PopUpWidth, 400f);
         var lost = Tall(EntryShownHeight) - EntryShownHeight;
-        earn.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = EntryGap - lost, ChildForceExpandWidth = false });
+        var (x, y) = inMenu
+            ? ((Screen.ReferenceWidth - PopUpWidth) / 2f, Screen.ReferenceHeight - MenuPopUpMargin - height)
+            : (Screen.ReferenceWidth - PopUpWidth - 20f, 66f);
+        var earn = UiKit.Box(AchievmentManager.EarnCanvas, canvas.Transform, x, y, PopUpWidth, height);
+        earn.GameObject.AddComponent(inMenu
+            // Each pop-up is squashed toward its top: the last one's layout reaches below the box by what the squash
+            // takes off, so what shows ends at the box's foot.
+            ? new VerticalLayoutGroup { Spacing = EntryGap - lost, ChildForceExpandWidth = false, ChildAlignment = TextAnchor.LowerLeft, Padding = new RectOffset(0f, 0f, 0f, -lost) }
+            : new VerticalLayoutGroup { Spacing = EntryGap - lost, ChildForceExpandWidth = false });
     }
 }

@@ -6,9 +6,11 @@ namespace Featherblade;
 /// </summary>
 public sealed class AttackBehaviour : StateMachineBehaviour
 {
+    private OwnComponent<Character> _character;
+
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (animator.GetComponent<Character>() is { } character) character.Attack = true;
+        if (_character.Of(animator) is { } character) character.Attack = true;
         animator.SetFloat(PlayerAnim.Speed, 0f);
         if (Player.Instance is not { MyRigidbody: { } body } player) return;
         // A thrust's lunge is taken here: the attack holds the run from now on, so the lunge carries it through.
@@ -23,7 +25,7 @@ public sealed class AttackBehaviour : StateMachineBehaviour
 
     public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (animator.GetComponent<Character>() is { } character)
+        if (_character.Of(animator) is { } character)
         {
             character.Attack = false;
             if (character.SwordCollider is { } sword) sword.Enabled = false;

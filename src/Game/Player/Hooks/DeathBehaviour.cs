@@ -5,12 +5,13 @@ public sealed class DeathBehaviour : StateMachineBehaviour
 {
     public float respawnTime = 12f;
     public float deathTimer;
+    private OwnComponent<Character> _character;
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => deathTimer = 0f;
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         deathTimer += Time.DeltaTime;
-        if (deathTimer >= respawnTime) animator.GetComponent<Character>()?.Death();
+        if (deathTimer >= respawnTime) _character.Of(animator)?.Death();
     }
 }

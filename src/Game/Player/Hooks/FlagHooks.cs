@@ -3,6 +3,8 @@ namespace Featherblade;
 /// <summary>A hook whose whole work is one flag of the character, true from entering its state to leaving it.</summary>
 public abstract class CharacterFlagBehaviour : StateMachineBehaviour
 {
+    private OwnComponent<Character> _character;
+
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Apply(animator, true);
 
     public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Apply(animator, false);
@@ -11,7 +13,7 @@ public abstract class CharacterFlagBehaviour : StateMachineBehaviour
 
     private void Apply(Animator animator, bool value)
     {
-        if (animator.GetComponent<Character>() is { } character) Set(character, value);
+        if (_character.Of(animator) is { } character) Set(character, value);
     }
 }
 
