@@ -76,7 +76,7 @@ public static partial class FrameCpu
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out TimeSpec time);
 
-    private static double Now()
+    internal static double Now()
     {
         if (ClockGetTime(ThreadCpuClock, out var t) != 0) throw new InvalidOperationException("this machine gives no thread processor time (Linux only)");
         return t.Seconds + t.Nanoseconds * 1e-9;

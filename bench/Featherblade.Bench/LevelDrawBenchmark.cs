@@ -26,7 +26,7 @@ public class LevelDrawBenchmark
     /// <summary>
     /// True draws as the game did before: at the lens sizes in between whole steps the world goes through the
     /// off-screen target (cleared, then copied smoothly onto the view). False is the game's drawing now: straight
-    /// into the window, sampled nearest.
+    /// into the window, sampled nearest, large pictures in pieces and the world's solid quads first with depth.
     /// </summary>
     [Params(true, false)]
     public bool EvenTexels { get; set; }
@@ -62,6 +62,12 @@ public class LevelDrawBenchmark
     public void SetupFloor()
     {
         OpenWindow();
+        MakeFloorQuad();
+    }
+
+    /// <summary>The floor's full-screen texture, in the window already open.</summary>
+    public void MakeFloorQuad()
+    {
         var image = Raylib.GenImageChecked(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, 16, 16, Raylib_cs.Color.SkyBlue, Raylib_cs.Color.DarkGreen);
         _quad = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

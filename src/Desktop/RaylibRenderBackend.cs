@@ -8,7 +8,9 @@ namespace Featherblade.Desktop;
 
 /// <summary>
 /// Draws through raylib straight into the window: the letterboxed view in its middle, on black bars. Every pixel
-/// is costly on a software renderer, so a frame fills the view about once per layer and no more.
+/// is costly on a software renderer, so a frame fills as little of the view as it can: large pictures are drawn in
+/// pieces, leaving out their empty parts (<see cref="TextureCover"/>), and the world's solid quads are drawn first,
+/// nearest first, so what they hide is dropped by the depth test rather than filled (<see cref="FlushWorld"/>).
 /// <para>
 /// Pixel art is uploaded as it is and sampled nearest, so every texel stays crisp at any lens size: where a texel
 /// comes out at a whole number of pixels each is as wide as the next, and in between (3.2 pixels at the levels'
@@ -37,7 +39,31 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     /// <summary>Texels this close to a whole number of pixels count as whole: the world is drawn straight into the view.</summary>
     public const float WholeStepTolerance = 0.01f;
 
-    private readonly Dictionary<int, Texture2D> _textures = [];
+    private readonly Dictionary<int, Uploaded> _textures = [];
+
+    /// <summary>
+    /// A texture on the device, with what is known of its transparency. That is worked out on a worker thread from a
+    /// copy of the pixels, so a level's loading does not wait for it (about a millisecond a large backdrop); until it
+    /// is known the texture is drawn whole and blended, which gives the same pixels.
+    /// </summary>
+    private sealed class Uploaded(Texture2D texture)
+    {
+        private OpaqueRegions? _opaque;
+        private TextureCover? _cover;
+
+        public Texture2D Texture { get; } = texture;
+
+        public TextureCover? Cover => Volatile.Read(ref _cover);
+
+        public bool IsSolid(RectF source) => Volatile.Read(ref _opaque) is { } opaque && opaque.IsOpaque(source);
+
+        public void Analyse(Color32[] pixels, int width, int height) => Task.Run(() =>
+        {
+            var opaque = new OpaqueRegions(pixels, width, height);
+            Volatile.Write(ref _cover, opaque.IsOpaque(new RectF(0, 0, width, height)) ? null : TextureCover.Of(pixels, width, height));
+            Volatile.Write(ref _opaque, opaque);
+        });
+    }
     private int _lastTextureId;
     private RenderTexture2D _worldTarget; // the world at a whole number of pixels a texel, at lens sizes in between
     private bool _hasWorldTarget;
@@ -56,7 +82,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     {
         _window = window;
         _fonts = fonts;
+        // Without a depth buffer solid quads drawn nearest first would cover what is in front of them.
+        DepthOrdered = DepthBuffer.Bits() is not 0;
     }
+
+    /// <summary>Whether the world's solid quads go first and hide what lies behind them (see <see cref="FlushWorld"/>).</summary>
+    public bool DepthOrdered { get; set; }
 
     /// <summary>Even texels at every lens size, through the off-screen target at the sizes in between (see above).</summary>
     public bool EvenTexels { get; set; }
@@ -112,13 +143,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
 
         var handle = new TextureHandle(++_lastTextureId);
-        _textures[handle.Id] = texture;
+        var entry = new Uploaded(texture);
+        entry.Analyse(pixels.ToArray(), width, height);
+        _textures[handle.Id] = entry;
         return handle;
     }
 
     public void DestroyTexture(TextureHandle texture)
     {
-        if (_textures.Remove(texture.Id, out var t)) Raylib.UnloadTexture(t);
+        if (_textures.Remove(texture.Id, out var t)) Raylib.UnloadTexture(t.Texture);
     }
 
     public void BeginFrame(Color clear)
@@ -165,9 +198,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void BeginWorld(float pixelsPerTexel, Color clear)
     {
+        FlushWorld();
         if (!_inFrame || !EvenTexels || !NeedsWorldTarget(pixelsPerTexel, out var scale))
         {
             ClearIfPending();
+            // The window's depth buffer was cleared with its colours.
+            _depthPass = _inFrame && DepthOrdered;
+            _nextDepth = FarthestDepth;
             return;
         }
         _pendingClear = false; // the copied world covers the view, and the view is the window or has its bars
@@ -186,6 +223,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void EndWorld()
     {
+        FlushWorld();
+        _depthPass = false;
         if (!_inWorldTarget) return;
         _inWorldTarget = false;
         Raylib.EndBlendMode();
@@ -204,34 +243,179 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void DrawQuad(TextureHandle texture, RectF source, in Quad corners, Color tint)
     {
-        if (!_textures.TryGetValue(texture.Id, out var t)) return;
+        if (!_textures.TryGetValue(texture.Id, out var entry)) return;
         ClearIfPending();
+        var t = entry.Texture;
+        var color = ToRaylib(tint);
+        if (entry.Cover is { } cover && IsWhole(source, t))
+        {
+            DrawInPieces(t, cover, source, corners, color);
+            return;
+        }
         var (u0, v0, u1, v1) = SharpScale.SourceUv(source, t.Width, t.Height, 1);
-        EmitQuad(t.Id, corners, u0, v0, u1, v1, ToRaylib(tint));
+        Put(t.Id, corners, u0, v0, u1, v1, color, solid: color.A == 255 && entry.IsSolid(source));
     }
+
+    /// <summary>The whole texture, upright.</summary>
+    private static bool IsWhole(RectF source, Texture2D t) =>
+        source.X == 0f && source.Y == 0f && source.Width == t.Width && source.Height == t.Height;
+
+    /// <summary>
+    /// A whole picture drawn as its pieces (<see cref="TextureCover"/>): nothing where it is empty, its solid pieces
+    /// as solid quads, the rest blended. Each piece covers exactly the pixels of the whole quad its texels would, and
+    /// pieces wholly outside the view are left out.
+    /// </summary>
+    private void DrawInPieces(Texture2D t, TextureCover cover, RectF source, in Quad q, RColor color)
+    {
+        foreach (var piece in cover.Blended) DrawPiece(t, piece, source, q, color, solid: false);
+        foreach (var piece in cover.Solid) DrawPiece(t, piece, source, q, color, solid: color.A == 255);
+    }
+
+    private void DrawPiece(Texture2D t, TexelRect piece, RectF source, in Quad q, RColor color, bool solid)
+    {
+        var corners = PieceCorners(piece, source, q);
+        if (!InView(corners)) return;
+        Put(t.Id, corners, piece.X / (float)t.Width, piece.Y / (float)t.Height, piece.Right / (float)t.Width, piece.Bottom / (float)t.Height, color, solid);
+    }
+
+    /// <summary>Where a piece of the source's texels lands inside the quad the whole source is drawn on.</summary>
+    internal static Quad PieceCorners(TexelRect piece, RectF source, in Quad q)
+    {
+        // Texels from the source's corner over the source's size; multiplied before dividing, so a piece of a quad on
+        // whole pixels lands on whole pixels wherever its texels do.
+        float x0 = piece.X - source.X, x1 = piece.Right - source.X, y0 = piece.Y - source.Y, y1 = piece.Bottom - source.Y;
+        return new Quad(Bilinear(q, x0, y0, source.Width, source.Height), Bilinear(q, x1, y0, source.Width, source.Height),
+            Bilinear(q, x1, y1, source.Width, source.Height), Bilinear(q, x0, y1, source.Width, source.Height));
+    }
+
+    private static Vector2 Bilinear(in Quad q, float x, float y, float width, float height)
+    {
+        var top = q.TopLeft + (q.TopRight - q.TopLeft) * x / width;
+        var bottom = q.BottomLeft + (q.BottomRight - q.BottomLeft) * x / width;
+        return top + (bottom - top) * y / height;
+    }
+
+    private bool InView(in Quad q)
+    {
+        var minX = MathF.Min(MathF.Min(q.TopLeft.X, q.TopRight.X), MathF.Min(q.BottomRight.X, q.BottomLeft.X));
+        var maxX = MathF.Max(MathF.Max(q.TopLeft.X, q.TopRight.X), MathF.Max(q.BottomRight.X, q.BottomLeft.X));
+        var minY = MathF.Min(MathF.Min(q.TopLeft.Y, q.TopRight.Y), MathF.Min(q.BottomRight.Y, q.BottomLeft.Y));
+        var maxY = MathF.Max(MathF.Max(q.TopLeft.Y, q.TopRight.Y), MathF.Max(q.BottomRight.Y, q.BottomLeft.Y));
+        // Quads come in view pixels, whether or not the world target scales them afterwards.
+        return maxX > 0f && minX < _view.Width && maxY > 0f && minY < _view.Height;
+    }
+
+    /// <summary>One world quad waiting for the end of the run it belongs to (see <see cref="FlushWorld"/>).</summary>
+    private struct Deferred
+    {
+        public uint Texture;
+        public Quad Corners;
+        public float U0, V0, U1, V1;
+        public RColor Color;
+        public bool Solid;
+    }
+
+    private Deferred[] _deferred = new Deferred[1024];
+    private int _deferredCount;
+    private bool _depthPass; // the world is drawn into the window: its quads wait, solid ones first (see FlushWorld)
+
+    /// <summary>A quad of the frame: in the world pass it waits its turn, anywhere else it is drawn at once.</summary>
+    private void Put(uint texture, in Quad corners, float u0, float v0, float u1, float v1, RColor color, bool solid)
+    {
+        if (!_depthPass)
+        {
+            EmitQuad(texture, corners, u0, v0, u1, v1, color, FarthestDepth);
+            return;
+        }
+        if (_deferredCount == _deferred.Length) Array.Resize(ref _deferred, _deferred.Length * 2);
+        _deferred[_deferredCount++] = new Deferred { Texture = texture, Corners = corners, U0 = u0, V0 = v0, U1 = u1, V1 = v1, Color = color, Solid = solid };
+    }
+
+    /// <summary>
+    /// Draws the world quads that waited, so that what lies behind a solid quad is not filled at all: a software
+    /// renderer pays for every pixel of every layer, and the sky, the hills and the hills' foot lie mostly under the
+    /// ground and one another. Each quad gets a depth by its place in the drawing order, the later the nearer. The
+    /// solid ones (every texel opaque, drawn opaque) go first, nearest first, writing their depth; then all the
+    /// others in their own order, blended, each kept only where it is nearer than the solid quads there. Every pixel
+    /// ends as the drawing in order would leave it: a solid quad covers whatever came before it, and whatever came
+    /// after it is drawn over it as before.
+    /// </summary>
+    private void FlushWorld()
+    {
+        if (_deferredCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var items = _deferred.AsSpan(0, _deferredCount);
+        // Depths from the far end of the range in equal steps: each quad nearer than all before it.
+        var first = _nextDepth;
+        _nextDepth += items.Length * DepthStep;
+        if (_nextDepth >= -DepthStep)
+        {
+            // More quads in a frame than depths: the rest in plain order, every one drawn.
+            foreach (ref readonly var d in items) EmitQuad(d.Texture, d.Corners, d.U0, d.V0, d.U1, d.V1, d.Color, FarthestDepth);
+            _deferredCount = 0;
+            return;
+        }
+        var anySolid = false;
+        foreach (ref readonly var d in items) anySolid |= d.Solid;
+        Rlgl.EnableDepthTest();
+        if (anySolid)
+        {
+            Rlgl.DisableColorBlend();
+            for (var i = items.Length - 1; i >= 0; i--)
+            {
+                ref readonly var d = ref items[i];
+                if (d.Solid) EmitQuad(d.Texture, d.Corners, d.U0, d.V0, d.U1, d.V1, d.Color, first + i * DepthStep);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var d = ref items[i];
+            if (!d.Solid) EmitQuad(d.Texture, d.Corners, d.U0, d.V0, d.U1, d.V1, d.Color, first + i * DepthStep);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        _deferredCount = 0;
+    }
+
+    // rlgl's 2D projection keeps depths between -1 (farthest) and 0 (nearest); a 24-bit depth buffer tells apart
+    // steps far finer than these.
+    private const float FarthestDepth = -0.999f;
+    private const float DepthStep = 1f / 65536f;
+    private float _nextDepth = FarthestDepth;
+
+    /// <summary>A draw that cannot wait (text, lines, circles): the world quads before it are drawn first.</summary>
+    private void DrawNow() => FlushWorld();
 
     public void FillQuad(in Quad corners, Color color)
     {
         ClearIfPending();
         // rlgl's default texture is one white pixel: a flat fill with the same batching as sprites.
-        EmitQuad(Rlgl.GetTextureIdDefault(), corners, 0f, 0f, 1f, 1f, ToRaylib(color));
+        var c = ToRaylib(color);
+        Put(Rlgl.GetTextureIdDefault(), corners, 0f, 0f, 1f, 1f, c, solid: c.A == 255);
     }
 
     public void FillRect(RectF rect, Color color)
     {
         ClearIfPending();
+        DrawNow();
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
     }
 
     public void DrawCircle(Vector2 center, float radius, Color color)
     {
         ClearIfPending();
+        DrawNow();
         Raylib.DrawCircleV(center, radius, ToRaylib(color));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
         ClearIfPending();
+        DrawNow();
         Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
     }
 
@@ -239,6 +423,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     {
         if (string.IsNullOrEmpty(text)) return;
         ClearIfPending();
+        DrawNow();
         var size = RaylibFontCache.DrawSizeFor(pixelSize);
         // Glyphs on whole pixels stay sharp.
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
@@ -259,6 +444,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     {
         if (text.IsEmpty) return;
         ClearIfPending();
+        DrawNow();
         var size = RaylibFontCache.DrawSizeFor(pixelSize);
         var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         fixed (byte* utf8 = Utf8(text)) Raylib.DrawTextEx(_fonts.Get(size), (sbyte*)utf8, at, size, 0f, ToRaylib(color));
@@ -286,12 +472,14 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void PushClip(RectF rect)
     {
+        DrawNow();
         _clips.Push(rect);
         ApplyClip(rect);
     }
 
     public void PopClip()
     {
+        DrawNow();
         if (_clips.Count == 0) return;
         _clips.Pop();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
@@ -316,13 +504,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     {
         if (!_inFrame) throw new InvalidOperationException("EndFrame called without BeginFrame");
         _inFrame = false;
+        EndWorld(); // a world pass left open by a fault still reaches the window
         if (_clips.Count > 0)
         {
             // A clip left open by a fault must not cut the next frame.
             _clips.Clear();
             Raylib.EndScissorMode();
         }
-        EndWorld(); // a world pass left open by a fault still reaches the window
         ClearIfPending(); // a frame that drew nothing
         Raylib.EndBlendMode(); // draws out the batch
         Rlgl.LoadIdentity();
@@ -383,7 +571,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _textures.Clear();
         if (_hasWorldTarget) Raylib.UnloadRenderTexture(_worldTarget);
         _hasWorldTarget = false;
@@ -407,7 +595,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
     /// One textured quad through rlgl. The corners may be mirrored; the vertex order follows, so the
     /// quad faces the camera either way and backface culling never drops a flipped sprite.
     /// </summary>
-    private static void EmitQuad(uint textureId, in Quad q, float u0, float v0, float u1, float v1, RColor color)
+    private static void EmitQuad(uint textureId, in Quad q, float u0, float v0, float u1, float v1, RColor color, float depth)
     {
         var edgeX = q.TopRight - q.TopLeft;
         var edgeY = q.BottomLeft - q.TopLeft;
@@ -422,26 +610,26 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IClippingRend
         if (!mirrored)
         {
             // Raylib's own order for an upright sprite: top-left, bottom-left, bottom-right, top-right.
-            Vertex(q.TopLeft, u0, v0);
-            Vertex(q.BottomLeft, u0, v1);
-            Vertex(q.BottomRight, u1, v1);
-            Vertex(q.TopRight, u1, v0);
+            Vertex(q.TopLeft, u0, v0, depth);
+            Vertex(q.BottomLeft, u0, v1, depth);
+            Vertex(q.BottomRight, u1, v1, depth);
+            Vertex(q.TopRight, u1, v0, depth);
         }
         else
         {
-            Vertex(q.TopLeft, u0, v0);
-            Vertex(q.TopRight, u1, v0);
-            Vertex(q.BottomRight, u1, v1);
-            Vertex(q.BottomLeft, u0, v1);
+            Vertex(q.TopLeft, u0, v0, depth);
+            Vertex(q.TopRight, u1, v0, depth);
+            Vertex(q.BottomRight, u1, v1, depth);
+            Vertex(q.BottomLeft, u0, v1, depth);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p, float u, float v)
+    private static void Vertex(Vector2 p, float u, float v, float depth)
     {
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Rlgl.Vertex3f(p.X, p.Y, depth);
     }
 
     private static RColor ToRaylib(Color c)
