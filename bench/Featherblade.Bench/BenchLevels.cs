@@ -8,6 +8,18 @@ internal static class BenchLevels
     public const float FrameDelta = 1f / 60f;
     public const float FixedStep = 0.02f;
 
+    /// <summary>A script's input up to a fight, then the benchmark's own keys.</summary>
+    public sealed class HandOver(IInputBackend first, IInputBackend then) : IInputBackend
+    {
+        public bool Switched;
+        private IInputBackend Now => Switched ? then : first;
+        public void Poll() => Now.Poll();
+        public bool IsKeyHeld(Key key) => Now.IsKeyHeld(key);
+        public bool IsPointerHeld => Now.IsPointerHeld;
+        public Vector2 PointerPosition => Now.PointerPosition;
+        public float WheelDelta => Now.WheelDelta;
+    }
+
     /// <summary>A fresh headless host with a data folder of its own, in <paramref name="level"/> with play started.</summary>
     public static HeadlessHost Start(string level)
     {

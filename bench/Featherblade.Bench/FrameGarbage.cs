@@ -9,8 +9,8 @@ namespace Featherblade.Bench;
 /// each 100 KB of allocation, so over enough frames the counts share out the bytes a frame as the types do (the
 /// listener adds a few bytes a frame of its own buffers, which show as byte arrays). A recorded run keeps its frames
 /// and the hero's path in chunks of 32 and 64 KB, which show as byte arrays too: <c>Unrecorded</c> is the Level1 frame
-/// with the run not recorded, <c>Ghost</c> recorded with a best run's ghost beside the hero. Run with
-/// <c>dotnet run --project bench/Featherblade.Bench -c Release -- --frame-garbage Fight|Frame|Traps|Riding|Standing|Unrecorded|Ghost|Balls [frames]</c>.
+/// with the run not recorded, <c>Ghost</c> recorded with a best run's ghost beside the hero; <c>Warden</c>, <c>Golem</c> and <c>Warlock</c> the boss fights of Level5, 11 and 17. Run with
+/// <c>dotnet run --project bench/Featherblade.Bench -c Release -- --frame-garbage Fight|Frame|Traps|Riding|Standing|Unrecorded|Ghost|Balls|Warden|Golem|Warlock [frames]</c>.
 /// </summary>
 public static partial class FrameGarbage
 {
@@ -80,6 +80,9 @@ public static partial class FrameGarbage
         "Unrecorded" => From(new RunRecordingBenchmark { RecordingAndGhost = false }, b => b.Setup(), b => b.Frame()),
         "Ghost" => From(new RunRecordingBenchmark { RecordingAndGhost = true }, b => b.Setup(), b => b.Frame()),
         "Balls" => From(new BallStageBenchmark(), b => b.Setup(), b => b.Frame()),
+        "Warden" => From(new BossFightBenchmark { Level = "Level5" }, b => b.Setup(), b => b.Frame()),
+        "Golem" => From(new BossFightBenchmark { Level = "Level11" }, b => b.Setup(), b => b.Frame()),
+        "Warlock" => From(new BossFightBenchmark { Level = "Level17" }, b => b.Setup(), b => b.Frame()),
         _ => throw new ArgumentException($"no frame benchmark {which}"),
     };
 

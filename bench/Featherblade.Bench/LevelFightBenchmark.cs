@@ -17,17 +17,6 @@ public class LevelFightBenchmark
     private HeadlessHost _host = null!;
     private readonly ManualInputBackend _keys = new();
 
-    /// <summary>The script's input up to the fight, then the benchmark's own keys.</summary>
-    private sealed class HandOver(IInputBackend first, IInputBackend then) : IInputBackend
-    {
-        public bool Switched;
-        private IInputBackend Now => Switched ? then : first;
-        public void Poll() => Now.Poll();
-        public bool IsKeyHeld(Key key) => Now.IsKeyHeld(key);
-        public bool IsPointerHeld => Now.IsPointerHeld;
-        public Vector2 PointerPosition => Now.PointerPosition;
-        public float WheelDelta => Now.WheelDelta;
-    }
     private Enemy _guard = null!;
     private int _frame;
 
@@ -36,7 +25,7 @@ public class LevelFightBenchmark
     {
         var script = InputScript.Load(Path.Combine(LevelDrawBenchmark.RepositoryRoot(), "tests", "Content.Tests", "Scripts", "Level1.input"));
         var scripted = new ScriptedInputBackend(script);
-        var input = new HandOver(scripted, _keys);
+        var input = new BenchLevels.HandOver(scripted, _keys);
         _host = new HeadlessHost(GameScenes.CreateBuildList(), dataFolder: Directory.CreateTempSubdirectory("featherblade-bench-").FullName, input: input);
         _host.Start(LevelFrameBenchmark.LevelName);
         for (var frame = 0; frame < FightStart; frame++)

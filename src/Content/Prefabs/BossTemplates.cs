@@ -286,7 +286,8 @@ public static class BossTemplates
             var frames = EnemyArt.HitBurst();
             root.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingOrder = 40, Color = Color.FromBytes(0xff, 0x90, 0xe0) });
             root.AddComponent(new SpriteFlipbook { Frames = frames, FramesPerSecond = fps, Loop = false });
-            EngineObject.Destroy(root, frames.Length / fps);
+            // Sent out from the pool where a bolt ends: it goes back there when its frames have played.
+            root.AddComponent(new ParkAfter { Seconds = frames.Length / fps });
         }));
 
     /// <summary>The burst where a blow lands on a boss, at the middle of its body.</summary>

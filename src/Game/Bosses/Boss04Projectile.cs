@@ -4,7 +4,8 @@ namespace Featherblade;
 
 /// <summary>
 /// The fourth boss's projectile spawner: while the boss's projectile attack runs it fires a projectile at its
-/// destination every <see cref="FireRate"/> seconds; the countdown stands still between attacks.
+/// destination every <see cref="FireRate"/> seconds; the countdown stands still between attacks. The projectiles come
+/// from a pool, so a long fight makes only as many as fly at once.
 /// </summary>
 public sealed class Boss04Projectile : Behaviour
 {
@@ -27,9 +28,10 @@ public sealed class Boss04Projectile : Behaviour
         _nextShotInSeconds -= Time.DeltaTime;
         if (_nextShotInSeconds > 0f) return;
         _nextShotInSeconds = FireRate;
+        // From the pool, as a trap's shots: a bolt that arrives, touches the player or is cut goes back there.
         if (Projectile is not null && Destination is not null)
-            Instantiate(Projectile, Transform.Position, Transform.Rotation).GetComponent<PathedProjectile>()?.Initalize(Destination, Speed);
-        if (SpawnEffect is not null) Instantiate(SpawnEffect, Transform.Position, Transform.Rotation);
+            SimplePool.Spawn(Projectile, Transform.Position, Transform.Rotation).GetComponent<PathedProjectile>()?.Initalize(Destination, Speed);
+        if (SpawnEffect is not null) SimplePool.Spawn(SpawnEffect, Transform.Position, Transform.Rotation);
         if (SpawnProjectileSound is not null) AudioSource.PlayClipAtPoint(SpawnProjectileSound, Transform.Position);
     }
 }

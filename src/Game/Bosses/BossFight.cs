@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 
 namespace Featherblade;
 
@@ -202,7 +201,8 @@ public abstract class BossFight : Character, ITakeDamage
         var at = new Vector2(Transform.Position.X, Transform.Position.Y);
         if (Shielded)
         {
-            CombatTextManager.MyInstance?.CreateText(at, "0", SCTTYPE.DAMAGE, crit: true);
+            // "-0", written into the text's letters as every number is.
+            CombatTextManager.MyInstance?.CreateText(at, 0, SCTTYPE.DAMAGE, crit: true);
             return;
         }
         if (!IsDead && HitEffect is { } effect) SimplePool.Spawn(effect, Transform.Position, Transform.Rotation);
@@ -210,9 +210,8 @@ public abstract class BossFight : Character, ITakeDamage
         healthStat.CurrentVal -= dealt;
         if (!IsDead)
         {
-            StartCoroutine(GantiColor());
-            var text = dealt.ToString(CultureInfo.InvariantCulture);
-            CombatTextManager.MyInstance?.CreateText(at, critical ? text + " Crit" : text, SCTTYPE.DAMAGE, crit: true);
+            Flash();
+            CombatTextManager.MyInstance?.CreateText(at, dealt, critical ? CritSuffix : "", SCTTYPE.DAMAGE, crit: true);
             return;
         }
         // The killing hit shows no number.
@@ -241,12 +240,66 @@ public abstract class BossFight : Character, ITakeDamage
     /// <summary>The achievement a boss of this number earns, or null for a number outside 1 to 6.</summary>
     public static string? MissionOf(int index) => index is >= 1 and <= 6 ? Missions[index - 1] : null;
 
+    /// <summary>What a critical hit's number shows after it.</summary>
+    public const string CritSuffix = " Crit";
+
+    // The flashes under way or ended, each with its routine: a hit sends out one that has ended rather than making one.
+    private readonly List<HitFlash> _flashes = new(2);
+
     /// <summary>The hit flash: red for a fifth of a real second, then white; a second hit starts its own, and the last to end leaves it white.</summary>
-    public IEnumerator GantiColor()
+    private void Flash()
     {
-        if (_Armature is not null) _Armature.Color = HitTint;
-        yield return MyCoroutine.WaitForRealSeconds(FlashSeconds);
-        if (_Armature is not null) _Armature.Color = Color.White;
+        HitFlash? flash = null;
+        foreach (var f in _flashes)
+        {
+            if (f.Routine is { IsDone: true })
+            {
+                flash = f;
+                break;
+            }
+        }
+        if (flash is null)
+        {
+            flash = new HitFlash(this);
+            _flashes.Add(flash);
+        }
+        flash.Routine = StartCoroutine(flash.Begin(), flash.Routine);
+    }
+
+    /// <summary>
+    /// One hit flash, its body kept for the hits to come: the tint goes red at its first step, and at the first frame
+    /// a fifth of a real second on, white again.
+    /// </summary>
+    private sealed class HitFlash(BossFight boss) : IEnumerator
+    {
+        private float _start;
+        private bool _red;
+
+        public Coroutine? Routine;
+
+        public object? Current => null;
+
+        public HitFlash Begin()
+        {
+            _red = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_red)
+            {
+                _red = true;
+                if (boss._Armature is not null) boss._Armature.Color = HitTint;
+                _start = Time.RealtimeSinceStartup;
+                return true;
+            }
+            if (Time.RealtimeSinceStartup < _start + FlashSeconds) return true;
+            if (boss._Armature is not null) boss._Armature.Color = Color.White;
+            return false;
+        }
+
+        public void Reset() => Begin();
     }
 
     // ---------------------------------------------------------------- reset

@@ -38,11 +38,14 @@ public sealed class CombatTextManager : Behaviour
     }
 
     /// <summary>Shows <paramref name="amount"/> with its kind's sign, written into the text's letters rather than a new string each hit.</summary>
-    public void CreateText(Vector2 position, int amount, SCTTYPE type, bool crit) => Show(position, null, amount, type, crit);
+    public void CreateText(Vector2 position, int amount, SCTTYPE type, bool crit) => Show(position, null, amount, "", type, crit);
 
-    public void CreateText(Vector2 position, string text, SCTTYPE type, bool crit) => Show(position, text, 0, type, crit);
+    /// <summary>Shows <paramref name="amount"/> with its kind's sign and <paramref name="suffix"/> after it (a boss's " Crit"), written into the text's letters as well.</summary>
+    public void CreateText(Vector2 position, int amount, string suffix, SCTTYPE type, bool crit) => Show(position, null, amount, suffix, type, crit);
 
-    private void Show(Vector2 position, string? text, int amount, SCTTYPE type, bool crit)
+    public void CreateText(Vector2 position, string text, SCTTYPE type, bool crit) => Show(position, text, 0, "", type, crit);
+
+    private void Show(Vector2 position, string? text, int amount, string suffix, SCTTYPE type, bool crit)
     {
         if (combatTextPrefab is null) throw new InvalidOperationException($"the combat text manager on '{Name}' has no text template");
         var copy = SendOut();
@@ -65,10 +68,12 @@ public sealed class CombatTextManager : Behaviour
             else
             {
                 // The number is written into the text's own letters: a hit makes no new string.
-                Span<char> letters = stackalloc char[16];
+                Span<char> letters = stackalloc char[16 + suffix.Length];
                 sign.AsSpan().CopyTo(letters);
                 amount.TryFormat(letters[sign.Length..], out var n, provider: CultureInfo.InvariantCulture);
-                widget.SetChars(letters[..(sign.Length + n)]);
+                n += sign.Length;
+                suffix.AsSpan().CopyTo(letters[n..]);
+                widget.SetChars(letters[..(n + suffix.Length)]);
             }
         }
         if (crit) copy.GetComponent<Animator>()?.SetBool(CombatTextAnim.Crit, true);

@@ -35,6 +35,8 @@ public abstract class Collider2D : Behaviour
     internal readonly List<AFixture> fixtures = new(1);
     internal List<AFixture>? parked;       // its fixtures taken off its body while it is off, kept to be put back
     internal ABody? parkedOn;              // the body they were taken off
+    internal List<AFixture>? spare;        // an earlier parked set of other shapes, kept to be put back as well
+    internal ABody? spareOn;               // the body it was taken off
     internal readonly List<int> triggerProxies = new(1); // its pieces in our trigger tree
     internal bool inStaticTriggers;        // or, resting and static, in our sorted list of them
     internal Matrix4x4 lastWorld;          // its object's world matrix when last looked at

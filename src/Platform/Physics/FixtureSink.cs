@@ -103,11 +103,13 @@ internal sealed class FixtureSink : ShapeSink
             var wasOff = fixtures.Count == 0;
             foreach (var f in fixtures) home.Remove(f);
             fixtures.Clear();
-            if (!wasOff || !PutBack(c, home, pieces, density))
+            if (!wasOff || !PutBackParkedOrSpare(c, home, pieces, density))
             {
                 for (var i = 0; i < pieces.Length; i++) fixtures.Add(home.CreateFixture(MakeShape(pieces[i], density)));
+                KeepParkedAsSpare(c, home);
             }
-            Unpark(c);
+            c.parked?.Clear();
+            c.parkedOn = null;
         }
 
         foreach (var f in fixtures)
@@ -141,19 +143,40 @@ internal sealed class FixtureSink : ShapeSink
         c.parkedOn = home;
     }
 
-    /// <summary>Forgets the parked fixtures (their body left the world, or new ones were made).</summary>
+    /// <summary>Forgets the parked fixtures and the spare set (their body left the world).</summary>
     public static void Unpark(Collider2D c)
     {
         c.parked?.Clear();
         c.parkedOn = null;
+        c.spare?.Clear();
+        c.spareOn = null;
+    }
+
+    // New fixtures were made: the parked set, of other shapes (a boss's hit area parked facing one way and switched
+    // on facing the other), is kept as the spare, so that switching on with those shapes again puts it back.
+    private static void KeepParkedAsSpare(Collider2D c, ABody home)
+    {
+        if (c.parked is not { Count: > 0 } parked || c.parkedOn != home) return;
+        (c.spare, c.parked) = (parked, c.spare);
+        c.spareOn = c.parkedOn;
+    }
+
+    // The parked set when it has the shapes, else the spare set when it has them (the parked set then the spare).
+    private bool PutBackParkedOrSpare(Collider2D c, ABody home, ReadOnlySpan<Piece> pieces, float density)
+    {
+        if (PutBack(c.parked, c.parkedOn, c, home, pieces, density)) return true;
+        if (!PutBack(c.spare, c.spareOn, c, home, pieces, density)) return false;
+        c.spare!.Clear();
+        c.spareOn = null;
+        KeepParkedAsSpare(c, home);
+        return true;
     }
 
     // Puts the parked fixtures back when each is exactly the shape a new one would be, as a new one would be put
     // on: with the settings a new fixture starts from, so that setting them after wakes and refilters alike.
-    private bool PutBack(Collider2D c, ABody home, ReadOnlySpan<Piece> pieces, float density)
+    private bool PutBack(List<AFixture>? parked, ABody? parkedOn, Collider2D c, ABody home, ReadOnlySpan<Piece> pieces, float density)
     {
-        var parked = c.parked;
-        if (parked is null || c.parkedOn != home || parked.Count != pieces.Length) return false;
+        if (parked is null || parkedOn != home || parked.Count != pieces.Length) return false;
         for (var i = 0; i < pieces.Length; i++)
         {
             if (!IsExactly(parked[i].Shape, pieces[i], density)) return false;

@@ -91,4 +91,61 @@ public sealed class FightAllocationTests : IDisposable
         Assert.False(guard.IsDead);
         Assert.Empty(host.Errors);
     }
+
+    /// <summary>
+    /// A boss fight, as its level's scripted run fights it (a tap to face left and three blows nine frames apart, then
+    /// the same facing right), the hero unhurt and the boss healed below a quarter: each hit's flash, number and
+    /// burst, the boss's turns and hit areas, its moods, and the Warlock's bolts and their bursts, once the fight has
+    /// shown them all.
+    /// </summary>
+    [Theory]
+    [InlineData("Level5", 1545)] // the Warden: its anger below 40 %
+    [InlineData("Level11", 480)] // the Golem: its shield and dizzy spells
+    [InlineData("Level17", 480)] // the Warlock: its bolts
+    public void Blow_after_blow_at_a_boss_allocates_nothing_a_frame_its_flashes_numbers_hit_areas_and_bolts_reused(string level, int fightStart)
+    {
+        var scripted = new ScriptedInputBackend(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scripts", level + ".input")));
+        var keys = new ManualInputBackend();
+        var input = new HandOver(scripted, keys);
+        using var host = GameRuns.Start(level, _folder, input);
+        for (var frame = 0; frame < fightStart; frame++)
+        {
+            scripted.SetFrame(frame);
+            host.Step();
+        }
+        var boss = EngineObject.FindFirstObjectByType<BossFight>()!;
+        Featherblade.Player.Instance!._Immortality = true;
+        input.Switched = true;
+        var hits = 0;
+        var round = 0;
+        void Fight(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                var t = round++ % 140;
+                var face = t < 70 ? Key.Left : Key.Right;
+                if (t % 70 == 0) keys.Hold(face);
+                else keys.Release(face);
+                if (t % 70 is 3 or 12 or 21) keys.Hold(Key.Space);
+                else keys.Release(Key.Space);
+                var health = boss.healthStat.CurrentVal;
+                host.Step();
+                if (boss.healthStat.CurrentVal < health) hits++;
+                if (boss.healthStat.CurrentVal < boss.healthStat.MaxVal * 0.25f) boss.healthStat.CurrentVal = boss.healthStat.MaxVal;
+            }
+        }
+        Fight(1400); // every flash, number, burst, hit area, bolt and mood the fight shows made once
+        hits = 0;
+        var least = long.MaxValue;
+        for (var w = 0; w < 3; w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Fight(280);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.True(hits >= 10, $"the blows kept landing ({hits} hits)");
+        Assert.True(boss.inBattle && !boss.IsDead);
+        Assert.Empty(host.Errors);
+    }
 }

@@ -119,6 +119,56 @@ public class StepTests
     }
 
     /// <summary>
+    /// A boss's hit area on its turning body: switched on facing one way, off, and on again facing the other, so that
+    /// it comes back with each facing's shapes in turn; both sets are kept, and the swings make none.
+    /// </summary>
+    [Fact]
+    public void A_reach_switched_on_facing_either_way_in_turn_keeps_both_facings_fixtures_without_garbage()
+    {
+        Counter right = null!, left = null!;
+        GameObject hero = null!;
+        EdgeCollider2D reach = null!;
+        using var host = Phys.Host(_ =>
+        {
+            hero = Phys.Object("Hero", new Vector2(0, 1));
+            Phys.Box(hero, new Vector2(0.75f, 1.9f));
+            Phys.Body(hero, RigidbodyType2D.Kinematic);
+            var sword = Phys.Object("Reach", new Vector2(0.4f, 0f), hero.Transform);
+            reach = sword.AddComponent(new EdgeCollider2D { Points = [new(0f, 0.5f), new(1.2f, -0.5f)], IsTrigger = true });
+            foreach (var (name, x) in new[] { ("Right", 1.8f), ("Left", -1.8f) })
+            {
+                var guard = Phys.Object(name, new Vector2(x, 1));
+                Phys.Box(guard, new Vector2(0.8f, 1.9f));
+                Phys.Body(guard, RigidbodyType2D.Kinematic);
+                var heard = guard.AddComponent(new Counter());
+                if (x > 0f) right = heard;
+                else left = heard;
+            }
+        });
+        host.Step(2);
+        var physics = host.Engine.Physics;
+        var facing = 1f;
+        void Swing()
+        {
+            hero.Transform.LocalScale = new Vector3(facing, 1f, 1f);
+            reach.Enabled = true;
+            for (var i = 0; i < 3; i++) physics.FixedStep(0.02f);
+            reach.Enabled = false;
+            for (var i = 0; i < 3; i++) physics.FixedStep(0.02f);
+            facing = -facing;
+        }
+        for (var i = 0; i < 4; i++) Swing();
+        Assert.Equal((2, 2), (right.Enters, left.Enters)); // each swing meets the guard it faces
+        var allocated = SteadyAllocations.Least(() =>
+        {
+            for (var i = 0; i < 10; i++) Swing();
+        });
+        Assert.Equal(0, allocated);
+        Assert.Equal(2 + SteadyAllocations.Windows * 5, right.Enters);
+        Assert.Equal(2 + SteadyAllocations.Windows * 5, left.Enters);
+    }
+
+    /// <summary>
     /// A pooled shot: switched off when it lands, sent out again from the launcher. Its body waits in the world
     /// switched off and comes back still, where it is put, without garbage; destroyed while parked, it leaves.
     /// </summary>
