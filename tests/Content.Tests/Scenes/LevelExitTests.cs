@@ -61,6 +61,25 @@ public sealed class LevelExitTests : IDisposable
         Assert.True(level.levelFinishedPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void Once_the_level_is_won_no_blow_or_fall_kills_the_hero_and_the_dead_panel_stays_shut()
+    {
+        using var host = GameRuns.Start(LevelScene.NameOf(7), _folder);
+        host.StepSeconds(5f);
+        var hero = Featherblade.Player.Instance!;
+        hero.Transform.Position = GameObject.Find("Exit")!.Transform.Position + new Vector3(0.25f, 0.1f, 0f);
+        host.StepSeconds(0.5f);
+        Assert.False(GameplayController.instance!.pauseBtn!.Interactable, "the level-complete sequence did not start");
+        var health = hero.healthStat.CurrentVal;
+
+        hero.TakeDamage(1000, hero.GameObject); // an enemy still swinging at the exit
+        LevelManager.Instance!.KillPlayer();    // a fall
+        host.StepSeconds(3f);
+        Assert.Equal((false, health, 0), (hero.IsDead, hero.healthStat.CurrentVal, hero.JumlahMati));
+        Assert.False(LevelManager.Instance.deadPanel!.ActiveSelf);
+        Assert.True(GameplayController.instance.levelFinishedPanel!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false)] // the box opened on the start's words, left open as the hero walked off to the exit
     [InlineData(true)]  // the hero standing in a zone that waits for the dialogue button as he reaches the exit
