@@ -339,6 +339,9 @@ public static class LevelScene
     /// <summary>Where a plain course's feather floats: above the run, a jump from the meadow under it.</summary>
     public static readonly Vector2 PlainCourseFeather = new(30.5f, 1.5f);
 
+    /// <summary>How far the plain course's camera frame reaches above its ground, in tiles: the sky stays open.</summary>
+    private const float PlainCourseSky = 12f;
+
     private static Course BuildPlainCourse(int levelIndex)
     {
         // Six rows of meadow with a cliff closing the far end; a boss arena's course in its world's look, where the
@@ -357,7 +360,10 @@ public static class LevelScene
         {
             AttachCheckpoints([(CheckpointFlag.Build(new Vector2(2f, -3f)), CameraStageAnim.Camera0, true), (arenaFlag, CameraStageAnim.Camera0, true)]);
         }
-        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], look);
+        // The camera keeps to the course's ends, as a map's stages frame it, and is free above it.
+        var frames = new RectF?[MapTemplates.StageCount];
+        frames[0] = new RectF(MapOrigin.X, MapOrigin.Y, width, height + PlainCourseSky);
+        return new Course(new Vector3(2f, -3f, 0f), width, frames, look);
     }
 
     /// <summary>Builds the ground, the objects and the start from a map; a map that breaks a rule throws before anything is built.</summary>
