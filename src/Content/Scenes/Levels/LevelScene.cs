@@ -83,7 +83,8 @@ public static class LevelScene
         }
         var exit = scene.RootObjects.FirstOrDefault(r => r.GetComponent<FinishLevel>() is not null)?.Transform.Position;
         var bossDoor = scene.RootObjects.FirstOrDefault(r => r.GetComponent<BossPintu>() is not null)?.Transform.Position;
-        StoryZones.Build(story, course.Dialogues, MapOrigin, course.Start, exit, GameMusic.EndsInBoss(levelIndex, LevelCount), bossDoor);
+        var farGate = scene.RootObjects.FirstOrDefault(r => r.GetComponent<BossExitGate>() is not null)?.Transform.Position;
+        StoryZones.Build(story, course.Dialogues, MapOrigin, course.Start, exit, GameMusic.EndsInBoss(levelIndex, LevelCount), bossDoor, farGate);
     }
 
     /// <summary>The last level of each world: passing its end opens the next world.</summary>
