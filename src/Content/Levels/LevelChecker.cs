@@ -15,7 +15,9 @@ namespace Featherblade.Content.Levels;
 /// 3. no object lies outside the map: a point inside it, an area at least partly over it (a kill zone reaches down
 ///    below the map's bottom, a camera stage may frame beyond its sides);
 /// 4. an enemy stands on the ground and can walk to both its patrol edges: floor under every tile between them and
-///    nothing in the way for two tiles above it.
+///    nothing in the way for two tiles above it;
+/// 5. a pickup (a coin, key, knife bundle, heart, feather or the relic) hangs clear of the ground: its middle, where
+///    its picture is centred, at least <see cref="PickupClearance"/> over the floor, so it is never drawn sunk into it.
 /// The rules between objects (3 excepted) run only on a map the loader takes.
 /// </remarks>
 public static class LevelChecker
@@ -28,6 +30,13 @@ public static class LevelChecker
 
     /// <summary>The tiles an enemy needs clear above the floor it walks on: its height, rounded up.</summary>
     public const int EnemyHeadroom = 2;
+
+    /// <summary>How far over the floor a pickup's middle lies at the least, in tiles: about half its picture's height.</summary>
+    public const float PickupClearance = 0.45f;
+
+    /// <summary>The classes whose point is the middle of a picture the player picks up.</summary>
+    private static readonly string[] Pickups =
+        [MapTemplates.Coin, MapTemplates.Key, MapTemplates.Knives, MapTemplates.Health, MapTemplates.Feather, MapTemplates.HiddenRelic];
 
     /// <summary>The maps <paramref name="what"/> names: a file, or every map under <paramref name="levelsFolder"/> for "all".</summary>
     public static IReadOnlyList<string> MapsOf(string what, string levelsFolder) =>
@@ -62,6 +71,7 @@ public static class LevelChecker
         if (!loads) return problems;
         CheckFirstCheckpoint(map, problems);
         CheckPatrols(map, problems);
+        CheckPickupsClear(map, problems);
         return problems;
     }
 
@@ -134,6 +144,17 @@ public static class LevelChecker
                     break;
                 }
             }
+        }
+    }
+
+    /// <summary>A pickup's middle lies over open tiles for its half height: one on the floor's surface shows half sunk.</summary>
+    private static void CheckPickupsClear(TiledMap map, List<string> problems)
+    {
+        foreach (var o in map.Objects)
+        {
+            if (Array.IndexOf(Pickups, o.Class) < 0) continue;
+            if (!Solid(map, (int)MathF.Floor(o.Position.X), (int)MathF.Floor(o.Position.Y - PickupClearance))) continue;
+            Add(problems, map, $"{o.Label} ({o.Class}) at x {o.Position.X}, y {o.Position.Y} is drawn sunk into the ground: lift its middle to at least {PickupClearance} tiles over the floor");
         }
     }
 

@@ -428,6 +428,9 @@ public sealed class GameplayController : Behaviour
         countdownLevel = false;
         _levelComplete = true;
         if (pauseBtn is not null) pauseBtn.Interactable = false;
+        // The hero takes no more input, so no dialogue zone may hold the jump button or call to talk any more.
+        foreach (var zone in FindObjectsByType<ActivateTextAtLine>()) zone.Enabled = false;
+        var story = FindFirstObjectByType<TextBoxManager>();
         var game = Game;
         var next = game.currentLevel + 1;
         if (next >= 0 && next < game.levels.Length) game.levels[next] = true;
@@ -439,6 +442,11 @@ public sealed class GameplayController : Behaviour
 
         yield return MyCoroutine.WaitForRealSeconds(2f);
 
+        // A line the player was reading stays through the finish banner; the panel opens on the course alone, with
+        // no dialogue box or help arrow showing through it.
+        story?.CloseForGood();
+        AttackArrow?.GameObject.SetActive(false);
+        jumpArrow?.GameObject.SetActive(false);
         levelFinishedBG?.SetActive(true);
         levelFinishedPanel?.SetActive(true);
         Show(showScoreAtTheEndOfLevelText, playerScore.ToString(CultureInfo.InvariantCulture));

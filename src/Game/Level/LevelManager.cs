@@ -110,11 +110,13 @@ public sealed class LevelManager : Behaviour
     /// <summary>
     /// Starts the death: the player dies at once; two seconds later a video may be offered, the points fall back to
     /// the last checkpoint's and the dead panel opens. A player who is already dead, or whose death is still
-    /// running, does not die again: two lethal touches in one step make one death.
+    /// running, does not die again: two lethal touches in one step make one death. Once the level is won nothing
+    /// kills the hero: the complete panel is the level's end.
     /// </summary>
     public void KillPlayer()
     {
         if (_deathRunning || Player is { IsDead: true }) return;
+        if (GameplayController.instance is { IsLevelComplete: true } level && level.IsAlive()) return;
         StartCoroutine(DeathSequence());
     }
 

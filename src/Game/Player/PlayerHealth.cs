@@ -42,7 +42,8 @@ public sealed partial class Player
 
     public void TakeDamage(int damage, GameObject instagator)
     {
-        if (_Immortality) return;
+        // A won level's hero stands at the exit with no input: a blow there would open the dead panel over the complete one.
+        if (_Immortality || LevelWon) return;
         healthStat.CurrentVal -= damage;
         if (!IsDead) ShowText(damage, SCTTYPE.DAMAGE);
         if (healthStat.CurrentVal > 0f)
@@ -58,6 +59,9 @@ public sealed partial class Player
             else Kill();
         }
     }
+
+    /// <summary>The level's exit was reached: from then on nothing hurts the hero.</summary>
+    private static bool LevelWon => GameplayController.instance is { IsLevelComplete: true } level && level.IsAlive();
 
     /// <summary>Heals up to the maximum; the floating text shows the amount asked for, not what was gained.</summary>
     public void GiveHealth(int health, GameObject instagator)

@@ -57,6 +57,9 @@ public sealed class TextBoxManager : Behaviour
     /// <summary>The box was opened by the dialogue button, so the button goes on with it (an opened-on-entry box shows one line).</summary>
     public bool answersButton;
 
+    // The level is won: the box stays closed whatever opens it.
+    private bool _closedForGood;
+
     private Coroutine? _typing;
     private WaitForSeconds? _letterWait;
     private float _letterWaitSeconds = float.NaN;
@@ -81,6 +84,7 @@ public sealed class TextBoxManager : Behaviour
     /// <summary>Opens the box and types the current line.</summary>
     public void EnableTextBox()
     {
+        if (_closedForGood) return;
         isActive = true;
         DialogAnim?.SetBool(DialogBoxAnim.IsActive, true);
         AudioManager.PlayDialogAudio();
@@ -93,6 +97,18 @@ public sealed class TextBoxManager : Behaviour
         DialogAnim?.SetBool(DialogBoxAnim.IsActive, false);
         isActive = false;
         answersButton = false;
+    }
+
+    /// <summary>
+    /// Closes the box for the rest of the level, its call to talk and its "next" mark with it: the level is won and
+    /// its complete panel takes the screen.
+    /// </summary>
+    public void CloseForGood()
+    {
+        _closedForGood = true;
+        DisableTextBox();
+        Beckon(false);
+        prompt?.SetActive(false);
     }
 
     /// <summary>Shows or hides the call to talk of a zone that waits for the dialogue button.</summary>

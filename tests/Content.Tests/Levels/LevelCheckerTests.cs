@@ -54,6 +54,8 @@ public class LevelCheckerTests
         Assert.Empty(Check(Map(string.Join(",", Start, FirstCheckpoint, Exit, Guard(), Pit))));
         // An enemy placed a little above its floor, as a drag in the editor leaves it, stands on that floor.
         Assert.Empty(Check(Map(string.Join(",", Start, FirstCheckpoint, Exit, Guard(y: 1.3f)))));
+        // A heart resting on the floor: its middle half a tile over it.
+        Assert.Empty(Check(Map(string.Join(",", Start, FirstCheckpoint, Exit, Obj(9, "Health", 5.5f, 1.5f)))));
     }
 
     [Theory]
@@ -67,6 +69,7 @@ public class LevelCheckerTests
     [InlineData("area outside", "object 9 \"KillZone 9\" (KillZone) lies outside the map (at x 3, y -1;")]
     [InlineData("enemy in the air", "object 4 \"Enemy 4\" (Enemy) stands at x 6, y 3 with no ground under its feet")]
     [InlineData("pit in the patrol", "object 4 \"Enemy 4\" (Enemy) cannot walk to its rightEdge, object 6 \"PatrolEdge 6\" at x 8: no floor at column 7 (x 7 to 8)")]
+    [InlineData("heart in the ground", "object 9 \"Health 9\" (Health) at x 5.5, y 1.2 is drawn sunk into the ground")]
     [InlineData("wall in the patrol", "object 4 \"Enemy 4\" (Enemy) cannot walk to its leftEdge, object 5 \"PatrolEdge 5\" at x 4: a wall at column 5 (x 5 to 6)")]
     public void A_level_short_of_the_standard_is_named_with_the_object_and_the_rule(string fault, string expected)
     {
@@ -81,6 +84,7 @@ public class LevelCheckerTests
             "point outside" => Map(string.Join(",", Start, FirstCheckpoint, Exit, Obj(9, "Hint", -2f, props: """{"name":"text","type":"string","value":"Over here"}"""))),
             "area outside" => Map(string.Join(",", Start, FirstCheckpoint, Exit, Obj(9, "KillZone", 3f, -1f, w: 2f, h: 2f))),
             "enemy in the air" => Map(string.Join(",", Start, FirstCheckpoint, Exit, Guard(y: 3f))),
+            "heart in the ground" => Map(string.Join(",", Start, FirstCheckpoint, Exit, Obj(9, "Health", 5.5f, 1.2f))),
             "pit in the patrol" => Map(string.Join(",", Start, FirstCheckpoint, Exit, Guard()), pit: 7),
             _ => Map(string.Join(",", Start, FirstCheckpoint, Exit, Guard()), block: 5),
         };

@@ -724,6 +724,11 @@ public class LevelMapTests
             var start = map.Objects.Single(o => o.Class == MapTemplates.PlayerStart).Position;
             var first = map.Objects.Where(o => o.Class == MapTemplates.Checkpoint).MinBy(o => o.Position.X);
             Assert.True(first is null || Vector2.Distance(first.Position, start) < 0.5f, $"{Path.GetFileName(path)}: the first checkpoint stands at the start");
+            // The camera stages reach both ends of the map, so the view at the start and at the flag never runs past
+            // the ground into the empty backdrop.
+            var stages = map.Objects.Where(o => o.Class == MapTemplates.CameraStage).ToList();
+            Assert.True(stages.Count > 0 && stages.Min(o => o.Position.X) <= 0f && stages.Max(o => o.Position.X + o.Size.X) >= map.Width,
+                $"{Path.GetFileName(path)}: the camera stages frame the map from end to end");
         }
     }
 

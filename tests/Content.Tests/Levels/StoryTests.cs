@@ -92,13 +92,17 @@ public sealed class StoryTests : IDisposable
     [InlineData("Level5")] // the arena of a map
     [InlineData("Level11")] // the arena of a plain course
     [InlineData("Level17")]
-    public void The_boss_s_words_are_said_before_its_arena_s_door_not_in_the_fight(string level)
+    public void The_boss_s_words_are_said_before_its_arena_s_door_and_the_end_s_past_its_far_gate_not_in_the_fight(string level)
     {
         using var host = GameRuns.Start(level, _folder);
         host.Step(2);
         var boss = EngineObject.FindObjectsByType<ActivateTextAtLine>().Single(z => z.GameObject.Name == "Dialogue boss");
         var door = EngineObject.FindFirstObjectByType<BossPintu>()!.Transform.Position.X;
         Assert.InRange(boss.Transform.Position.X + boss.GetComponent<BoxCollider2D>()!.Size.X, door - 1f, door);
+        // The end's words wait past the far gate: a hero fighting at the shut gate is not called to talk.
+        var end = EngineObject.FindObjectsByType<ActivateTextAtLine>().Single(z => z.GameObject.Name == "Dialogue end");
+        var gate = EngineObject.FindFirstObjectByType<BossExitGate>()!.Transform.Position.X;
+        Assert.True(end.Transform.Position.X >= gate + 0.5f, $"the end's zone begins at x {end.Transform.Position.X}, inside the arena whose far gate stands at x {gate}");
     }
 
     [Theory]

@@ -148,4 +148,24 @@ public sealed class CameraStageTests
             }
         }
     }
+
+    [Fact]
+    public void A_plain_course_frames_the_camera_from_its_start_to_its_far_cliff()
+    {
+        var folder = Directory.CreateTempSubdirectory("featherblade-stage-").FullName;
+        try
+        {
+            using var host = GameRuns.Start(LevelScene.NameOf(17), folder); // a plain course ending in a boss arena
+            host.Step(2);
+            var ground = GameObject.Find("Ground")!;
+            var width = ground.GetComponent<TilemapRenderer>()!.Width;
+            var frame = EngineObject.FindFirstObjectByType<VirtualCamera>()!.ConfineBounds;
+            Assert.NotNull(frame);
+            Assert.Equal((ground.Transform.Position.X, ground.Transform.Position.X + width), (frame.Value.X, frame.Value.Right));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

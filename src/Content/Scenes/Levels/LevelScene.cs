@@ -83,7 +83,8 @@ public static class LevelScene
         }
         var exit = scene.RootObjects.FirstOrDefault(r => r.GetComponent<FinishLevel>() is not null)?.Transform.Position;
         var bossDoor = scene.RootObjects.FirstOrDefault(r => r.GetComponent<BossPintu>() is not null)?.Transform.Position;
-        StoryZones.Build(story, course.Dialogues, MapOrigin, course.Start, exit, GameMusic.EndsInBoss(levelIndex, LevelCount), bossDoor);
+        var farGate = scene.RootObjects.FirstOrDefault(r => r.GetComponent<BossExitGate>() is not null)?.Transform.Position;
+        StoryZones.Build(story, course.Dialogues, MapOrigin, course.Start, exit, GameMusic.EndsInBoss(levelIndex, LevelCount), bossDoor, farGate);
     }
 
     /// <summary>The last level of each world: passing its end opens the next world.</summary>
@@ -339,6 +340,9 @@ public static class LevelScene
     /// <summary>Where a plain course's feather floats: above the run, a jump from the meadow under it.</summary>
     public static readonly Vector2 PlainCourseFeather = new(30.5f, 1.5f);
 
+    /// <summary>How far the plain course's camera frame reaches above its ground, in tiles: the sky stays open.</summary>
+    private const float PlainCourseSky = 12f;
+
     private static Course BuildPlainCourse(int levelIndex)
     {
         // Six rows of meadow with a cliff closing the far end; a boss arena's course in its world's look, where the
@@ -357,7 +361,10 @@ public static class LevelScene
         {
             AttachCheckpoints([(CheckpointFlag.Build(new Vector2(2f, -3f)), CameraStageAnim.Camera0, true), (arenaFlag, CameraStageAnim.Camera0, true)]);
         }
-        return new Course(new Vector3(2f, -3f, 0f), width, new RectF?[MapTemplates.StageCount], look);
+        // The camera keeps to the course's ends, as a map's stages frame it, and is free above it.
+        var frames = new RectF?[MapTemplates.StageCount];
+        frames[0] = new RectF(MapOrigin.X, MapOrigin.Y, width, height + PlainCourseSky);
+        return new Course(new Vector3(2f, -3f, 0f), width, frames, look);
     }
 
     /// <summary>Builds the ground, the objects and the start from a map; a map that breaks a rule throws before anything is built.</summary>

@@ -16,6 +16,9 @@ internal static class StoryZones
     /// <summary>Where the end's zone lies before the exit (the world gate stands two tiles before it), and how wide it is.</summary>
     private const float EndLead = 7f, EndWidth = 4f;
 
+    /// <summary>Half the width of a boss arena's far gate: the end's zone begins past it, out of the fight.</summary>
+    private const float FarGateHalfWidth = 0.5f;
+
     /// <summary>
     /// How far before the exit the boss's zone lies, in a world's last level whose arena has no door: the words are
     /// said before the fight, so where there is a door the zone ends at it, outside the arena.
@@ -29,7 +32,12 @@ internal static class StoryZones
     private const float BubbleHeight = 3.2f;
 
     /// <summary>Places the zones of the level's story; a level without a story places none.</summary>
-    public static void Build(StoryScript? story, IReadOnlyList<DialogueZone> mapZones, Vector2 origin, Vector3 start, Vector3? exit, bool endsInBoss, Vector3? bossDoor = null)
+    /// <remarks>
+    /// The end's words are for after the boss: where the arena's far gate (<paramref name="farGate"/>) stands closer
+    /// to the exit than the end's zone would begin, the zone starts past the gate, so a hero still fighting at the
+    /// shut gate is not called to talk.
+    /// </remarks>
+    public static void Build(StoryScript? story, IReadOnlyList<DialogueZone> mapZones, Vector2 origin, Vector3 start, Vector3? exit, bool endsInBoss, Vector3? bossDoor = null, Vector3? farGate = null)
     {
         if (story is null) return;
         foreach (var zone in mapZones)
@@ -41,7 +49,11 @@ internal static class StoryZones
             Place(story, new DialogueZone(new RectF(start.X - StartBehind, start.Y - 0.5f, StartBehind + StartAhead, ZoneHeight), StoryScript.Start, Button: true, Once: true));
         if (exit is not { } end) return;
         if (story.LinesOf(StoryScript.End) is not null && !Placed(StoryScript.End))
-            Place(story, new DialogueZone(new RectF(end.X - EndLead, end.Y - 0.5f, EndWidth, ZoneHeight), StoryScript.End, Button: true, Once: true));
+        {
+            var right = end.X - EndLead + EndWidth;
+            var left = farGate is { } gate ? MathF.Max(end.X - EndLead, gate.X + FarGateHalfWidth) : end.X - EndLead;
+            Place(story, new DialogueZone(new RectF(left, end.Y - 0.5f, right - left, ZoneHeight), StoryScript.End, Button: true, Once: true));
+        }
         if (endsInBoss && story.LinesOf(StoryScript.Boss) is not null && !Placed(StoryScript.Boss))
         {
             var area = bossDoor is { } door
