@@ -239,6 +239,23 @@ public sealed class DialogueTests : IDisposable
     }
 
     [Fact]
+    public void A_box_opened_anew_after_a_one_time_button_zone_was_left_is_not_closed_by_that_zones_wait()
+    {
+        Build(() =>
+        {
+            Zone(10f, Script, 0, 2, button: true, once: true);
+            Zone(20f, Script, 2, 2, button: false);
+        });
+        WalkTo(11f);
+        _host!.Press(Key.M);
+        _host.Step(3);
+        WalkTo(30f); // out partway: the box has two real seconds left ...
+        WalkTo(21f); // ... but the next zone opens it on its own line
+        _host.StepSeconds(2.5f);
+        Assert.Equal((true, "The end"), (_box.isActive, _line.Content));
+    }
+
+    [Fact]
     public void A_zone_that_opens_on_entry_shows_its_first_line_only_and_the_jump_stays_the_heros()
     {
         Build(() => Zone(10f, Script, 0, 2, button: false));
