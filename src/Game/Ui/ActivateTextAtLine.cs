@@ -13,7 +13,9 @@ namespace Featherblade;
 /// A one-time zone (<see cref="destroyWhenActivated"/>) opened on entry closes its box <see cref="_waktuTampil"/>
 /// real seconds after the player's first tap or dialogue key once the level has begun, and then removes itself. A
 /// one-time zone that waits for the button removes itself once its dialogue has closed or the player walks out,
-/// so it never leaves the jump button taken.
+/// so it never leaves the jump button taken. Walking out of a button zone partway through its lines closes its box,
+/// for nothing would move it on: at once for a zone that can then be read again from its first line, and
+/// <see cref="_waktuTampil"/> real seconds later for a one-time zone, as its opened-on-entry kind closes.
 /// </para>
 /// </summary>
 public sealed class ActivateTextAtLine : Behaviour, ITriggerEnter2D, ITriggerExit2D
@@ -133,7 +135,15 @@ public sealed class ActivateTextAtLine : Behaviour, ITriggerEnter2D, ITriggerExi
         if (!other.CompareTag(Tags.Player)) return;
         waitForPress = false;
         player = null;
+        // The button that moved the box on goes back to jumping, so a box this zone's button opened closes: at once
+        // for a zone that can be read again, after the one-time zones' while for one that is gone. A one-time zone
+        // opened on entry stays until its tap closes it.
         if (!destroyWhenActivated) theTextBox?.DisableTextBox();
+        else if (_Sekali && theTextBox is { isActive: true })
+        {
+            theTextBox.answersButton = false; // its "next" mark goes with the button
+            theTextBox.CloseAfter(_waktuTampil);
+        }
         GiveJumpButtonBack();
         _Sekali = false;
         if (destroyWhenActivated && requiredButtonPress) Destroy(GameObject);

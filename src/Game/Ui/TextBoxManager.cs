@@ -60,7 +60,7 @@ public sealed class TextBoxManager : Behaviour
     // The level is won: the box stays closed whatever opens it.
     private bool _closedForGood;
 
-    private Coroutine? _typing;
+    private Coroutine? _typing, _closing;
     private WaitForSeconds? _letterWait;
     private float _letterWaitSeconds = float.NaN;
 
@@ -85,6 +85,8 @@ public sealed class TextBoxManager : Behaviour
     public void EnableTextBox()
     {
         if (_closedForGood) return;
+        StopCoroutine(_closing); // opened anew on other lines: a close still waiting is called off
+        _closing = null;
         isActive = true;
         DialogAnim?.SetBool(DialogBoxAnim.IsActive, true);
         AudioManager.PlayDialogAudio();
@@ -97,6 +99,20 @@ public sealed class TextBoxManager : Behaviour
         DialogAnim?.SetBool(DialogBoxAnim.IsActive, false);
         isActive = false;
         answersButton = false;
+    }
+
+    /// <summary>Closes the box <paramref name="seconds"/> real seconds from now, unless it is opened anew before.</summary>
+    public void CloseAfter(float seconds)
+    {
+        StopCoroutine(_closing);
+        _closing = StartCoroutine(CloseLater(seconds));
+    }
+
+    private IEnumerator CloseLater(float seconds)
+    {
+        yield return MyCoroutine.WaitForRealSeconds(seconds);
+        _closing = null;
+        DisableTextBox();
     }
 
     /// <summary>

@@ -158,7 +158,6 @@ public class Text : Graphic
         var layout = Layout(pixelScale);
         var rect = RectTransform.Rect;
         var lines = layout.Lines;
-        var runs = layout.Runs;
 
         var visible = lines.Count;
         if (VerticalOverflow == VerticalWrapMode.Truncate)
@@ -171,6 +170,40 @@ public class Text : Graphic
         var horizontal = anchor % 3;
         var offsetY = vertical switch { 0 => 0f, 1 => (rect.Height - blockHeight) * 0.5f, _ => rect.Height - blockHeight };
 
+        if (Shadow is { } shadow && shadow.EffectColor.A > 0f)
+        {
+            // The copy first, beneath every run of the letters: whole pixels off, at least one, as the letters are
+            // placed on whole pixels. It fades faster than the letters (with their alpha squared), for a dark copy
+            // showing through fading letters would grey them rather than let them go.
+            var shade = shadow.EffectColor;
+            shade.A *= color.A * color.A;
+            var step = new Vector2(PixelsOff(shadow.EffectDistance.X, pixelScale), PixelsOff(shadow.EffectDistance.Y, pixelScale));
+            DrawRuns(backend, layout, localToScreen, pixelScale, step, shade, visible, offsetY, horizontal);
+            if (shadow.Outline)
+            {
+                DrawRuns(backend, layout, localToScreen, pixelScale, new Vector2(-step.X, step.Y), shade, visible, offsetY, horizontal);
+                DrawRuns(backend, layout, localToScreen, pixelScale, new Vector2(step.X, -step.Y), shade, visible, offsetY, horizontal);
+                DrawRuns(backend, layout, localToScreen, pixelScale, -step, shade, visible, offsetY, horizontal);
+            }
+        }
+        DrawRuns(backend, layout, localToScreen, pixelScale, Vector2.Zero, color, visible, offsetY, horizontal, ownColors: true);
+    }
+
+    /// <summary>The shadow set on this text (see <see cref="TextShadow"/>), or null.</summary>
+    internal TextShadow? Shadow { get; set; }
+
+    private static float PixelsOff(float distance, float pixelScale) =>
+        distance == 0f ? 0f : MathF.CopySign(MathF.Max(1f, MathF.Round(MathF.Abs(distance) * pixelScale)), distance);
+
+    /// <summary>
+    /// Draws the visible lines' runs <paramref name="shift"/> screen pixels off in <paramref name="color"/>, each run
+    /// in its own colour tag's colour instead where <paramref name="ownColors"/> holds.
+    /// </summary>
+    private void DrawRuns(IRenderBackend backend, TextLayout layout, in Matrix3x2 localToScreen, float pixelScale, Vector2 shift, Color color, int visible, float offsetY, int horizontal, bool ownColors = false)
+    {
+        var rect = RectTransform.Rect;
+        var lines = layout.Lines;
+        var runs = layout.Runs;
         for (var li = 0; li < visible; li++)
         {
             var line = lines[li];
@@ -183,9 +216,9 @@ public class Text : Graphic
                 var a = Vector2.Transform(new Vector2(left, top), localToScreen);
                 var b = Vector2.Transform(new Vector2(left + run.Width, top), localToScreen);
                 // Text is never drawn mirrored: in a flipped box it starts from whichever end is leftmost.
-                var at = new Vector2(MathF.Min(a.X, b.X), a.Y);
+                var at = new Vector2(MathF.Min(a.X, b.X), a.Y) + shift;
                 var runColor = color;
-                if (run.HasColor)
+                if (ownColors && run.HasColor)
                 {
                     runColor = run.Color;
                     runColor.A *= color.A;

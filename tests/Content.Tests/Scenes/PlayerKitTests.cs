@@ -154,6 +154,27 @@ public sealed class PlayerKitTests : IDisposable
         Assert.All(_player.KunciIcon, key => Assert.False(key.ActiveSelf)); // no key carried yet
     }
 
+    [Fact]
+    public void Each_key_slot_is_a_dark_backing_in_a_pale_rim_so_an_empty_one_shows_on_a_dark_cave_as_on_a_bright_sky()
+    {
+        static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+        foreach (var key in _player.KunciIcon)
+        {
+            var slot = key.Transform.Parent!.GameObject;
+            var backing = slot.GetComponent<Image>()!;
+            Assert.True(Luminance(backing.Color) < 0.15f && backing.Color.A >= 0.6f, $"{slot.Name}: the backing is not dark");
+            var rim = new List<RectF>();
+            for (var i = 0; i < slot.Transform.ChildCount; i++)
+            {
+                var part = slot.Transform.GetChild(i).GameObject;
+                if (part != key && part.GetComponent<Image>() is { } image && Luminance(image.Color) > 0.6f && image.Color.A >= 0.5f) rim.Add(image.RectTransform.Rect);
+            }
+            // Four pale edges along the slot's sides, two units thick.
+            Assert.Equal(4, rim.Count);
+            Assert.All(rim, edge => Assert.Equal(2f, MathF.Min(edge.Width, edge.Height)));
+        }
+    }
+
     [Theory]
     [InlineData(Key.R, SkillCooldown.Heal)]
     [InlineData(Key.T, SkillCooldown.Shield)]

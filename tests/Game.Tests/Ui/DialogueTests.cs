@@ -203,17 +203,56 @@ public sealed class DialogueTests : IDisposable
         Assert.False(_box.isActive);
     }
 
-    [Fact]
-    public void Walking_out_of_a_button_zone_closes_the_box_and_gives_the_jump_button_back()
+    [Theory]
+    [InlineData(false)] // closed at once, and read again from its first line on the way back
+    [InlineData(true)]  // one-time: gone, the jump key jumping, and the box closed two real seconds later
+    public void Walking_out_of_a_button_zone_partway_closes_the_box_and_gives_the_jump_button_back(bool once)
     {
-        Build(() => Zone(10f, Script, 0, 2, button: true));
+        ActivateTextAtLine zone = null!;
+        Build(() => zone = Zone(10f, Script, 0, 2, button: true, once));
+        WalkTo(11f);
+        _host!.Press(Key.M);
+        _host.StepSeconds(1f);
+        _host.Press(Key.M); // on to the second line of three
+        _host.Step(3);
+        Assert.Equal((true, 1), (_box.isActive, _box.currentLine));
+        WalkTo(30f);
+        Assert.Equal(once, _box.isActive);
+        Assert.Equal((true, true, false, false), (_jump.Interactable, _jumpPicture.Enabled, _talk.Interactable, _talkPicture.Enabled));
+        Assert.Equal(once, zone.GameObject.IsDestroyed);
+
+        if (!once) WalkTo(11f);
+        _host.Press(Key.M);
+        _host.Step(3);
+        if (once)
+        {
+            Assert.True(_player.MyRigidbody!.Velocity.Y > 1f, "the jump key jumps again");
+            _host.StepSeconds(1.5f);
+            Assert.Equal((true, false), (_box.isActive, _box.prompt!.ActiveSelf));
+            _host.StepSeconds(0.6f);
+            Assert.False(_box.isActive);
+        }
+        else
+        {
+            Assert.Equal((true, 0), (_box.isActive, _box.currentLine));
+        }
+    }
+
+    [Fact]
+    public void A_box_opened_anew_after_a_one_time_button_zone_was_left_is_not_closed_by_that_zones_wait()
+    {
+        Build(() =>
+        {
+            Zone(10f, Script, 0, 2, button: true, once: true);
+            Zone(20f, Script, 2, 2, button: false);
+        });
         WalkTo(11f);
         _host!.Press(Key.M);
         _host.Step(3);
-        Assert.True(_box.isActive);
-        WalkTo(30f);
-        Assert.False(_box.isActive);
-        Assert.Equal((true, true, false, false), (_jump.Interactable, _jumpPicture.Enabled, _talk.Interactable, _talkPicture.Enabled));
+        WalkTo(30f); // out partway: the box has two real seconds left ...
+        WalkTo(21f); // ... but the next zone opens it on its own line
+        _host.StepSeconds(2.5f);
+        Assert.Equal((true, "The end"), (_box.isActive, _line.Content));
     }
 
     [Fact]

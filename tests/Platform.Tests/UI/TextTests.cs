@@ -18,6 +18,35 @@ public class TextTests
         return (host, backend, text);
     }
 
+    [Theory]
+    [InlineData(false)] // a drop shadow: one copy down and to the right
+    [InlineData(true)]  // an outline: a copy to each diagonal
+    public void A_shadow_draws_the_letters_again_beneath_them_offset_in_its_colour_and_fades_ahead_of_them(bool outline)
+    {
+        TextShadow shadow = null!;
+        var (host, backend, text) = Label("-25", 60f, 20f, t =>
+            shadow = t.GameObject.AddComponent(new TextShadow { EffectColor = new Color(0f, 0f, 0.1f, 0.8f), EffectDistance = new Vector2(2f, 2f), Outline = outline }));
+        using var _ = host;
+        text.Color = Color.White.WithAlpha(0.5f); // half faded
+        host.Step();
+        var draws = backend.Texts.ToList();
+        var copies = outline ? 4 : 1;
+        Assert.Equal(copies + 1, draws.Count);
+        var letters = draws[^1]; // drawn last, over the copies
+        Assert.Equal(("-25", 0.5f), (letters.Text, letters.Color.A));
+        Vector2[] offsets = outline ? [new(2f, 2f), new(-2f, 2f), new(2f, -2f), new(-2f, -2f)] : [new(2f, 2f)];
+        Assert.Equal(offsets, draws.Take(copies).Select(d => d.At - letters.At));
+        Assert.All(draws.Take(copies), d =>
+        {
+            Assert.Equal(("-25", 0.1f, letters.Size), (d.Text, d.Color.B, d.Size));
+            Assert.Equal(0.8f * 0.5f * 0.5f, d.Color.A, 1e-5f);
+        });
+
+        shadow.Enabled = false;
+        host.Step();
+        Assert.Equal(["-25"], backend.Texts.Select(t => t.Text));
+    }
+
     [Fact]
     public void Lines_wrap_between_words_drop_the_space_they_break_at_and_split_a_word_too_long_for_the_box()
     {

@@ -20,6 +20,11 @@ internal static class CombatHud
     private static readonly Color BarBack = Color.FromBytes(0x08, 0x0a, 0x14, 0xd0);
     private static readonly Color SlotColor = Color.FromBytes(0x10, 0x14, 0x26, 0xb0);
 
+    /// <summary>A key slot's side and the pale rim round it; the dim key an empty slot shows.</summary>
+    private const float SlotSize = 38f, RimWidth = 2f;
+    private static readonly Color RimColor = Color.FromBytes(0xb8, 0xc4, 0xe0, 0x90);
+    private static readonly Color EmptyKeyColor = Color.FromBytes(0x68, 0x72, 0x8c, 0xa8);
+
     /// <summary>The overlay goes first, under every other widget of the screen.</summary>
     public static void BuildOverlay(GameplayController level, Transform root)
     {
@@ -70,16 +75,17 @@ internal static class CombatHud
         return (bar, fill);
     }
 
-    /// <summary>Three dim slots right of the bars; a carried key lights its icon in the next one.</summary>
+    /// <summary>Three dim slots with pale rims right of the bars; a carried key lights its icon in the next one.</summary>
     private static GameObject[] KeySlots(Transform root)
     {
         var icon = Icons.Controls()["key"];
         var keys = new GameObject[3];
         for (var i = 0; i < keys.Length; i++)
         {
-            var slot = UiKit.Panel("Key Slot " + (i + 1), root, 336f + i * 44f, 82f, 38f, 38f, SlotColor);
+            var slot = UiKit.Panel("Key Slot " + (i + 1), root, 336f + i * 44f, 82f, SlotSize, SlotSize, SlotColor);
             slot.RaycastTarget = false;
-            var shadow = UiKit.Panel("Empty Key", slot.Transform, 3f, 3f, 32f, 32f, Color.FromBytes(0x50, 0x58, 0x70, 0x90), icon);
+            Rim(slot.Transform, SlotSize);
+            var shadow = UiKit.Panel("Empty Key", slot.Transform, 3f, 3f, 32f, 32f, EmptyKeyColor, icon);
             shadow.RaycastTarget = false;
             var key = UiKit.Panel("Key Icon", slot.Transform, 3f, 3f, 32f, 32f, Color.White, icon);
             key.RaycastTarget = false;
@@ -87,6 +93,23 @@ internal static class CombatHud
             keys[i] = key.GameObject;
         }
         return keys;
+    }
+
+    /// <summary>
+    /// A pale rim just inside a square slot's edge, so the dark slot still shows its shape against a dark cave's
+    /// ceiling as it does against a bright sky.
+    /// </summary>
+    private static void Rim(Transform slot, float size)
+    {
+        var edges = new (float X, float Y, float Width, float Height)[]
+        {
+            (0f, 0f, size, RimWidth), (0f, size - RimWidth, size, RimWidth),
+            (0f, RimWidth, RimWidth, size - 2f * RimWidth), (size - RimWidth, RimWidth, RimWidth, size - 2f * RimWidth),
+        };
+        foreach (var (x, y, width, height) in edges)
+        {
+            UiKit.Panel("Rim", slot, x, y, width, height, RimColor, UiKit.WhiteSprite).RaycastTarget = false;
+        }
     }
 
     /// <summary>The four skill buttons in a row over the action pads, the skills' owner, the shield's bubble and the compact strip.</summary>
