@@ -51,11 +51,31 @@ internal static class BenchLevels
         host.Step();
     }
 
-    /// <summary>One library step of a level's world with the hero's body run back and forth as <see cref="RunBackAndForth"/> runs him.</summary>
-    public static void StepLibraryWithHero(nkast.Aether.Physics2D.Dynamics.World world, nkast.Aether.Physics2D.Dynamics.Body hero, int step)
+    /// <summary>
+    /// One library step of a level's world with the hero's body run back and forth as <see cref="RunBackAndForth"/> runs
+    /// him, and given the push for his scaled gravity the engine gives him before its step (see <see cref="PushScaledGravity"/>),
+    /// so the library is asked what the engine asks it.
+    /// </summary>
+    public static void StepLibraryWithHero(nkast.Aether.Physics2D.Dynamics.World world, Rigidbody2D hero, int step)
     {
+        var body = hero.body!;
         var speed = step % 100 < 50 ? 12f : -12f;
-        hero.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(speed, hero.LinearVelocity.Y);
+        body.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(speed, body.LinearVelocity.Y);
+        PushScaledGravity(world, hero);
         world.Step(FixedStep);
+    }
+
+    /// <summary>
+    /// The push the engine gives a body whose gravity is scaled, as it gives it before each step: the library has one
+    /// gravity for all, so such a body is told to ignore the library's and is pushed by its own share instead (while
+    /// it is awake; a scale of 0 is no gravity, of 1 the library's own).
+    /// </summary>
+    public static void PushScaledGravity(nkast.Aether.Physics2D.Dynamics.World world, Rigidbody2D rb)
+    {
+        var scale = rb.GravityScale;
+        if (scale == 1f || scale == 0f) return;
+        if (rb.body is not { BodyType: nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic, Awake: true } b) return;
+        var k = b.Mass * scale;
+        b.ApplyForce(new nkast.Aether.Physics2D.Common.Vector2(world.Gravity.X * k, world.Gravity.Y * k));
     }
 }

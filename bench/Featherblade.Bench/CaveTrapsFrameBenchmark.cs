@@ -21,7 +21,7 @@ public class CaveTrapsFrameBenchmark
 
     private HeadlessHost _host = null!;
     private nkast.Aether.Physics2D.Dynamics.World _world = null!;
-    private nkast.Aether.Physics2D.Dynamics.Body _hero = null!;
+    private Rigidbody2D _hero = null!;
     private int _frame, _step;
 
     [GlobalSetup]
@@ -33,7 +33,7 @@ public class CaveTrapsFrameBenchmark
         var origin = Featherblade.Content.Scenes.Levels.LevelScene.MapOrigin;
         player.Transform.Position = new Vector3(Spot + origin, 0f);
         _world = _host.Engine.Physics.World;
-        _hero = player.GetComponent<Rigidbody2D>()!.body!;
+        _hero = player.GetComponent<Rigidbody2D>()!;
         // Bodies settled, every pool filled to what a steady fire and a steady fusillade need, every first-frame cost paid.
         for (var i = 0; i < 1200; i++) Frame();
     }

@@ -15,7 +15,7 @@ public class LevelFrameBenchmark
 
     private HeadlessHost _host = null!;
     private nkast.Aether.Physics2D.Dynamics.World _world = null!;
-    private nkast.Aether.Physics2D.Dynamics.Body _hero = null!;
+    private Rigidbody2D _hero = null!;
     private int _frame, _step;
 
     [GlobalSetup]
@@ -23,7 +23,7 @@ public class LevelFrameBenchmark
     {
         _host = StartLevel();
         _world = _host.Engine.Physics.World;
-        _hero = EngineObject.FindFirstObjectByType<Featherblade.Player>()!.GetComponent<Rigidbody2D>()!.body!;
+        _hero = EngineObject.FindFirstObjectByType<Featherblade.Player>()!.GetComponent<Rigidbody2D>()!;
         for (var i = 0; i < 600; i++) Frame(); // bodies settled, every first-frame cost paid
     }
 

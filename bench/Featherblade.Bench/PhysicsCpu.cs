@@ -44,6 +44,7 @@ public static partial class PhysicsCpu
             for (var i = 0; i < StepsPerBlock; i++) bench.LibraryAlone();
             library[b] = (ThreadSeconds() - from) * 1e6 / StepsPerBlock;
         }
+        Console.WriteLine($"{mode}: {bench.HeroState()}");
         bench.Cleanup();
         Report(mode, engine, library);
         return 0;
@@ -57,7 +58,7 @@ public static partial class PhysicsCpu
     {
         using var host = LevelFrameBenchmark.StartLevel();
         var world = host.Engine.Physics.World;
-        var hero = EngineObject.FindFirstObjectByType<Featherblade.Player>()!.GetComponent<Rigidbody2D>()!.body!;
+        var hero = EngineObject.FindFirstObjectByType<Featherblade.Player>()!.GetComponent<Rigidbody2D>()!;
         var frame = 0;
         for (var i = 0; i < 3000; i++) BenchLevels.RunBackAndForth(host, frame++); // every method at its final tier
         const int steps = 240;
