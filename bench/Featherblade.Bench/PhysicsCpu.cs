@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Featherblade.Bench;
 
@@ -15,7 +14,7 @@ namespace Featherblade.Bench;
 /// <see cref="BenchLevels.StepLibraryWithHero"/> drives it) are each timed; a block's figure is the median of its 240
 /// steps. Run with <c>dotnet run --project bench/Featherblade.Bench -c Release -- --physics-cpu Sleeping|Driven|Running [blocks]</c>.
 /// </summary>
-public static partial class PhysicsCpu
+public static class PhysicsCpu
 {
     public const string Flag = "--physics-cpu";
 
@@ -37,12 +36,12 @@ public static partial class PhysicsCpu
         var library = new double[blocks];
         for (var b = 0; b < blocks; b++)
         {
-            var from = ThreadSeconds();
+            var from = FrameCpu.Now();
             for (var i = 0; i < StepsPerBlock; i++) bench.EngineStep();
-            engine[b] = (ThreadSeconds() - from) * 1e6 / StepsPerBlock;
-            from = ThreadSeconds();
+            engine[b] = (FrameCpu.Now() - from) * 1e6 / StepsPerBlock;
+            from = FrameCpu.Now();
             for (var i = 0; i < StepsPerBlock; i++) bench.LibraryAlone();
-            library[b] = (ThreadSeconds() - from) * 1e6 / StepsPerBlock;
+            library[b] = (FrameCpu.Now() - from) * 1e6 / StepsPerBlock;
         }
         Console.WriteLine($"{mode}: {bench.HeroState()}");
         bench.Cleanup();
@@ -102,22 +101,5 @@ public static partial class PhysicsCpu
         var copy = (double[])values.Clone();
         Array.Sort(copy);
         return copy[copy.Length / 2];
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds, Nanoseconds;
-    }
-
-    private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID on Linux
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
-
-    private static double ThreadSeconds()
-    {
-        if (ClockGetTime(ThreadCpuClock, out var t) != 0) throw new InvalidOperationException("this machine gives no thread processor time (Linux only)");
-        return t.Seconds + t.Nanoseconds * 1e-9;
     }
 }
